@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger. Screen positions are pixels from the bottom-left corner, y up.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+public enum Key { Escape, Space, Enter, Tab, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, A, B, C, D, E, G, L, N, R, S, X }
+
+/// <summary>The input of one frame, read once by the host before the frame runs.</summary>
+public sealed class InputState
+{
+    public List<Touch> Touches { get; } = new();
+    public HashSet<Key> KeysDown { get; } = new();
+    /// <summary>Pointer position in pixels from the bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public int TouchCount => Touches.Count;
+    public Touch GetTouch(int index) => Touches[index];
+    /// <summary>True when the key went down in this frame.</summary>
+    public bool GetKeyDown(Key key) => KeysDown.Contains(key);
+
+    public void CopyFrom(InputState other)
+    {
+        Touches.Clear(); Touches.AddRange(other.Touches);
+        KeysDown.Clear(); KeysDown.UnionWith(other.KeysDown);
+        PointerPosition = other.PointerPosition;
+    }
+}
+
+/// <summary>
+/// Turns a pointer (mouse button state and position) into one touch with phases and movement,
+/// the same way for the window and for scripted tests.
+/// </summary>
+public sealed class PointerTouchMapper
+{
+    private bool wasDown;
+    private Vector2 lastPos;
+
+    public void Fill(InputState state, bool down, Vector2 position)
+    {
+        state.Touches.Clear();
+        state.PointerPosition = position;
+        if (down && !wasDown) state.Touches.Add(new Touch(0, TouchPhase.Began, position, Vector2.Zero));
+        else if (down) state.Touches.Add(new Touch(0, position == lastPos ? TouchPhase.Stationary : TouchPhase.Moved, position, position - lastPos));
+        else if (wasDown) state.Touches.Add(new Touch(0, TouchPhase.Ended, position, position - lastPos));
+        wasDown = down;
+        lastPos = position;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Foilhaven.Engine;
+
+public enum Space { Self, World }

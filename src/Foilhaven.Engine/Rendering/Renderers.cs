@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine;
+
+/// <summary>A picture known by name; the host makes or loads the pixels for that name.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, float pixelsPerUnit = 100f)
+    {
+        Name = name; Width = width; Height = height; PixelsPerUnit = pixelsPerUnit;
+    }
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float PixelsPerUnit { get; }
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+    public override string ToString() => Name;
+}
+
+/// <summary>How a sprite renderer combines with what lies under it.</summary>
+public enum SpriteBlend
+{
+    Normal,
+    /// <summary>Wipes its shape out of the nearest parent sprite (a scratch on the foil).</summary>
+    EraseParent,
+}
+
+/// <summary>A flat picture in the world, in the object's local XY plane, seen from its -Z side.</summary>
+public sealed class SpriteRenderer : Component
+{
+    private readonly Dictionary<string, float> materialValues = new();
+    public Sprite? Sprite { get; set; }
+    /// <summary>The material colour; it multiplies the picture's colours.</summary>
+    public Color Color { get; set; } = Color.White;
+    /// <summary>World size of the picture before the object's scale; zero takes the sprite's own size.</summary>
+    public Vector2 Size { get; set; }
+    /// <summary>Draw order among overlapping sprites: higher is drawn later, on top.</summary>
+    public int SortingOrder { get; set; }
+    public SpriteBlend Blend { get; set; }
+
+    public Vector2 WorldSizeUnscaled => Size != Vector2.Zero ? Size : Sprite?.WorldSize ?? Vector2.One;
+
+    public void SetMaterialValue(string name, float value) => materialValues[name] = value;
+    public float GetMaterialValue(string name) => materialValues.TryGetValue(name, out var v) ? v : 0f;
+    public IReadOnlyDictionary<string, float> MaterialValues => materialValues;
+}
+
+/// <summary>A surface look: a colour and an optional picture tiled over the mesh.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Sprite? texture = null) { Name = name; Color = color; Texture = texture; }
+    public string Name { get; }
+    public Color Color { get; set; }
+    public Sprite? Texture { get; set; }
+    public Vector2 Tiling { get; set; } = Vector2.One;
+    /// <summary>0 matte to 1 shiny.</summary>
+    public float Gloss { get; set; } = 0.2f;
+    public Color Emission { get; set; } = Color.Clear;
+    public override string ToString() => Name;
+}
+
+public enum MeshShape { Cube, Cylinder, Sphere, Plane, RoundedBox }
+
+/// <summary>A simple solid drawn with its material; the object's scale sizes it (a unit shape).</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape { get; set; } = MeshShape.Cube;
+    public Material? Material { get; set; }
+    public bool CastShadow { get; set; } = true;
+}
+
+/// <summary>A text label in the world, facing the camera.</summary>
+public sealed class TextRenderer : Component, ITextLabel
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Letter height in world units.</summary>
+    public float Size { get; set; } = 0.3f;
+    public bool Outline { get; set; } = true;
+}
+
+public enum ParticleSpace { World, Screen }
+
+/// <summary>A burst of particles; the host animates each burst from the moment it was played.</summary>
+public sealed class ParticleEffect : Component
+{
+    public int Count { get; set; } = 24;
+    public Color ColorA { get; set; } = Color.FromHex("#F5C542");
+    public Color ColorB { get; set; } = Color.FromHex("#FFE27A");
+    public Sprite? Sprite { get; set; }
+    public float Speed { get; set; } = 3f;
+    public float Lifetime { get; set; } = 1.2f;
+    public float Gravity { get; set; } = 4f;
+    public float ParticleSize { get; set; } = 0.12f;
+    public ParticleSpace Space { get; set; }
+    /// <summary>Game-clock times of the bursts played so far (the host draws the recent ones).</summary>
+    [NotCopied] public List<float> Bursts { get; } = new();
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        PlayCount++;
+        Bursts.Add(Time.Time);
+        if (Bursts.Count > 8) Bursts.RemoveAt(0);
+    }
+}

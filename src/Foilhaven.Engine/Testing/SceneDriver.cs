@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine.Testing;
+
+/// <summary>
+/// Runs a scene headless, frame by frame, on a manual clock with a scripted pointer and keys.
+/// The desktop's script player and the tests drive the game through the same calls.
+/// </summary>
+public sealed class SceneDriver
+{
+    private readonly PointerTouchMapper mapper = new();
+    private readonly HashSet<Key> keysNextFrame = new();
+    private bool pointerDown;
+    private Vector2 pointer;
+
+    public SceneDriver(Scene scene, ManualClock clock, float frameSeconds = 1f / 60f)
+    {
+        Scene = scene; Clock = clock; FrameSeconds = frameSeconds;
+    }
+
+    public Scene Scene { get; }
+    public ManualClock Clock { get; }
+    public float FrameSeconds { get; set; }
+    public Vector2 Pointer => pointer;
+
+    public void Frame()
+    {
+        Clock.Advance(FrameSeconds);
+        mapper.Fill(Scene.Input, pointerDown, pointer);
+        Scene.Input.KeysDown.Clear();
+        Scene.Input.KeysDown.UnionWith(keysNextFrame);
+        keysNextFrame.Clear();
+        Scene.RunFrame();
+    }
+
+    public void Frames(int count) { for (int i = 0; i < count; i++) Frame(); }
+
+    /// <summary>Runs frames until the condition holds or the limit is reached; returns whether it held.</summary>
+    public bool FramesUntil(Func<bool> condition, int limit = 600)
+    {
+        for (int i = 0; i < limit; i++) { if (condition()) return true; Frame(); }
+        return condition();
+    }
+
+    public void KeyDown(Key key) => keysNextFrame.Add(key);
+
+    /// <summary>Screen points are pixels from the bottom-left, y up.</summary>
+    public void PointerDown(Vector2 screen) { pointer = screen; pointerDown = true; }
+    public void PointerMove(Vector2 screen) => pointer = screen;
+    public void PointerUp() => pointerDown = false;
+
+    /// <summary>Presses and releases over an object: one frame down, one frame up.</summary>
+    public void Tap(GameObject target)
+    {
+        var p = ScreenPointOf(target) ?? throw new InvalidOperationException($"'{target.Name}' is not on screen");
+        PointerDown(p); Frame();
+        PointerUp(); Frame();
+    }
+
+    /// <summary>Where an object appears on screen: a widget's centre, or a world object's position (collider centre).</summary>
+    public Vector2? ScreenPointOf(GameObject target)
+    {
+        var rect = target.GetComponent<UIRect>();
+        if (rect != null)
+        {
+            var c = rect.ScreenRect.Center;
+            return new Vector2(c.X, Scene.ScreenSize.Y - c.Y);
+        }
+        var cam = Scene.MainCamera;
+        if (cam == null) return null;
+        var col = target.GetComponent<Collider>();
+        var world = col != null ? target.TransformPoint(col.Center) : target.Position;
+        var (screen, inFront) = cam.WorldToScreenPoint(world);
+        return inFront ? screen : null;
+    }
+}

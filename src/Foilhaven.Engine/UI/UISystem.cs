@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine;
+
+/// <summary>Works out every widget's rectangle once a frame and finds the widget under the pointer.</summary>
+public sealed class UISystem
+{
+    private readonly Scene scene;
+    private readonly List<(UIRect Rect, Canvas Canvas)> drawOrder = new();
+
+    internal UISystem(Scene scene) { this.scene = scene; }
+
+    /// <summary>Widgets in drawing order (back to front) as of the last layout pass.</summary>
+    public IReadOnlyList<(UIRect Rect, Canvas Canvas)> DrawOrder => drawOrder;
+
+    public IEnumerable<Canvas> Canvases() =>
+        scene.Roots.Where(r => r.IsLive).Select(r => r.GetComponent<Canvas>()).OfType<Canvas>().Where(c => c.IsLive).OrderBy(c => c.SortOrder);
+
+    /// <summary>Screen pixels (bottom-left origin) to screen pixels with a top-left origin.</summary>
+    public Vector2 ToCanvasPixels(Vector2 screen) => new(screen.X, scene.ScreenSize.Y - screen.Y);
+
+    public void Layout()
+    {
+        drawOrder.Clear();
+        foreach (var canvas in Canvases())
+        {
+            canvas.UpdateScale();
+            foreach (var g in canvas.GameObject.GetComponentsInChildren<LayoutGroup>()) g.RebuildNow();
+            var size = canvas.CanvasSize;
+            foreach (var child in canvas.GameObject.Children)
+                LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, 0f);
+        }
+    }
+
+    private void LayoutTree(GameObject obj, Canvas canvas, Rect parent, Vector2 parentOrigin, Vector2 parentScale, float parentRot)
+    {
+        if (!obj.IsLive) return;
+        var rect = obj.GetComponent<UIRect>();
+        Rect mine = parent;
+        Vector2 scale = parentScale;
+        float rot = parentRot;
+        if (rect != null)
+        {
+            mine = rect.Compute(parent);
+            rect.CanvasRect = mine;
+            var ls = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
+            scale = parentScale * ls;
+            // The pivot point in canvas units, moved by the parents' scale about their pivots.
+            var pivot = new Vector2(mine.X + rect.Pivot.X * mine.Width, mine.Y + rect.Pivot.Y * mine.Height);
+            var p = parentOrigin + (pivot - parentOrigin) * parentScale;
+            if (parentOrigin == Vector2.Zero && parentScale == Vector2.One) p = pivot;
+            float w = mine.Width * scale.X, h = mine.Height * scale.Y;
+            float s = canvas.Scale;
+            var screen = new Rect((p.X - rect.Pivot.X * w) * s, (p.Y - rect.Pivot.Y * h) * s, w * s, h * s);
+            rect.ScreenRect = screen;
+            var e = ToEulerZ(obj.LocalRotation);
+            rot = parentRot + e;
+            rect.ScreenRotation = rot;
+            drawOrder.Add((rect, canvas));
+            parentOrigin = pivot;
+        }
+        foreach (var child in obj.Children) LayoutTree(child, canvas, mine, parentOrigin, scale, rot);
+    }
+
+    private static float ToEulerZ(Quaternion q)
+    {
+        // Rotation about the forward axis only; widgets do not tilt out of the screen.
+        return MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z)) / Rotation.Deg2Rad;
+    }
+
+    /// <summary>The front-most live widget under the point that takes presses, bubbled up to the nearest press handler.</summary>
+    public GameObject? HitTest(Vector2 screenBottomLeft)
+    {
+        var p = ToCanvasPixels(screenBottomLeft);
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var (rect, _) = drawOrder[i];
+            var obj = rect.GameObject;
+            if (!obj.IsLive) continue;
+            bool target = (obj.GetComponent<UIImage>()?.RaycastTarget ?? false) || (obj.GetComponent<UIText>()?.RaycastTarget ?? false);
+            if (!target || !rect.ScreenRect.Contains(p)) continue;
+            for (var o = obj; o != null; o = o.Parent)
+                if (o.HasPressHandler) return o;
+            return obj; // a plain panel still swallows the press, so the scene behind it is not pressed
+        }
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine;
+
+/// <summary>Anything that shows a text with a colour: interface labels and labels in the world.</summary>
+public interface ITextLabel
+{
+    string Text { get; set; }
+    Color Color { get; set; }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A picture or, without a sprite, a rounded panel of plain colour.</summary>
+public sealed class UIImage : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+    public float CornerRadius { get; set; }
+    public Color BorderColor { get; set; } = Color.Clear;
+    public float BorderWidth { get; set; }
+    public bool DropShadow { get; set; }
+    public bool PreserveAspect { get; set; } = true;
+    /// <summary>Vertical gradient: the bottom colour, blended from Color at the top.</summary>
+    public Color? GradientBottom { get; set; }
+}
+
+public sealed class UIText : Component, ITextLabel
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    public float FontSize { get; set; } = 28;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Shadow { get; set; } = true;
+    public bool RaycastTarget { get; set; }
+    /// <summary>Shrinks the font until the text fits the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+}
+
+/// <summary>A pressable widget: a press that ends over it clicks, while it is interactable.</summary>
+public sealed class UIButton : Component
+{
+    private readonly List<Action> listeners = new();
+    public bool Interactable { get; set; } = true;
+    [NotCopied] public bool IsHeld { get; private set; }
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Clicks as if pressed and released over it.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsLive) return;
+        ClickCount++;
+        foreach (var l in listeners.ToArray()) l();
+    }
+
+    protected internal override void OnPressStart() { if (Interactable) IsHeld = true; }
+
+    protected internal override void OnPressEnd()
+    {
+        bool wasHeld = IsHeld;
+        IsHeld = false;
+        if (!wasHeld) return;
+        var rect = GetComponent<UIRect>();
+        var pointer = Scene.UI.ToCanvasPixels(Input.PointerPosition);
+        if (rect == null || rect.ScreenRect.Contains(pointer)) Click();
+    }
+
+    protected internal override void OnDisable() { IsHeld = false; }
+}
+
+/// <summary>Lays its active children out in a row or a column, centred in its rectangle.</summary>
+public sealed class LayoutGroup : Component
+{
+    public bool Vertical { get; set; }
+    public float Spacing { get; set; } = 8;
+    public float Padding { get; set; }
+    /// <summary>Grow or shrink this rectangle to fit the children along the layout axis.</summary>
+    public bool FitContent { get; set; }
+    public int RebuildCount { get; private set; }
+
+    /// <summary>Arranges the children now, without waiting for the layout pass.</summary>
+    public void RebuildNow()
+    {
+        RebuildCount++;
+        var self = GetComponent<UIRect>();
+        if (self == null) return;
+        var kids = GameObject.Children.Where(c => c.ActiveSelf && !c.PendingDestroy)
+            .Select(c => c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
+        float total = kids.Sum(k => Vertical ? k.SizeDelta.Y : k.SizeDelta.X) + Spacing * Math.Max(0, kids.Count - 1);
+        if (FitContent)
+        {
+            var size = self.Size;
+            if (Vertical) self.SetSize(size.X, total + 2 * Padding); else self.SetSize(total + 2 * Padding, size.Y);
+        }
+        float cursor = -total / 2;
+        foreach (var k in kids)
+        {
+            float len = Vertical ? k.SizeDelta.Y : k.SizeDelta.X;
+            k.AnchorMin = k.AnchorMax = new Vector2(0.5f, 0.5f);
+            k.Pivot = new Vector2(0.5f, 0.5f);
+            k.AnchoredPosition = Vertical ? new Vector2(0, cursor + len / 2) : new Vector2(cursor + len / 2, 0);
+            cursor += len + Spacing;
+        }
+    }
+}

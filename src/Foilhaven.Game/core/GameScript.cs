@@ -1,0 +1,212 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+using Foilhaven.Engine.Storage;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// The game controller on the main camera: the player's credits, experience and level, the counters
+/// the cards and the ad cadence share, the settings, and the scene references other components use.
+/// Every credit and experience change is written to the preference store in the same step.
+/// </summary>
+public sealed partial class GameScript : Component
+{
+    // ---- player state
+    public int playerPoints;
+    public int playerExperience;
+    public int playerLevel;
+    public bool playerWelcome;
+    public int currentBackgroundIndex;
+    internal Guid deviceGuid = Guid.Empty;
+    public string deviceGuidSaved = "";
+
+    // ---- counters, never saved
+    public int graceRoundMin = 0;
+    public int graceRoundMax = 15;
+    public int graceRound = 5;
+    public int countLoss;
+    public int countWin;
+    public int minAdInterval = 8;
+    public int maxAdInterval = 20;
+    public int adInterval = 20;
+    public int countAdInterval;
+
+    // ---- positions and camera
+    public GameObject? spawnPosition;
+    public bool gameStarted;
+    public float playerCameraSpeed = 0.1f;
+    public bool inStart, inShop, inPlayArea, inSettings, inTrophies, inInventory, inCustomization;
+    public string? lastTrigger;
+    public GameObject? posShop;
+    public GameObject? posPlayArea;
+    internal Vector3 playerPosition;
+    internal Quaternion playerRotation;
+    public bool allowLerp = true;
+    public GameObject? shopPosition;
+
+    // ---- sound and vibration
+    public bool audioSFXMuted;
+    public bool audioBGMMuted;
+    public bool phoneVibrateOff;
+    public AudioSource? audioSourceSFX;
+    public AudioSource? audioSourceMusic;
+    public List<AudioClip> audioClipsDrop = new();
+    public List<AudioClip> audioClipsScratch = new();
+    public List<AudioClip> audioClipsSelect = new();
+    public AudioClip? audioClipSelect, audioClipDoubleWin, audioClipTripleWin, audioClipExtremeWin, audioClipVerynice,
+        audioClipAmazing, audioClipButtonIn, audioClipButtonOut, audioClipWin, audioClipLose, audioClipOpen,
+        audioClipClose, audioClipPurchase, audioClipSell, audioClipTrophyUnlocked;
+    public AudioClip? audioClipMusic;
+    public GameObject? soundSFXMuteBtn, soundSFXUnmuteBtn, soundMusicMuteBtn, soundMusicUnmuteBtn, vibrateMuteBtn, vibrateUnmuteBtn;
+
+    // ---- effects, panels and references
+    public GameAds? gameAds;
+    public ParticleEffect? gameRewardEffect;
+    public ParticleEffect? gameRewardEffectWorld;
+    public GameObject? expMsg;
+    public CustomShop? customShop;
+    public GameLevelsExperience? levelsExp;
+    public GameObject? coinPurse;
+    public ITextLabel? playerPointsIndicator;
+    public Canvas? uIMainCanvas;
+    public UIWinningSymbols? uIWinningSymbols;
+    public GameObject? uIRetryPanel;
+    public GameObject? uIWinPanel;
+    public ITextLabel? uIWinText;
+    public ITextLabel? uIDebugText;
+    public GameObject? uIWelcomePanel;
+    public GameObject? uIUpdatePanel;
+    public GameObject? uIWinPopup;
+    public GameObject? coinUi;
+
+    // ---- version and news
+    public string gameVersionCurrent = "1.2";
+    public int gameCodeVersionCurrent = 3;
+    public int lastNews;
+    public int newsId;
+    public string newsLink = "";
+    public GameObject? newsButton, noNewsButton, newsNotification;
+    public GameObject? newsLinkObject, newsElement, newsContainer;
+    public ITextLabel? newsTitle, newsContent;
+    internal GameNewsMaker? gameNews;
+
+    private IPreferenceStore Store => Scene.Services.Get<IPreferenceStore>();
+
+    /// <summary>The controller on the scene's main camera.</summary>
+    public static GameScript? Find(Scene scene) => scene.MainCamera?.GetComponent<GameScript>();
+
+    protected override void OnCreated()
+    {
+        deviceGuid = Scene.Services.Find<IDeviceServices>()?.NewUuid() ?? Guid.NewGuid();
+        gameNews = GetComponent<GameNewsMaker>();
+
+        string saved = PrefStr("device_guid");
+        if (saved.Length == 0)
+        {
+            saved = deviceGuid.ToString("D").ToLowerInvariant();
+            PrefSetStr("device_guid", saved);
+        }
+        deviceGuidSaved = saved;
+
+        playerPoints = Pref("PlayerPoints");
+        playerExperience = Pref("PlayerExperience");
+        SoundSFXMute(Store.HasKey("audioSFXMuted") && Pref("audioSFXMuted") == 1);
+        SoundBGMMute(Store.HasKey("audioBGMMuted") && Pref("audioBGMMuted") == 1);
+        PhoneVibrateOff(Store.HasKey("phoneVibrateOff") && Pref("phoneVibrateOff") == 1);
+        playerWelcome = Store.HasKey("playerWelcome") && Pref("playerWelcome") == 1;
+        currentBackgroundIndex = Pref("bg_active");
+        lastNews = Pref("last_news");
+
+        customShop?.SetActivePreview(currentBackgroundIndex);
+        if (spawnPosition != null) PlayerMove(spawnPosition);
+        gameAds?.LoadRewardAd();
+        CheckForUpdate();
+        CheckNews();
+        adInterval = Random.Range(minAdInterval, maxAdInterval);
+    }
+
+    // ---------------------------------------------------------------- wallet
+
+    public void PlayerAddPoints(int points, bool playEffects)
+    {
+        playerPoints = SaturatingAdd(playerPoints, points);
+        UpdatePref("PlayerPoints", playerPoints);
+        if (playEffects)
+        {
+            gameRewardEffectWorld?.Play();
+            gameRewardEffect?.Play();
+        }
+    }
+
+    public void PlayerAddPoints(int points)
+    {
+        playerPoints = SaturatingAdd(playerPoints, points);
+        UpdatePref("PlayerPoints", playerPoints);
+        gameRewardEffect?.Play();
+    }
+
+    public void PlayerSubPoints(int points)
+    {
+        playerPoints = (int)Math.Clamp((long)playerPoints - points, int.MinValue, int.MaxValue);
+        UpdatePref("PlayerPoints", playerPoints);
+    }
+
+    public bool PlayerCanBuy(int price) => (long)playerPoints - price >= 0;
+
+    public void PlayerAddExp(int exp, bool playEffects)
+    {
+        playerExperience = SaturatingAdd(playerExperience, exp);
+        UpdatePref("PlayerExperience", playerExperience);
+        if (playEffects && expMsg != null)
+        {
+            var popup = expMsg.GetComponent<MessagePopup>();
+            if (popup != null) popup.points = exp;
+            expMsg.SetActive(true);
+        }
+    }
+
+    public void ResetExp()
+    {
+        playerExperience = 0;
+        UpdatePref("PlayerExperience", playerExperience);
+    }
+
+    /// <summary>Sums stop at the 32-bit limits instead of wrapping round to the other sign.</summary>
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    public void GenerateGraceRound() => graceRound = Random.Range(graceRoundMin, graceRoundMax);
+
+    public void WelcomePanel()
+    {
+        if (playerWelcome) return;
+        uIWelcomePanel?.SetActive(true);
+        playerWelcome = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (inShop && Input.GetKeyDown(Key.Escape) && spawnPosition != null) PlayerMove(spawnPosition);
+    }
+
+    // ---------------------------------------------------------------- generic preferences
+
+    public int Pref(string prefStr) => Store.HasKey(prefStr) ? Store.GetInt(prefStr) : 0;
+    public bool IntToBool(int boolean) => boolean == 1;
+    public void UpdatePref(string prefStr, int prefVal) => Store.SetInt(prefStr, prefVal);
+    public string PrefStr(string prefStr) => Store.HasKey(prefStr) ? Store.GetString(prefStr) : "";
+    public void PrefSetStr(string prefStr, string prefVal) => Store.SetString(prefStr, prefVal);
+
+    public void PrefBool(string prefStr)
+    {
+        if (Store.HasKey(prefStr)) UpdatePref(prefStr, Store.GetInt(prefStr) == 1 ? 0 : 1);
+        else UpdatePref(prefStr, 1);
+    }
+
+    public void PrefSetBool(string prefStr) => UpdatePref(prefStr, 1);
+
+    // ---------------------------------------------------------------- web checks (the online service lands later)
+
+    public void CheckForUpdate() { }
+    public void CheckNews() { }
+}

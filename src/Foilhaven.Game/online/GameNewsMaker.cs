@@ -1,0 +1,8 @@
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>Builds the in-game news list. Until the news feed lands the controller's object carries none.</summary>
+public sealed class GameNewsMaker : Component
+{
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// Puts the game's scene together from content/: the room and table, the camera with the controller,
+/// the canvases, then each subsystem's own objects. Every object and reference exists before the
+/// first creation callback runs.
+/// </summary>
+public static class SceneBuilder
+{
+    public static SceneContext Build(Scene scene, ContentFolder content, GameArt art)
+    {
+        scene.BeginLoad();
+        var tuning = File.Exists(Path.Combine(content.Path, "tuning.json")) ? content.Load<Tuning>("tuning.json") : new Tuning();
+
+        var room = RoomBuilder.Build(scene, art, out var cardSpawner, out var playPlace, out var spawnPlace);
+
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 50;
+        scene.MainCamera = cam;
+        camObj.Position = spawnPlace.Position;
+        camObj.Rotation = spawnPlace.Rotation;
+        var game = camObj.AddComponent<GameScript>();
+        game.spawnPosition = spawnPlace;
+        game.posPlayArea = playPlace;
+        game.playerCameraSpeed = tuning.playerCameraSpeed;
+        game.graceRoundMin = tuning.graceRoundMin;
+        game.graceRoundMax = tuning.graceRoundMax;
+        game.minAdInterval = tuning.minAdInterval;
+        game.maxAdInterval = tuning.maxAdInterval;
+
+        var canvasObj = scene.CreateObject("Main Canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        game.uIMainCanvas = canvas;
+        var overlayObj = scene.CreateObject("Overlay Canvas");
+        overlayObj.AddComponent<Canvas>().SortOrder = 100;
+
+        var ctx = new SceneContext
+        {
+            Scene = scene, Content = content, Art = art, Camera = camObj, Game = game,
+            Canvas = canvasObj, OverlayCanvas = overlayObj, Room = room, CardSpawner = cardSpawner,
+            PlayPlace = playPlace, Tuning = tuning,
+        };
+
+        CoreScene.Build(ctx);
+        AdsScene.Build(ctx);
+        CardScene.Build(ctx);
+
+        scene.FinishLoad();
+        return ctx;
+    }
+}
