@@ -167,7 +167,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 return new SqlitePreferenceStore(dbPath, log, lockFile, null, new(StringComparer.Ordinal));
             }
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // The disk or the folder is the problem, not the file: leave the file alone.
             conn?.Dispose();

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+using Foilhaven.Engine.Storage;
+using Foilhaven.Game;
+using Raylib_cs;
+
+namespace Foilhaven.Desktop;
+
+/// <summary>The window: runs the engine's frame loop, draws the scene, feeds the mouse and keys, plays sound.</summary>
+public static class DesktopHost
+{
+    public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6;
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D), (KeyboardKey.E, Key.E),
+        (KeyboardKey.G, Key.G), (KeyboardKey.L, Key.L), (KeyboardKey.N, Key.N), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S),
+        (KeyboardKey.X, Key.X),
+    };
+
+    public static int Run(Options options)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Foilhaven needs a desktop display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Start it from a desktop session, or under Xvfb.");
+            return ExitNoDisplay;
+        }
+
+        List<ScriptEvent> script = new();
+        if (options.Script != null)
+        {
+            try { script = ScriptParser.Parse(options.Script); }
+            catch (FormatException e) { Console.Error.WriteLine($"script: {e.Message}"); return ExitUsage; }
+        }
+
+        string dataDir = options.DataDir ?? DataFolder.Default();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Foilhaven cannot use the data folder '{dataDir}': {e.Message}");
+            return ExitDataFolder;
+        }
+
+        using var log = new FileLog();
+        log.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
+        IPreferenceStore store;
+        try { store = SqlitePreferenceStore.Open(dataDir, log); }
+        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
+
+        using (store)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(1280, 720, "Foilhaven");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
+                return ExitNoDisplay;
+            }
+            try { return Loop(options, script, store, log); }
+            finally { Raylib.CloseWindow(); }
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int Loop(Options options, List<ScriptEvent> script, IPreferenceStore store, FileLog log)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        var font = LoadFont();
+        using var textures = new TextureLibrary(font);
+        using var renderer = new SceneRenderer(textures, font);
+        using var sound = new SoundSystem(log);
+
+        var device = new DesktopDevice(log);
+        var settings = GameSettings.Load(null, log);
+        var registry = new ServiceRegistry()
+            .Add<IPreferenceStore>(store)
+            .Add<IDeviceServices>(device)
+            .Add(settings);
+        var random = new GameRandom(options.Seed ?? Environment.TickCount);
+        var scene = new Scene(new SystemClock(), random, log, registry)
+        {
+            ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+        };
+        var art = new GameArt();
+        try { SceneBuilder.Build(scene, ContentFolder.Default(), art); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Foilhaven cannot start: a content file is wrong: {e.Message}");
+            log.Info($"content error: {e.Message}");
+            return ExitContent;
+        }
+
+        var player = new ScriptPlayer(script);
+        var mapper = new PointerTouchMapper();
+        var bench = new FrameStats();
+        int lastScriptFrame = script.Count == 0 ? 0 : script.Max(e => e.Frame + Math.Max(e.Steps, 0)) + 30;
+        int? frameLimit = options.Frames ?? (script.Count > 0 ? lastScriptFrame : null);
+        bool warmed = false;
+        long frame = 0;
+        bool closing = false;
+        while (true)
+        {
+            if (!closing && Raylib.WindowShouldClose()) closing = true;
+            frame++;
+            scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            float h = scene.ScreenSize.Y;
+
+            var frameInput = player.Next((int)frame);
+            bool down; Vector2 pointerTopLeft;
+            if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
+            else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
+            mapper.Fill(scene.Input, down, new Vector2(pointerTopLeft.X, h - pointerTopLeft.Y));
+            scene.Input.KeysDown.Clear();
+            foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
+            foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
+
+            long t0 = Stopwatch.GetTimestamp();
+            scene.Update();
+            bench.AddUpdate(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            sound.Update(scene);
+
+            float dt = Raylib.GetFrameTime();
+            if (device.ShakeLeft > 0)
+            {
+                device.ShakeLeft = MathF.Max(0, device.ShakeLeft - dt);
+                float amp = 7f * device.ShakeLeft / 0.35f;
+                renderer.ShakeOffset = new Vector2(MathF.Sin((float)Raylib.GetTime() * 95f) * amp, MathF.Cos((float)Raylib.GetTime() * 71f) * amp * 0.6f);
+            }
+            else renderer.ShakeOffset = Vector2.Zero;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(scene);
+            foreach (var shot in frameInput.Shots) Capture(shot, log);
+            bool last = closing || (frameLimit.HasValue && frame >= frameLimit.Value);
+            if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && last)))
+                Capture(options.Screenshot, log);
+            Raylib.EndDrawing();
+            scene.EndFrame();
+            if (frame == 1) bench.FirstFrame();
+            if (!warmed && frame == 2)
+            {
+                warmed = true;
+                sound.Warm(art.Clips.Select(c => c.Name));
+            }
+            if (last) break;
+        }
+        if (options.Benchmark) bench.Print(frame, textures.Count);
+        return 0;
+    }
+
+    private static Font LoadFont()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Lato-Black.ttf");
+        if (!File.Exists(path)) return Raylib.GetFontDefault();
+        var f = Raylib.LoadFontEx(path, 72, null, 0);
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    private static void Capture(string path, ILog log)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            log.Info(ok ? $"screenshot: {path}" : $"screenshot: could not write {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Info($"screenshot: could not write {path} ({e.Message})");
+        }
+    }
+}
+
+/// <summary>Start-up and frame figures for the benchmark run.</summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> updates = new();
+    private double firstFrameSeconds;
+
+    public void AddUpdate(double ms) => updates.Add(ms);
+
+    public void FirstFrame()
+    {
+        firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    public void Print(long frames, int textures)
+    {
+        var sorted = updates.Skip(Math.Min(10, updates.Count / 2)).OrderBy(x => x).ToList();
+        double median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+        double worst = sorted.Count == 0 ? 0 : sorted[^1];
+        using var p = Process.GetCurrentProcess();
+        Console.WriteLine($"benchmark: first frame presented {firstFrameSeconds:0.000} s after process start");
+        Console.WriteLine($"benchmark: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
+        Console.WriteLine($"benchmark: game update per frame median {median:0.000} ms, worst {worst:0.000} ms over {frames} frames");
+        Console.WriteLine($"benchmark: {textures} textures made");
+    }
+}

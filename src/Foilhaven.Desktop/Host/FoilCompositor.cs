@@ -1,0 +1,118 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Foilhaven.Desktop;
+
+/// <summary>
+/// Keeps a render texture for every sprite that has scratch marks under it, wiped where the marks are.
+/// Only new marks are drawn in a frame, so the cost does not grow with the marks already made;
+/// a mark that goes away (the foil covered again) redraws the foil once.
+/// </summary>
+internal sealed class FoilCompositor : IDisposable
+{
+    private const int GlZero = 0, GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private readonly TextureLibrary textures;
+    private readonly Dictionary<SpriteRenderer, State> states = new();
+
+    private sealed class State
+    {
+        public RenderTexture2D Target;
+        public readonly List<SpriteRenderer> Drawn = new();
+        public string SpriteName = "";
+        public bool Seen;
+    }
+
+    public FoilCompositor(TextureLibrary textures) { this.textures = textures; }
+
+    public int MarksDrawnLastFrame { get; private set; }
+
+    public bool IsComposited(SpriteRenderer sr) => states.ContainsKey(sr);
+
+    public Texture2D? TextureFor(SpriteRenderer sr) => states.TryGetValue(sr, out var s) ? s.Target.Texture : null;
+
+    public void Update(Scene scene)
+    {
+        MarksDrawnLastFrame = 0;
+        foreach (var s in states.Values) s.Seen = false;
+        foreach (var o in scene.AllObjects())
+        {
+            if (!o.IsLive) continue;
+            var sr = o.GetComponent<SpriteRenderer>();
+            if (sr == null || sr.Sprite == null || sr.Blend != SpriteBlend.Normal) continue;
+            List<SpriteRenderer>? marks = null;
+            foreach (var child in o.Children)
+            {
+                if (!child.IsLive) continue;
+                var m = child.GetComponent<SpriteRenderer>();
+                if (m != null && m.Blend == SpriteBlend.EraseParent && m.Sprite != null) (marks ??= new()).Add(m);
+            }
+            if (marks == null && !states.ContainsKey(sr)) continue;
+            marks ??= new();
+            Composite(sr, marks);
+        }
+        foreach (var gone in states.Where(kv => !kv.Value.Seen).Select(kv => kv.Key).ToList())
+        {
+            Raylib.UnloadRenderTexture(states[gone].Target);
+            states.Remove(gone);
+        }
+    }
+
+    private void Composite(SpriteRenderer foil, List<SpriteRenderer> marks)
+    {
+        if (!states.TryGetValue(foil, out var s))
+        {
+            var baseTex = textures.Get(foil.Sprite!.Name);
+            s = new State { Target = Raylib.LoadRenderTexture(baseTex.Width, baseTex.Height), SpriteName = foil.Sprite.Name };
+            Raylib.SetTextureFilter(s.Target.Texture, TextureFilter.Bilinear);
+            states[foil] = s;
+        }
+        s.Seen = true;
+        bool prefix = s.SpriteName == foil.Sprite!.Name && s.Drawn.Count <= marks.Count;
+        for (int i = 0; prefix && i < s.Drawn.Count; i++) prefix = s.Drawn[i] == marks[i];
+        if (prefix && s.Drawn.Count == marks.Count) return;
+
+        Raylib.BeginTextureMode(s.Target);
+        if (!prefix)
+        {
+            Raylib.ClearBackground(Color.Blank);
+            s.Drawn.Clear();
+            s.SpriteName = foil.Sprite.Name;
+            var baseTex = textures.Get(foil.Sprite.Name);
+            // Copy the foil as it is, alpha included.
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawTexture(baseTex, 0, 0, Color.White);
+            Raylib.EndBlendMode();
+        }
+        var size = foil.WorldSizeUnscaled;
+        var w = s.Target.Texture.Width; var h = s.Target.Texture.Height;
+        // Wipe: what is under a mark keeps (1 - mark alpha) of itself; soft edges darken a little, like a torn layer.
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        for (int i = s.Drawn.Count; i < marks.Count; i++)
+        {
+            var mark = marks[i];
+            var local = foil.GameObject.InverseTransformPoint(mark.GameObject.Position);
+            var brush = textures.Get(mark.Sprite!.Name);
+            var msize = mark.WorldSizeUnscaled * new Vector2(mark.GameObject.LocalScale.X, mark.GameObject.LocalScale.Y);
+            float px = (local.X / size.X + 0.5f) * w;
+            float py = (0.5f - local.Y / size.Y) * h;
+            float bw = msize.X / size.X * w, bh = msize.Y / size.Y * h;
+            // Render textures are stored upside down; draw in their own orientation.
+            var dest = new Rectangle(px - bw / 2, h - py - bh / 2, bw, bh);
+            Raylib.DrawTexturePro(brush, new Rectangle(0, 0, brush.Width, brush.Height), dest, Vector2.Zero, 0, Color.White);
+            s.Drawn.Add(mark);
+            MarksDrawnLastFrame++;
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in states.Values) Raylib.UnloadRenderTexture(s.Target);
+        states.Clear();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Foilhaven.Desktop;
+
+/// <summary>The command line, for people and tests alike.</summary>
+public sealed class Options
+{
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? ScreenshotFrame { get; private set; }
+    public string? Script { get; private set; }
+    public bool Help { get; private set; }
+    public bool Benchmark { get; private set; }
+
+    public const string Usage =
+        "Usage: Foilhaven [options]\n" +
+        "  --data-dir DIR        keep saved progress in DIR (default: the user's data folder)\n" +
+        "  --seed N              seed the game's random numbers, to replay a game\n" +
+        "  --frames N            run N frames, then exit with code 0\n" +
+        "  --screenshot FILE     save a PNG of the last frame (FILE@N: of frame N)\n" +
+        "  --script FILE         play timed pointer, key and screenshot events from FILE\n" +
+        "  --benchmark           print start-up and frame time figures when the run ends\n" +
+        "  --help                show this text\n";
+
+    /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--benchmark": o.Benchmark = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
+                case "--frames": o.Frames = Int(a, Value(), allowNegative: false); break;
+                case "--script": o.Script = Value(); break;
+                case "--screenshot":
+                {
+                    var v = Value();
+                    int at = v.LastIndexOf('@');
+                    if (at > 0)
+                    {
+                        o.ScreenshotFrame = Int(a, v[(at + 1)..], allowNegative: false);
+                        v = v[..at];
+                    }
+                    o.Screenshot = v;
+                    break;
+                }
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static int Int(string option, string value, bool allowNegative)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || (!allowNegative && n < 0))
+            throw new FormatException($"option {option} needs a {(allowNegative ? "" : "non-negative ")}whole number, not '{value}'");
+        return n;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Raylib_cs;
+using EColor = Foilhaven.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Foilhaven.Desktop;
+
+/// <summary>
+/// Draws the scene model: meshes, sprites (with scratched foils), world labels and particles through
+/// the main camera, then the interface canvases on top. Our world has +Z forward (left-handed);
+/// Raylib's is right-handed, so everything is mirrored in Z on the way to the GPU.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureLibrary textures;
+    private readonly Font font;
+    private readonly Shader lit;
+    private readonly int locViewPos, locLampPos, locTiling, locGloss, locEmission;
+    private readonly Dictionary<MeshShape, Mesh> meshes = new();
+    private Raylib_cs.Material material;
+    private readonly FoilCompositor foils;
+    private readonly UiRenderer ui;
+    private static readonly Vector3 LampWorld = new(0, 3.4f, -0.3f);
+
+    public SceneRenderer(TextureLibrary textures, Font font)
+    {
+        this.textures = textures;
+        this.font = font;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locLampPos = Raylib.GetShaderLocation(lit, "lampPos");
+        locTiling = Raylib.GetShaderLocation(lit, "tiling");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
+        meshes[MeshShape.RoundedBox] = meshes[MeshShape.Cube];
+        meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
+        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 18);
+        meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        foils = new FoilCompositor(textures);
+        ui = new UiRenderer(textures, font);
+    }
+
+    public Vector2 ShakeOffset { get; set; }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Draw(Scene scene)
+    {
+        var camComp = scene.MainCamera;
+        var bg = camComp?.Background ?? EColor.Black;
+        Raylib.ClearBackground(ToRl(bg));
+        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp);
+        ui.Draw(scene, ShakeOffset);
+    }
+
+    private Camera3D CameraFor(Camera cam)
+    {
+        var o = cam.GameObject;
+        var shake = o.Right * (ShakeOffset.X * 0.0015f) + o.Up * (ShakeOffset.Y * 0.0015f);
+        var pos = o.Position + shake;
+        return new Camera3D
+        {
+            Position = Mirror(pos),
+            Target = Mirror(pos + o.Forward),
+            Up = Mirror(o.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private unsafe void Draw3D(Scene scene, Camera cam)
+    {
+        foils.Update(scene);
+        var camera = CameraFor(cam);
+        Raylib.BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling();
+
+        var viewPos = camera.Position;
+        var lamp = Mirror(LampWorld);
+        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLampPos, &lamp, ShaderUniformDataType.Vec3);
+
+        var mirror = Matrix4x4.CreateScale(1, 1, -1);
+        var objects = scene.AllObjects().Where(o => o.IsLive).ToList();
+        foreach (var o in objects)
+        {
+            foreach (var mr in o.GetComponents<MeshRenderer>())
+            {
+                if (!mr.Enabled || mr.Material == null) continue;
+                var m = mr.Material;
+                var world = o.WorldMatrix;
+                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
+                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : default;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? tex : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+                var tiling = m.Tiling; float gloss = m.Gloss; var em = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Emission.A);
+                Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+                Raylib.DrawMesh(meshes[mr.Shape], material, Matrix4x4.Transpose(world * mirror));
+            }
+        }
+
+        // Sprites back to front by layer, then by distance.
+        var sprites = new List<(SpriteRenderer R, float Dist)>();
+        foreach (var o in objects)
+            foreach (var sr in o.GetComponents<SpriteRenderer>())
+                if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal)
+                    sprites.Add((sr, Vector3.Distance(o.Position, cam.GameObject.Position)));
+        sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
+        foreach (var (sr, _) in sprites) DrawSprite(sr);
+
+        DrawParticles(scene, camera, cam);
+        Raylib.EndMode3D();
+        DrawWorldText(scene, cam);
+    }
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        var o = sr.GameObject;
+        var size = sr.WorldSizeUnscaled;
+        var tex = foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
+        bool flipV = foils.IsComposited(sr);
+        float lift = -0.0015f * sr.SortingOrder;
+        var m = o.WorldMatrix;
+        Vector3 P(float x, float y) => Mirror(Vector3.Transform(new Vector3(x, y, lift), m));
+        float hw = size.X / 2, hh = size.Y / 2;
+        var c = ToRl(sr.Color);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float v0 = flipV ? 1 : 0, v1 = flipV ? 0 : 1;
+        Quad(P(-hw, hh), P(-hw, -hh), P(hw, -hh), P(hw, hh), v0, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Quad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr, float v0, float v1)
+        {
+            Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.TexCoord2f(0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        }
+    }
+
+    private void DrawParticles(Scene scene, Camera3D camera, Camera cam)
+    {
+        float now = scene.Time.Time;
+        var sparkle = textures.Get("fx/sparkle");
+        foreach (var fx in scene.AllObjects().Where(o => o.IsLive).SelectMany(o => o.GetComponents<ParticleEffect>()))
+        {
+            if (fx.Space != ParticleSpace.World) continue;
+            var tex = fx.Sprite != null ? textures.Get(fx.Sprite.Name) : sparkle;
+            for (int b = 0; b < fx.Bursts.Count; b++)
+            {
+                float age = now - fx.Bursts[b];
+                if (age < 0 || age > fx.Lifetime) continue;
+                var rng = new System.Random(HashCode.Combine(fx.GetHashCode(), fx.Bursts[b]));
+                var origin = fx.GameObject.Position;
+                for (int i = 0; i < fx.Count; i++)
+                {
+                    float a = (float)rng.NextDouble() * MathF.Tau;
+                    float up = 0.4f + (float)rng.NextDouble();
+                    var v = new Vector3(MathF.Cos(a), up, MathF.Sin(a)) * fx.Speed * (0.5f + (float)rng.NextDouble() * 0.6f);
+                    var p = origin + v * age + new Vector3(0, -0.5f * fx.Gravity * age * age, 0);
+                    float life = age / fx.Lifetime;
+                    var col = EColor.Lerp(fx.ColorA, fx.ColorB, (float)rng.NextDouble());
+                    var rc = ToRl(col.WithAlpha(col.A * (1 - life)));
+                    Raylib.DrawBillboard(camera, tex, Mirror(p), fx.ParticleSize * (1.2f - life * 0.5f), rc);
+                }
+            }
+        }
+    }
+
+    private void DrawWorldText(Scene scene, Camera cam)
+    {
+        var screenH = scene.ScreenSize.Y;
+        float tanHalf = MathF.Tan(cam.FieldOfView * Engine.Rotation.Deg2Rad / 2);
+        foreach (var o in scene.AllObjects().Where(o => o.IsLive))
+        {
+            foreach (var t in o.GetComponents<TextRenderer>())
+            {
+                if (!t.Enabled || t.Text.Length == 0 || t.Color.A <= 0.01f) continue;
+                var (screen, inFront) = cam.WorldToScreenPoint(o.Position);
+                if (!inFront) continue;
+                float dist = Vector3.Dot(o.Position - cam.GameObject.Position, cam.GameObject.Forward);
+                float px = t.Size / (2 * dist * tanHalf) * screenH;
+                if (px < 4) continue;
+                var pos = new Vector2(screen.X, screenH - screen.Y) + ShakeOffset;
+                UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
+            }
+        }
+    }
+
+    public static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        foils.Dispose();
+        Raylib.UnloadShader(lit);
+        foreach (var m in meshes.Values.Distinct()) Raylib.UnloadMesh(m);
+    }
+}

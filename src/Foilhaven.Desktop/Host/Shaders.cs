@@ -1,0 +1,63 @@
+namespace Foilhaven.Desktop;
+
+/// <summary>The room's lighting: warm ambient, a key light from above and a lamp over the table.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lampPos;
+        uniform vec2 tiling;
+        uniform float gloss;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * tiling);
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 key = normalize(vec3(-0.35, 1.0, 0.45));
+            vec3 toLamp = lampPos - fragPosition;
+            float d = length(toLamp);
+            vec3 l = toLamp / max(d, 0.0001);
+            float att = 1.0 / (1.0 + 0.02 * d * d);
+            vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
+            vec3 light = vec3(0.50, 0.46, 0.52)
+                       + max(dot(n, key), 0.0) * vec3(0.50, 0.45, 0.38)
+                       + max(dot(n, l), 0.0) * att * vec3(1.45, 1.20, 0.88);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4;
+            finalColor = vec4(base * light + spec * vec3(1.0, 0.92, 0.75) + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
+        }
+        """;
+}
