@@ -101,6 +101,7 @@ public static class DesktopHost
             return ExitContent;
         }
 
+        textures.Prefetch(art.Sprites.Select(s => s.Name));
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
         var bench = new FrameStats();

@@ -12,6 +12,8 @@ namespace Foilhaven.Desktop;
 public sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly Dictionary<string, Task<PixelImage>> pending = new();
+    private Texture2D placeholder;
     private readonly Font font;
     private Texture2D missing;
 
@@ -19,14 +21,28 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Pictures still being painted on worker threads.</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>
+    /// The texture for a name. Pixels are painted on worker threads; until they are ready the
+    /// caller gets a plain stand-in, so the first frame never waits for art.
+    /// </summary>
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var t)) return t;
-        Image img;
-        try { img = Make(name); }
-        catch (Exception e) when (e is ArgumentException or KeyNotFoundException or FormatException)
+        if (!pending.TryGetValue(name, out var task))
         {
-            Console.Error.WriteLine($"art: no picture for '{name}' ({e.Message})");
+            pending[name] = task = Task.Run(() => Paint(name));
+        }
+        if (!task.IsCompleted) return Placeholder();
+        pending.Remove(name);
+        Image img;
+        try { img = Finish(name, task.Result); }
+        catch (Exception e) when (e is AggregateException or ArgumentException or KeyNotFoundException or FormatException)
+        {
+            var why = e is AggregateException a ? a.InnerException?.Message : e.Message;
+            Console.Error.WriteLine($"art: no picture for '{name}' ({why})");
             return textures[name] = Missing();
         }
         t = Raylib.LoadTextureFromImage(img);
@@ -48,27 +64,52 @@ public sealed class TextureLibrary : IDisposable
         return missing;
     }
 
-    private Image Make(string name)
+    /// <summary>Starts painting these names now, ahead of their first use.</summary>
+    public void Prefetch(IEnumerable<string> names)
+    {
+        foreach (var n in names)
+            if (!textures.ContainsKey(n) && !pending.ContainsKey(n)) pending[n] = Task.Run(() => Paint(n));
+    }
+
+    private Texture2D Placeholder()
+    {
+        if (placeholder.Id != 0) return placeholder;
+        var img = Raylib.GenImageColor(2, 2, new Color(120, 100, 90, 0));
+        placeholder = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return placeholder;
+    }
+
+    /// <summary>On the main thread: the lettering that needs the font, then the Raylib image.</summary>
+    private Image Finish(string name, PixelImage pixels)
+    {
+        var img = ToImage(pixels);
+        if (name.StartsWith("card/", StringComparison.Ordinal)) LetterCard(ref img, name[5..]);
+        else if (name.StartsWith("foil/", StringComparison.Ordinal)) LetterFoil(ref img, name[5..]);
+        return img;
+    }
+
+    private static PixelImage Paint(string name)
     {
         int slash = name.IndexOf('/');
         string kind = slash < 0 ? name : name[..slash];
         string rest = slash < 0 ? "" : name[(slash + 1)..];
         switch (kind)
         {
-            case "symbol": return ToImage(ArtCatalogue.Symbol(rest));
-            case "modifier": return ToImage(ArtCatalogue.Modifier(rest));
-            case "icon": return ToImage(ArtCatalogue.Icon(rest));
-            case "card": return CardImage(rest);
-            case "foil": return FoilImage(rest);
-            case "coin": return ToImage(rest == "edge" ? ArtCatalogue.CoinEdge() : ArtCatalogue.CoinFace());
+            case "symbol": return ArtCatalogue.Symbol(rest);
+            case "modifier": return ArtCatalogue.Modifier(rest);
+            case "icon": return ArtCatalogue.Icon(rest);
+            case "card": return ArtCatalogue.CardBackground(CardTheme.Get(rest.Split('|')[0]), 320, 448);
+            case "foil": return ArtCatalogue.Foil(Enum.Parse<FoilKind>(rest, ignoreCase: true), 256, 192);
+            case "coin": return rest == "edge" ? ArtCatalogue.CoinEdge() : ArtCatalogue.CoinFace();
             case "ad":
             {
                 var parts = rest.Split('/');
                 int variant = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
-                return ToImage(parts[0] == "banner" ? ArtCatalogue.AdBanner(variant) : ArtCatalogue.AdPoster(variant));
+                return parts[0] == "banner" ? ArtCatalogue.AdBanner(variant) : ArtCatalogue.AdPoster(variant);
             }
             case "fx":
-                return ToImage(rest switch
+                return (rest switch
                 {
                     "scratch" => ArtCatalogue.ScratchBrush(64),
                     "rim" => ArtCatalogue.ScratchRim(64),
@@ -83,9 +124,9 @@ public sealed class TextureLibrary : IDisposable
                 if (rest.StartsWith("felt/", StringComparison.Ordinal))
                 {
                     var c = Colour.Hex("#" + rest[5..]);
-                    return ToImage(ArtCatalogue.Felt(c, c.Shade(0.62f)));
+                    return ArtCatalogue.Felt(c, c.Shade(0.62f));
                 }
-                return ToImage(rest switch
+                return (rest switch
                 {
                     "wood" => ArtCatalogue.Wood(),
                     "floor" => ArtCatalogue.FloorPlanks(),
@@ -98,26 +139,21 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>"theme|Title|Badge": the themed background with its title and price lettered on.</summary>
-    private Image CardImage(string spec)
+    private void LetterCard(ref Image img, string spec)
     {
         var parts = spec.Split('|');
-        var theme = CardTheme.Get(parts[0]);
         const int w = 320, h = 448;
-        var img = ToImage(ArtCatalogue.CardBackground(theme, w, h));
         var layout = ArtCatalogue.CardLayoutFor(w, h);
         if (parts.Length > 1) Letter(ref img, parts[1], layout.Title, 34, new Color(255, 255, 255, 255), outline: true);
-        if (parts.Length > 2) Letter(ref img, parts[2], layout.Price, 26, new Color(58, 42, 16, 255), outline: false);
-        return img;
+        if (parts.Length > 2) Letter(ref img, parts[2], layout.Price, 26, new Color(255, 236, 170, 255), outline: false);
     }
 
-    private Image FoilImage(string kindName)
+    private void LetterFoil(ref Image img, string kindName)
     {
         var kind = Enum.Parse<FoilKind>(kindName, ignoreCase: true);
-        var img = ToImage(ArtCatalogue.Foil(kind, 256, 192));
         var shadow = ArtCatalogue.FoilPalette(kind).Shadow;
         var ink = new Color((byte)(shadow.R * 200), (byte)(shadow.G * 200), (byte)(shadow.B * 200), (byte)190);
         Letter(ref img, "SCRATCH HERE", new ArtRect(0, 70, 256, 52), 30, ink, outline: false);
-        return img;
     }
 
     private void Letter(ref Image img, string text, ArtRect area, float size, Color color, bool outline)
@@ -145,6 +181,7 @@ public sealed class TextureLibrary : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values) if (t.Id != missing.Id) Raylib.UnloadTexture(t);
+        if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
         if (missing.Id != 0) Raylib.UnloadTexture(missing);
         textures.Clear();
     }
