@@ -82,7 +82,7 @@ public sealed class GameObject
     /// <summary>The direct child with this name, or null.</summary>
     public GameObject? FindChild(string name)
     {
-        foreach (var c in children) if (c.Name == name && !c.PendingDestroy) return c;
+        foreach (var c in children) if (c.Name == name) return c;
         return null;
     }
 
