@@ -1,0 +1,62 @@
+using Foilhaven.Desktop;
+
+namespace Foilhaven.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Options.Parse(new[] { "--data-dir", "/tmp/x", "--seed", "-4", "--frames", "300", "--screenshot", "a.png@12", "--script", "s.txt" });
+        Assert.Equal(("/tmp/x", -4, 300, "a.png", 12, "s.txt"), (o.DataDir, o.Seed, o.Frames, o.Screenshot, o.ScreenshotFrame, o.Script));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir", "--frames")]
+    [InlineData("--colour", "red")]
+    [InlineData("--screenshot", "a.png@x")]
+    public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => Options.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Fact]
+    public void A_script_reads_every_action_in_frame_order()
+    {
+        var events = ScriptParser.Parse("s.txt", new[]
+        {
+            "# a comment", "", "40 up", "10 down 100 200", "20 move 110.5 210", "30 drag 1 2 3 4 5", "50 key escape", "60 shot out/a.png",
+        });
+        Assert.Equal(new[] { ScriptAction.Down, ScriptAction.Move, ScriptAction.Drag, ScriptAction.Up, ScriptAction.Key, ScriptAction.Shot },
+            events.Select(e => e.Action));
+        Assert.Equal(110.5f, events[1].X);
+        Assert.Equal("Escape", events[4].Text);
+    }
+
+    [Theory]
+    [InlineData("down 1 2", 1)]
+    [InlineData("10 down 1", 1)]
+    [InlineData("10 jump 1 2", 1)]
+    [InlineData("10 key Hyper", 1)]
+    [InlineData("10 up now", 1)]
+    [InlineData("10 move 1 NaN", 1)]
+    public void A_script_line_that_cannot_be_read_names_the_file_and_line(string bad, int _)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptParser.Parse("play.txt", new[] { "# ok", "5 up", bad }));
+        Assert.StartsWith("play.txt:3:", e.Message);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_pointer_in_steps_and_releases_after_them()
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse("s", new[] { "1 drag 0 0 100 50 4" }));
+        var seen = new List<(bool, float)>();
+        for (int f = 1; f <= 6; f++) { player.Next(f); seen.Add((player.Down, player.Pointer.X)); }
+        Assert.Equal(new[] { (true, 0f), (true, 25f), (true, 50f), (true, 75f), (true, 100f), (false, 100f) }, seen);
+    }
+}
