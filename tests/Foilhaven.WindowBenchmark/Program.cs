@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+using Foilhaven.Engine.Storage;
+using Foilhaven.Engine.Testing;
+using Foilhaven.Game;
+using Raylib_cs;
+
+// Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release            (needs a display)
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- headless
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 ? args[0] : "compare";
+switch (mode)
+{
+    case "empty": return EmptyWindow();
+    case "headless": Headless(); return 0;
+    default: return Compare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+}
+
+static int EmptyWindow()
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(1280, 720, "empty");
+    Raylib.SetTargetFPS(60);
+    double first = 0;
+    for (int f = 0; f < 120; f++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+        Raylib.EndDrawing();
+        if (f == 0) first = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+    using var p = Process.GetCurrentProcess();
+    Console.WriteLine($"benchmark: first frame presented {first:0.000} s after process start");
+    Console.WriteLine($"benchmark: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
+    Raylib.CloseWindow();
+    return 0;
+}
+
+static int Compare(int runs)
+{
+    string here = AppContext.BaseDirectory;
+    string self = Path.Combine(here, "Foilhaven.WindowBenchmark.dll");
+    string game = Path.Combine(here, "Foilhaven.Desktop.dll");
+    var empty = new List<(double Start, double Mem)>();
+    var ours = new List<(double Start, double Mem, string Frame)>();
+    for (int i = 0; i < runs; i++)
+    {
+        empty.Add(Figures(Run(self, "empty")));
+        var data = Directory.CreateTempSubdirectory("fh-bench").FullName;
+        var output = Run(game, $"--frames 240 --benchmark --data-dir {data}");
+        var (s, m) = Figures(output);
+        ours.Add((s, m, output.Split('\n').FirstOrDefault(l => l.Contains("game update per frame"))?.Trim() ?? ""));
+    }
+    double eStart = Median(empty.Select(e => e.Start)), eMem = Median(empty.Select(e => e.Mem));
+    double gStart = Median(ours.Select(e => e.Start)), gMem = Median(ours.Select(e => e.Mem));
+    Console.WriteLine($"empty Raylib window: first frame {eStart:0.000} s, peak memory {eMem:0.0} MB (median of {runs})");
+    Console.WriteLine($"Foilhaven:           first frame {gStart:0.000} s, peak memory {gMem:0.0} MB (median of {runs})");
+    Console.WriteLine($"ratio: start-up {gStart / eStart:0.00}x, peak memory {gMem / eMem:0.00}x");
+    Console.WriteLine($"last run: {ours[^1].Frame}");
+    Headless();
+    return 0;
+}
+
+static string Run(string dll, string arguments)
+{
+    var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    using var p = Process.Start(psi)!;
+    var err = p.StandardError.ReadToEndAsync();
+    string output = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    _ = err.Result;
+    if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {p.ExitCode}: {output}");
+    return output;
+}
+
+static (double, double) Figures(string output)
+{
+    double Num(string key) => double.Parse(output.Split('\n').First(l => l.Contains(key)).Split(' ')
+        .SkipWhile(w => !double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out _)).First(), CultureInfo.InvariantCulture);
+    return (Num("first frame presented"), Num("peak memory"));
+}
+
+static double Median(IEnumerable<double> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+
+// The game's frame loop with nothing drawn: CPU time per frame of the whole scene.
+static void Headless()
+{
+    var clock = new ManualClock();
+    var registry = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
+    var scene = new Scene(clock, new GameRandom(1), new MemoryLog(), registry);
+    SceneBuilder.Build(scene, ContentFolder.Default(), new GameArt());
+    var driver = new SceneDriver(scene, clock);
+    driver.Frames(120);
+    const int frames = 3000;
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+    var sw = Stopwatch.StartNew();
+    driver.Frames(frames);
+    sw.Stop();
+    var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+    Console.WriteLine($"headless: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us wall, {used.TotalMilliseconds * 1000 / frames:0.0} us CPU per frame over {frames} frames, {scene.AllObjects().Count()} objects");
+}
