@@ -24,8 +24,19 @@ public static class DesktopHost
         (KeyboardKey.X, Key.X),
     };
 
+    private static Options? current;
+
+    /// <summary>With --benchmark, says how long after process start each start-up stage ended.</summary>
+    internal static void Stage(string name)
+    {
+        if (current?.Benchmark == true)
+            Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s");
+    }
+
     public static int Run(Options options)
     {
+        current = options;
+        Stage("main");
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Foilhaven needs a desktop display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Start it from a desktop session, or under Xvfb.");
@@ -52,6 +63,7 @@ public static class DesktopHost
         IPreferenceStore store;
         try { store = SqlitePreferenceStore.Open(dataDir, log); }
         catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
+        Stage("store open");
 
         using (store)
         {
@@ -63,6 +75,7 @@ public static class DesktopHost
                 Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
                 return ExitNoDisplay;
             }
+            Stage("window open");
             try { return Loop(options, script, store, log); }
             finally { Raylib.CloseWindow(); }
         }
@@ -79,7 +92,9 @@ public static class DesktopHost
         var font = LoadFont();
         using var textures = new TextureLibrary(font);
         using var renderer = new SceneRenderer(textures, font);
+        Stage("font and renderer");
         using var sound = new SoundSystem(log);
+        Stage("audio");
 
         var device = new DesktopDevice(log);
         var settings = GameSettings.Load(null, log);
@@ -101,6 +116,7 @@ public static class DesktopHost
             return ExitContent;
         }
 
+        Stage("scene built");
         textures.Prefetch(art.Sprites.Select(s => s.Name));
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
