@@ -60,24 +60,53 @@ public static class DesktopHost
 
         using var log = new FileLog();
         log.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
-        IPreferenceStore store;
-        try { store = SqlitePreferenceStore.Open(dataDir, log); }
-        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
-        Stage("store open");
 
-        using (store)
+        // The store and the scene need no window: make them while the window opens.
+        var device = new DesktopDevice(log);
+        var boot = Task.Run(() => Boot(options, dataDir, log, device));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Foilhaven");
+        if (!Raylib.IsWindowReady())
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(1280, 720, "Foilhaven");
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
-                return ExitNoDisplay;
-            }
-            Stage("window open");
-            try { return Loop(options, script, store, log); }
-            finally { Raylib.CloseWindow(); }
+            Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
+            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Store.Dispose(); });
+            return ExitNoDisplay;
+        }
+        Stage("window open");
+        try { return Loop(options, script, boot, device, log); }
+        finally
+        {
+            if (boot.IsCompletedSuccessfully) boot.Result.Store.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed record Booted(IPreferenceStore Store, Scene Scene, GameArt Art);
+
+    private static Booted Boot(Options options, string dataDir, ILog log, DesktopDevice device)
+    {
+        var store = SqlitePreferenceStore.Open(dataDir, log);
+        Stage("store open");
+        try
+        {
+            var settings = GameSettings.Load(null, log);
+            var registry = new ServiceRegistry()
+                .Add<IPreferenceStore>(store)
+                .Add<IDeviceServices>(device)
+                .Add(settings);
+            var random = new GameRandom(options.Seed ?? Environment.TickCount);
+            var scene = new Scene(new SystemClock(), random, log, registry) { ScreenSize = new Vector2(1280, 720) };
+            var art = new GameArt();
+            SceneBuilder.Build(scene, ContentFolder.Default(), art);
+            Stage("scene built");
+            return new Booted(store, scene, art);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
         }
     }
 
@@ -85,7 +114,7 @@ public static class DesktopHost
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int Loop(Options options, List<ScriptEvent> script, IPreferenceStore store, FileLog log)
+    private static int Loop(Options options, List<ScriptEvent> script, Task<Booted> boot, DesktopDevice device, FileLog log)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -96,27 +125,17 @@ public static class DesktopHost
         using var sound = new SoundSystem(log);
         Stage("audio");
 
-        var device = new DesktopDevice(log);
-        var settings = GameSettings.Load(null, log);
-        var registry = new ServiceRegistry()
-            .Add<IPreferenceStore>(store)
-            .Add<IDeviceServices>(device)
-            .Add(settings);
-        var random = new GameRandom(options.Seed ?? Environment.TickCount);
-        var scene = new Scene(new SystemClock(), random, log, registry)
-        {
-            ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-        };
-        var art = new GameArt();
-        try { SceneBuilder.Build(scene, ContentFolder.Default(), art); }
+        Booted booted;
+        try { booted = boot.GetAwaiter().GetResult(); }
+        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Foilhaven cannot start: a content file is wrong: {e.Message}");
             log.Info($"content error: {e.Message}");
             return ExitContent;
         }
-
-        Stage("scene built");
+        var (scene, art) = (booted.Scene, booted.Art);
+        scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         textures.Prefetch(art.Sprites.Select(s => s.Name));
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
