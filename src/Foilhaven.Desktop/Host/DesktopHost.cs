@@ -95,6 +95,8 @@ public static class DesktopHost
             var registry = new ServiceRegistry()
                 .Add<IPreferenceStore>(store)
                 .Add<IDeviceServices>(device)
+                .Add<IHttpService>(new DesktopHttpService())
+                .Add<INotificationService>(new DesktopNotifications(log))
                 .Add(settings);
             var random = new GameRandom(options.Seed ?? Environment.TickCount);
             var scene = new Scene(new SystemClock(), random, log, registry) { ScreenSize = new Vector2(1280, 720) };
@@ -161,6 +163,8 @@ public static class DesktopHost
             foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
+            ApplyPacing(scene.Time);
+            scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             long t0 = Stopwatch.GetTimestamp();
             scene.Update();
             bench.AddUpdate(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -193,6 +197,21 @@ public static class DesktopHost
         }
         if (options.Benchmark) bench.Print(frame, textures.Count);
         return 0;
+    }
+
+    private static int appliedFps = 60;
+    private static bool appliedVSync;
+
+    /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>
+    private static void ApplyPacing(GameTime time)
+    {
+        int fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+        if (time.VSync != appliedVSync)
+        {
+            if (time.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = time.VSync;
+        }
     }
 
     private static Font LoadFont()

@@ -46,7 +46,7 @@ public sealed class GameTime
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Whether the host waits for the display between frames.</summary>
-    public bool VSync { get; set; } = true;
+    public bool VSync { get; set; }
     /// <summary>The host's own frame cap; 0 or less means none.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
