@@ -21,7 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly FoilCompositor foils;
     private readonly UiRenderer ui;
-    private static readonly Vector3 LampWorld = new(0, 3.4f, -0.3f);
+    private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
 
     public SceneRenderer(TextureLibrary textures, Font font)
     {

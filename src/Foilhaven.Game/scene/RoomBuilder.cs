@@ -35,6 +35,31 @@ public static class RoomBuilder
         foreach (var (x, z) in new[] { (-1.5f, -1f), (1.5f, -1f), (-1.5f, 1f), (1.5f, 1f) })
             Box(scene, table, "Leg", new Vector3(x, -0.9f, z), new Vector3(0.18f, 1.3f, 0.18f), woodDark);
 
+        // A warm lamp over the table, and the kiosk's posters and sign on the back wall.
+        var brass = new Material("brass", Color.FromHex("#C9A04A")) { Gloss = 0.8f };
+        var shade = new Material("lamp_shade", Color.FromHex("#5A3A14")) { Gloss = 0.9f };
+        var bulb = new Material("bulb", Color.FromHex("#FFF4D0")) { Emission = Color.FromHex("#FFE9B0") };
+        Box(scene, room, "Lamp Cord", new Vector3(0, 3.5f, -0.3f), new Vector3(0.02f, 3f, 0.02f), brass, shape: MeshShape.Cylinder);
+        Box(scene, room, "Lamp Shade", new Vector3(0, 2.1f, -0.3f), new Vector3(0.9f, 0.28f, 0.9f), shade, shape: MeshShape.Cylinder);
+        Box(scene, room, "Lamp Bulb", new Vector3(0, 1.97f, -0.3f), new Vector3(0.22f, 0.22f, 0.22f), bulb, shape: MeshShape.Sphere);
+        var frame = new Material("frame", Color.FromHex("#5E3A1A"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -3.1f : 3.1f;
+            Box(scene, room, "Poster Frame", new Vector3(x, 0.45f, 5.38f), new Vector3(2.3f, 1.4f, 0.05f), frame);
+            var poster = scene.CreateObject("Poster", room);
+            poster.Position = new Vector3(x, 0.45f, 5.34f);
+            var sr = poster.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Sprite($"ad/poster/{i + 1}", 720, 405);
+            sr.Size = new Vector2(2.1f, 1.18f);
+        }
+        var sign = scene.CreateObject("Sign", room);
+        sign.Position = new Vector3(0, 0.2f, 5.3f);
+        var signText = sign.AddComponent<TextRenderer>();
+        signText.Text = "FOILHAVEN";
+        signText.Size = 0.55f;
+        signText.Color = Color.FromHex("#FFE27A");
+
         cardSpawner = scene.CreateObject("Card Spawner", table);
         cardSpawner.LocalPosition = new Vector3(0, TableTop + 0.01f, 0.05f);
 
