@@ -54,9 +54,9 @@ public sealed class GameObject
             throw new InvalidOperationException($"cannot put '{Name}' under its own descendant '{newParent.Name}'");
         bool wasActive = ActiveInHierarchy;
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
-        parent?.children.Remove(this);
+        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null) newParent.children.Add(this); else Scene.AddRoot(this);
         if (keepWorld)
         {
             Position = pos;

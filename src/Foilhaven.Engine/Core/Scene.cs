@@ -117,6 +117,13 @@ public sealed class Scene
         pendingDestroy.Add(obj);
     }
 
+    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+
+    internal void AddRoot(GameObject o)
+    {
+        if (!o.IsTemplate && !roots.Contains(o)) roots.Add(o);
+    }
+
     // ---------------------------------------------------------------- look-ups
 
     public IEnumerable<GameObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());

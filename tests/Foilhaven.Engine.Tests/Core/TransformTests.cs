@@ -62,3 +62,22 @@ public class TransformTests
         Assert.InRange(Rotation.Angle(mid, Rotation.Euler(0, 30, 0)), 0f, 0.5f);
     }
 }
+
+public class HierarchyTests
+{
+    [Fact]
+    public void Moving_an_object_between_the_top_level_and_a_parent_keeps_it_listed_once()
+    {
+        var f = new Fixture();
+        var a = f.Scene.CreateObject("A");
+        var b = f.Scene.CreateObject("B");
+        b.SetParent(a);
+        Assert.DoesNotContain(b, f.Scene.Roots);
+        Assert.Single(f.Scene.AllObjects(), o => o == b);
+        b.SetParent(null);
+        Assert.Single(f.Scene.Roots, o => o == b);
+        f.Scene.Destroy(b);
+        f.Scene.EndFrame();
+        Assert.DoesNotContain(b, f.Scene.Roots);
+    }
+}
