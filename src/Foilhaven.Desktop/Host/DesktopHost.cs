@@ -92,13 +92,15 @@ public static class DesktopHost
         try
         {
             var settings = GameSettings.Load(null, log);
+            int seed = options.Seed ?? Environment.TickCount;
+            var random = new GameRandom(seed);
             var registry = new ServiceRegistry()
                 .Add<IPreferenceStore>(store)
                 .Add<IDeviceServices>(device)
                 .Add<IHttpService>(new DesktopHttpService())
                 .Add<INotificationService>(new DesktopNotifications(log))
+                .Add<IAdNetwork>(new HouseAdNetwork(settings, log, new GameRandom(seed ^ 0x5eed)))
                 .Add(settings);
-            var random = new GameRandom(options.Seed ?? Environment.TickCount);
             var scene = new Scene(new SystemClock(), random, log, registry) { ScreenSize = new Vector2(1280, 720) };
             var art = new GameArt();
             SceneBuilder.Build(scene, ContentFolder.Default(), art);

@@ -64,7 +64,7 @@ internal sealed class FoilCompositor : IDisposable
         if (!states.TryGetValue(foil, out var s))
         {
             var baseTex = textures.Get(foil.Sprite!.Name);
-            s = new State { Target = Raylib.LoadRenderTexture(baseTex.Width, baseTex.Height), SpriteName = foil.Sprite.Name };
+            s = new State { Target = Raylib.LoadRenderTexture(baseTex.Width, baseTex.Height) };
             Raylib.SetTextureFilter(s.Target.Texture, TextureFilter.Bilinear);
             states[foil] = s;
         }

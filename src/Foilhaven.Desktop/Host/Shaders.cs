@@ -56,8 +56,8 @@ internal static class Shaders
                        + max(dot(n, l), 0.0) * att * vec3(1.45, 1.20, 0.88);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4;
-            finalColor = vec4(base * light + spec * vec3(1.0, 0.92, 0.75) + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
+            float shine = pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4;
+            finalColor = vec4(base * light + shine * vec3(1.0, 0.92, 0.75) + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
         }
         """;
 }

@@ -139,9 +139,9 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>"theme|Title|Badge": the themed background with its title and price lettered on.</summary>
-    private void LetterCard(ref Image img, string spec)
+    private void LetterCard(ref Image img, string description)
     {
-        var parts = spec.Split('|');
+        var parts = description.Split('|');
         const int w = 320, h = 448;
         var layout = ArtCatalogue.CardLayoutFor(w, h);
         if (parts.Length > 1) Letter(ref img, parts[1], layout.Title, 34, new Color(255, 255, 255, 255), outline: true);

@@ -1,8 +1,70 @@
+using System.Globalization;
 using Foilhaven.Engine;
 
 namespace Foilhaven.Game;
 
-/// <summary>Derives the level from the experience every frame and celebrates each change.</summary>
+/// <summary>
+/// Derives the level from the experience every frame, shows it with the experience bar, and celebrates
+/// each change of level (a drop included) with the level-up panel, its particles and the "trophy" sound.
+/// </summary>
 public sealed class GameLevelsExperience : Component
 {
+    public GameScript? gameScript;
+    public ProgressBar? expProgress;
+    public ParticleEffect? levelUpParticle;
+    public ITextLabel? levelIndicator;
+    public ITextLabel? levelIndicatorPanel;
+    public ITextLabel? expIndicator;
+    public GameObject? levelUpPanel;
+    public List<LevelRange> playerLevels = new();
+    internal int lastLevel;
+
+    protected override void OnFirstFrame()
+    {
+        gameScript ??= GameScript.Find(Scene);
+        // The loaded experience never celebrates at launch.
+        if (gameScript != null) lastLevel = LevelOf(playerLevels, gameScript.playerExperience);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameScript == null) return;
+        int exp = gameScript.playerExperience;
+        int level = LevelOf(playerLevels, exp);
+        if (level != lastLevel)
+        {
+            levelUpPanel?.SetActive(true);
+            gameScript.PlaySFX("trophy");
+            levelUpParticle?.Play();
+            lastLevel = level;
+        }
+
+        string shown = level.ToString(CultureInfo.InvariantCulture);
+        if (levelIndicatorPanel != null) levelIndicatorPanel.Text = shown;
+        if (levelIndicator != null) levelIndicator.Text = shown;
+        gameScript.playerLevel = level;
+
+        if (playerLevels.Count == 0) return;
+        var (x, y) = playerLevels[level];
+        if (expProgress != null)
+        {
+            expProgress.customValue = true;
+            expProgress.fullProgress = Math.Abs((long)Trunc(y) - Trunc(x));
+            expProgress.currentProgress = (float)(exp - x);
+        }
+        if (expIndicator != null)
+            expIndicator.Text = exp.ToString(CultureInfo.InvariantCulture) + " / " + y.ToString("G", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The first range holding the experience; none holds it (below, in a gap, at or past the end) gives 0.</summary>
+    internal static int LevelOf(IReadOnlyList<LevelRange> levels, int experience)
+    {
+        double e = experience;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].x <= e && e < levels[i].y) return i;
+        return 0;
+    }
+
+    /// <summary>Toward zero into 32 bits; the table's top bound stops at the largest integer.</summary>
+    private static int Trunc(double v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)v;
 }

@@ -2,8 +2,14 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Game;
 
-/// <summary>The floating "+ N XP" popup.</summary>
-public sealed class MessagePopup : Component
+/// <summary>The floating "+ N XP" popup: rises while its object is active and hides itself at the end.</summary>
+public sealed class MessagePopup : FloatingPopup
 {
-    public int points;
+    protected override string Unit => "XP";
+
+    protected override void OnEnable() => SetRising(true);
+
+    protected override void OnDisable() => SetRising(false);
+
+    protected override void OnShowEnded() => GameObject.SetActive(false);
 }

@@ -1,0 +1,24 @@
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// The ads panel's status line: whether a video is ready to watch. The watch button always asks the
+/// ad controller, which says in the log when none is.
+/// </summary>
+public sealed class UIAdsPanel : Component
+{
+    public ITextLabel? uIStatusText;
+    private IAdNetwork? network;
+
+    protected override void OnCreated() => network = Scene.Services.Find<IAdNetwork>();
+
+    protected override void OnUpdate()
+    {
+        if (uIStatusText == null) return;
+        bool ready = network?.IsRewardedVideoAvailable() ?? false;
+        uIStatusText.Text = ready ? "A video is ready." : "Finding a video for you...";
+        uIStatusText.Color = ready ? Ui.Success : Ui.TextSecondary;
+    }
+}

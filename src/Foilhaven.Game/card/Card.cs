@@ -1,0 +1,191 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// The scratch card in play: its tiles under the foil, the scratching, the evaluation and the payout.
+/// Made by copying a card template; only one lies on the table at a time.
+/// </summary>
+public sealed partial class Card : Component
+{
+    public enum ExtraModifier { none = 0, doublePoints = 1, triplePoints = 2, plusFive = 3, plusTwo = 4 }
+
+    public List<GameObject> scratchRenders = new();
+    public GameObject? foreground;
+    public int cardPrice;
+    public string cardName = "";
+    public int cardReward;
+    public int cardRewardExp = 5;
+    public Sprite? cardSpriteBackground;
+    public Sprite? cardSpriteForeground;
+    public List<GameObject> cardSymbols = new();
+    public List<GameObject> cardModifiers = new();
+    public List<GameObject> positionsSymbols = new();
+    public List<GameObject> positionsModifiers = new();
+    public GameObject? ContainerSymbols;
+    public GameObject? ContainerModifiers;
+    public Vector3 symbolScale = new(0.5f, 0.5f, 0.5f);
+    public int revealLimit;
+    public int revealCount;
+    public ExtraModifier extraModifier = ExtraModifier.none;
+    public AudioClip? sfxWin;
+    public AudioClip? sfxLose;
+    public GameScript? gameScript;
+    public Collider? foregroundCollider;
+    public Quaternion originalRotation;
+    public Quaternion spawnedRotation;
+    public bool isScratching;
+    public bool cardRevealed;
+    public bool endCalled;
+    public bool canMove;
+    public int pointsExtra = 5;
+    public bool cardWin;
+    public int rewardPoints;
+    public int rewardPointsExtra;
+    public int rewardPointsModifiers;
+    public int rewardPointsTotal;
+    public GameObject? objectToSpawn;
+    public float minDistance = 0.25f;
+    public float maxDistance = 2f;
+
+    protected override void OnCreated()
+    {
+        var background = GetComponent<SpriteRenderer>();
+        if (background != null) background.Sprite = cardSpriteBackground;
+        var foil = foreground?.GetComponent<SpriteRenderer>();
+        if (foil != null) foil.Sprite = cardSpriteForeground;
+
+        gameScript = GameScript.Find(Scene);
+        foregroundCollider = foreground?.GetComponent<Collider>();
+
+        var game = gameScript;
+        if (game != null && game.countLoss == game.graceRound)
+        {
+            // A run of losses as long as the grace round earns a card that is sure to win.
+            GenerateSymbolsDebug("random");
+            Log.Info("Caling for a Random win :)");
+            game.countLoss = 0;
+            game.graceRound = Random.Range(game.graceRoundMin, game.graceRoundMax);
+        }
+        else GenerateSymbols(false);
+
+        if (cardModifiers.Count > 0) GenerateModifiers(false);
+
+        originalRotation = Rotation.Euler(90, 0, 0);
+        int r = Random.Range(-15, 15);
+        GameObject.Rotation = Rotation.Euler(90, r, 0);
+        spawnedRotation = GameObject.Rotation;
+
+        revealCount = 0;
+        endCalled = false;
+
+        if (game?.coinPurse != null)
+            foreach (var coin in game.coinPurse.Children.ToArray()) Destroy(coin);
+    }
+
+    public void GenerateSymbols(bool regenerate)
+    {
+        if (regenerate) { RotationOriginal(); DestroySymbols(); }
+        foreach (var slot in positionsSymbols) CreateSymbol(slot, true, 0);
+        if (regenerate) RotationSpawned();
+    }
+
+    public void GenerateModifiers(bool regenerate)
+    {
+        if (regenerate) { RotationOriginal(); DestroyModifiers(); }
+        foreach (var slot in positionsModifiers) CreateModifier(slot, true, 0);
+        if (regenerate) RotationSpawned();
+    }
+
+    /// <summary>Fixed layouts over slots 0 to 5; "random" is the grace card (three alike, then three free draws).</summary>
+    public void GenerateSymbolsDebug(string typeGeneration)
+    {
+        DestroySymbols();
+        int[]? indexes = typeGeneration switch
+        {
+            "random" => RandomGraceIndexes(),
+            "single" => new[] { 1, 1, 1, 4, 3, 5 },
+            "double" => new[] { 1, 1, 1, 3, 3, 3 },
+            "four" => new[] { 1, 1, 1, 1, 3, 3 },
+            "five" => new[] { 1, 1, 1, 1, 1, 3 },
+            "six" => new[] { 1, 1, 1, 1, 1, 1 },
+            _ => null,
+        };
+        if (indexes == null) return;
+        // A card with fewer slots or templates than the layout asks for gets the tiles it has room for.
+        for (int slot = 0; slot < indexes.Length && slot < positionsSymbols.Count; slot++)
+            if (indexes[slot] < cardSymbols.Count) CreateSymbol(positionsSymbols[slot], false, indexes[slot]);
+    }
+
+    private int[] RandomGraceIndexes()
+    {
+        int n = cardSymbols.Count;
+        int shared = Random.Range(0, n);
+        int s3 = Random.Range(0, n);
+        int s4 = Random.Range(0, n);
+        int s5 = Random.Range(0, n);
+        return new[] { shared, shared, shared, s3, s4, s5 };
+    }
+
+    /// <summary>Covers a revealed card again; without regenerating, the same tiles give the same result.</summary>
+    public void Obfuscate(bool regenerate)
+    {
+        var panel = gameScript?.uIWinningSymbols;
+        panel?.ClearWinningSymbols();
+        panel?.HidePanel();
+        gameScript?.PlaySFX("open");
+        cardRevealed = false;
+        endCalled = false;
+        cardWin = false;
+        foreground?.SetActive(true);
+        revealCount = 0;
+        if (regenerate)
+        {
+            GenerateSymbols(true);
+            if (cardModifiers.Count > 0) GenerateModifiers(true);
+            RotationRandom();
+        }
+    }
+
+    public void RotationOriginal() => GameObject.Rotation = originalRotation;
+    public void RotationSpawned() => GameObject.Rotation = spawnedRotation;
+    public void RotationRandom() => GameObject.Rotation = Rotation.Euler(90, Random.Range(-15, 15), 0);
+
+    private void CreateSymbol(GameObject slot, bool randomSymbols, int symbolIndex)
+    {
+        if (randomSymbols) symbolIndex = Random.Range(0, cardSymbols.Count);
+        CreateTile(cardSymbols, ContainerSymbols, slot, symbolIndex);
+    }
+
+    private void CreateModifier(GameObject slot, bool randomModifiers, int modifierIndex)
+    {
+        if (randomModifiers) modifierIndex = Random.Range(0, cardModifiers.Count);
+        CreateTile(cardModifiers, ContainerModifiers, slot, modifierIndex);
+    }
+
+    private void CreateTile(List<GameObject> templates, GameObject? container, GameObject slot, int index)
+    {
+        if (index < 0 || index >= templates.Count) return;
+        var template = templates[index];
+        // Tiles keep their template's rotation, not the slot's: the card is flat while they are made.
+        var tile = Instantiate(template, slot.Position, template.Rotation, container);
+        var parentScale = container?.LossyScale ?? Vector3.One;
+        tile.LocalScale = new Vector3(Div(symbolScale.X, parentScale.X), Div(symbolScale.Y, parentScale.Y), Div(symbolScale.Z, parentScale.Z));
+        var symbol = tile.GetComponent<CardSymbol>();
+        if (symbol != null) tile.Name = symbol.symbolName;
+        static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    }
+
+    private void DestroySymbols()
+    {
+        if (ContainerSymbols == null) return;
+        foreach (var tile in ContainerSymbols.Children) Destroy(tile);
+    }
+
+    private void DestroyModifiers()
+    {
+        if (ContainerModifiers == null) return;
+        foreach (var tile in ContainerModifiers.Children) Destroy(tile);
+    }
+}

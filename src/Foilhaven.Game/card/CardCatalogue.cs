@@ -1,0 +1,85 @@
+namespace Foilhaven.Game;
+
+/// <summary>One card design from content/cards.json.</summary>
+public sealed class CardDesign
+{
+    public string? name { get; set; }
+    public int price { get; set; }
+    public int reward { get; set; }
+    public int rewardExp { get; set; } = 5;
+    public int revealLimit { get; set; }
+    /// <summary>Background theme id, e.g. "lucky_clover".</summary>
+    public string? theme { get; set; }
+    /// <summary>Text on the card's price badge; the price when left out.</summary>
+    public string? badge { get; set; }
+    /// <summary>Foil colour: gold, silver, rose, emerald or violet.</summary>
+    public string? foil { get; set; }
+    /// <summary>Symbol kinds ("cherry", "bell", ...); the kind is also the tile's name.</summary>
+    public List<string>? symbols { get; set; }
+    public int symbolSlots { get; set; }
+    /// <summary>Modifier tile names ("modifier_double", ...).</summary>
+    public List<string>? modifiers { get; set; }
+    public int modifierSlots { get; set; }
+    public string? extraModifier { get; set; } = "none";
+    public bool canMove { get; set; }
+
+    public string Name => name ?? "";
+    public string Badge => badge ?? (price == 0 ? "FREE" : "$" + price);
+    public Card.ExtraModifier Extra => Enum.Parse<Card.ExtraModifier>(extraModifier ?? "none");
+}
+
+public sealed class CardCatalogueFile
+{
+    public List<CardDesign>? cards { get; set; }
+}
+
+/// <summary>Loads and checks the card designs; a design the game cannot lay out stops the start with one clear message.</summary>
+public static class CardCatalogue
+{
+    public const string File = "cards.json";
+
+    public static readonly string[] SymbolKinds =
+        { "cherry", "bell", "seven", "diamond", "clover", "star", "horseshoe", "crown", "coin", "heart", "lemon", "moon" };
+    public static readonly string[] ModifierNames =
+        { "modifier_plus_one", "modifier_plus_five", "modifier_double", "modifier_triple", "modifier_zero" };
+    public static readonly string[] Themes =
+        { "lucky_clover", "golden_sevens", "ruby_hearts", "ocean_gems", "royal_crowns", "midnight_moon", "citrus_burst", "starlight", "horseshoe_ranch", "coin_rush" };
+    public static readonly string[] Foils = { "gold", "silver", "rose", "emerald", "violet" };
+
+    /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
+    public const int MinSymbolSlots = 6;
+
+    public static List<CardDesign> Load(ContentFolder content)
+    {
+        var file = content.Load<CardCatalogueFile>(File);
+        var cards = file.cards ?? throw new ContentException(File, "(file)", "cards", "is missing");
+        if (cards.Count == 0) throw new ContentException(File, "(file)", "cards", "lists no card");
+        for (int i = 0; i < cards.Count; i++) Validate(cards[i], i);
+        return cards;
+    }
+
+    public static void Validate(CardDesign d, int index)
+    {
+        string entry = string.IsNullOrWhiteSpace(d.name) ? $"card #{index}" : d.name!;
+        void Fail(string field, string problem) => throw new ContentException(File, entry, field, problem);
+
+        if (string.IsNullOrWhiteSpace(d.name)) Fail("name", "is missing");
+        if (d.price < 0) Fail("price", $"is {d.price}; a price cannot be negative");
+        if (d.reward < 0) Fail("reward", $"is {d.reward}; a reward cannot be negative");
+        if (d.revealLimit < 0) Fail("revealLimit", $"is {d.revealLimit}; a reveal limit cannot be negative");
+        if (d.theme == null || !Themes.Contains(d.theme)) Fail("theme", $"'{d.theme}' is not one of {string.Join(", ", Themes)}");
+        if (d.foil == null || !Foils.Contains(d.foil)) Fail("foil", $"'{d.foil}' is not one of {string.Join(", ", Foils)}");
+        if (d.symbolSlots < MinSymbolSlots) Fail("symbolSlots", $"is {d.symbolSlots}; a card needs at least {MinSymbolSlots} symbol slots");
+        if (d.symbols == null || d.symbols.Count == 0) Fail("symbols", "is empty; a card needs at least one symbol");
+        foreach (var s in d.symbols!)
+            if (!SymbolKinds.Contains(s)) Fail("symbols", $"'{s}' is not one of {string.Join(", ", SymbolKinds)}");
+        if (d.modifierSlots < 0) Fail("modifierSlots", $"is {d.modifierSlots}; it cannot be negative");
+        int modifierTemplates = d.modifiers?.Count ?? 0;
+        if (d.modifierSlots > 0 && modifierTemplates == 0) Fail("modifiers", $"is empty but the card has {d.modifierSlots} modifier slots");
+        foreach (var m in d.modifiers ?? new List<string>())
+            if (!ModifierNames.Contains(m)) Fail("modifiers", $"'{m}' is not one of {string.Join(", ", ModifierNames)}");
+        if (!Enum.TryParse<Card.ExtraModifier>(d.extraModifier ?? "", ignoreCase: false, out var extra)
+            || !Enum.IsDefined(extra) || int.TryParse(d.extraModifier, out _))
+            Fail("extraModifier", $"'{d.extraModifier}' is not one of {string.Join(", ", Enum.GetNames<Card.ExtraModifier>())}");
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// Builds card templates from designs. A card lies in its local XY plane, seen from its -Z side:
+/// background (order 0), tiles just above it (1), the foil above the tiles (2), scratch marks on the foil (3).
+/// </summary>
+public sealed class CardFactory
+{
+    public static readonly Vector2 CardSize = new(0.64f, 0.9f);
+    public const float MarkSize = 0.09f;
+    public const float SymbolTileSize = 0.13f;
+    public const float ModifierTileSize = 0.11f;
+    private const float PitchX = 0.165f, PitchY = 0.145f, ModifierPitchX = 0.15f, ModifierRow = 0.14f;
+    private const float FoilTop = 0.2f, FoilWidth = 0.56f, FoilMargin = 0.03f;
+    private const float TileZ = -0.002f, FoilZ = -0.004f;
+
+    private readonly Scene scene;
+    private readonly GameArt art;
+    private readonly Dictionary<string, GameObject> tiles = new();
+
+    public CardFactory(Scene scene, GameArt art)
+    {
+        this.scene = scene;
+        this.art = art;
+        for (int i = 0; i < 3; i++) ScratchMarks.Add(MakeScratchMark(i));
+    }
+
+    /// <summary>The scratch mark templates every card shares: soft round wipes at three turns.</summary>
+    public List<GameObject> ScratchMarks { get; } = new();
+
+    /// <summary>The bonus coin template given to every card; none when left null.</summary>
+    public GameObject? CoinTemplate { get; set; }
+
+    private GameObject MakeScratchMark(int i)
+    {
+        var mark = scene.CreateTemplate("Scratch Mark " + (i + 1));
+        mark.Rotation = Rotation.Euler(90, 17 + 120 * i, 0);
+        var sr = mark.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Sprite("fx/scratch", 64, 64);
+        sr.Size = new Vector2(MarkSize, MarkSize);
+        sr.Blend = SpriteBlend.EraseParent;
+        sr.SortingOrder = 3;
+        return mark;
+    }
+
+    /// <summary>One tile template per symbol or modifier name, shared by all cards.</summary>
+    public GameObject Tile(string symbolName)
+    {
+        if (tiles.TryGetValue(symbolName, out var t)) return t;
+        bool modifier = symbolName.StartsWith("modifier_", StringComparison.Ordinal);
+        var tile = scene.CreateTemplate("Tile " + symbolName);
+        // Flat on the table when the card is: tiles are made while the card lies at (90, 0, 0).
+        tile.Rotation = Rotation.Euler(90, 0, 0);
+        tile.AddComponent<CardSymbol>().symbolName = symbolName;
+        var sr = tile.AddComponent<SpriteRenderer>();
+        sr.Sprite = modifier ? art.Sprite("modifier/" + symbolName["modifier_".Length..], 128, 128) : art.Sprite("symbol/" + symbolName, 128, 128);
+        float size = (modifier ? ModifierTileSize : SymbolTileSize) / 0.5f; // the card scales its tiles by symbolScale
+        sr.Size = new Vector2(size, size);
+        sr.SortingOrder = 1;
+        tiles[symbolName] = tile;
+        return tile;
+    }
+
+    public GameObject Build(CardDesign design)
+    {
+        var root = scene.CreateTemplate("Card " + design.Name);
+        root.Rotation = Rotation.Euler(90, 0, 0);
+        var background = root.AddComponent<SpriteRenderer>();
+        background.Size = CardSize;
+        background.SortingOrder = 0;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = !design.canMove;
+        body.UseGravity = design.canMove;
+        body.Bounciness = 0f;
+        if (design.canMove)
+        {
+            // Bodies touch the table with an unrotated box; a flat card would stand on its long side,
+            // so a movable card rests on a small sphere at its centre instead.
+            root.AddComponent<SphereCollider>().Radius = 0.004f;
+        }
+        root.AddComponent<BoxCollider>().Size = new Vector3(CardSize.X, CardSize.Y, 0.004f);
+
+        int symbolRows = (design.symbolSlots + 2) / 3;
+        bool hasModifiers = design.modifierSlots > 0;
+        float foilHeight = symbolRows * PitchY + (hasModifiers ? ModifierRow : 0) + FoilMargin;
+        float foilCenter = FoilTop - foilHeight / 2;
+
+        var foil = scene.CreateObject("Foil", root);
+        foil.LocalPosition = new Vector3(0, foilCenter, FoilZ);
+        var foilSprite = foil.AddComponent<SpriteRenderer>();
+        foilSprite.Size = new Vector2(FoilWidth, foilHeight);
+        foilSprite.SortingOrder = 2;
+        foil.AddComponent<BoxCollider>().Size = new Vector3(FoilWidth, foilHeight, 0.002f);
+
+        var card = root.AddComponent<Card>();
+        card.scratchRenders = new List<GameObject>(ScratchMarks);
+        card.foreground = foil;
+        card.cardPrice = design.price;
+        card.cardName = design.Name;
+        card.cardReward = design.reward;
+        card.cardRewardExp = design.rewardExp;
+        card.cardSpriteBackground = art.Sprite($"card/{design.theme}|{design.Name}|{design.Badge}", 320, 448);
+        card.cardSpriteForeground = art.Sprite("foil/" + design.foil, 256, 192);
+        card.cardSymbols = design.symbols!.Select(Tile).ToList();
+        card.cardModifiers = (design.modifiers ?? new List<string>()).Select(Tile).ToList();
+        card.ContainerSymbols = scene.CreateObject("Symbols", root);
+        card.ContainerModifiers = hasModifiers || card.cardModifiers.Count > 0 ? scene.CreateObject("Modifiers", root) : null;
+        card.revealLimit = design.revealLimit;
+        card.extraModifier = design.Extra;
+        card.canMove = design.canMove;
+        card.objectToSpawn = CoinTemplate;
+        card.maxDistance = 0.9f; // keeps the burst of coins on the felt
+
+        var slots = scene.CreateObject("Slots", root);
+        float rowTop = FoilTop - FoilMargin / 2;
+        for (int i = 0; i < design.symbolSlots; i++)
+        {
+            int row = i / 3, col = i % 3;
+            int inRow = Math.Min(3, design.symbolSlots - row * 3);
+            var slot = scene.CreateObject("Symbol Slot " + i, slots);
+            slot.LocalPosition = new Vector3((col - (inRow - 1) / 2f) * PitchX, rowTop - PitchY / 2 - row * PitchY, TileZ);
+            card.positionsSymbols.Add(slot);
+        }
+        float modifierY = rowTop - symbolRows * PitchY - ModifierRow / 2;
+        for (int i = 0; i < design.modifierSlots; i++)
+        {
+            var slot = scene.CreateObject("Modifier Slot " + i, slots);
+            slot.LocalPosition = new Vector3((i - (design.modifierSlots - 1) / 2f) * ModifierPitchX, modifierY, TileZ);
+            card.positionsModifiers.Add(slot);
+        }
+        return root;
+    }
+}

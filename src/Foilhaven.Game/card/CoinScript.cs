@@ -1,0 +1,31 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>A bonus coin from a winning card: a tap pays a few credits and pops "+ N $".</summary>
+public sealed class CoinScript : Component
+{
+    private GameScript? gameScript;
+    public Vector2 coinPrice;
+    public AudioClip? coinPick;
+    public GameObject? pickupUi;
+
+    protected override void OnCreated() => gameScript = GameScript.Find(Scene);
+
+    protected override void OnPressStart()
+    {
+        float v = Random.Range(coinPrice.X, coinPrice.Y);
+        if (coinPick != null) gameScript?.audioSourceSFX?.PlayOneShot(coinPick);
+        int value = (int)v; // the fraction is dropped, towards zero
+        gameScript?.PlayerAddPoints(value, false);
+        if (pickupUi != null)
+        {
+            var popup = pickupUi.GetComponent<PickupPopup>();
+            if (popup != null) popup.points = value;
+            pickupUi.SetActive(true);
+            popup?.PopMessage();
+        }
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>
+/// A label that rises and fades, counted in frames: opaque for opacityLength frames, then fading,
+/// and back at its start after showLength frames. The coin and experience popups differ only in
+/// their unit and in what happens when a showing ends.
+/// </summary>
+public abstract class FloatingPopup : Component
+{
+    private Vector3 startpoint;
+    private bool translate;
+    private float translateCount;
+    private ITextLabel? xpText;
+    private float transparentColor = 1f;
+    public int points;
+    public float showLength = 80;
+    public float opacityLength = 35;
+
+    /// <summary>Shown after the number: "$" or "XP".</summary>
+    protected abstract string Unit { get; }
+
+    /// <summary>Runs when a showing is over and the popup is back at its start.</summary>
+    protected abstract void OnShowEnded();
+
+    protected void SetRising(bool value) => translate = value;
+
+    /// <summary>Starts a showing from the beginning.</summary>
+    protected void Restart()
+    {
+        translate = true;
+        transparentColor = 1f;
+        translateCount = 0;
+        GameObject.LocalPosition = startpoint;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        startpoint = GameObject.LocalPosition;
+        xpText = GetComponent<ITextLabel>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (xpText != null) xpText.Text = "+ " + points.ToString(CultureInfo.InvariantCulture) + " " + Unit;
+        translateCount += 1;
+        if (translateCount > showLength)
+        {
+            transparentColor = 1f;
+            translateCount = 0;
+            GameObject.LocalPosition = startpoint;
+            OnShowEnded();
+        }
+        if (translateCount > opacityLength) transparentColor -= 0.05f;
+        if (translate)
+        {
+            if (xpText != null) xpText.Color = new Color(1, 1, 1, transparentColor);
+            GameObject.Translate(new Vector3(0, 0.01f, 0), Space.Self);
+        }
+    }
+}
+
+/// <summary>The coin popup: stays active between coins, invisible once it has faded.</summary>
+public sealed class PickupPopup : FloatingPopup
+{
+    protected override string Unit => "$";
+
+    protected override void OnShowEnded() => SetRising(false);
+
+    public void PopMessage() => Restart();
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+using Foilhaven.Engine.Storage;
+using Foilhaven.Engine.Testing;
+using Foilhaven.Game;
+
+// Prints how fast a card is evaluated, and how long a headless frame takes while a card is scratched.
+// Run with: dotnet run -c Release --project tests/Foilhaven.Benchmarks
+Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
+
+var clock = new ManualClock();
+var services = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
+var scene = new Scene(clock, new GameRandom(7), new MemoryLog(), services);
+var ctx = SceneBuilder.Build(scene, ContentFolder.Default(), new GameArt());
+var driver = new SceneDriver(scene, clock);
+driver.Frame();
+ctx.Game.uIWelcomePanel?.SetActive(false);
+var dealer = scene.FindComponent<CardDealer>()!;
+ctx.Game.PlayerAddPoints(1_000_000, false);
+
+Console.WriteLine("Card evaluation (CheckSymbols + CheckModifiers), one thread:");
+for (int index = 0; index < dealer.cardTemplates.Count; index++)
+{
+    dealer.LayCard(index);
+    driver.Frame();
+    var card = dealer.CurrentCard!;
+    // A winning layout exercises every step: painting, the panel lists, the modifier tiles.
+    card.GenerateSymbolsDebug("four");
+    driver.Frame();
+
+    long sink = 0;
+    for (int i = 0; i < 200_000; i++) sink += card.CheckModifiers(card.CheckSymbols());
+    const int rounds = 5;
+    double best = 0;
+    for (int round = 0; round < rounds; round++)
+    {
+        const int n = 2_000_000;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) sink += card.CheckModifiers(card.CheckSymbols());
+        sw.Stop();
+        best = Math.Max(best, n / sw.Elapsed.TotalSeconds);
+    }
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < 100_000; i++) sink += card.CheckModifiers(card.CheckSymbols());
+    double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100_000.0;
+    Console.WriteLine($"  {card.cardName,-16} {card.positionsSymbols.Count} slots, {card.positionsModifiers.Count} modifiers: {best / 1e6,6:F2} M evaluations/s, {bytes:F0} bytes each  (check {sink % 7})");
+}
+
+Console.WriteLine();
+Console.WriteLine("Headless frame while scratching (one mark a frame), by marks already on the foil:");
+int longest = 0;
+for (int i = 1; i < dealer.cardTemplates.Count; i++)
+    if (dealer.cardTemplates[i].GetComponent<Card>()!.revealLimit > dealer.cardTemplates[longest].GetComponent<Card>()!.revealLimit) longest = i;
+dealer.LayCard(longest);
+driver.Frame();
+var scratched = dealer.CurrentCard!;
+var point = driver.ScreenPointOf(scratched.foreground!)!.Value;
+driver.PointerDown(point);
+var times = new List<double>();
+var rng = new Random(3);
+while (!scratched.endCalled && times.Count < 2000)
+{
+    driver.PointerMove(point + new System.Numerics.Vector2(rng.Next(-100, 100), rng.Next(-50, 50)));
+    var sw = Stopwatch.StartNew();
+    driver.Frame();
+    times.Add(sw.Elapsed.TotalMilliseconds);
+}
+Console.WriteLine($"  {scratched.cardName}: {scratched.revealCount} marks in {times.Count} frames");
+for (int from = 0; from + 50 <= times.Count; from += 50)
+{
+    var slice = times.Skip(from).Take(50).OrderBy(t => t).ToList();
+    Console.WriteLine($"  frames {from,4}-{from + 49,4}: median {slice[25]:F3} ms, worst {slice[^1]:F3} ms");
+}
+var all = times.OrderBy(t => t).ToList();
+Console.WriteLine($"  all: median {all[all.Count / 2]:F3} ms, worst {all[^1]:F3} ms");

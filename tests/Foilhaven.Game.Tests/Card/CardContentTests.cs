@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+
+namespace Foilhaven.Game.Tests.Cards;
+
+public class CardContentTests
+{
+    private const string Valid = """
+        { "name": "Bad Card", "price": 5, "reward": 10, "revealLimit": 100, "theme": "starlight", "foil": "gold",
+          "symbols": ["star", "moon", "bell", "heart", "coin"], "symbolSlots": 6,
+          "modifiers": ["modifier_double"], "modifierSlots": 1, "extraModifier": "plusTwo" }
+        """;
+
+    [Theory]
+    [InlineData("symbolSlots", "5", "symbolSlots")]
+    [InlineData("symbols", "[]", "symbols")]
+    [InlineData("symbols", "[\"star\", \"unicorn\"]", "symbols")]
+    [InlineData("modifiers", "[]", "modifiers")]
+    [InlineData("revealLimit", "-1", "revealLimit")]
+    [InlineData("price", "-5", "price")]
+    [InlineData("extraModifier", "\"quadruplePoints\"", "extraModifier")]
+    [InlineData("extraModifier", "\"7\"", "extraModifier")]
+    [InlineData("foil", "\"copper\"", "foil")]
+    public void A_card_the_game_cannot_lay_out_stops_the_start_naming_file_card_and_field(string key, string json, string field)
+    {
+        var card = JsonNode.Parse(Valid)!.AsObject();
+        card[key] = JsonNode.Parse(json);
+        var dir = Directory.CreateTempSubdirectory("foilhaven-cards-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "cards.json"), new JsonObject { ["cards"] = new JsonArray(card) }.ToJsonString());
+            var e = Assert.Throws<ContentException>(() => CardCatalogue.Load(new ContentFolder(dir.FullName)));
+            Assert.Equal(("cards.json", "Bad Card", field), (e.File, e.Entry, e.Field));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void The_shipped_cards_make_an_economy_with_every_kind_of_design()
+    {
+        var cards = CardCatalogue.Load(ContentFolder.Default());
+        Assert.True(cards.Count >= 8);
+        Assert.Equal(0, cards.Min(c => c.price));
+        Assert.Equal(cards.Count, cards.Select(c => c.name).Distinct().Count());
+        Assert.Equal(cards.Count, cards.Select(c => c.theme).Distinct().Count());
+        Assert.All(cards, c => Assert.InRange(c.symbols!.Count, 5, 9));
+        Assert.True(cards.Count(c => c.modifierSlots > 0) >= 3);
+        foreach (var extra in new[] { Card.ExtraModifier.doublePoints, Card.ExtraModifier.triplePoints, Card.ExtraModifier.plusFive, Card.ExtraModifier.plusTwo })
+            Assert.True(cards.Count(c => c.Extra == extra) >= 2, extra.ToString());
+        Assert.Contains(cards, c => c.canMove);
+        Assert.Contains(cards, c => c.symbolSlots > 6);
+        var prices = cards.Select(c => c.price).ToList();
+        Assert.Equal(prices.OrderBy(p => p), prices);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Tests.Cards;
+
+public class PanelAndPopupTests
+{
+    private static string[] Pictures(GameObject row) =>
+        row.Children.Where(c => !c.IsDestroyed && c.ActiveSelf).Select(c => c.GetComponent<UIImage>()!.Sprite!.Name).ToArray();
+
+    [Fact]
+    public void A_win_lists_its_tiles_and_a_later_loss_clears_and_hides_the_panel()
+    {
+        var f = new CardFixture();
+        var panel = f.Panel;
+
+        // A group of three, no modifiers: three pictures, no modifier row.
+        var card = f.Lay(CardFixture.Design(symbols: 4));
+        f.SetSymbols(card, "ABACAD");
+        card.RevealCard();
+        f.Driver.Frame();
+        Assert.True(panel.panelReload!.ActiveSelf);
+        Assert.Equal(new[] { "symbol/cherry", "symbol/cherry", "symbol/cherry" }, Pictures(panel.containerSymbols!));
+        Assert.False(panel.containerModifiers!.ActiveSelf);
+        Assert.False(panel.combiner!.ActiveSelf);
+        Assert.Empty(Pictures(panel.containerModifiers));
+
+        // Four alike and two listed modifiers (the zero one is not listed): the combiner joins the rows.
+        f.Scene.Destroy(card.GameObject);
+        var card2 = f.Lay(CardFixture.Design(symbols: 4, modifiers: new[] { "modifier_double" }, modifierSlots: 3));
+        f.SetSymbols(card2, "BABBBC");
+        f.SetTiles(card2.ContainerModifiers!, new[] { "modifier_plus_five", "modifier_zero", "modifier_triple" });
+        card2.RevealCard();
+        f.Driver.Frame();
+        Assert.Equal(Enumerable.Repeat("symbol/bell", 4), Pictures(panel.containerSymbols!));
+        Assert.Equal(new[] { "modifier/plus_five", "modifier/triple" }, Pictures(panel.containerModifiers!));
+        Assert.True(panel.containerModifiers!.ActiveSelf && panel.combiner!.ActiveSelf && panel.panelReload.ActiveSelf);
+        Assert.Equal((10 + 5 + 5) * 3, card2.rewardPointsTotal);
+        // The rows were laid out in the same frame: pictures side by side.
+        var xs = panel.containerSymbols!.Children.Select(c => c.GetComponent<UIRect>()!.AnchoredPosition.X).ToList();
+        Assert.Equal(xs.OrderBy(x => x), xs);
+        Assert.Equal(4, xs.Distinct().Count());
+
+        // A loss right after: the old pictures go and the panel hides.
+        f.Scene.Destroy(card2.GameObject);
+        var card3 = f.Lay(CardFixture.Design(symbols: 4));
+        f.SetSymbols(card3, "AABBCD");
+        card3.RevealCard();
+        f.Driver.Frame();
+        Assert.False(panel.panelReload.ActiveSelf);
+        Assert.Empty(panel.containerSymbols.Children);
+        Assert.Empty(panel.containerModifiers.Children);
+    }
+
+    [Fact]
+    public void The_experience_popup_rises_fades_and_hides_itself_after_80_frames()
+    {
+        var f = new CardFixture();
+        var popup = f.Game.expMsg!;
+        var label = popup.GetComponent<TextRenderer>()!;
+        var start = popup.LocalPosition;
+
+        f.Game.PlayerAddExp(15, true);
+        f.Driver.Frame();
+        Assert.Equal("+ 15 XP", label.Text);
+        Assert.Equal(1f, label.Color.A);
+        Assert.True(popup.LocalPosition.Y > start.Y);
+
+        f.Driver.Frames(35); // frame 36: the first fading frame
+        Assert.Equal(0.95f, label.Color.A, 3);
+        f.Driver.Frames(19); // frame 55: invisible
+        Assert.True(label.Color.A <= 0.0001f);
+        f.Driver.Frames(25); // frame 80: still up
+        Assert.True(popup.ActiveSelf);
+        f.Driver.Frame();    // frame 81: back at the start and hidden
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(start, popup.LocalPosition);
+
+        f.Game.PlayerAddExp(0, true);
+        f.Driver.Frame();
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("+ 0 XP", label.Text);
+        Assert.Equal(1f, label.Color.A);
+    }
+
+    [Fact]
+    public void The_coin_popup_stays_active_and_still_after_its_showing()
+    {
+        var f = new CardFixture();
+        var popupObj = f.Game.coinUi!;
+        var popup = popupObj.GetComponent<PickupPopup>()!;
+        var start = popupObj.LocalPosition;
+        f.Driver.Frame();
+
+        popup.points = 3;
+        popup.PopMessage();
+        f.Driver.Frames(40);
+        Assert.Equal("+ 3 $", popupObj.GetComponent<TextRenderer>()!.Text);
+        Assert.True(popupObj.LocalPosition.Y > start.Y);
+        f.Driver.Frames(41);
+        Assert.True(popupObj.ActiveSelf);
+        Assert.Equal(start, popupObj.LocalPosition);
+        f.Driver.Frames(10);
+        Assert.Equal(start, popupObj.LocalPosition); // no longer rising
+    }
+}
