@@ -66,7 +66,7 @@ public static class DesktopHost
         var boot = Task.Run(() => Boot(options, dataDir, log, device));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Foilhaven");
         if (!Raylib.IsWindowReady())
         {
@@ -103,7 +103,7 @@ public static class DesktopHost
                 .Add(settings);
             var scene = new Scene(new SystemClock(), random, log, registry) { ScreenSize = new Vector2(1280, 720) };
             var art = new GameArt();
-            SceneBuilder.Build(scene, ContentFolder.Default(), art);
+            SceneBuilder.Build(scene, options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default(), art);
             Stage("scene built");
             return new Booted(store, scene, art);
         }
@@ -140,7 +140,7 @@ public static class DesktopHost
         }
         var (scene, art) = (booted.Scene, booted.Art);
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        textures.Prefetch(art.Sprites.Select(s => s.Name));
+        Stage("scene joined");
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
         var bench = new FrameStats();
@@ -165,11 +165,12 @@ public static class DesktopHost
             foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
-            ApplyPacing(scene.Time);
+            ApplyPacing(scene.Time, options.Benchmark);
             scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             long t0 = Stopwatch.GetTimestamp();
             scene.Update();
             bench.AddUpdate(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (frame == 1) Stage("first update");
             sound.Update(scene);
 
             float dt = Raylib.GetFrameTime();
@@ -182,14 +183,25 @@ public static class DesktopHost
             else renderer.ShakeOffset = Vector2.Zero;
 
             Raylib.BeginDrawing();
+            long tDraw = Stopwatch.GetTimestamp();
             renderer.Draw(scene);
+            bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+            if (frame == 1) Stage("first drawing");
             foreach (var shot in frameInput.Shots) Capture(shot, log);
             bool last = closing || (frameLimit.HasValue && frame >= frameLimit.Value);
             if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && last)))
                 Capture(options.Screenshot, log);
+            long tPresent = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            bench.AddPhase("presenting", Stopwatch.GetElapsedTime(tPresent).TotalMilliseconds);
             scene.EndFrame();
-            if (frame == 1) bench.FirstFrame();
+            bench.AddFrame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.MarksOnFoils);
+            if (frame == 1)
+            {
+                bench.FirstFrame();
+                // Paint the rest of the art now that the first picture is up; painting earlier would slow it.
+                textures.Prefetch(art.Sprites.Select(s => s.Name));
+            }
             if (!warmed && frame == 2)
             {
                 warmed = true;
@@ -205,9 +217,10 @@ public static class DesktopHost
     private static bool appliedVSync;
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>
-    private static void ApplyPacing(GameTime time)
+    private static void ApplyPacing(GameTime time, bool unpaced)
     {
-        int fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        // A benchmark run never waits, so what it measures is the frame's own work.
+        int fps = unpaced ? 0 : time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
         if (time.VSync != appliedVSync)
         {
@@ -249,9 +262,17 @@ public static class DesktopHost
 internal sealed class FrameStats
 {
     private readonly List<double> updates = new();
+    private readonly List<(double Ms, int Marks)> frameTimes = new();
     private double firstFrameSeconds;
 
     public void AddUpdate(double ms) => updates.Add(ms);
+    public void AddFrame(double ms, int marks) => frameTimes.Add((ms, marks));
+    private readonly Dictionary<string, List<double>> phases = new();
+    public void AddPhase(string name, double ms)
+    {
+        if (!phases.TryGetValue(name, out var l)) phases[name] = l = new List<double>();
+        l.Add(ms);
+    }
 
     public void FirstFrame()
     {
@@ -268,5 +289,27 @@ internal sealed class FrameStats
         Console.WriteLine($"benchmark: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
         Console.WriteLine($"benchmark: game update per frame median {median:0.000} ms, worst {worst:0.000} ms over {frames} frames");
         Console.WriteLine($"benchmark: {textures} textures made");
+        foreach (var (name, l) in phases)
+        {
+            var sl = l.Skip(Math.Min(10, l.Count / 2)).OrderBy(x => x).ToList();
+            if (sl.Count > 0) Console.WriteLine($"benchmark: {name} median {sl[sl.Count / 2]:0.000} ms, worst {sl[^1]:0.000} ms");
+        }
+        var whole = frameTimes.Skip(Math.Min(10, frameTimes.Count / 2)).Select(f => f.Ms).OrderBy(x => x).ToList();
+        if (whole.Count > 0)
+            Console.WriteLine($"benchmark: whole frame (update, drawing, presenting) median {whole[whole.Count / 2]:0.000} ms, worst {whole[^1]:0.000} ms");
+        int most = frameTimes.Count == 0 ? 0 : frameTimes.Max(f => f.Marks);
+        if (most >= 20)
+        {
+            // Frames while marks were being added, split by how many were already on the foil.
+            var scratching = frameTimes.Where((f, i) => i > 0 && f.Marks > frameTimes[i - 1].Marks).ToList();
+            string Band(int lo, int hi)
+            {
+                var b = scratching.Where(f => f.Marks > lo && f.Marks <= hi).Select(f => f.Ms).OrderBy(x => x).ToList();
+                return b.Count == 0 ? "-" : $"median {b[b.Count / 2]:0.000} ms, worst {b[^1]:0.000} ms ({b.Count} frames)";
+            }
+            Console.WriteLine($"benchmark: scratching, marks 1-50: {Band(0, 50)}");
+            Console.WriteLine($"benchmark: scratching, marks {most - 49}-{most}: {Band(most - 50, most)}");
+            Console.WriteLine($"benchmark: scratching, all {most} marks: {Band(0, most)}");
+        }
     }
 }

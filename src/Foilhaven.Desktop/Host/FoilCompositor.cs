@@ -27,6 +27,7 @@ internal sealed class FoilCompositor : IDisposable
     public FoilCompositor(TextureLibrary textures) { this.textures = textures; }
 
     public int MarksDrawnLastFrame { get; private set; }
+    public int MarksOnFoils => states.Values.Sum(s => s.Drawn.Count);
 
     public bool IsComposited(SpriteRenderer sr) => states.ContainsKey(sr);
 

@@ -13,6 +13,7 @@ public sealed class Options
     public string? Script { get; private set; }
     public bool Help { get; private set; }
     public bool Benchmark { get; private set; }
+    public string? Content { get; private set; }
 
     public const string Usage =
         "Usage: Foilhaven [options]\n" +
@@ -21,7 +22,8 @@ public sealed class Options
         "  --frames N            run N frames, then exit with code 0\n" +
         "  --screenshot FILE     save a PNG of the last frame (FILE@N: of frame N)\n" +
         "  --script FILE         play timed pointer, key and screenshot events from FILE\n" +
-        "  --benchmark           print start-up and frame time figures when the run ends\n" +
+        "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
+        "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
         "  --help                show this text\n";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
@@ -45,6 +47,7 @@ public sealed class Options
                 case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
                 case "--frames": o.Frames = Int(a, Value(), allowNegative: false); break;
                 case "--script": o.Script = Value(); break;
+                case "--content": o.Content = Value(); break;
                 case "--screenshot":
                 {
                     var v = Value();

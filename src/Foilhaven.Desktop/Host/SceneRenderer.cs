@@ -46,6 +46,9 @@ public sealed class SceneRenderer : IDisposable
 
     public Vector2 ShakeOffset { get; set; }
 
+    /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
+    public int MarksOnFoils => foils.MarksOnFoils;
+
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     public void Draw(Scene scene)
