@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly FoilCompositor foils;
     private readonly UiRenderer ui;
+    private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
 
     public SceneRenderer(TextureLibrary textures, Font font)
@@ -97,13 +98,28 @@ public sealed class SceneRenderer : IDisposable
                 var m = mr.Material;
                 var world = o.WorldMatrix;
                 if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : default;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? tex : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
                 var tiling = m.Tiling; float gloss = m.Gloss; var em = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Emission.A);
                 Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+                if (mr.Shape == MeshShape.Cylinder && m.Texture != null)
+                {
+                    // A disc: plain rim, the picture on both faces (a coin's face, say).
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
+                    Raylib.DrawMesh(meshes[mr.Shape], material, Matrix4x4.Transpose(world * mirror));
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+                    var one = Vector2.One;
+                    Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
+                    var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
+                    var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
+                    Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(top * mirror));
+                    Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
+                    continue;
+                }
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                 Raylib.DrawMesh(meshes[mr.Shape], material, Matrix4x4.Transpose(world * mirror));
             }
         }

@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     public bool IsResting { get; internal set; }
 
     internal Vector3 pendingForce;
+    /// <summary>The body has tumbled, so once it lands it settles flat.</summary>
+    internal bool tumbled;
 
     /// <summary>Adds a force (world axes) applied during the next physics step.</summary>
     public void AddForce(Vector3 force) { pendingForce += force; IsResting = false; }
@@ -80,7 +82,10 @@ public sealed class PhysicsWorld
         if (body.IsResting && v.LengthSquared() < 0.04f && v.Y <= 0) { body.Velocity = Vector3.Zero; return; }
         obj.Position += v * dt;
         if (body.AngularVelocity != Vector3.Zero)
+        {
+            body.tumbled = true;
             obj.Rotate(body.AngularVelocity * dt, Space.World);
+        }
 
         var own = obj.GetComponent<Collider>();
         bool grounded = false;
@@ -113,10 +118,20 @@ public sealed class PhysicsWorld
             v = new Vector3(horizontal.X, MathF.Abs(v.Y) < 0.3f ? 0 : v.Y, horizontal.Z);
             body.AngularVelocity *= MathF.Max(0f, 1f - 8f * dt);
             if (body.AngularVelocity.LengthSquared() < 1f) body.AngularVelocity = Vector3.Zero;
+            // Contact ignores the body's turn, so let a landed body settle flat, keeping its heading.
+            if (body.tumbled && body.AngularVelocity == Vector3.Zero) obj.Rotation = Engine.Rotation.Nlerp(obj.Rotation, FlatHeading(obj.Rotation), MathF.Min(1f, 10f * dt));
             body.IsResting = v.LengthSquared() < 0.04f;
         }
         else body.IsResting = false;
         body.Velocity = v;
+    }
+
+    private static Quaternion FlatHeading(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        if (MathF.Abs(f.Y) > 0.95f) f = Vector3.Transform(Vector3.UnitX, q);
+        float yaw = MathF.Atan2(f.X, f.Z);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
     /// <summary>A body's contact box ignores its own rotation, so tumbling coins still land flat.</summary>

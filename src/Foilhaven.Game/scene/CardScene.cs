@@ -37,10 +37,10 @@ public static class CardScene
     public static GameObject BuildCoin(Scene scene, GameArt art)
     {
         var coin = scene.CreateTemplate("Bonus Coin");
-        coin.LocalScale = new Vector3(0.085f, 0.012f, 0.085f);
+        coin.LocalScale = new Vector3(0.12f, 0.016f, 0.12f);
         var mesh = coin.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Cylinder;
-        mesh.Material = new Material("coin_gold", Ui.Gold, art.Sprite("coin/face", 128, 128)) { Gloss = 0.85f };
+        mesh.Material = new Material("coin_gold", Ui.Gold, art.Sprite("coin/face", 128, 128)) { Gloss = 0.85f, Emission = new Color(0.18f, 0.12f, 0.02f, 1) };
         var body = coin.AddComponent<Rigidbody>();
         body.UseGravity = true;
         body.Bounciness = 0.35f;
@@ -71,15 +71,15 @@ public static class CardScene
     public static UIWinningSymbols BuildWinningSymbols(Scene scene, GameObject canvas, GameArt art)
     {
         var holder = scene.CreateObject("Winning Symbols", canvas);
-        var panel = Ui.Panel(scene, canvas, "Winning Symbols Panel", Ui.Right, new Vector2(-30, 0), new Vector2(420, 230));
+        var panel = Ui.Panel(scene, canvas, "Winning Symbols Panel", Ui.Right, new Vector2(-24, -40), new Vector2(330, 200));
         var column = panel.AddComponent<LayoutGroup>();
         column.Vertical = true;
         column.Spacing = 6;
-        Ui.Label(scene, panel, "Title", "WINNING SYMBOLS", Ui.Center, Vector2.Zero, new Vector2(380, 30), 22, Ui.GoldLight);
-        var symbols = Ui.Node(scene, panel, "Symbols Row", Ui.Center, Vector2.Zero, new Vector2(400, 48));
+        Ui.Label(scene, panel, "Title", "WINNING SYMBOLS", Ui.Center, Vector2.Zero, new Vector2(300, 30), 22, Ui.GoldLight);
+        var symbols = Ui.Node(scene, panel, "Symbols Row", Ui.Center, Vector2.Zero, new Vector2(310, 48));
         symbols.AddComponent<LayoutGroup>().Spacing = 4;
-        var combiner = Ui.Label(scene, panel, "Combiner", "x", Ui.Center, Vector2.Zero, new Vector2(400, 30), 30, Ui.Gold).GameObject;
-        var modifiers = Ui.Node(scene, panel, "Modifiers Row", Ui.Center, Vector2.Zero, new Vector2(400, 48));
+        var combiner = Ui.Label(scene, panel, "Combiner", "x", Ui.Center, Vector2.Zero, new Vector2(310, 30), 30, Ui.Gold).GameObject;
+        var modifiers = Ui.Node(scene, panel, "Modifiers Row", Ui.Center, Vector2.Zero, new Vector2(310, 48));
         modifiers.AddComponent<LayoutGroup>().Spacing = 6;
 
         var picture = scene.CreateTemplate("Winning Picture");
@@ -100,13 +100,13 @@ public static class CardScene
 
     private static (GameObject Panel, ITextLabel Text) BuildWinPanel(Scene scene, GameObject canvas, GameArt art)
     {
-        var panel = Ui.Panel(scene, canvas, "Win Panel", Ui.Left, new Vector2(30, 0), new Vector2(420, 260));
-        var rays = Ui.Image(scene, panel, "Rays", art.Sprite("fx/rays", 256, 256), Ui.Center, new Vector2(0, 14), new Vector2(300, 300));
+        var panel = Ui.Panel(scene, canvas, "Win Panel", Ui.Left, new Vector2(24, -40), new Vector2(340, 240));
+        var rays = Ui.Image(scene, panel, "Rays", art.Sprite("fx/rays", 256, 256), Ui.Center, new Vector2(0, 14), new Vector2(260, 260));
         rays.Color = Ui.GoldLight.WithAlpha(0.55f);
         rays.GameObject.AddComponent<UIRaysSpin>();
-        Ui.Label(scene, panel, "Title", "YOU WIN!", Ui.Top, new Vector2(0, 16), new Vector2(360, 40), 30, Ui.GoldLight);
-        var amount = Ui.Label(scene, panel, "Win Amount", "[$0]", Ui.Center, new Vector2(0, 14), new Vector2(400, 130), 96, Ui.Gold);
-        Ui.Label(scene, panel, "Hint", "click to close", Ui.Bottom, new Vector2(0, -12), new Vector2(360, 26), 18, Ui.TextSecondary);
+        Ui.Label(scene, panel, "Title", "YOU WIN!", Ui.Top, new Vector2(0, 16), new Vector2(290, 40), 30, Ui.GoldLight);
+        var amount = Ui.Label(scene, panel, "Win Amount", "[$0]", Ui.Center, new Vector2(0, 14), new Vector2(320, 130), 96, Ui.Gold);
+        Ui.Label(scene, panel, "Hint", "click to close", Ui.Bottom, new Vector2(0, -12), new Vector2(300, 26), 18, Ui.TextSecondary);
         Ui.Button(scene, panel, "Close", "", Ui.TopRight, new Vector2(-12, 12), new Vector2(46, 46),
             () => panel.SetActive(false), art.Sprite("icon/close", 64, 64), Ui.ButtonDark);
         panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));
