@@ -39,7 +39,7 @@ public static class DesktopHost
         Stage("main");
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("Foilhaven needs a desktop display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Start it from a desktop session, or under Xvfb.");
+            Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
             return ExitNoDisplay;
         }
 
@@ -114,9 +114,33 @@ public static class DesktopHost
         }
     }
 
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// Whether a window can be opened. On Linux the X display is tried first: the window library
+    /// does not survive a display that cannot be opened.
+    /// </summary>
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            nint d = XOpenDisplay(0);
+            if (d == 0) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     private static int Loop(Options options, List<ScriptEvent> script, Task<Booted> boot, DesktopDevice device, FileLog log)
     {
