@@ -147,10 +147,10 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         var font = LoadFont();
-        using var textures = new TextureLibrary(font);
+        using var textures = new TextureLibrary(font, ArtRegistry.Default());
         using var renderer = new SceneRenderer(textures, font);
         Stage("font and renderer");
-        using var sound = new SoundSystem(log);
+        using var sound = new SoundSystem(log, new SoundRegistry());
         Stage("audio");
 
         Booted booted;

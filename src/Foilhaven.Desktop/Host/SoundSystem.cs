@@ -19,9 +19,12 @@ public sealed class SoundSystem : IDisposable
     private Sound? music;
     private string? musicName;
 
-    public SoundSystem(ILog log)
+    private readonly SoundRegistry registry;
+
+    public SoundSystem(ILog log, SoundRegistry registry)
     {
         this.log = log;
+        this.registry = registry;
         Raylib.InitAudioDevice();
         Enabled = Raylib.IsAudioDeviceReady();
         if (!Enabled) log.Info("audio: no sound device, playing silently");
@@ -85,7 +88,7 @@ public sealed class SoundSystem : IDisposable
         return v;
     }
 
-    private static SampledClip Synth(string name) => name == "music" ? SoundSynth.Music() : SoundSynth.Make(name);
+    private SampledClip Synth(string name) => registry.Make(name);
 
     private static unsafe Sound Load(SampledClip clip)
     {

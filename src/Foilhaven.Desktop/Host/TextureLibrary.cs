@@ -17,7 +17,9 @@ public sealed class TextureLibrary : IDisposable
     private readonly Font font;
     private Texture2D missing;
 
-    public TextureLibrary(Font font) { this.font = font; }
+    private readonly ArtRegistry art;
+
+    public TextureLibrary(Font font, ArtRegistry art) { this.font = font; this.art = art; }
 
     public int Count => textures.Count;
 
@@ -33,7 +35,7 @@ public sealed class TextureLibrary : IDisposable
         if (textures.TryGetValue(name, out var t)) return t;
         if (!pending.TryGetValue(name, out var task))
         {
-            pending[name] = task = Task.Run(() => Paint(name));
+            pending[name] = task = Task.Run(() => art.Paint(name));
         }
         if (!task.IsCompleted) return Placeholder();
         pending.Remove(name);
@@ -68,7 +70,7 @@ public sealed class TextureLibrary : IDisposable
     public void Prefetch(IEnumerable<string> names)
     {
         foreach (var n in names)
-            if (!textures.ContainsKey(n) && !pending.ContainsKey(n)) pending[n] = Task.Run(() => Paint(n));
+            if (!textures.ContainsKey(n) && !pending.ContainsKey(n)) pending[n] = Task.Run(() => art.Paint(n));
     }
 
     private Texture2D Placeholder()
@@ -87,55 +89,6 @@ public sealed class TextureLibrary : IDisposable
         if (name.StartsWith("card/", StringComparison.Ordinal)) LetterCard(ref img, name[5..]);
         else if (name.StartsWith("foil/", StringComparison.Ordinal)) LetterFoil(ref img, name[5..]);
         return img;
-    }
-
-    private static PixelImage Paint(string name)
-    {
-        int slash = name.IndexOf('/');
-        string kind = slash < 0 ? name : name[..slash];
-        string rest = slash < 0 ? "" : name[(slash + 1)..];
-        switch (kind)
-        {
-            case "symbol": return ArtCatalogue.Symbol(rest);
-            case "modifier": return ArtCatalogue.Modifier(rest);
-            case "icon": return ArtCatalogue.Icon(rest);
-            case "card": return ArtCatalogue.CardBackground(CardTheme.Get(rest.Split('|')[0]), 320, 448);
-            case "foil": return ArtCatalogue.Foil(Enum.Parse<FoilKind>(rest, ignoreCase: true), 256, 192);
-            case "coin": return rest == "edge" ? ArtCatalogue.CoinEdge() : ArtCatalogue.CoinFace();
-            case "ad":
-            {
-                var parts = rest.Split('/');
-                int variant = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
-                return parts[0] == "banner" ? ArtCatalogue.AdBanner(variant) : ArtCatalogue.AdPoster(variant);
-            }
-            case "fx":
-                return (rest switch
-                {
-                    "scratch" => ArtCatalogue.ScratchBrush(64),
-                    "rim" => ArtCatalogue.ScratchRim(64),
-                    "dust" => ArtCatalogue.Dust(),
-                    "rays" => ArtCatalogue.Rays(),
-                    "glow" => ArtCatalogue.Glow(),
-                    "sparkle" => ArtCatalogue.Sparkle(),
-                    "confetti" => ArtCatalogue.Confetti(),
-                    _ => throw new ArgumentException($"unknown effect '{rest}'"),
-                });
-            case "tex":
-                if (rest.StartsWith("felt/", StringComparison.Ordinal))
-                {
-                    var c = Colour.Hex("#" + rest[5..]);
-                    return ArtCatalogue.Felt(c, c.Shade(0.62f));
-                }
-                return (rest switch
-                {
-                    "wood" => ArtCatalogue.Wood(),
-                    "floor" => ArtCatalogue.FloorPlanks(),
-                    "wall" => ArtCatalogue.Wall(),
-                    "skirting" => ArtCatalogue.Skirting(),
-                    _ => throw new ArgumentException($"unknown texture '{rest}'"),
-                });
-            default: throw new ArgumentException($"unknown picture kind '{kind}'");
-        }
     }
 
     /// <summary>"theme|Title|Badge": the themed background with its title and price lettered on.</summary>
