@@ -101,7 +101,9 @@ public static class DesktopHost
                 .Add<INotificationService>(new DesktopNotifications(log))
                 .Add<IAdNetwork>(new HouseAdNetwork(settings, log, new GameRandom(seed ^ 0x5eed)))
                 .Add(settings);
-            var scene = new Scene(new SystemClock(), random, log, registry) { ScreenSize = new Vector2(1280, 720) };
+            // A script plays on a steady clock of 60 frames a second, so it plays the same on any machine.
+            IClock clock = options.Script != null ? new ManualClock() : new SystemClock();
+            var scene = new Scene(clock, random, log, registry) { ScreenSize = new Vector2(1280, 720) };
             var art = new GameArt();
             SceneBuilder.Build(scene, options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default(), art);
             Stage("scene built");
@@ -190,6 +192,7 @@ public static class DesktopHost
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
             ApplyPacing(scene.Time, options.Benchmark);
+            if (scene.Time.Clock is ManualClock steady) steady.Advance(1.0 / 60);
             scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             long t0 = Stopwatch.GetTimestamp();
             scene.Update();
