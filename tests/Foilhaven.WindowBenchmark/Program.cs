@@ -22,7 +22,7 @@ switch (mode)
 static int EmptyWindow()
 {
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow); // the same window the game asks for
     Raylib.InitWindow(1280, 720, "empty");
     Raylib.SetTargetFPS(60);
     double first = 0;
@@ -102,4 +102,7 @@ static void Headless()
     sw.Stop();
     var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
     Console.WriteLine($"headless: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us wall, {used.TotalMilliseconds * 1000 / frames:0.0} us CPU per frame over {frames} frames, {scene.AllObjects().Count()} objects");
+    var layout = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++) scene.UI.Layout();
+    Console.WriteLine($"headless: of which the interface layout pass {layout.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us");
 }

@@ -89,9 +89,16 @@ public sealed class GameObject
     /// <summary>Depth-first, self first.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in children.ToArray())
-            foreach (var d in c.SelfAndDescendants()) yield return d;
+        var list = new List<GameObject>();
+        CollectInto(list);
+        return list;
+    }
+
+    /// <summary>Appends this object and its descendants, depth-first, self first.</summary>
+    public void CollectInto(List<GameObject> list)
+    {
+        list.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].CollectInto(list);
     }
 
     internal void SetActiveRaw(bool value) => activeSelf = value;

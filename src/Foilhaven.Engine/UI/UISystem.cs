@@ -25,7 +25,6 @@ public sealed class UISystem
         foreach (var canvas in Canvases())
         {
             canvas.UpdateScale();
-            foreach (var g in canvas.GameObject.GetComponentsInChildren<LayoutGroup>()) g.RebuildNow();
             var size = canvas.CanvasSize;
             foreach (var child in canvas.GameObject.Children)
                 LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, 0f);
@@ -43,6 +42,9 @@ public sealed class UISystem
         {
             mine = rect.Compute(parent);
             rect.CanvasRect = mine;
+            // A row or column places its children before they are laid out.
+            var group = obj.GetComponent<LayoutGroup>();
+            if (group != null && group.IsLive) { group.Arrange(rect, parent); mine = rect.Compute(parent); rect.CanvasRect = mine; }
             var ls = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
             scale = parentScale * ls;
             // The pivot point in canvas units, moved by the parents' scale about their pivots.

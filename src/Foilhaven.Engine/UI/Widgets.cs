@@ -85,16 +85,23 @@ public sealed class LayoutGroup : Component
     /// <summary>Arranges the children now, without waiting for the layout pass.</summary>
     public void RebuildNow()
     {
-        RebuildCount++;
         var self = GetComponent<UIRect>();
         if (self == null) return;
+        Arrange(self, self.ParentRect());
+    }
+
+    /// <summary>Arranges the children inside a parent rectangle that is already known.</summary>
+    internal void Arrange(UIRect self, Rect parent)
+    {
+        RebuildCount++;
         var kids = GameObject.Children.Where(c => c.ActiveSelf && !c.PendingDestroy)
             .Select(c => c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
         float total = kids.Sum(k => Vertical ? k.SizeDelta.Y : k.SizeDelta.X) + Spacing * Math.Max(0, kids.Count - 1);
         if (FitContent)
         {
-            var size = self.Size;
-            if (Vertical) self.SetSize(size.X, total + 2 * Padding); else self.SetSize(total + 2 * Padding, size.Y);
+            var r = self.Compute(parent);
+            float w = Vertical ? r.Width : total + 2 * Padding, h = Vertical ? total + 2 * Padding : r.Height;
+            self.SizeDelta = new Vector2(w - parent.Width * (self.AnchorMax.X - self.AnchorMin.X), h - parent.Height * (self.AnchorMax.Y - self.AnchorMin.Y));
         }
         float cursor = -total / 2;
         foreach (var k in kids)
