@@ -18,12 +18,13 @@ public interface IHttpService
 /// <summary>HTTPS (or loopback HTTP for tests) through .NET's client, with a time limit and a cap on the answer's size.</summary>
 public sealed class DesktopHttpService : IHttpService, IDisposable
 {
-    private readonly HttpClient client;
+    private readonly Lazy<HttpClient> client;
     public const int MaxAnswerBytes = 256 * 1024;
 
+    /// <summary>The client is made on the first request, so a game that asks nothing loads no network code.</summary>
     public DesktopHttpService(TimeSpan? timeout = null)
     {
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+        client = new Lazy<HttpClient>(() => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = timeout ?? TimeSpan.FromSeconds(10) });
     }
 
     public async Task<HttpAnswer> PostJson(Uri address, string jsonBody, IReadOnlyDictionary<string, string> headers, CancellationToken cancel)
@@ -34,7 +35,7 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
         {
             using var req = new HttpRequestMessage(HttpMethod.Post, address) { Content = new StringContent(jsonBody, Encoding.UTF8, "application/json") };
             foreach (var (k, v) in headers) req.Headers.TryAddWithoutValidation(k, v);
-            using var resp = await client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var resp = await client.Value.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             await using var stream = await resp.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             var buffer = new byte[MaxAnswerBytes + 1];
             int total = 0, n;
@@ -48,5 +49,5 @@ public sealed class DesktopHttpService : IHttpService, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose() { if (client.IsValueCreated) client.Value.Dispose(); }
 }
