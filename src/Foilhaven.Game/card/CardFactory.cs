@@ -13,8 +13,9 @@ public sealed class CardFactory
     public const float MarkSize = 0.09f;
     public const float SymbolTileSize = 0.13f;
     public const float ModifierTileSize = 0.11f;
-    private const float PitchX = 0.165f, PitchY = 0.145f, ModifierPitchX = 0.15f, ModifierRow = 0.14f;
-    private const float FoilTop = 0.2f, FoilWidth = 0.56f, FoilMargin = 0.03f;
+    private const float PitchX = 0.165f, MaxPitchY = 0.175f, ModifierPitchX = 0.15f;
+    // The light inset of the card picture, where the foil lies and the tiles sit under it.
+    private const float FoilTop = 0.25f, FoilBottom = -0.295f, FoilWidth = 0.556f, FoilMargin = 0.02f;
     private const float TileZ = -0.002f, FoilZ = -0.004f;
 
     private readonly Scene scene;
@@ -85,8 +86,12 @@ public sealed class CardFactory
 
         int symbolRows = (design.symbolSlots + 2) / 3;
         bool hasModifiers = design.modifierSlots > 0;
-        float foilHeight = symbolRows * PitchY + (hasModifiers ? ModifierRow : 0) + FoilMargin;
-        float foilCenter = FoilTop - foilHeight / 2;
+        float foilHeight = FoilTop - FoilBottom;
+        float foilCenter = (FoilTop + FoilBottom) / 2;
+        // Rows share the inset evenly, the modifier row last.
+        int rows = symbolRows + (hasModifiers ? 1 : 0);
+        float pitchY = MathF.Min(MaxPitchY, (foilHeight - 2 * FoilMargin) / rows);
+        float rowTop = foilCenter + rows * pitchY / 2;
 
         var foil = scene.CreateObject("Foil", root);
         foil.LocalPosition = new Vector3(0, foilCenter, FoilZ);
@@ -115,16 +120,15 @@ public sealed class CardFactory
         card.maxDistance = 0.9f; // keeps the burst of coins on the felt
 
         var slots = scene.CreateObject("Slots", root);
-        float rowTop = FoilTop - FoilMargin / 2;
         for (int i = 0; i < design.symbolSlots; i++)
         {
             int row = i / 3, col = i % 3;
             int inRow = Math.Min(3, design.symbolSlots - row * 3);
             var slot = scene.CreateObject("Symbol Slot " + i, slots);
-            slot.LocalPosition = new Vector3((col - (inRow - 1) / 2f) * PitchX, rowTop - PitchY / 2 - row * PitchY, TileZ);
+            slot.LocalPosition = new Vector3((col - (inRow - 1) / 2f) * PitchX, rowTop - pitchY / 2 - row * pitchY, TileZ);
             card.positionsSymbols.Add(slot);
         }
-        float modifierY = rowTop - symbolRows * PitchY - ModifierRow / 2;
+        float modifierY = rowTop - symbolRows * pitchY - pitchY / 2;
         for (int i = 0; i < design.modifierSlots; i++)
         {
             var slot = scene.CreateObject("Modifier Slot " + i, slots);
