@@ -47,6 +47,10 @@ public sealed class CardDealer : Component
         currentCard = Instantiate(cardTemplates[index], spawner.Position, cardTemplates[index].Rotation, spawner);
         currentIndex = index;
         game.uIRetryPanel?.SetActive(false);
+        // A fresh card gets a clear table: the last card's panels go with it.
+        game.uIWinningSymbols?.HidePanel();
+        game.uIWinPanel?.SetActive(false);
+        game.uIWinPopup?.SetActive(false);
         if (playPlace != null) game.PlayerMove(playPlace);
         game.PlayerGamePosition("playArea");
         SetStatus(Name(index) + "  " + (price == 0 ? "FREE" : "$" + price));
