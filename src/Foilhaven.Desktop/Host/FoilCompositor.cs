@@ -33,13 +33,12 @@ internal sealed class FoilCompositor : IDisposable
 
     public Texture2D? TextureFor(SpriteRenderer sr) => states.TryGetValue(sr, out var s) ? s.Target.Texture : null;
 
-    public void Update(Scene scene)
+    public void Update(List<GameObject> liveObjects)
     {
         MarksDrawnLastFrame = 0;
         foreach (var s in states.Values) s.Seen = false;
-        foreach (var o in scene.AllObjects())
+        foreach (var o in liveObjects)
         {
-            if (!o.IsLive) continue;
             var sr = o.GetComponent<SpriteRenderer>();
             if (sr == null || sr.Sprite == null || sr.Blend != SpriteBlend.Normal) continue;
             List<SpriteRenderer>? marks = null;

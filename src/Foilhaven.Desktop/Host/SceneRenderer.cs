@@ -57,7 +57,7 @@ public sealed class SceneRenderer : IDisposable
         var camComp = scene.MainCamera;
         var bg = camComp?.Background ?? EColor.Black;
         Raylib.ClearBackground(ToRl(bg));
-        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp);
+        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, scene.AllObjects().Where(o => o.IsLive).ToList());
         ui.Draw(scene, ShakeOffset);
     }
 
@@ -76,9 +76,10 @@ public sealed class SceneRenderer : IDisposable
         };
     }
 
-    private unsafe void Draw3D(Scene scene, Camera cam)
+    /// <summary>The 3D pass over the live objects, gathered once for the frame.</summary>
+    private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
     {
-        foils.Update(scene);
+        foils.Update(objects);
         var camera = CameraFor(cam);
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
@@ -89,7 +90,6 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locLampPos, &lamp, ShaderUniformDataType.Vec3);
 
         var mirror = Matrix4x4.CreateScale(1, 1, -1);
-        var objects = scene.AllObjects().Where(o => o.IsLive).ToList();
         foreach (var o in objects)
         {
             foreach (var mr in o.GetComponents<MeshRenderer>())
@@ -133,9 +133,9 @@ public sealed class SceneRenderer : IDisposable
         sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
         foreach (var (sr, _) in sprites) DrawSprite(sr);
 
-        DrawParticles(scene, camera, cam);
+        DrawParticles(scene, camera, objects);
         Raylib.EndMode3D();
-        DrawWorldText(scene, cam);
+        DrawWorldText(scene, cam, objects);
     }
 
     private void DrawSprite(SpriteRenderer sr)
@@ -166,11 +166,11 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(Scene scene, Camera3D camera, Camera cam)
+    private void DrawParticles(Scene scene, Camera3D camera, List<GameObject> objects)
     {
         float now = scene.Time.Time;
         var sparkle = textures.Get("fx/sparkle");
-        foreach (var fx in scene.AllObjects().Where(o => o.IsLive).SelectMany(o => o.GetComponents<ParticleEffect>()))
+        foreach (var fx in objects.SelectMany(o => o.GetComponents<ParticleEffect>()))
         {
             if (fx.Space != ParticleSpace.World) continue;
             var tex = fx.Sprite != null ? textures.Get(fx.Sprite.Name) : sparkle;
@@ -195,11 +195,11 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorldText(Scene scene, Camera cam)
+    private void DrawWorldText(Scene scene, Camera cam, List<GameObject> objects)
     {
         var screenH = scene.ScreenSize.Y;
         float tanHalf = MathF.Tan(cam.FieldOfView * Engine.Rotation.Deg2Rad / 2);
-        foreach (var o in scene.AllObjects().Where(o => o.IsLive))
+        foreach (var o in objects)
         {
             foreach (var t in o.GetComponents<TextRenderer>())
             {

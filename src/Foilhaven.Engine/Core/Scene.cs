@@ -63,9 +63,15 @@ public sealed class Scene
     public void FinishLoad()
     {
         loading = false;
-        var all = roots.SelectMany(r => r.SelfAndDescendants()).SelectMany(o => o.components).ToList();
-        foreach (var c in all) Create(c);
-        foreach (var c in all) RefreshLive(c);
+        foreach (var r in roots.ToArray()) Bring(r);
+    }
+
+    /// <summary>Runs the creation callbacks of a tree, then makes live what is active: every object exists first.</summary>
+    private void Bring(GameObject root)
+    {
+        var comps = root.SelfAndDescendants().SelectMany(o => o.components).ToList();
+        foreach (var c in comps) Create(c);
+        foreach (var c in comps) RefreshLive(c);
     }
 
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -103,9 +109,7 @@ public sealed class Scene
             roots.Add(copy);
             copy.LocalPosition = position; copy.LocalRotation = rotation;
         }
-        var comps = copy.SelfAndDescendants().SelectMany(o => o.components).ToList();
-        foreach (var c in comps) Create(c);
-        foreach (var c in comps) RefreshLive(c);
+        Bring(copy);
         return copy;
     }
 
@@ -279,10 +283,7 @@ public sealed class Scene
 
     internal void RegisterTreeIfNeeded(GameObject root)
     {
-        if (loading) return;
-        var comps = root.SelfAndDescendants().SelectMany(o => o.components).ToList();
-        foreach (var c in comps) Create(c);
-        foreach (var c in comps) RefreshLive(c);
+        if (!loading) Bring(root);
     }
 
     internal void RefreshLive(Component c)

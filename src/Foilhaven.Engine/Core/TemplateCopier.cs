@@ -64,7 +64,6 @@ public static class TemplateCopier
             for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
                 foreach (var fi in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (fi.IsInitOnly && fi.FieldType.IsValueType) { list.Add(fi); continue; }
                     if (fi.GetCustomAttribute<NotCopiedAttribute>() != null) continue;
                     if (IsNotCopiedBackingField(cur, fi)) continue;
                     list.Add(fi);
