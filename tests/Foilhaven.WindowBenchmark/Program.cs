@@ -16,6 +16,7 @@ switch (mode)
 {
     case "empty": return EmptyWindow();
     case "headless": Headless(); return 0;
+    case "scratch": return Scratch();
     default: return Compare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 }
 
@@ -62,6 +63,34 @@ static int Compare(int runs)
     Console.WriteLine($"ratio: start-up {gStart / eStart:0.00}x, peak memory {gMem / eMem:0.00}x");
     Console.WriteLine($"last run: {ours[^1].Frame}");
     Headless();
+    return 0;
+}
+
+// A card with a reveal limit of 300 scratched to the end in the window: frame times by marks on the foil.
+static int Scratch()
+{
+    string here = AppContext.BaseDirectory;
+    var content = Directory.CreateTempSubdirectory("fh-bench-content").FullName;
+    foreach (var f in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+    var cards = Path.Combine(content, "cards.json");
+    var text = File.ReadAllText(cards);
+    int at = text.IndexOf("\"revealLimit\":", StringComparison.Ordinal);
+    int end = text.IndexOf(',', at);
+    File.WriteAllText(cards, text[..at] + "\"revealLimit\": 300" + text[end..]);
+    var lines = new List<string> { "60 down 640 531", "62 up" };
+    int frame = 100;
+    for (int i = 0; i < 16; i++)
+    {
+        int y = 250 + 25 * (i % 9);
+        var (x1, x2) = i % 2 == 0 ? (515, 765) : (765, 515);
+        lines.Add($"{frame} drag {x1} {y} {x2} {y + 4} 24");
+        frame += 26;
+    }
+    var script = Path.Combine(content, "scratch.txt");
+    File.WriteAllLines(script, lines);
+    var data = Directory.CreateTempSubdirectory("fh-bench").FullName;
+    var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed 5 --data-dir {data}");
+    foreach (var l in output.Split('\n').Where(l => l.Contains("scratching") || l.Contains("whole frame"))) Console.WriteLine(l.Trim());
     return 0;
 }
 
