@@ -21,6 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly FoilCompositor foils;
     private readonly UiRenderer ui;
+    private readonly List<(Vector3 Origin, Vector3 Velocity, float Born)> dust = new();
+    private readonly System.Random dustRandom = new(7);
+    private const float DustLife = 0.6f;
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
 
@@ -134,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (sr, _) in sprites) DrawSprite(sr);
 
         DrawParticles(scene, camera, objects);
+        DrawDust(scene, camera);
         Raylib.EndMode3D();
         DrawWorldText(scene, cam, objects);
     }
@@ -192,6 +196,30 @@ public sealed class SceneRenderer : IDisposable
                     Raylib.DrawBillboard(camera, tex, Mirror(p), fx.ParticleSize * (1.2f - life * 0.5f), rc);
                 }
             }
+        }
+    }
+
+    /// <summary>A few specks of foil fly off each fresh scratch and fade.</summary>
+    private void DrawDust(Scene scene, Camera3D camera)
+    {
+        float now = scene.Time.RealTimeSinceStartup;
+        foreach (var p in foils.FreshMarks)
+            for (int i = 0; i < 3; i++)
+            {
+                float a = (float)dustRandom.NextDouble() * MathF.Tau;
+                float sp = 0.08f + (float)dustRandom.NextDouble() * 0.12f;
+                dust.Add((p, new Vector3(MathF.Cos(a) * sp, 0.25f + (float)dustRandom.NextDouble() * 0.2f, MathF.Sin(a) * sp), now));
+            }
+        dust.RemoveAll(d => now - d.Born > DustLife);
+        if (dust.Count > 600) dust.RemoveRange(0, dust.Count - 600);
+        if (dust.Count == 0) return;
+        var tex = textures.Get("fx/dust");
+        foreach (var (origin, v, born) in dust)
+        {
+            float age = now - born;
+            var pos = origin + v * age + new Vector3(0, -1.6f * age * age, 0);
+            float fade = 1 - age / DustLife;
+            Raylib.DrawBillboard(camera, tex, Mirror(pos), 0.012f, new RColor(235, 205, 120, (int)(220 * fade)));
         }
     }
 
