@@ -26,7 +26,6 @@ internal sealed class FoilCompositor : IDisposable
 
     public FoilCompositor(TextureLibrary textures) { this.textures = textures; }
 
-    public int MarksDrawnLastFrame { get; private set; }
     public int MarksOnFoils => states.Values.Sum(s => s.Drawn.Count);
     /// <summary>World positions of the marks added this frame, for the scratch dust.</summary>
     public List<Vector3> FreshMarks { get; } = new();
@@ -37,7 +36,6 @@ internal sealed class FoilCompositor : IDisposable
 
     public void Update(List<GameObject> liveObjects)
     {
-        MarksDrawnLastFrame = 0;
         FreshMarks.Clear();
         foreach (var s in states.Values) s.Seen = false;
         foreach (var o in liveObjects)
@@ -107,7 +105,6 @@ internal sealed class FoilCompositor : IDisposable
             var dest = new Rectangle(px - bw / 2, h - py - bh / 2, bw, bh);
             Raylib.DrawTexturePro(brush, new Rectangle(0, 0, brush.Width, brush.Height), dest, Vector2.Zero, 0, Color.White);
             s.Drawn.Add(mark);
-            MarksDrawnLastFrame++;
             if (prefix) FreshMarks.Add(mark.GameObject.Position);
         }
         Raylib.EndBlendMode();

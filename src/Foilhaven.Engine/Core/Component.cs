@@ -92,7 +92,7 @@ public abstract class Component
 internal sealed class ComponentTypeInfo
 {
     private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
-    public bool HasUpdate, HasLateUpdate, HasPhysicsStep, HandlesPress, HandlesTrigger, HasFirstFrame;
+    public bool HasUpdate, HasLateUpdate, HasPhysicsStep, HandlesPress;
 
     public static ComponentTypeInfo Of(Type t)
     {
@@ -104,9 +104,7 @@ internal sealed class ComponentTypeInfo
                 HasUpdate = Overrides(t, nameof(Component.OnUpdate)),
                 HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
                 HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep)),
-                HasFirstFrame = Overrides(t, nameof(Component.OnFirstFrame)),
                 HandlesPress = Overrides(t, nameof(Component.OnPressStart)) || Overrides(t, nameof(Component.OnPressEnd)),
-                HandlesTrigger = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerExit)),
             };
             cache[t] = info;
             return info;

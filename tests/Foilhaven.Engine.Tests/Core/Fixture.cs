@@ -36,7 +36,6 @@ internal sealed class Fixture
 /// <summary>Writes down every callback it gets, with the frame it came in.</summary>
 internal sealed class Recorder : Component
 {
-    public static List<string> Shared = new();
     public List<string> Calls = new();
     public string Label = "";
     public GameObject? Target;
@@ -44,7 +43,7 @@ internal sealed class Recorder : Component
     public List<GameObject> Items = new();
     [NotCopied] public int Transient = 7;
 
-    private void Note(string what) { Calls.Add(what); Shared.Add($"{Label}:{what}"); }
+    private void Note(string what) => Calls.Add(what);
     protected internal override void OnCreated() => Note("created");
     protected internal override void OnEnable() => Note("enable");
     protected internal override void OnDisable() => Note("disable");
