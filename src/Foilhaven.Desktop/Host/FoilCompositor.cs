@@ -95,14 +95,10 @@ internal sealed class FoilCompositor : IDisposable
         for (int i = s.Drawn.Count; i < marks.Count; i++)
         {
             var mark = marks[i];
-            var local = foil.GameObject.InverseTransformPoint(mark.GameObject.Position);
             var brush = textures.Get(mark.Sprite!.Name);
             var msize = mark.WorldSizeUnscaled * new Vector2(mark.GameObject.LocalScale.X, mark.GameObject.LocalScale.Y);
-            float px = (local.X / size.X + 0.5f) * w;
-            float py = (0.5f - local.Y / size.Y) * h;
-            float bw = msize.X / size.X * w, bh = msize.Y / size.Y * h;
-            // Render textures are stored upside down; draw in their own orientation.
-            var dest = new Rectangle(px - bw / 2, h - py - bh / 2, bw, bh);
+            var (at, extent) = FoilMapping.MarkRect(foil.GameObject, size, mark.GameObject.Position, msize, w, h);
+            var dest = new Rectangle(at.X, at.Y, extent.X, extent.Y);
             Raylib.DrawTexturePro(brush, new Rectangle(0, 0, brush.Width, brush.Height), dest, Vector2.Zero, 0, Color.White);
             s.Drawn.Add(mark);
             if (prefix) FreshMarks.Add(mark.GameObject.Position);
