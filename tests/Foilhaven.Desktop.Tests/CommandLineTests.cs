@@ -45,10 +45,25 @@ public class CommandLineTests
     [InlineData("10 key Hyper", 1)]
     [InlineData("10 up now", 1)]
     [InlineData("10 move 1 NaN", 1)]
+    [InlineData("10 shot", 1)]
+    [InlineData("10 key", 1)]
+    [InlineData("10 drag 1 2 3 4", 1)]
+    [InlineData("2147483647 up", 1)]
+    [InlineData("2147483600 drag 1 2 3 4 100", 1)]
+    [InlineData("10 drag 1 2 3 4 1e12", 1)]
     public void A_script_line_that_cannot_be_read_names_the_file_and_line(string bad, int _)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse("play.txt", new[] { "# ok", "5 up", bad }));
         Assert.StartsWith("play.txt:3:", e.Message);
+    }
+
+    [Theory]
+    [InlineData("10 up", 40)]
+    [InlineData("2147483617 up", int.MaxValue)]
+    [InlineData("2147483000 drag 1 2 3 4 600", 2147483630)]
+    public void A_run_lasts_past_its_last_event_without_wrapping_round(string line, int frames)
+    {
+        Assert.Equal(frames, ScriptParser.RunLength(ScriptParser.Parse("s", new[] { "1 up", line })));
     }
 
     [Fact]

@@ -170,8 +170,7 @@ public static class DesktopHost
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
         var bench = new FrameStats();
-        int lastScriptFrame = script.Count == 0 ? 0 : script.Max(e => e.Frame + Math.Max(e.Steps, 0)) + 30;
-        int? frameLimit = options.Frames ?? (script.Count > 0 ? lastScriptFrame : null);
+        int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
         bool warmed = false;
         long frame = 0;
         bool closing = false;

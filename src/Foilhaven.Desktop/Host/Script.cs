@@ -44,28 +44,53 @@ public static class ScriptParser
                     throw new FormatException($"{Where()}: expected a number as argument {i - 1} in '{line}'");
                 return v;
             }
-            void Count(int expected)
+            int Steps(int frame)
             {
-                if (parts.Length != expected) throw new FormatException($"{Where()}: '{parts[1]}' takes {expected - 2} argument(s) in '{line}'");
+                float v = F(6);
+                if (v > MaxFrame - frame)
+                    throw new FormatException($"{Where()}: the drag ends beyond the last frame a run can reach ({MaxFrame})");
+                return Math.Max(1, (int)v);
             }
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
                 throw new FormatException($"{Where()}: expected 'FRAME ACTION ...', got '{line}'");
-            var ev = parts[1].ToLowerInvariant() switch
+            string action = parts[1].ToLowerInvariant();
+            int expected = action switch { "down" or "move" => 4, "up" => 2, "drag" => 7, "key" or "shot" => 3, _ => -1 };
+            if (expected < 0)
+                throw new FormatException($"{Where()}: unknown action '{parts[1]}' (down, move, up, drag, key, shot)");
+            if (parts.Length != expected)
+                throw new FormatException($"{Where()}: '{parts[1]}' takes {expected - 2} argument(s) in '{line}'");
+            if (frame > MaxFrame)
+                throw new FormatException($"{Where()}: frame {frame} is beyond the last frame a run can reach ({MaxFrame})");
+            var ev = action switch
             {
-                "down" => Check(() => Count(4), new ScriptEvent(frame, ScriptAction.Down, F(2), F(3))),
-                "move" => Check(() => Count(4), new ScriptEvent(frame, ScriptAction.Move, F(2), F(3))),
-                "up" => Check(() => Count(2), new ScriptEvent(frame, ScriptAction.Up)),
-                "drag" => Check(() => Count(7), new ScriptEvent(frame, ScriptAction.Drag, F(2), F(3), F(4), F(5), Math.Max(1, (int)F(6)))),
-                "key" => Check(() => Count(3), new ScriptEvent(frame, ScriptAction.Key, Text: KeyName(parts[2], Where()))),
-                "shot" => Check(() => Count(3), new ScriptEvent(frame, ScriptAction.Shot, Text: parts[2])),
-                _ => throw new FormatException($"{Where()}: unknown action '{parts[1]}' (down, move, up, drag, key, shot)"),
+                "down" => new ScriptEvent(frame, ScriptAction.Down, F(2), F(3)),
+                "move" => new ScriptEvent(frame, ScriptAction.Move, F(2), F(3)),
+                "up" => new ScriptEvent(frame, ScriptAction.Up),
+                "drag" => new ScriptEvent(frame, ScriptAction.Drag, F(2), F(3), F(4), F(5), Steps(frame)),
+                "key" => new ScriptEvent(frame, ScriptAction.Key, Text: KeyName(parts[2], Where())),
+                _ => new ScriptEvent(frame, ScriptAction.Shot, Text: parts[2]),
             };
             events.Add(ev);
         }
         return events.OrderBy(e => e.Frame).ToList();
     }
 
-    private static ScriptEvent Check(Action validate, ScriptEvent e) { validate(); return e; }
+    /// <summary>
+    /// The last frame an event may fall on: a run goes on a little after its last event, and its
+    /// length must stay a whole 32-bit frame count.
+    /// </summary>
+    public const int MaxFrame = int.MaxValue - RunOut;
+
+    /// <summary>Frames a script run goes on after its last event, so the last picture settles.</summary>
+    public const int RunOut = 30;
+
+    /// <summary>How many frames a run of these events lasts: the last event, its drag, and the run-out.</summary>
+    public static int RunLength(IEnumerable<ScriptEvent> events)
+    {
+        long last = 0;
+        foreach (var e in events) last = Math.Max(last, (long)e.Frame + Math.Max(e.Steps, 0));
+        return (int)Math.Min(int.MaxValue, last + RunOut);
+    }
 
     private static string KeyName(string text, string where) =>
         Enum.TryParse<Foilhaven.Engine.Key>(text, ignoreCase: true, out var k) ? k.ToString()

@@ -54,7 +54,11 @@ public static class CardCatalogue
         var file = content.Load<CardCatalogueFile>(File);
         var cards = file.cards ?? throw new ContentException(File, "(file)", "cards", "is missing");
         if (cards.Count == 0) throw new ContentException(File, "(file)", "cards", "lists no card");
-        for (int i = 0; i < cards.Count; i++) Validate(cards[i], i);
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (cards[i] is not { } card) throw new ContentException(File, $"card #{i}", "(entry)", "is null; each entry must be a card");
+            Validate(card, i);
+        }
         return cards;
     }
 

@@ -34,6 +34,44 @@ public class CardContentTests
         finally { dir.Delete(true); }
     }
 
+    private static readonly string[] AnyJson = { "null", "[]", "{}", "\"x\"", "0", "-1", "true", "[null]", "2.5", "1e40", "[[]]", "[{}]" };
+
+    /// <summary>Every kind of JSON value in every place of the file: the card list, a card, each field of a card.</summary>
+    public static IEnumerable<object[]> AnyValueAnywhere()
+    {
+        foreach (var v in AnyJson)
+        {
+            yield return new object[] { $"{{\"cards\": {v}}}" };
+            yield return new object[] { $"{{\"cards\": [{v}]}}" };
+            yield return new object[] { v };
+        }
+        foreach (var field in JsonNode.Parse(Valid)!.AsObject().Select(p => p.Key).Concat(new[] { "rewardExp", "badge", "canMove" }))
+            foreach (var v in AnyJson)
+            {
+                var card = JsonNode.Parse(Valid)!.AsObject();
+                card[field] = JsonNode.Parse(v);
+                yield return new object[] { new JsonObject { ["cards"] = new JsonArray(card) }.ToJsonString() };
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(AnyValueAnywhere))]
+    public void Any_JSON_value_in_any_place_loads_or_names_file_entry_and_field(string json)
+    {
+        var dir = Directory.CreateTempSubdirectory("foilhaven-cards-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "cards.json"), json);
+            var e = Record.Exception(() => CardCatalogue.Load(new ContentFolder(dir.FullName)));
+            if (e != null)
+            {
+                var c = Assert.IsType<ContentException>(e);
+                Assert.StartsWith("cards.json: ", c.Message);
+            }
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void The_shipped_cards_make_an_economy_with_every_kind_of_design()
     {
