@@ -147,7 +147,6 @@ public static class DesktopHost
     private static int Loop(Options options, List<ScriptEvent> script, Task<Booted> boot, DesktopDevice device, FileLog log)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         var font = LoadFont();
         using var textures = new TextureLibrary(font, ArtRegistry.Default());
         using var renderer = new SceneRenderer(textures, font);
@@ -167,6 +166,9 @@ public static class DesktopHost
         var (scene, art) = (booted.Scene, booted.Art);
         scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stage("scene joined");
+        // The scene's pacer waits for each frame's deadline itself; a benchmark run is never paced.
+        var pacer = scene.FindComponent<FrameRateManager>();
+        if (pacer != null && options.Benchmark) pacer.Enabled = false;
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
         var bench = new FrameStats();
@@ -190,7 +192,7 @@ public static class DesktopHost
             foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
-            ApplyPacing(scene.Time, options.Benchmark);
+            ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true);
             if (scene.Time.Clock is ManualClock steady) steady.Advance(1.0 / 60);
             scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             long t0 = Stopwatch.GetTimestamp();
@@ -239,13 +241,15 @@ public static class DesktopHost
         return 0;
     }
 
-    private static int appliedFps = 60;
+    private static int appliedFps; // the window library starts without a frame cap
     private static bool appliedVSync;
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>
-    private static void ApplyPacing(GameTime time, bool unpaced)
+    private static void ApplyPacing(GameTime time, bool noLibraryLimiter)
     {
-        // A benchmark run never waits, so what it measures is the frame's own work.
+        // A benchmark run never waits, so what it measures is the frame's own work; while the scene
+        // paces itself the window library's limiter stays off.
+        bool unpaced = noLibraryLimiter;
         int fps = unpaced ? 0 : time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
         if (time.VSync != appliedVSync)

@@ -9,6 +9,13 @@ public interface IClock
     double Now { get; }
     /// <summary>Suspends the calling thread for whole milliseconds.</summary>
     void Sleep(int milliseconds);
+    /// <summary>Reads the clock again and again until it reaches the given time; returns the last reading.</summary>
+    double SpinUntil(double seconds)
+    {
+        double now;
+        while ((now = Now) < seconds) { }
+        return now;
+    }
 }
 
 public sealed class SystemClock : IClock
@@ -24,6 +31,8 @@ public sealed class ManualClock : IClock
     public double Now { get; set; }
     public void Advance(double seconds) => Now += seconds;
     public void Sleep(int milliseconds) { if (milliseconds > 0) Now += milliseconds / 1000.0; }
+    /// <summary>Nothing moves this clock while it is read, so a wait for a time jumps to it.</summary>
+    public double SpinUntil(double seconds) { if (Now < seconds) Now = seconds; return Now; }
 }
 
 /// <summary>The scene's clocks: game time is fixed within a frame; real time keeps running.</summary>

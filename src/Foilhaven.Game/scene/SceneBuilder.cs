@@ -36,6 +36,9 @@ public static class SceneBuilder
         var canvasObj = scene.CreateObject("Main Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         game.uIMainCanvas = canvas;
+        // One pacer holds the whole game to 60 frames a second; per-frame motions take their speed from it.
+        scene.CreateObject("Frame Pacing").AddComponent<FrameRateManager>().TargetFrameRate = 60;
+
         var overlayObj = scene.CreateObject("Overlay Canvas");
         overlayObj.AddComponent<Canvas>().SortOrder = 100;
 

@@ -82,6 +82,10 @@ public static class Ui
         img.DropShadow = true;
         var btn = o.AddComponent<UIButton>();
         if (onClick != null) btn.AddListener(onClick);
+        // Every button breathes and squeezes under the pointer, with its press sounds.
+        var wobble = o.AddComponent<ButtonWobbly>();
+        wobble.baseSize = wobble.currentSize = 1f;
+        wobble.shrinkSize = 0.9f;
         bool dark = (color ?? ButtonColor).R + (color ?? ButtonColor).G < 1.2f;
         var textColor = dark ? Text : Color.FromHex("#3A2A10");
         float iconSize = size.Y * 0.62f;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game;
+
+/// <summary>Makes a button breathe, and squeeze under the finger with a press sound.</summary>
+public sealed class ButtonWobbly : Component
+{
+    internal GameScript? gameScript;
+    public float baseSize = 0.75f;
+    public float shrinkSize = 0.5f;
+    public float currentSize = 0.75f;
+    public float wobbleRate = 15f;
+    public float animWobbleRate = 5f;
+    public float xFactor = 0.03f;
+    public float xFactorAnim = 0.05f;
+    public float yFactor = 0.01f;
+    public float yFactorAnim = 0.03f;
+    public float animationLength = 0.5f;
+    internal float animTime;
+
+    protected override void OnCreated()
+    {
+        gameScript = GameScript.Find(Scene);
+        animTime = Time.Time;
+    }
+
+    protected override void OnUpdate()
+    {
+        float t = Time.Time;
+        bool calm = t > animTime;
+        float rate = calm ? wobbleRate : animWobbleRate;
+        float a = calm ? xFactor : xFactorAnim;
+        float b = calm ? yFactor : yFactorAnim;
+        GameObject.LocalScale = new Vector3(
+            currentSize + TriangleWave.Tri(t / rate, a),
+            currentSize + TriangleWave.Tri(t / (2 * rate), b),
+            1f);
+    }
+
+    protected override void OnPressStart()
+    {
+        currentSize = shrinkSize;
+        animTime = Time.Time + animationLength;
+        gameScript?.PlaySFX("button_in");
+    }
+
+    protected override void OnPressEnd()
+    {
+        currentSize = baseSize;
+        animTime = Time.Time + animationLength;
+        gameScript?.PlaySFX("button_out");
+    }
+}
