@@ -3,7 +3,9 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
-using Foilhaven.Game;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 // Prints how fast a card is evaluated, and how long a headless frame takes while a card is scratched.
 // Run with: dotnet run -c Release --project tests/Foilhaven.Benchmarks

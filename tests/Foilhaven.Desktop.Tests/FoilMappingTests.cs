@@ -3,7 +3,9 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
-using Foilhaven.Game;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Desktop.Tests;
 

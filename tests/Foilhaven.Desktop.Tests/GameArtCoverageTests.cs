@@ -2,7 +2,8 @@ using Foilhaven.Desktop;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
-using Foilhaven.Game;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Desktop.Tests;
 

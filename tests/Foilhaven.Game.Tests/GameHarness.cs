@@ -2,6 +2,8 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests;
 

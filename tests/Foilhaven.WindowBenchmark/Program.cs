@@ -4,8 +4,9 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
-using Foilhaven.Game;
 using Raylib_cs;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 // Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release            (needs a display)

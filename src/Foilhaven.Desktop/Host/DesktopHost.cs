@@ -3,8 +3,10 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
-using Foilhaven.Game;
 using Raylib_cs;
+using Foilhaven.Desktop.Platform;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Desktop;
 

@@ -49,7 +49,7 @@ public interface IAdEventPump
     void Pump(double now);
 }
 
-/// <summary>The plain event set: each event carries at most an error, a placement or a flag.</summary>
+/// <summary>The plain event set: each event carries at most an error, a placement or a flag. The Raise methods are for the network that owns the set.</summary>
 public sealed class AdEvents
 {
     public event Action? SdkInitializationCompleted;
@@ -78,28 +78,28 @@ public sealed class AdEvents
     public event Action? InterstitialOpened;
     public event Action? InterstitialClosed;
 
-    internal void RaiseSdkInitializationCompleted() => SdkInitializationCompleted?.Invoke();
-    internal void RaiseBannerLoaded() => BannerLoaded?.Invoke();
-    internal void RaiseBannerLoadFailed(AdError e) => BannerLoadFailed?.Invoke(e);
-    internal void RaiseBannerClicked() => BannerClicked?.Invoke();
-    internal void RaiseBannerScreenPresented() => BannerScreenPresented?.Invoke();
-    internal void RaiseBannerScreenDismissed() => BannerScreenDismissed?.Invoke();
-    internal void RaiseBannerLeftApplication() => BannerLeftApplication?.Invoke();
-    internal void RaiseRewardedVideoOpened() => RewardedVideoOpened?.Invoke();
-    internal void RaiseRewardedVideoClicked(AdPlacement p) => RewardedVideoClicked?.Invoke(p);
-    internal void RaiseRewardedVideoClosed() => RewardedVideoClosed?.Invoke();
-    internal void RaiseRewardedVideoAvailabilityChanged(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
-    internal void RaiseRewardedVideoStarted() => RewardedVideoStarted?.Invoke();
-    internal void RaiseRewardedVideoEnded() => RewardedVideoEnded?.Invoke();
-    internal void RaiseRewardedVideoRewarded(AdPlacement p) => RewardedVideoRewarded?.Invoke(p);
-    internal void RaiseRewardedVideoShowFailed(AdError e) => RewardedVideoShowFailed?.Invoke(e);
-    internal void RaiseInterstitialReady() => InterstitialReady?.Invoke();
-    internal void RaiseInterstitialLoadFailed(AdError e) => InterstitialLoadFailed?.Invoke(e);
-    internal void RaiseInterstitialShowSucceeded() => InterstitialShowSucceeded?.Invoke();
-    internal void RaiseInterstitialShowFailed(AdError e) => InterstitialShowFailed?.Invoke(e);
-    internal void RaiseInterstitialClicked() => InterstitialClicked?.Invoke();
-    internal void RaiseInterstitialOpened() => InterstitialOpened?.Invoke();
-    internal void RaiseInterstitialClosed() => InterstitialClosed?.Invoke();
+    public void RaiseSdkInitializationCompleted() => SdkInitializationCompleted?.Invoke();
+    public void RaiseBannerLoaded() => BannerLoaded?.Invoke();
+    public void RaiseBannerLoadFailed(AdError e) => BannerLoadFailed?.Invoke(e);
+    public void RaiseBannerClicked() => BannerClicked?.Invoke();
+    public void RaiseBannerScreenPresented() => BannerScreenPresented?.Invoke();
+    public void RaiseBannerScreenDismissed() => BannerScreenDismissed?.Invoke();
+    public void RaiseBannerLeftApplication() => BannerLeftApplication?.Invoke();
+    public void RaiseRewardedVideoOpened() => RewardedVideoOpened?.Invoke();
+    public void RaiseRewardedVideoClicked(AdPlacement p) => RewardedVideoClicked?.Invoke(p);
+    public void RaiseRewardedVideoClosed() => RewardedVideoClosed?.Invoke();
+    public void RaiseRewardedVideoAvailabilityChanged(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
+    public void RaiseRewardedVideoStarted() => RewardedVideoStarted?.Invoke();
+    public void RaiseRewardedVideoEnded() => RewardedVideoEnded?.Invoke();
+    public void RaiseRewardedVideoRewarded(AdPlacement p) => RewardedVideoRewarded?.Invoke(p);
+    public void RaiseRewardedVideoShowFailed(AdError e) => RewardedVideoShowFailed?.Invoke(e);
+    public void RaiseInterstitialReady() => InterstitialReady?.Invoke();
+    public void RaiseInterstitialLoadFailed(AdError e) => InterstitialLoadFailed?.Invoke(e);
+    public void RaiseInterstitialShowSucceeded() => InterstitialShowSucceeded?.Invoke();
+    public void RaiseInterstitialShowFailed(AdError e) => InterstitialShowFailed?.Invoke(e);
+    public void RaiseInterstitialClicked() => InterstitialClicked?.Invoke();
+    public void RaiseInterstitialOpened() => InterstitialOpened?.Invoke();
+    public void RaiseInterstitialClosed() => InterstitialClosed?.Invoke();
 }
 
 /// <summary>The ad-information event set: the same moments, each with the network's record of the ad.</summary>
@@ -128,24 +128,24 @@ public sealed class AdInfoEvents
     public event Action<AdError, AdInfo>? InterstitialShowFailed;
     public event Action<AdInfo>? InterstitialClosed;
 
-    internal void RaiseBannerLoaded(AdInfo i) => BannerLoaded?.Invoke(i);
-    internal void RaiseBannerLoadFailed(AdError e) => BannerLoadFailed?.Invoke(e);
-    internal void RaiseBannerClicked(AdInfo i) => BannerClicked?.Invoke(i);
-    internal void RaiseBannerScreenPresented(AdInfo i) => BannerScreenPresented?.Invoke(i);
-    internal void RaiseBannerScreenDismissed(AdInfo i) => BannerScreenDismissed?.Invoke(i);
-    internal void RaiseBannerLeftApplication(AdInfo i) => BannerLeftApplication?.Invoke(i);
-    internal void RaiseRewardedVideoOpened(AdInfo i) => RewardedVideoOpened?.Invoke(i);
-    internal void RaiseRewardedVideoClosed(AdInfo i) => RewardedVideoClosed?.Invoke(i);
-    internal void RaiseRewardedVideoAvailable(AdInfo i) => RewardedVideoAvailable?.Invoke(i);
-    internal void RaiseRewardedVideoUnavailable() => RewardedVideoUnavailable?.Invoke();
-    internal void RaiseRewardedVideoShowFailed(AdError e, AdInfo i) => RewardedVideoShowFailed?.Invoke(e, i);
-    internal void RaiseRewardedVideoRewarded(AdPlacement p, AdInfo i) => RewardedVideoRewarded?.Invoke(p, i);
-    internal void RaiseRewardedVideoClicked(AdPlacement p, AdInfo i) => RewardedVideoClicked?.Invoke(p, i);
-    internal void RaiseInterstitialReady(AdInfo i) => InterstitialReady?.Invoke(i);
-    internal void RaiseInterstitialLoadFailed(AdError e) => InterstitialLoadFailed?.Invoke(e);
-    internal void RaiseInterstitialOpened(AdInfo i) => InterstitialOpened?.Invoke(i);
-    internal void RaiseInterstitialClicked(AdInfo i) => InterstitialClicked?.Invoke(i);
-    internal void RaiseInterstitialShowSucceeded(AdInfo i) => InterstitialShowSucceeded?.Invoke(i);
-    internal void RaiseInterstitialShowFailed(AdError e, AdInfo i) => InterstitialShowFailed?.Invoke(e, i);
-    internal void RaiseInterstitialClosed(AdInfo i) => InterstitialClosed?.Invoke(i);
+    public void RaiseBannerLoaded(AdInfo i) => BannerLoaded?.Invoke(i);
+    public void RaiseBannerLoadFailed(AdError e) => BannerLoadFailed?.Invoke(e);
+    public void RaiseBannerClicked(AdInfo i) => BannerClicked?.Invoke(i);
+    public void RaiseBannerScreenPresented(AdInfo i) => BannerScreenPresented?.Invoke(i);
+    public void RaiseBannerScreenDismissed(AdInfo i) => BannerScreenDismissed?.Invoke(i);
+    public void RaiseBannerLeftApplication(AdInfo i) => BannerLeftApplication?.Invoke(i);
+    public void RaiseRewardedVideoOpened(AdInfo i) => RewardedVideoOpened?.Invoke(i);
+    public void RaiseRewardedVideoClosed(AdInfo i) => RewardedVideoClosed?.Invoke(i);
+    public void RaiseRewardedVideoAvailable(AdInfo i) => RewardedVideoAvailable?.Invoke(i);
+    public void RaiseRewardedVideoUnavailable() => RewardedVideoUnavailable?.Invoke();
+    public void RaiseRewardedVideoShowFailed(AdError e, AdInfo i) => RewardedVideoShowFailed?.Invoke(e, i);
+    public void RaiseRewardedVideoRewarded(AdPlacement p, AdInfo i) => RewardedVideoRewarded?.Invoke(p, i);
+    public void RaiseRewardedVideoClicked(AdPlacement p, AdInfo i) => RewardedVideoClicked?.Invoke(p, i);
+    public void RaiseInterstitialReady(AdInfo i) => InterstitialReady?.Invoke(i);
+    public void RaiseInterstitialLoadFailed(AdError e) => InterstitialLoadFailed?.Invoke(e);
+    public void RaiseInterstitialOpened(AdInfo i) => InterstitialOpened?.Invoke(i);
+    public void RaiseInterstitialClicked(AdInfo i) => InterstitialClicked?.Invoke(i);
+    public void RaiseInterstitialShowSucceeded(AdInfo i) => InterstitialShowSucceeded?.Invoke(i);
+    public void RaiseInterstitialShowFailed(AdError e, AdInfo i) => InterstitialShowFailed?.Invoke(e, i);
+    public void RaiseInterstitialClosed(AdInfo i) => InterstitialClosed?.Invoke(i);
 }

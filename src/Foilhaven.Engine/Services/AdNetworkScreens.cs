@@ -4,10 +4,12 @@ public enum AdFormat { Banner, Interstitial, Rewarded }
 
 /// <summary>
 /// What the player sees of the house ad network. The game draws it; the network only says what to show
-/// and when, so it never touches scene widgets. Creatives are numbered 0 to <see cref="HouseAdNetwork.CreativeCount"/> - 1.
+/// and when, so it never touches scene widgets. Creatives are numbered 0 to <see cref="CreativeCount"/> - 1.
 /// </summary>
 public interface IAdScreens
 {
+    /// <summary>How many of the game's own promotions the screens can show.</summary>
+    int CreativeCount { get; }
     void ShowBanner(int creative);
     void HideBanner();
     /// <summary>An interstitial or a rewarded video over the whole window; its close control starts hidden.</summary>

@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Ads;
 
 /// <summary>
 /// Keys for the ad controls no game code calls: F5 shows or removes the banner, F6 loads an

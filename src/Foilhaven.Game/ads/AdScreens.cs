@@ -1,7 +1,7 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Ads;
 
 /// <summary>
 /// Draws the house ad network's ads on the overlay canvas: the banner strip at the bottom, and the
@@ -34,6 +34,8 @@ public sealed class AdScreens : Component, IAdScreens
     public ITextLabel? uICountdownText;
 
     private IAdScreenHost? host;
+
+    public int CreativeCount => Headlines.Length;
 
     public AdFormat? ShownFormat { get; private set; }
     public int ShownCreative { get; private set; } = -1;

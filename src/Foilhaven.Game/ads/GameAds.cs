@@ -1,7 +1,8 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Ads;
 
 /// <summary>
 /// The one component through which the game talks to the ad network: interstitials for the card

@@ -1,7 +1,8 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Widgets;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Ads;
 
 /// <summary>
 /// The ads panel's status line: whether a video is ready to watch. The watch button always asks the

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 // Win evaluation: groups of three or more alike, extra points, the card-wide modifier and the modifier tiles.
 public sealed partial class Card

@@ -3,7 +3,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 // What a win pays beyond the credits: coins, vibration, streak bonus, experience and the win panels.
 public sealed partial class Card

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 // Scratching the foil and revealing the card.
 public sealed partial class Card

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>
 /// The scratch card in play: its tiles under the foil, the scratching, the evaluation and the payout.

@@ -1,4 +1,7 @@
-namespace Foilhaven.Game;
+using Foilhaven.Game.Core;
+
+
+namespace Foilhaven.Game.Cards;
 
 /// <summary>One card design from content/cards.json.</summary>
 public sealed class CardDesign

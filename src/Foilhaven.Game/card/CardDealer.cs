@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>
 /// Lays a card on the play table: the cheapest one at start, the same one again or the next design

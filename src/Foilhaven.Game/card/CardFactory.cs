@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>
 /// Builds card templates from designs. A card lies in its local XY plane, seen from its -Z side:

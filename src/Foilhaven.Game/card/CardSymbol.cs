@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>One symbol or modifier tile under the foil; its name decides matching and modifier arithmetic.</summary>
 public sealed class CardSymbol : Component

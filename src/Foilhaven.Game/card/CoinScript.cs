@@ -1,7 +1,9 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>A bonus coin from a winning card: a tap pays a few credits and pops "+ N $".</summary>
 public sealed class CoinScript : Component

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>Turns the rays behind the win amount slowly.</summary>
 public sealed class UIRaysSpin : Component

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Cards;
 
 /// <summary>The panel that lists the tiles of the last win: a row of symbol pictures and, joined by the combiner, a row of modifiers.</summary>
 public sealed class UIWinningSymbols : Component

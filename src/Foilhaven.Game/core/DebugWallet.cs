@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>Developer keys for trying the displays: F2 adds 100 credits, F3 adds 50 experience, F4 resets the experience.</summary>
 public sealed class DebugWallet : Component

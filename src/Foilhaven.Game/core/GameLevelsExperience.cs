@@ -1,7 +1,7 @@
 using System.Globalization;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// Derives the level from the experience every frame, shows it with the experience bar, and celebrates

@@ -1,4 +1,4 @@
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 // The ad controls the scene offers: show or load an interstitial now, draw a new interval.
 public sealed partial class GameScript

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 // Places and camera travel.
 public sealed partial class GameScript

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 // Named sounds, music and the vibration setting.
 public sealed partial class GameScript

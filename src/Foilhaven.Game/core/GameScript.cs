@@ -2,8 +2,12 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
+using Foilhaven.Game.Ads;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Customization;
+using Foilhaven.Game.Online;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// The game controller on the main camera: the player's credits, experience and level, the counters

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// One level's experience range, from x (included) to y (excluded). Kept in double precision: a 32-bit

@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Effects;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>The floating "+ N XP" popup: rises while its object is active and hides itself at the end.</summary>
 public sealed class MessagePopup : FloatingPopup

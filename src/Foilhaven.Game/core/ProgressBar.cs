@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>A bar whose own rectangle eases toward its fill inside a parent image.</summary>
 public sealed class ProgressBar : Component

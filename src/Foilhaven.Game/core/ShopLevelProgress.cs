@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>Shows the level information panel while a press is held on its widget.</summary>
 public sealed class ShopLevelProgress : Component

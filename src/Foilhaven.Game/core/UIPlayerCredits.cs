@@ -1,7 +1,7 @@
 using System.Globalization;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// The credits display: counts its own value toward the balance in timed steps, so every payout and

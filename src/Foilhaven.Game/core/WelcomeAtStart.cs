@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>Offers the welcome panel once the game's first frame comes round.</summary>
 public sealed class WelcomeAtStart : Component

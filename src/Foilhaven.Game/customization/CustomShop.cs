@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Customization;
 
 /// <summary>The table background shop. Until it lands the scene leaves the controller's reference empty.</summary>
 public sealed class CustomShop : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Ads;
+using Foilhaven.Game.Widgets;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>
 /// Builds the ads subsystem's objects: the ad controller with the network's pump and the ad keys, the
@@ -83,7 +85,7 @@ public static class AdsScene
         holder.AddComponent<UIRect>().Stretch();
         var screens = holder.AddComponent<AdScreens>();
         screens.gameAds = ads;
-        for (int i = 0; i < HouseAdNetwork.CreativeCount; i++)
+        for (int i = 0; i < screens.CreativeCount; i++)
         {
             screens.posters.Add(art.Sprite($"ad/poster/{i}", 720, 405));
             screens.banners.Add(art.Sprite($"ad/banner/{i}", 640, 100));

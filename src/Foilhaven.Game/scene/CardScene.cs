@@ -1,7 +1,11 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+using Foilhaven.Game.Widgets;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>Builds the card subsystem's objects into the scene.</summary>
 public static class CardScene

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>
 /// Builds the game core's objects: the two audio sources and the named clips, the HUD (credits top-left,

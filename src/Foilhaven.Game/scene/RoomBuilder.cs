@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>The cosy room: planked floor, teal walls, the play table with its wooden rim and felt.</summary>
 public static class RoomBuilder

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>
 /// Puts the game's scene together from content/: the room and table, the camera with the controller,

@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>What the scene builders share while they put the game's scene together.</summary>
 public sealed class SceneContext

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Widgets;
 
 /// <summary>The game's interface palette and widget makers, so every panel and button looks alike.</summary>
 public static class Ui

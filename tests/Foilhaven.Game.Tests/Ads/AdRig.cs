@@ -1,5 +1,8 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Desktop.Platform;
+using Foilhaven.Game.Ads;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Tests.Ads;
 

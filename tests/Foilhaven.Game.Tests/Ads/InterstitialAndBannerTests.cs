@@ -1,5 +1,7 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests.Ads;
 

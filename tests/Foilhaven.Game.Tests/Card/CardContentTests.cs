@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Tests.Cards;
 

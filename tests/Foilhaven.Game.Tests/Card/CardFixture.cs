@@ -3,6 +3,10 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests.Cards;
 

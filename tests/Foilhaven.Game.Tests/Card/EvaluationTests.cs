@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
 
 namespace Foilhaven.Game.Tests.Cards;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Tests.Cards;
 

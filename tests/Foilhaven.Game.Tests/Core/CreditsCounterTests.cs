@@ -1,3 +1,6 @@
+using Foilhaven.Game.Core;
+
+
 namespace Foilhaven.Game.Tests.Core;
 
 public class CreditsCounterTests

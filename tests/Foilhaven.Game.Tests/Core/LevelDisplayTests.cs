@@ -1,6 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.Tests.Core;
 

@@ -1,4 +1,7 @@
-namespace Foilhaven.Engine.Services;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+
+namespace Foilhaven.Desktop.Platform;
 
 /// <summary>
 /// The desktop's ad network: it serves the game's own house promotions. Start-up takes
@@ -11,7 +14,6 @@ namespace Foilhaven.Engine.Services;
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork, IAdEventPump, IAdScreenHost
 {
-    public const int CreativeCount = 3;
     private static readonly AdPlacement DefaultPlacement = new("DefaultRewardedVideo", "Credits", 1);
     private static readonly AdError NotStarted = new(508, "the ad network did not start");
     private static readonly AdError NoFill = new(509, "no ad to show right now");
@@ -294,7 +296,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IAdEventPump, IAdScreenHost
         if (slot == banner && screens == null) { slot.State = SlotState.Idle; QueueLoadFailed(slot, NoDisplay); return; }
         if (!fills) { slot.State = SlotState.Idle; QueueLoadFailed(slot, NoFill); return; }
         slot.State = SlotState.Loaded;
-        slot.Creative = random.Range(0, CreativeCount);
+        slot.Creative = random.Range(0, Math.Max(1, screens?.CreativeCount ?? 1));
         if (slot == banner) screens!.ShowBanner(slot.Creative);
         QueueLoaded(slot);
     }

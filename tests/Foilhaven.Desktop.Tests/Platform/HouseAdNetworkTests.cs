@@ -1,6 +1,8 @@
+using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Desktop.Platform;
 
-namespace Foilhaven.Engine.Tests.Ads;
+namespace Foilhaven.Desktop.Tests.Platform;
 
 /// <summary>The desktop ad network on its own: start-up, loads, the order of its events, presses, pause.</summary>
 public class HouseAdNetworkTests
@@ -8,6 +10,7 @@ public class HouseAdNetworkTests
     private sealed class Screens : IAdScreens
     {
         public List<string> Calls { get; } = new();
+        public int CreativeCount => 3;
         public void ShowBanner(int creative) => Calls.Add("banner");
         public void HideBanner() => Calls.Add("hide banner");
         public void ShowFullScreen(AdFormat format, int creative) => Calls.Add($"show {format}");

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>
 /// A label that rises and fades, counted in frames: opaque for opacityLength frames, then fading,

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Platform;
 
 /// <summary>Device services on the desktop: a vibration is a short shake of the picture.</summary>
 public sealed class DesktopDevice : IDeviceServices

@@ -1,9 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Desktop.Platform;
 
-namespace Foilhaven.Engine.Tests.Services;
+namespace Foilhaven.Desktop.Tests.Platform;
 
 public class HttpServiceTests
 {

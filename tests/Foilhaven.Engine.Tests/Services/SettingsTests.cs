@@ -2,7 +2,7 @@ using Foilhaven.Engine.Services;
 
 namespace Foilhaven.Engine.Tests.Services;
 
-public class SettingsAndNotificationTests
+public class SettingsTests
 {
     private static string Folder(string? settingsJson)
     {
@@ -35,21 +35,5 @@ public class SettingsAndNotificationTests
         Assert.Equal("", s.AdAppKey);
         Assert.True(log.Lines.Count <= 1);
         if (content is null or "{ not json") Assert.Single(log.Lines);
-    }
-
-    [Fact]
-    public void Reminders_go_only_to_registered_channels_and_cancelling_clears_them()
-    {
-        var log = new MemoryLog();
-        var n = new DesktopNotifications(log);
-        var when = new DateTime(2026, 12, 23, 19, 0, 0);
-        n.Send(new ScheduledNotification("daily", "Foilhaven", "Your cards are waiting", when, TimeSpan.FromHours(12)));
-        Assert.Empty(n.Scheduled);
-        n.RegisterChannel(new NotificationChannel("daily", "Daily", "A daily reminder", 3));
-        n.Send(new ScheduledNotification("daily", "Foilhaven", "Your cards are waiting", when, TimeSpan.FromHours(12)));
-        Assert.Single(n.Scheduled);
-        n.CancelAll();
-        Assert.Empty(n.Scheduled);
-        Assert.Equal(2, log.Lines.Count);
     }
 }

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// Hands out the game's pictures and sounds by name, one shared object per name. The host makes the

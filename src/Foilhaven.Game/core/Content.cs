@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>A designers' file that cannot be used; the message names the file, the entry and the field.</summary>
 public sealed class ContentException : Exception
