@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Widgets;
 

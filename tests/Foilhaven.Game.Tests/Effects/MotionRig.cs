@@ -2,6 +2,8 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.Tests.Effects;
 
@@ -34,7 +36,7 @@ internal sealed class MotionRig
 
     public GameObject Widget(string name, Vector2 position = default)
     {
-        var o = Foilhaven.Game.Ui.Node(Scene, Canvas, name, Foilhaven.Game.Ui.Center, position, new Vector2(200, 80));
+        var o = Ui.Node(Scene, Canvas, name, Ui.Center, position, new Vector2(200, 80));
         o.AddComponent<UIImage>();
         return o;
     }

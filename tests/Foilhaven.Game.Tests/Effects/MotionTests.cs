@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Tests.Core;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Tests.Effects;
 

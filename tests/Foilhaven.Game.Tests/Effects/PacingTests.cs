@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Tests.Effects;
 

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>Swings an image from side to side along its parent's x.</summary>
 public sealed class ImageTranslate : Component

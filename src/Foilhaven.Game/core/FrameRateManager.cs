@@ -1,7 +1,7 @@
 using System.Collections;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// Holds the game to a steady frame rate by waiting at the end of every frame until its deadline:

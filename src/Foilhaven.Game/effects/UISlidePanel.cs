@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>
 /// Slides a panel between its first place and an open place. Widgets lay out by their anchored

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>Spins an image about its own forward axis (the rays behind a win, say).</summary>
 public sealed class ImageRotate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>Pulses a widget between its size and one and a half times it, once a second.</summary>
 public sealed class UILerpScale : Component

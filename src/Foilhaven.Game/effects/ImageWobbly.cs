@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>Makes an image breathe while its wobble is on; switched off, it keeps the size it had.</summary>
 public sealed class ImageWobbly : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>Makes a button breathe, and squeeze under the finger with a press sound.</summary>
 public sealed class ButtonWobbly : Component

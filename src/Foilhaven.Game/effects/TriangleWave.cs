@@ -1,4 +1,4 @@
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>The one periodic swing every wobble, sway and pulse of the interface rides on.</summary>
 public static class TriangleWave
