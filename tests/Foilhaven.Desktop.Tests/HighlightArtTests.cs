@@ -1,5 +1,6 @@
 using Foilhaven.Desktop.Art;
-using Foilhaven.Game;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Desktop.Tests;
 
