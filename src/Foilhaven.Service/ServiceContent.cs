@@ -1,0 +1,164 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Foilhaven.Service;
+
+/// <summary>The newest build the service knows of.</summary>
+public sealed record VersionRecord(string GameVersion, int GameCodeVersion);
+
+/// <summary>One news item as the game reads it.</summary>
+public sealed record NewsRecord(int Id, double Timestamp, string Title, string Content, string Link, int Viewed);
+
+/// <summary>An answer ready to send: its bytes and the tag a cache compares.</summary>
+public sealed record Answer(byte[] Body, string ETag, DateTimeOffset LastModified);
+
+/// <summary>A content file the operator wrote that cannot be served; the message names the file and the fault.</summary>
+public sealed class ContentException(string message) : Exception(message);
+
+/// <summary>
+/// version.json and news.json in the data folder. Each is read again when its file changes, checked,
+/// and served in a normalised form, so an operator's edit takes effect at the next request. A file
+/// that is missing is made from the defaults; one that is broken is refused (the request answers 500)
+/// until it is mended.
+/// </summary>
+public sealed class ServiceContent
+{
+    public const string VersionFile = "version.json";
+    public const string NewsFile = "news.json";
+    public const int MaxNewsBytes = 1024 * 1024;
+    public const int MaxVersionBytes = 16 * 1024;
+
+    private readonly string dir;
+    private readonly Cached version, news;
+
+    public ServiceContent(string dataDir)
+    {
+        dir = dataDir;
+        Directory.CreateDirectory(dir);
+        version = new Cached(Path.Combine(dir, VersionFile), MaxVersionBytes, b => Serialize(ParseVersion(b)));
+        news = new Cached(Path.Combine(dir, NewsFile), MaxNewsBytes, b => Serialize(ParseNews(b)));
+        foreach (var name in new[] { VersionFile, NewsFile })
+        {
+            var path = Path.Combine(dir, name);
+            if (!File.Exists(path)) WriteAtomically(path, DefaultBytes(name));
+        }
+    }
+
+    public string DataDir => dir;
+
+    public Answer Version() => version.Get();
+    public Answer News() => news.Get();
+
+    public VersionRecord ReadVersion() => ParseVersion(File.ReadAllBytes(Path.Combine(dir, VersionFile)));
+    public IReadOnlyList<NewsRecord> ReadNews() => ParseNews(File.ReadAllBytes(Path.Combine(dir, NewsFile)));
+
+    public void WriteVersion(VersionRecord v) => WriteAtomically(Path.Combine(dir, VersionFile), Serialize(v, indented: true));
+
+    public void WriteNews(IReadOnlyList<NewsRecord> items)
+    {
+        var bytes = Serialize(items, indented: true);
+        if (bytes.Length > MaxNewsBytes) throw new ContentException($"the news would be larger than {MaxNewsBytes / 1024} KB, which the game does not read");
+        WriteAtomically(Path.Combine(dir, NewsFile), bytes);
+    }
+
+    internal static byte[] DefaultBytes(string name)
+    {
+        using var s = typeof(ServiceContent).Assembly.GetManifestResourceStream("Defaults." + name)
+            ?? throw new InvalidOperationException("missing default " + name);
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    internal static VersionRecord ParseVersion(byte[] bytes)
+    {
+        using var doc = Parse(bytes, VersionFile);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{VersionFile}: must be an object");
+        if (!root.TryGetProperty("gameCodeVersion", out var code) || code.ValueKind != JsonValueKind.Number || !code.TryGetInt32(out int c))
+            throw new ContentException($"{VersionFile}: gameCodeVersion must be a whole number");
+        string text = root.TryGetProperty("gameVersion", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
+        return new VersionRecord(text, c);
+    }
+
+    internal static List<NewsRecord> ParseNews(byte[] bytes)
+    {
+        using var doc = Parse(bytes, NewsFile);
+        if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new ContentException($"{NewsFile}: must be an array of news items");
+        var list = new List<NewsRecord>();
+        int n = 0;
+        foreach (var item in doc.RootElement.EnumerateArray())
+        {
+            n++;
+            if (item.ValueKind != JsonValueKind.Object) throw new ContentException($"{NewsFile}: item {n} is not an object");
+            int Int(string k) => !item.TryGetProperty(k, out var v) ? 0
+                : v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i
+                : throw new ContentException($"{NewsFile}: item {n}: {k} must be a whole number");
+            string Text(string k) => !item.TryGetProperty(k, out var v) ? ""
+                : v.ValueKind == JsonValueKind.String ? v.GetString()!
+                : throw new ContentException($"{NewsFile}: item {n}: {k} must be a text");
+            double ts = !item.TryGetProperty("timestamp", out var tv) ? 0
+                : tv.ValueKind == JsonValueKind.Number && tv.TryGetDouble(out double d) && double.IsFinite(d) ? d
+                : throw new ContentException($"{NewsFile}: item {n}: timestamp must be a number of seconds");
+            list.Add(new NewsRecord(Int("id"), ts, Text("title"), Text("content"), Text("link"), Int("viewed")));
+        }
+        return list;
+    }
+
+    private static JsonDocument Parse(byte[] bytes, string name)
+    {
+        try { return JsonDocument.Parse(bytes, ReadOptions); }
+        catch (JsonException e) { throw new ContentException($"{name}: not valid JSON (line {e.LineNumber + 1})"); }
+    }
+
+    internal static byte[] Serialize(VersionRecord v, bool indented = false) =>
+        JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["gameVersion"] = v.GameVersion, ["gameCodeVersion"] = v.GameCodeVersion },
+            new JsonSerializerOptions { WriteIndented = indented });
+
+    internal static byte[] Serialize(IReadOnlyList<NewsRecord> items, bool indented = false)
+    {
+        var array = new JsonArray();
+        foreach (var i in items)
+            array.Add(new JsonObject
+            {
+                ["id"] = i.Id, ["timestamp"] = i.Timestamp, ["title"] = i.Title,
+                ["content"] = i.Content, ["link"] = i.Link, ["viewed"] = i.Viewed,
+            });
+        return JsonSerializer.SerializeToUtf8Bytes(array, new JsonSerializerOptions { WriteIndented = indented });
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var tmp = path + ".new";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>A file's last good answer, made again when the file's time or length changes.</summary>
+    private sealed class Cached(string path, int maxBytes, Func<byte[], byte[]> normalise)
+    {
+        private readonly object gate = new();
+        private (DateTime Time, long Length) stamp;
+        private Answer? answer;
+
+        public Answer Get()
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ContentException($"{info.Name}: missing from {info.DirectoryName}");
+            var now = (info.LastWriteTimeUtc, info.Length);
+            lock (gate)
+            {
+                if (answer != null && now == stamp) return answer;
+                if (info.Length > maxBytes) throw new ContentException($"{info.Name}: larger than {maxBytes / 1024} KB");
+                var body = normalise(File.ReadAllBytes(path));
+                var tag = "\"" + Convert.ToHexString(SHA256.HashData(body), 0, 8).ToLowerInvariant() + "\"";
+                answer = new Answer(body, tag, new DateTimeOffset(info.LastWriteTimeUtc));
+                stamp = now;
+                return answer;
+            }
+        }
+    }
+}
