@@ -112,7 +112,10 @@ public class ArtCatalogueTests
     [Fact]
     public void TileableTexturesMatchAcrossTheirEdges()
     {
-        foreach (var (name, img) in new[] { ("felt", ArtCatalogue.Felt(128)), ("wall", ArtCatalogue.Wall(128)), ("floor", ArtCatalogue.FloorPlanks(128)), ("wood", ArtCatalogue.Wood(128, 128)) })
+        foreach (var (name, img) in new[] { ("felt", ArtCatalogue.Felt(128)), ("wall", ArtCatalogue.Wall(128)), ("floor", ArtCatalogue.FloorPlanks(128)), ("wood", ArtCatalogue.Wood(128, 128)),
+            ("veneer", ArtCatalogue.Veneer(Colour.Hex("#8B5A2B"), 128)), ("marble", ArtCatalogue.Marble(Colour.Hex("#EDEAE4"), Colour.Hex("#8C8A93"), 128)),
+            ("diamonds", ArtCatalogue.PatternCloth(TablePattern.Diamonds, Colour.Hex("#6B1A2A"), Colour.Hex("#F5C542"), 128)),
+            ("deco", ArtCatalogue.PatternCloth(TablePattern.Deco, Colour.Hex("#143C44"), Colour.Hex("#F5C542"), 128)) })
         {
             // Across the wrap seam the step should be no larger than between ordinary neighbouring columns.
             double seam = 0, inner = 0;

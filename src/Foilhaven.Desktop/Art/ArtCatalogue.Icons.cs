@@ -6,7 +6,7 @@ public static partial class ArtCatalogue
     [
         "coin", "gear", "trophy", "chest", "palette", "sound_on", "sound_off", "music_on", "music_off",
         "vibrate_on", "vibrate_off", "shop", "play", "close", "back", "star", "level", "video", "news",
-        "refresh", "lock", "sparkle",
+        "refresh", "lock", "sparkle", "arrow_left", "arrow_right", "check",
     ];
 
     /// <summary>Interface icon, 96-unit design. Most are white with a soft shadow; a few are gold. Unknown names throw.</summary>
@@ -114,6 +114,9 @@ public static partial class ArtCatalogue
             "refresh" => Shape.Arc(48, 50, 26, -60, 290, 9).Union(Shape.Polygon((58, 12), (80, 30), (52, 36)).Grow(2)),
             "lock" => Shape.RoundRect(20, 42, 56, 42, 8).Union(Shape.Arc(48, 42, 17, 180, 180, 9)).Union(Shape.Rect(26.5f, 40, 9, 6)).Union(Shape.Rect(60.5f, 40, 9, 6))
                 .Subtract(Shape.Circle(48, 58, 6)).Subtract(Shape.Capsule(48, 58, 48, 72, 3)),
+            "arrow_left" => Shape.Polyline(9, (58, 20), (32, 48), (58, 76)),
+            "arrow_right" => Shape.Polyline(9, (38, 20), (64, 48), (38, 76)),
+            "check" => Shape.Polyline(9, (22, 50), (40, 68), (74, 30)),
             _ => throw new ArgumentException($"Unknown icon '{name}'.", nameof(name)),
         };
     }

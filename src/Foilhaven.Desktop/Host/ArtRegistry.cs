@@ -61,6 +61,12 @@ public sealed class ArtRegistry
                 var c = Colour.Hex("#" + rest[5..]);
                 return ArtCatalogue.Felt(c, c.Shade(0.62f));
             }
+            // The table's dresses: "veneer/HEX", "marble/STONE/VEIN", "pattern/KIND/GROUND/INK".
+            var parts = rest.Split('/');
+            if (parts[0] == "veneer" && parts.Length == 2) return ArtCatalogue.Veneer(Colour.Hex("#" + parts[1]));
+            if (parts[0] == "marble" && parts.Length == 3) return ArtCatalogue.Marble(Colour.Hex("#" + parts[1]), Colour.Hex("#" + parts[2]));
+            if (parts[0] == "pattern" && parts.Length == 4 && Enum.TryParse<TablePattern>(parts[1], ignoreCase: true, out var pattern))
+                return ArtCatalogue.PatternCloth(pattern, Colour.Hex("#" + parts[2]), Colour.Hex("#" + parts[3]));
             return rest switch
             {
                 "wood" => ArtCatalogue.Wood(),

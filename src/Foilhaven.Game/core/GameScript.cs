@@ -120,6 +120,13 @@ public sealed partial class GameScript : Component
         PhoneVibrateOff(Store.HasKey("phoneVibrateOff") && Pref("phoneVibrateOff") == 1);
         playerWelcome = Store.HasKey("playerWelcome") && Pref("playerWelcome") == 1;
         currentBackgroundIndex = Pref("bg_active");
+        if (customShop != null && !customShop.Has(currentBackgroundIndex))
+        {
+            // A saved index the list no longer has (a damaged file, a shorter list) falls back to the first background.
+            Log.Info($"active background {currentBackgroundIndex} is not in the list; the table wears background 0");
+            currentBackgroundIndex = 0;
+            UpdatePref("bg_active", 0);
+        }
         lastNews = Pref("last_news");
 
         customShop?.SetActivePreview(currentBackgroundIndex);

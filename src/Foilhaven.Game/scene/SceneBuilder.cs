@@ -53,6 +53,7 @@ public static class SceneBuilder
         CoreScene.Build(ctx);
         AdsScene.Build(ctx);
         CardScene.Build(ctx);
+        CustomizationScene.Build(ctx);
 
         scene.FinishLoad();
         return ctx;
