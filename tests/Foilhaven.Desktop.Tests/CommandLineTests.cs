@@ -11,6 +11,14 @@ public class CommandLineTests
         Assert.Equal(("/tmp/x", -4, 300, "a.png", 12, "s.txt"), (o.DataDir, o.Seed, o.Frames, o.Screenshot, o.ScreenshotFrame, o.Script));
     }
 
+    [Fact]
+    public void The_window_size_and_the_pacing_benchmark_are_read()
+    {
+        var o = Options.Parse(new[] { "--window-size", "640x360", "--pacing-benchmark" });
+        Assert.Equal((640, 360, true), (o.WindowWidth, o.WindowHeight, o.PacingBenchmark));
+        Assert.Equal((1280, 720), (Options.Parse(Array.Empty<string>()).WindowWidth, Options.Parse(Array.Empty<string>()).WindowHeight));
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
@@ -19,6 +27,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "--frames")]
     [InlineData("--colour", "red")]
     [InlineData("--screenshot", "a.png@x")]
+    [InlineData("--window-size", "640")]
+    [InlineData("--window-size", "100x100")]
+    [InlineData("--window-size", "-640x360")]
     public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => Options.Parse(args));

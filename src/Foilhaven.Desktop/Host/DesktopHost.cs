@@ -69,7 +69,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Foilhaven");
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
@@ -171,6 +171,8 @@ public static class DesktopHost
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is never paced.
         var pacer = scene.FindComponent<FrameRateManager>();
         if (pacer != null && options.Benchmark) pacer.Enabled = false;
+        var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
+        if (pacing != null) pacing.Print();
         var player = new ScriptPlayer(script);
         var mapper = new PointerTouchMapper();
         var bench = new FrameStats();
@@ -194,7 +196,8 @@ public static class DesktopHost
             foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
-            ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true);
+            pacing?.BeforeFrame();
+            ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
             if (scene.Time.Clock is ManualClock steady) steady.Advance(1.0 / 60);
             scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             long t0 = Stopwatch.GetTimestamp();
@@ -218,13 +221,14 @@ public static class DesktopHost
             bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
             if (frame == 1) Stage("first drawing");
             foreach (var shot in frameInput.Shots) Capture(shot, log);
-            bool last = closing || (frameLimit.HasValue && frame >= frameLimit.Value);
+            bool last = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true;
             if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && last)))
                 Capture(options.Screenshot, log);
             long tPresent = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             bench.AddPhase("presenting", Stopwatch.GetElapsedTime(tPresent).TotalMilliseconds);
             scene.EndFrame();
+            pacing?.AfterFrame();
             bench.AddFrame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.MarksOnFoils);
             if (frame == 1)
             {

@@ -13,6 +13,9 @@ public sealed class Options
     public string? Script { get; private set; }
     public bool Help { get; private set; }
     public bool Benchmark { get; private set; }
+    public bool PacingBenchmark { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
     public string? Content { get; private set; }
 
     public const string Usage =
@@ -24,6 +27,8 @@ public sealed class Options
         "  --script FILE         play timed pointer, key and screenshot events from FILE\n" +
         "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
+        "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
+        "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
         "  --help                show this text\n";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
@@ -43,11 +48,22 @@ public sealed class Options
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--benchmark": o.Benchmark = true; break;
+                case "--pacing-benchmark": o.PacingBenchmark = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
                 case "--frames": o.Frames = Int(a, Value(), allowNegative: false); break;
                 case "--script": o.Script = Value(); break;
                 case "--content": o.Content = Value(); break;
+                case "--window-size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+                        throw new FormatException($"option {a} needs a size like 1280x720 (at least 320x240), not '{v}'");
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
+                }
                 case "--screenshot":
                 {
                     var v = Value();
