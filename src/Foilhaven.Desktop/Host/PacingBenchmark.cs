@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Foilhaven.Engine;
-using Foilhaven.Game;
+using Foilhaven.Game.Core;
 using Raylib_cs;
 
 namespace Foilhaven.Desktop;
