@@ -194,6 +194,10 @@ public static class DesktopHost
             mapper.Fill(scene.Input, down, new Vector2(pointerTopLeft.X, h - pointerTopLeft.Y));
             scene.Input.KeysDown.Clear();
             foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
+            // A tap shorter than a frame is already released when the key state is read; the queue still has it.
+            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+                foreach (var (rk, gk) in Keys)
+                    if ((int)rk == code && !scene.Input.KeysDown.Contains(gk)) scene.Input.KeysDown.Add(gk);
             foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
 
             pacing?.BeforeFrame();
