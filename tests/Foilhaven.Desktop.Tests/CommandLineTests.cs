@@ -20,6 +20,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("2026-12-23 11:59:30", "2026-12-23 11:59:30")]
+    [InlineData("2026-01-05T07:04", "2026-01-05 07:04:00")]
+    // A bare time of day is taken on the day the game starts.
+    [InlineData("11:59:30", "2026-07-01 11:59:30")]
+    [InlineData("0:05", "2026-07-01 00:05:00")]
+    public void The_tester_clock_takes_a_local_date_and_time_or_a_time_today(string value, string start)
+    {
+        var o = Options.Parse(new[] { "--notifications", "--clock", value });
+        Assert.True(o.ListNotifications);
+        Assert.Equal(DateTime.Parse(start, System.Globalization.CultureInfo.InvariantCulture), o.ClockStart(new DateTime(2026, 7, 1, 18, 30, 0)));
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "ten")]
@@ -30,6 +43,9 @@ public class CommandLineTests
     [InlineData("--window-size", "640")]
     [InlineData("--window-size", "100x100")]
     [InlineData("--window-size", "-640x360")]
+    [InlineData("--clock", "noon")]
+    [InlineData("--clock", "2026-12-23 25:00")]
+    [InlineData("--clock", "11:60")]
     public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => Options.Parse(args));

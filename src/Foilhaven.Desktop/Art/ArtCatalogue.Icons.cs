@@ -6,7 +6,7 @@ public static partial class ArtCatalogue
     [
         "coin", "gear", "trophy", "chest", "palette", "sound_on", "sound_off", "music_on", "music_off",
         "vibrate_on", "vibrate_off", "shop", "play", "close", "back", "star", "level", "video", "news",
-        "refresh", "lock", "sparkle", "arrow_left", "arrow_right", "check",
+        "refresh", "lock", "sparkle", "arrow_left", "arrow_right", "check", "bell",
     ];
 
     /// <summary>Interface icon, 96-unit design. Most are white with a soft shadow; a few are gold. Unknown names throw.</summary>
@@ -117,6 +117,8 @@ public static partial class ArtCatalogue
             "arrow_left" => Shape.Polyline(9, (58, 20), (32, 48), (58, 76)),
             "arrow_right" => Shape.Polyline(9, (38, 20), (64, 48), (38, 76)),
             "check" => Shape.Polyline(9, (22, 50), (40, 68), (74, 30)),
+            "bell" => Shape.Circle(48, 38, 20).Union(Shape.Polygon((28, 38), (68, 38), (74, 66), (22, 66)))
+                .Union(Shape.RoundRect(15, 63, 66, 10, 5)).Union(Shape.Circle(48, 79, 7)).Union(Shape.Circle(48, 16, 5)),
             _ => throw new ArgumentException($"Unknown icon '{name}'.", nameof(name)),
         };
     }

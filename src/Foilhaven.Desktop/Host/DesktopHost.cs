@@ -39,6 +39,8 @@ public static class DesktopHost
     {
         current = options;
         Stage("main");
+        if (options.ListNotifications)
+            return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
@@ -100,11 +102,13 @@ public static class DesktopHost
                 .Add<IPreferenceStore>(store)
                 .Add<IDeviceServices>(device)
                 .Add<IHttpService>(new DesktopHttpService())
-                .Add<INotificationService>(new DesktopNotifications(log))
                 .Add<IAdNetwork>(new HouseAdNetwork(settings, log, new GameRandom(seed ^ 0x5eed)))
                 .Add(settings);
             // A script plays on a steady clock of 60 frames a second, so it plays the same on any machine.
             IClock clock = options.Script != null ? new ManualClock() : new SystemClock();
+            var localClock = PlayerClock(options, clock);
+            registry.Add(localClock)
+                .Add<INotificationService>(new DesktopNotifications(dataDir, localClock, log, NotifySend.Find(log)));
             var scene = new Scene(clock, random, log, registry) { ScreenSize = new Vector2(1280, 720) };
             var art = new GameArt();
             SceneBuilder.Build(scene, options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default(), art);
@@ -117,6 +121,10 @@ public static class DesktopHost
             throw;
         }
     }
+
+    /// <summary>The player's local clock: the system's, or with --clock one started at the tester's time.</summary>
+    private static TimeProvider PlayerClock(Options options, IClock clock) =>
+        options.ClockStart(DateTime.Now) is { } start ? new TesterClock(start, clock) : TimeProvider.System;
 
     /// <summary>
     /// Whether a window can be opened. On Linux the X display is tried first: the window library

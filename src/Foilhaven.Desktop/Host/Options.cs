@@ -17,6 +17,10 @@ public sealed class Options
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? Content { get; private set; }
+    public bool ListNotifications { get; private set; }
+    /// <summary>The local time the player's clock starts at (for testers); a bare time of day means today.</summary>
+    public DateTime? Clock { get; private set; }
+    public bool ClockIsTimeOfDay { get; private set; }
 
     public const string Usage =
         "Usage: Foilhaven [options]\n" +
@@ -26,6 +30,8 @@ public sealed class Options
         "  --screenshot FILE     save a PNG of the last frame (FILE@N: of frame N)\n" +
         "  --script FILE         play timed pointer, key and screenshot events from FILE\n" +
         "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
+        "  --notifications       print the scheduled notifications and when each next fires, then exit\n" +
+        "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
         "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
@@ -64,6 +70,8 @@ public sealed class Options
                     (o.WindowWidth, o.WindowHeight) = (w, h);
                     break;
                 }
+                case "--notifications": o.ListNotifications = true; break;
+                case "--clock": (o.Clock, o.ClockIsTimeOfDay) = LocalTime(a, Value()); break;
                 case "--screenshot":
                 {
                     var v = Value();
@@ -81,6 +89,20 @@ public sealed class Options
         }
         return o;
     }
+
+    private static readonly string[] DateTimeForms = ["yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss"];
+    private static readonly string[] TimeForms = ["H:mm", "H:mm:ss"];
+
+    private static (DateTime, bool) LocalTime(string option, string value)
+    {
+        var style = DateTimeStyles.AllowWhiteSpaces;
+        if (DateTime.TryParseExact(value, DateTimeForms, CultureInfo.InvariantCulture, style, out var at)) return (at, false);
+        if (DateTime.TryParseExact(value, TimeForms, CultureInfo.InvariantCulture, style | DateTimeStyles.NoCurrentDateDefault, out at)) return (at, true);
+        throw new FormatException($"option {option} needs a local time such as \"2026-12-23 11:59:30\" or \"11:59:30\", not '{value}'");
+    }
+
+    /// <summary>The local start time of --clock: a bare time of day is taken on today's date.</summary>
+    public DateTime? ClockStart(DateTime today) => Clock is not { } c ? null : ClockIsTimeOfDay ? today.Date + c.TimeOfDay : c;
 
     private static int Int(string option, string value, bool allowNegative)
     {

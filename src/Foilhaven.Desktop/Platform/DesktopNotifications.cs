@@ -1,35 +1,258 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 
 namespace Foilhaven.Desktop.Platform;
 
 /// <summary>
-/// The desktop has no notification service that outlives the game: this one keeps the schedule,
-/// and says in the log what it would show.
+/// The desktop's notification service. Channels and scheduled notifications are kept in
+/// notifications.json in the data folder, so cancelling at a start also removes what an earlier run
+/// scheduled. Nothing runs while the game is closed: a notification falls due only while the game runs,
+/// and then it is handed to the game for its toast and, where there is a notification daemon, shown on
+/// the desktop too. A repeating notification whose first fire time has passed waits for its next repeat;
+/// a one-off one whose time has passed fires at once.
 /// </summary>
-public sealed class DesktopNotifications : INotificationService
+public sealed class DesktopNotifications : INotificationService, INotificationDelivery
 {
-    private readonly ILog log;
-    private readonly Dictionary<string, NotificationChannel> channels = new();
-    private readonly List<ScheduledNotification> scheduled = new();
+    public const string FileName = "notifications.json";
+    /// <summary>A file bigger than this was not written by the game.</summary>
+    private const long MaxFileBytes = 1 << 20;
 
-    public DesktopNotifications(ILog log) { this.log = log; }
-
-    public IReadOnlyList<ScheduledNotification> Scheduled => scheduled;
-    public IReadOnlyCollection<NotificationChannel> Channels => channels.Values;
-
-    public void RegisterChannel(NotificationChannel channel) => channels[channel.Id] = channel;
-
-    public void Send(ScheduledNotification n)
+    private static readonly JsonSerializerOptions Json = new()
     {
-        if (!channels.ContainsKey(n.ChannelId))
-        {
-            log.Info($"notification: channel '{n.ChannelId}' is not registered; not scheduled");
-            return;
-        }
-        scheduled.Add(n);
-        log.Info($"notification: \"{n.Title}\" at {n.FireTime:HH:mm}" + (n.RepeatInterval is { } r ? $", every {r.TotalHours:0.#} h" : ""));
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        MaxDepth = 16,
+    };
+
+    private readonly string? path;
+    private readonly TimeProvider clock;
+    private readonly ILog log;
+    private readonly IDesktopNotifier? desktop;
+    private readonly Dictionary<string, NotificationChannel> channels = new();
+    private readonly List<Entry> scheduled = new();
+    private int nextId = 1;
+
+    private sealed class Entry
+    {
+        public required NotificationIntent Intent;
+        /// <summary>When it fires next, or null when a one-off one has fired.</summary>
+        public DateTimeOffset Next;
     }
 
-    public void CancelAll() => scheduled.Clear();
+    /// <summary>The file's shape.</summary>
+    private sealed record Saved
+    {
+        public int NextId { get; init; } = 1;
+        public List<NotificationChannel> Channels { get; init; } = [];
+        public List<NotificationIntent> Scheduled { get; init; } = [];
+    }
+
+    /// <param name="dataDir">the folder of notifications.json; null keeps everything in memory</param>
+    /// <param name="desktop">shows a notification on the desktop; null where there is none</param>
+    public DesktopNotifications(string? dataDir, TimeProvider clock, ILog log, IDesktopNotifier? desktop = null)
+    {
+        path = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        this.clock = clock;
+        this.log = log;
+        this.desktop = desktop;
+        if (path != null) Load();
+    }
+
+    public IReadOnlyCollection<NotificationChannel> Channels => channels.Values;
+    public IReadOnlyList<NotificationIntent> Scheduled => scheduled.Select(e => e.Intent).ToList();
+
+    /// <summary>When the notification with this id fires next, if it is scheduled.</summary>
+    public DateTimeOffset? NextFire(int id) => scheduled.FirstOrDefault(e => e.Intent.Id == id)?.Next;
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        channels[channel.Id] = channel;
+        Save();
+    }
+
+    public int Send(Notification notification, string channelId)
+    {
+        if (!channels.ContainsKey(channelId))
+        {
+            // As a phone does: nothing is shown on a channel that does not exist.
+            log.Info($"notification \"{notification.Title}\" refused: channel '{channelId}' is not registered");
+            return 0;
+        }
+        var intent = new NotificationIntent(nextId++, channelId, notification);
+        var entry = new Entry { Intent = intent, Next = FirstFire(notification, clock.GetUtcNow()) };
+        scheduled.Add(entry);
+        Save();
+        log.Info($"notification {intent.Id} scheduled on '{channelId}': \"{notification.Title}\" next at {Local(entry.Next)}" + Every(notification));
+        return intent.Id;
+    }
+
+    public void CancelAll()
+    {
+        scheduled.Clear();
+        Save();
+    }
+
+    public IReadOnlyList<NotificationIntent> TakeDue()
+    {
+        if (scheduled.Count == 0) return [];
+        var now = clock.GetUtcNow();
+        List<NotificationIntent>? due = null;
+        foreach (var e in scheduled.ToArray())
+        {
+            if (e.Next > now) continue;
+            (due ??= new()).Add(e.Intent);
+            if (e.Intent.Notification.RepeatInterval is { } every)
+                e.Next = After(e.Next, every, now);
+            else
+                scheduled.Remove(e);
+        }
+        if (due == null) return [];
+        Save();
+        foreach (var n in due)
+        {
+            log.Info($"notification {n.Id} fell due: \"{n.Notification.Title}\"");
+            desktop?.Show(n.Notification.Title, n.Notification.Text, channels.GetValueOrDefault(n.ChannelId)?.Importance ?? NotificationImportance.Default);
+        }
+        return due;
+    }
+
+    // ---------------------------------------------------------------- times
+
+    /// <summary>A repeating notification whose fire time has passed waits for its next repeat; a one-off one fires at once.</summary>
+    private static DateTimeOffset FirstFire(Notification n, DateTimeOffset now) =>
+        n.RepeatInterval is { } every && n.FireTime < now ? After(n.FireTime, every, now) : n.FireTime;
+
+    /// <summary>The first of start, start + every, start + 2 every, ... that is later than now.</summary>
+    private static DateTimeOffset After(DateTimeOffset start, TimeSpan every, DateTimeOffset now)
+    {
+        if (every <= TimeSpan.Zero) return DateTimeOffset.MaxValue;
+        if (start > now) return start;
+        long steps = (now - start).Ticks / every.Ticks + 1;
+        long ticks = start.UtcTicks + steps * every.Ticks;
+        return ticks >= DateTimeOffset.MaxValue.UtcTicks ? DateTimeOffset.MaxValue : new DateTimeOffset(ticks, TimeSpan.Zero).ToOffset(start.Offset);
+    }
+
+    private string Local(DateTimeOffset t) =>
+        t == DateTimeOffset.MaxValue ? "never" : TimeZoneInfo.ConvertTime(t, clock.LocalTimeZone).ToString("yyyy-MM-dd HH:mm zzz", CultureInfo.InvariantCulture);
+
+    private static string Every(Notification n) =>
+        n.RepeatInterval is { } r ? $", every {r.TotalHours.ToString("0.##", CultureInfo.InvariantCulture)} h" : "";
+
+    // ---------------------------------------------------------------- the file
+
+    private void Load()
+    {
+        var (saved, problem) = Read(path!);
+        if (problem != null)
+        {
+            string aside = $"{path}.damaged-{clock.GetUtcNow():yyyyMMdd-HHmmss}";
+            try { File.Move(path!, aside, overwrite: true); log.Info($"notifications: {path} is unreadable ({problem}); moved it to {aside} and starting with none"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { log.Info($"notifications: {path} is unreadable ({problem}) and could not be moved aside ({e.Message}); starting with none"); }
+            return;
+        }
+        if (saved == null) return;
+        foreach (var c in saved.Channels) channels[c.Id] = c;
+        var now = clock.GetUtcNow();
+        // Nothing fires while the game is closed: what came due then waits for its next repeat.
+        foreach (var n in saved.Scheduled)
+            scheduled.Add(new Entry { Intent = n, Next = n.Notification.RepeatInterval is { } every ? After(n.Notification.FireTime, every, now) : n.Notification.FireTime });
+        nextId = Math.Max(saved.NextId, saved.Scheduled.Select(s => s.Id).DefaultIfEmpty(0).Max() + 1);
+    }
+
+    /// <summary>The saved file, null when there is none, or why it cannot be used.</summary>
+    private static (Saved? Saved, string? Problem) Read(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) return (null, null);
+            if (info.Length > MaxFileBytes) return (null, $"{info.Length} bytes, more than the game writes");
+            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(file), Json);
+            if (saved == null) return (null, "it holds null");
+            string? wrong = Check(saved);
+            return wrong == null ? (saved, null) : (null, wrong);
+        }
+        catch (JsonException e) { return (null, e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return (null, e.Message); }
+    }
+
+    private static string? Check(Saved s)
+    {
+        if (s.Channels == null || s.Scheduled == null) return "channels or scheduled missing";
+        foreach (var c in s.Channels)
+            if (c == null || string.IsNullOrEmpty(c.Id) || c.Name == null || c.VibrationPattern == null) return "a channel without an id or a name";
+        var ids = new HashSet<int>();
+        foreach (var n in s.Scheduled)
+        {
+            if (n == null || n.Notification == null || n.ChannelId == null || n.Notification.Title == null || n.Notification.Text == null)
+                return "a notification without a channel, title or text";
+            if (n.Id < 1 || !ids.Add(n.Id)) return $"notification id {n.Id} is not a new positive number";
+            if (n.Notification.RepeatInterval is { } r && r <= TimeSpan.Zero) return $"notification {n.Id} repeats every {r}";
+        }
+        return null;
+    }
+
+    private void Save()
+    {
+        if (path == null) return;
+        var saved = new Saved { NextId = nextId, Channels = channels.Values.ToList(), Scheduled = scheduled.Select(e => e.Intent).ToList() };
+        string temp = path + ".new";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(saved, Json));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The schedule still holds for this run; the next start cancels and sets it again.
+            log.Info($"notifications: could not save {path} ({e.Message})");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // ---------------------------------------------------------------- --notifications
+
+    /// <summary>Writes what is scheduled in the data folder and when each notification next fires; returns an exit code.</summary>
+    public static int Describe(string dataDir, TimeProvider clock, TextWriter output)
+    {
+        string file = Path.Combine(dataDir, FileName);
+        var (saved, problem) = Read(file);
+        if (problem != null)
+        {
+            output.WriteLine($"{file} cannot be read: {problem}. The game moves it aside at its next start.");
+            return 1;
+        }
+        var reader = new DesktopNotifications(null, clock, new MemoryLog());
+        if (saved != null)
+        {
+            foreach (var c in saved.Channels) reader.channels[c.Id] = c;
+            var now = clock.GetUtcNow();
+            foreach (var n in saved.Scheduled)
+                reader.scheduled.Add(new Entry { Intent = n, Next = FirstFire(n.Notification, now) });
+        }
+        output.WriteLine($"Notifications in {file}:");
+        output.WriteLine($"Channels ({reader.channels.Count}):");
+        foreach (var c in reader.channels.Values)
+            output.WriteLine($"  {c.Id} \"{c.Name}\": {c.Description}; importance {c.Importance.ToString().ToLowerInvariant()} ({(int)c.Importance})" +
+                $", do-not-disturb {(c.CanBypassDoNotDisturb ? "bypassed" : "respected")}, badge {OnOff(c.CanShowBadge)}, lights {OnOff(c.EnableLights)}" +
+                $", vibration {OnOff(c.EnableVibration)}, lock screen {c.LockScreenVisibility.ToString().ToLowerInvariant()}");
+        output.WriteLine($"Scheduled ({reader.scheduled.Count}):");
+        foreach (var e in reader.scheduled)
+        {
+            var n = e.Intent.Notification;
+            output.WriteLine($"  {e.Intent.Id} on {e.Intent.ChannelId}: \"{n.Title}\" - \"{n.Text}\"");
+            string next = e.Next <= clock.GetUtcNow() ? "fires as soon as the game runs" : "next fires " + reader.Local(e.Next);
+            output.WriteLine($"    set for {reader.Local(n.FireTime)}{(n.RepeatInterval is { } ? ", repeating" + Every(n).TrimStart(',') : ", once")}; {next}");
+        }
+        if (reader.scheduled.Count > 0)
+            output.WriteLine("  (the desktop keeps no service running: notifications fire only while the game runs)");
+        return 0;
+    }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 }

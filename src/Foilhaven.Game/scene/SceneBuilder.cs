@@ -54,6 +54,7 @@ public static class SceneBuilder
         AdsScene.Build(ctx);
         CardScene.Build(ctx);
         CustomizationScene.Build(ctx);
+        NotificationsScene.Build(ctx);
 
         scene.FinishLoad();
         return ctx;
