@@ -2,7 +2,7 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Core;
 
-/// <summary>Developer keys for trying the displays: F2 adds 100 credits, F3 adds 50 experience, F4 resets the experience.</summary>
+/// <summary>Developer keys for trying the displays: F2 adds 100 credits, F3 adds 50 experience, F4 resets the experience, F9 posts the test notification.</summary>
 public sealed class DebugWallet : Component
 {
     public GameScript? gameScript;
@@ -16,5 +16,6 @@ public sealed class DebugWallet : Component
         if (Input.GetKeyDown(Key.F2)) game.PlayerAddPoints(credits, true);
         if (Input.GetKeyDown(Key.F3)) game.PlayerAddExp(experience, true);
         if (Input.GetKeyDown(Key.F4)) game.ResetExp();
+        if (Input.GetKeyDown(Key.F9)) game.SetNotification();
     }
 }

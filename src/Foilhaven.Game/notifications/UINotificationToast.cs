@@ -20,21 +20,21 @@ public sealed class UINotificationToast : Component
     public float showSeconds = 7f;
     /// <summary>Seconds the slide in and out takes.</summary>
     public float slideSeconds = 0.35f;
-    /// <summary>Pixels between the top of the window and the shown toast.</summary>
-    public float shownY = 16f;
 
     private readonly Queue<NotificationIntent> waiting = new();
     private INotificationDelivery? delivery;
     private NotificationIntent? current;
     private float shownFor;
-    private float hiddenY;
+    private float hiddenY, shownY;
 
     /// <summary>The notification on show, if any.</summary>
     public NotificationIntent? Current => current;
 
     protected override void OnCreated()
     {
+        // Shown where the scene placed it; hidden just above the window.
         var rect = toastPanel?.GetComponent<UIRect>();
+        shownY = rect?.AnchoredPosition.Y ?? 0f;
         hiddenY = -(rect?.SizeDelta.Y ?? 120f) - 24f;
         toastPanel?.SetActive(false);
     }

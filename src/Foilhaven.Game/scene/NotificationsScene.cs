@@ -19,10 +19,10 @@ public static class NotificationsScene
         var canvasObj = scene.CreateObject("Toast Canvas");
         // Above the panels, below the full-screen ad screens.
         canvasObj.AddComponent<Canvas>().SortOrder = 80;
-        var panel = Ui.Panel(scene, canvasObj, "Notification Toast", Ui.Top, new Vector2(0, 16), new Vector2(640, 104));
+        var panel = Ui.Panel(scene, canvasObj, "Notification Toast", Ui.Top, new Vector2(0, 108), new Vector2(600, 104));
         Ui.Image(scene, panel, "Bell", ctx.Art.Sprite("icon/bell"), Ui.Left, new Vector2(14, 0), new Vector2(72, 72));
-        var title = Ui.Label(scene, panel, "Title", "", Ui.TopLeft, new Vector2(100, 14), new Vector2(520, 34), 28, Ui.Gold, TextAlign.Left);
-        var body = Ui.Label(scene, panel, "Text", "", Ui.TopLeft, new Vector2(100, 54), new Vector2(520, 34), 21, Ui.Text, TextAlign.Left);
+        var title = Ui.Label(scene, panel, "Title", "", Ui.TopLeft, new Vector2(100, 14), new Vector2(480, 34), 28, Ui.Gold, TextAlign.Left);
+        var body = Ui.Label(scene, panel, "Text", "", Ui.TopLeft, new Vector2(100, 54), new Vector2(480, 34), 21, Ui.Text, TextAlign.Left);
 
         var toast = canvasObj.AddComponent<UINotificationToast>();
         toast.toastPanel = panel;
