@@ -43,6 +43,8 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * tiling);
+            // Transparent parts of a picture (a coin face's corners) must neither show nor hide what lies behind.
+            if (tex.a < 0.4) discard;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 key = normalize(vec3(-0.35, 1.0, 0.45));

@@ -79,7 +79,13 @@ public sealed class PhysicsWorld
         v += body.pendingForce / MathF.Max(body.Mass, 1e-4f) * dt;
         body.pendingForce = Vector3.Zero;
         v *= MathF.Max(0f, 1f - body.Drag * dt);
-        if (body.IsResting && v.LengthSquared() < 0.04f && v.Y <= 0) { body.Velocity = Vector3.Zero; return; }
+        if (body.IsResting && v.LengthSquared() < 0.04f && v.Y <= 0)
+        {
+            // A body that came to rest while still turning finishes lying down: its contact box is flat.
+            body.Velocity = Vector3.Zero;
+            if (body.tumbled) SettleFlat(body, dt);
+            return;
+        }
         obj.Position += v * dt;
         if (body.AngularVelocity != Vector3.Zero)
         {
@@ -116,14 +122,25 @@ public sealed class PhysicsWorld
         {
             var horizontal = new Vector3(v.X, 0, v.Z) * MathF.Max(0f, 1f - body.Friction * dt);
             v = new Vector3(horizontal.X, MathF.Abs(v.Y) < 0.3f ? 0 : v.Y, horizontal.Z);
-            body.AngularVelocity *= MathF.Max(0f, 1f - 8f * dt);
-            if (body.AngularVelocity.LengthSquared() < 1f) body.AngularVelocity = Vector3.Zero;
-            // Contact ignores the body's turn, so let a landed body settle flat, keeping its heading.
-            if (body.tumbled && body.AngularVelocity == Vector3.Zero) obj.Rotation = Engine.Rotation.Nlerp(obj.Rotation, FlatHeading(obj.Rotation), MathF.Min(1f, 10f * dt));
+            if (body.tumbled) SettleFlat(body, dt);
             body.IsResting = v.LengthSquared() < 0.04f;
         }
         else body.IsResting = false;
         body.Velocity = v;
+    }
+
+    /// <summary>
+    /// Contact ignores the body's turn, so a landed body stops turning and settles flat, keeping its heading.
+    /// </summary>
+    private static void SettleFlat(Rigidbody body, float dt)
+    {
+        body.AngularVelocity *= MathF.Max(0f, 1f - 8f * dt);
+        if (body.AngularVelocity.LengthSquared() < 1f) body.AngularVelocity = Vector3.Zero;
+        if (body.AngularVelocity != Vector3.Zero) return;
+        var obj = body.GameObject;
+        var flat = FlatHeading(obj.Rotation);
+        obj.Rotation = Engine.Rotation.Nlerp(obj.Rotation, flat, MathF.Min(1f, 10f * dt));
+        if (MathF.Abs(Quaternion.Dot(obj.Rotation, flat)) > 0.99999f) { obj.Rotation = flat; body.tumbled = false; }
     }
 
     private static Quaternion FlatHeading(Quaternion q)

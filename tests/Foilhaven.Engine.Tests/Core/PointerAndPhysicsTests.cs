@@ -110,6 +110,23 @@ public class PointerAndPhysicsTests
         Assert.Equal(1f, held.Position.Y);
     }
 
+    [Theory]
+    [InlineData(320, 180, 2.5f)] // a coin's tumble, dropped from the height a burst reaches
+    [InlineData(900, 40, 0.3f)]  // spinning hard from a short fall: it comes to rest before it stops turning
+    public void A_tumbling_body_lies_flat_once_it_has_landed(float spinX, float spinY, float height)
+    {
+        var f = new Fixture();
+        f.Box("Table", new Vector3(0, -0.2f, 0), new Vector3(4, 0.4f, 4));
+        var coin = f.Box("Coin", new Vector3(0, height, 0), new Vector3(0.12f, 0.016f, 0.12f));
+        var body = coin.AddComponent<Rigidbody>();
+        body.Bounciness = 0.35f;
+        body.AngularVelocity = new Vector3(spinX, spinY, 0);
+        f.Driver.Frames(300);
+        Assert.True(body.IsResting);
+        // Its face looks straight up, so no part of it sinks into the table.
+        Assert.True(Vector3.Dot(coin.Up, Vector3.UnitY) > 0.999f || Vector3.Dot(coin.Up, Vector3.UnitY) < -0.999f, $"up is {coin.Up}");
+    }
+
     [Fact]
     public void The_pointer_becomes_one_touch_with_phases_and_movement()
     {
