@@ -17,11 +17,14 @@ public sealed class WindowRun : IDisposable
     {
         string? server = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         Assert.True(server != null, "the window tests need Xvfb (apt-get install xvfb); .ci/run installs it");
-        int n = Enumerable.Range(150, 40).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-        Display = ":" + n;
-        xvfb = Process.Start(new ProcessStartInfo(server!, $"{Display} -screen 0 1280x720x24 -nolisten tcp")
+        // Xvfb picks a free display itself and names it once it is ready, so parallel runs never collide.
+        xvfb = Process.Start(new ProcessStartInfo(server!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-        for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(60_000) && int.TryParse(line.Result, out _), "Xvfb did not start");
+        Display = ":" + line.Result!.Trim();
     }
 
     /// <summary>Runs the game with the script's lines; returns its standard output.</summary>
