@@ -11,11 +11,9 @@ using Foilhaven.Game.SceneBuilding;
 // Run with: dotnet run -c Release --project tests/Foilhaven.Benchmarks
 Process.GetCurrentProcess().PriorityClass = ProcessPriorityClass.High;
 
-var clock = new ManualClock();
-var services = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
-var scene = new Scene(clock, new GameRandom(7), new MemoryLog(), services);
-var ctx = SceneBuilder.Build(scene, ContentFolder.Default(), new GameArt());
-var driver = new SceneDriver(scene, clock);
+var game = RunningGame.Start(new GameSetup { Seed = 7 });
+var (scene, ctx) = (game.Scene, game.Context);
+var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
 driver.Frame();
 ctx.Game.uIWelcomePanel?.SetActive(false);
 var dealer = scene.FindComponent<CardDealer>()!;

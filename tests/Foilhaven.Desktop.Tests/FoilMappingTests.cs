@@ -19,11 +19,9 @@ public class FoilMappingTests
 
     private static (Scene Scene, Card Card) TableWithCard(Vector2 screen, int tilt)
     {
-        var registry = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
-        var clock = new ManualClock();
-        var scene = new Scene(clock, new GameRandom(3), new MemoryLog(), registry) { ScreenSize = screen };
-        SceneBuilder.Build(scene, ContentFolder.Default(), new GameArt());
-        var driver = new SceneDriver(scene, clock);
+        var game = RunningGame.Start(new GameSetup { Seed = 3, ScreenSize = screen });
+        var scene = game.Scene;
+        var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
         driver.Frames(240); // the camera travels to the table
         var card = scene.AllObjects().Select(o => o.GetComponent<Card>()).First(c => c != null && c.GameObject.IsLive)!;
         card.GameObject.Rotation = Rotation.Euler(90, tilt, 0);

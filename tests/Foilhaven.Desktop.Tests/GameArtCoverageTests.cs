@@ -10,14 +10,7 @@ namespace Foilhaven.Desktop.Tests;
 /// <summary>Every picture and sound the game's scene names must be one the desktop can make.</summary>
 public class GameArtCoverageTests
 {
-    private static GameArt BuildScene()
-    {
-        var registry = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
-        var scene = new Scene(new ManualClock(), new GameRandom(1), new MemoryLog(), registry);
-        var art = new GameArt();
-        SceneBuilder.Build(scene, ContentFolder.Default(), art);
-        return art;
-    }
+    private static GameArt BuildScene() => RunningGame.Start(new GameSetup()).Art;
 
     [Fact]
     public void Every_sprite_the_scene_names_can_be_painted_at_its_size()

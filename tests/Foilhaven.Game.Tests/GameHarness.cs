@@ -7,30 +7,34 @@ using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests;
 
-/// <summary>The whole game scene, headless, on a manual clock, with an in-memory or given store.</summary>
+/// <summary>The game the player runs, headless, on a manual clock, with an in-memory or given store.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(int seed = 1, IPreferenceStore? store = null, Action<ServiceRegistry>? services = null)
+    /// <param name="platform">platform services to swap in; the store and device given here are kept</param>
+    public GameHarness(int seed = 1, IPreferenceStore? store = null, PlatformServices? platform = null)
     {
-        Clock = new ManualClock();
         Log = new MemoryLog();
-        Store = store ?? new MemoryPreferenceStore();
         Device = new RecordingDeviceServices();
-        var registry = new ServiceRegistry().Add<IPreferenceStore>(Store).Add<IDeviceServices>(Device);
-        services?.Invoke(registry);
-        Scene = new Scene(Clock, new GameRandom(seed), Log, registry) { CatchComponentErrors = false };
-        Art = new GameArt();
-        Context = SceneBuilder.Build(Scene, ContentFolder.Default(), Art);
-        Driver = new SceneDriver(Scene, Clock);
+        Store = store ?? new MemoryPreferenceStore();
+        Running = RunningGame.Start(new GameSetup
+        {
+            Platform = (platform ?? new PlatformServices()) with { Store = Store, Device = Device },
+            Seed = seed,
+            Log = Log,
+            CatchComponentErrors = false,
+        });
+        Clock = (ManualClock)Running.Clock;
+        Driver = new SceneDriver(Running.Runner, Clock);
     }
 
+    public RunningGame Running { get; }
     public ManualClock Clock { get; }
     public MemoryLog Log { get; }
     public IPreferenceStore Store { get; }
     public RecordingDeviceServices Device { get; }
-    public Scene Scene { get; }
-    public GameArt Art { get; }
-    public SceneContext Context { get; }
+    public Scene Scene => Running.Scene;
+    public GameArt Art => Running.Art;
+    public SceneContext Context => Running.Context;
     public SceneDriver Driver { get; }
     public GameScript Game => Context.Game;
 

@@ -119,11 +119,9 @@ static double Median(IEnumerable<double> xs) { var s = xs.OrderBy(x => x).ToList
 // The game's frame loop with nothing drawn: CPU time per frame of the whole scene.
 static void Headless()
 {
-    var clock = new ManualClock();
-    var registry = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(new RecordingDeviceServices());
-    var scene = new Scene(clock, new GameRandom(1), new MemoryLog(), registry);
-    SceneBuilder.Build(scene, ContentFolder.Default(), new GameArt());
-    var driver = new SceneDriver(scene, clock);
+    var game = RunningGame.Start(new GameSetup { Seed = 1 });
+    var scene = game.Scene;
+    var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
     driver.Frames(120);
     const int frames = 3000;
     var cpu = Process.GetCurrentProcess().TotalProcessorTime;

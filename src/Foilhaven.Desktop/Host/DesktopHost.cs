@@ -10,8 +10,11 @@ using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Desktop;
 
-/// <summary>The window: runs the engine's frame loop, draws the scene, feeds the mouse and keys, plays sound.</summary>
-public static class DesktopHost
+/// <summary>
+/// The window: opens it, starts the game through the one composition root, and steps the one frame
+/// runner with the mouse and keys, drawing each frame and playing its sound.
+/// </summary>
+public sealed class DesktopHost : IFrameView
 {
     public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6;
 
@@ -26,18 +29,33 @@ public static class DesktopHost
         (KeyboardKey.X, Key.X),
     };
 
-    private static Options? current;
+    private readonly Options options;
+    private readonly FrameStats bench = new();
+    private int appliedFps; // the window library starts without a frame cap
+    private bool appliedVSync;
+
+    // What the frame being stepped draws with.
+    private SceneRenderer? renderer;
+    private SoundSystem? sound;
+    private DesktopDevice? device;
+    private FileLog? log;
+    private ScriptPlayer.ScriptFrame scripted;
+    private long frameStart;
+    private bool lastFrame;
+
+    private DesktopHost(Options options) { this.options = options; }
+
+    public static int Run(Options options) => new DesktopHost(options).Run();
 
     /// <summary>With --benchmark, says how long after process start each start-up stage ended.</summary>
-    internal static void Stage(string name)
+    private void Stage(string name)
     {
-        if (current?.Benchmark == true)
+        if (options.Benchmark)
             Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s");
     }
 
-    public static int Run(Options options)
+    private int Run()
     {
-        current = options;
         Stage("main");
         if (options.ListNotifications)
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
@@ -62,12 +80,12 @@ public static class DesktopHost
             return ExitDataFolder;
         }
 
-        using var log = new FileLog();
-        log.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
+        using var fileLog = new FileLog();
+        fileLog.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
 
         // The store and the scene need no window: make them while the window opens.
-        var device = new DesktopDevice(log);
-        var boot = Task.Run(() => Boot(options, dataDir, log, device));
+        var desktopDevice = new DesktopDevice(fileLog);
+        var boot = Task.Run(() => Boot(dataDir, fileLog, desktopDevice));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,45 +93,48 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
-            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Store.Dispose(); });
+            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Platform.Store.Dispose(); });
             return ExitNoDisplay;
         }
         Stage("window open");
-        try { return Loop(options, script, boot, device, log); }
+        try { return Loop(script, boot, desktopDevice, fileLog); }
         finally
         {
-            if (boot.IsCompletedSuccessfully) boot.Result.Store.Dispose();
+            if (boot.IsCompletedSuccessfully) boot.Result.Platform.Store.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private sealed record Booted(IPreferenceStore Store, Scene Scene, GameArt Art);
-
-    private static Booted Boot(Options options, string dataDir, ILog log, DesktopDevice device)
+    private RunningGame Boot(string dataDir, FileLog fileLog, DesktopDevice desktopDevice)
     {
-        var store = SqlitePreferenceStore.Open(dataDir, log);
+        var store = SqlitePreferenceStore.Open(dataDir, fileLog);
         Stage("store open");
         try
         {
-            var settings = GameSettings.Load(null, log);
+            var settings = GameSettings.Load(null, fileLog);
             int seed = options.Seed ?? Environment.TickCount;
-            var random = new GameRandom(seed);
-            var registry = new ServiceRegistry()
-                .Add<IPreferenceStore>(store)
-                .Add<IDeviceServices>(device)
-                .Add<IHttpService>(new DesktopHttpService())
-                .Add<IAdNetwork>(new HouseAdNetwork(settings, log, new GameRandom(seed ^ 0x5eed)))
-                .Add(settings);
             // A script plays on a steady clock of 60 frames a second, so it plays the same on any machine.
             IClock clock = options.Script != null ? new ManualClock() : new SystemClock();
             var localClock = PlayerClock(options, clock);
-            registry.Add(localClock)
-                .Add<INotificationService>(new DesktopNotifications(dataDir, localClock, log, NotifySend.Find(log)));
-            var scene = new Scene(clock, random, log, registry) { ScreenSize = new Vector2(1280, 720) };
-            var art = new GameArt();
-            SceneBuilder.Build(scene, options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default(), art);
+            var game = RunningGame.Start(new GameSetup
+            {
+                Platform = new PlatformServices
+                {
+                    Store = store,
+                    Device = desktopDevice,
+                    Http = new DesktopHttpService(),
+                    Notifications = new DesktopNotifications(dataDir, localClock, fileLog, NotifySend.Find(fileLog)),
+                    AdNetwork = new HouseAdNetwork(settings, fileLog, new GameRandom(seed ^ 0x5eed)),
+                    Settings = settings,
+                    LocalTime = localClock,
+                },
+                Seed = seed,
+                Clock = clock,
+                Log = fileLog,
+                Content = options.Content != null ? new ContentFolder(options.Content) : null,
+            });
             Stage("scene built");
-            return new Booted(store, scene, art);
+            return game;
         }
         catch
         {
@@ -154,27 +175,27 @@ public static class DesktopHost
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
 
-    private static int Loop(Options options, List<ScriptEvent> script, Task<Booted> boot, DesktopDevice device, FileLog log)
+    private int Loop(List<ScriptEvent> script, Task<RunningGame> boot, DesktopDevice desktopDevice, FileLog fileLog)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         var font = LoadFont();
         using var textures = new TextureLibrary(font, ArtRegistry.Default());
-        using var renderer = new SceneRenderer(textures, font);
+        using var sceneRenderer = new SceneRenderer(textures, font);
         Stage("font and renderer");
-        using var sound = new SoundSystem(log, new SoundRegistry());
+        using var soundSystem = new SoundSystem(fileLog, new SoundRegistry());
         Stage("audio");
 
-        Booted booted;
-        try { booted = boot.GetAwaiter().GetResult(); }
+        RunningGame game;
+        try { game = boot.GetAwaiter().GetResult(); }
         catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Foilhaven cannot start: a content file is wrong: {e.Message}");
-            log.Info($"content error: {e.Message}");
+            fileLog.Info($"content error: {e.Message}");
             return ExitContent;
         }
-        var (scene, art) = (booted.Scene, booted.Art);
-        scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        (renderer, sound, device, log) = (sceneRenderer, soundSystem, desktopDevice, fileLog);
+        var scene = game.Scene;
         Stage("scene joined");
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is never paced.
         var pacer = scene.FindComponent<FrameRateManager>();
@@ -182,88 +203,86 @@ public static class DesktopHost
         var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
         if (pacing != null) pacing.Print();
         var player = new ScriptPlayer(script);
-        var mapper = new PointerTouchMapper();
-        var bench = new FrameStats();
+        var input = new FrameInput();
         int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
-        bool warmed = false;
-        long frame = 0;
         bool closing = false;
         while (true)
         {
             if (!closing && Raylib.WindowShouldClose()) closing = true;
-            frame++;
-            scene.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            float h = scene.ScreenSize.Y;
-
-            var frameInput = player.Next((int)frame);
-            bool down; Vector2 pointerTopLeft;
-            if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
-            else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
-            mapper.Fill(scene.Input, down, new Vector2(pointerTopLeft.X, h - pointerTopLeft.Y));
-            scene.Input.KeysDown.Clear();
-            foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) scene.Input.KeysDown.Add(gk);
-            // A tap shorter than a frame is already released when the key state is read; the queue still has it.
-            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-                foreach (var (rk, gk) in Keys)
-                    if ((int)rk == code && !scene.Input.KeysDown.Contains(gk)) scene.Input.KeysDown.Add(gk);
-            foreach (var k in frameInput.Keys) scene.Input.KeysDown.Add(k);
-
+            long frame = game.Runner.Frame + 1;
+            scripted = player.Next((int)frame);
+            ReadInput(input, player);
             pacing?.BeforeFrame();
             ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
-            if (scene.Time.Clock is ManualClock steady) steady.Advance(1.0 / 60);
-            scene.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Update();
-            bench.AddUpdate(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (frame == 1) Stage("first update");
-            sound.Update(scene);
-
-            float dt = Raylib.GetFrameTime();
-            if (device.ShakeLeft > 0)
-            {
-                device.ShakeLeft = MathF.Max(0, device.ShakeLeft - dt);
-                float amp = 7f * device.ShakeLeft / 0.35f;
-                renderer.ShakeOffset = new Vector2(MathF.Sin((float)Raylib.GetTime() * 95f) * amp, MathF.Cos((float)Raylib.GetTime() * 71f) * amp * 0.6f);
-            }
-            else renderer.ShakeOffset = Vector2.Zero;
-
-            Raylib.BeginDrawing();
-            long tDraw = Stopwatch.GetTimestamp();
-            renderer.Draw(scene);
-            bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
-            if (frame == 1) Stage("first drawing");
-            foreach (var shot in frameInput.Shots) Capture(shot, log);
-            bool last = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true;
-            if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && last)))
-                Capture(options.Screenshot, log);
-            long tPresent = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            bench.AddPhase("presenting", Stopwatch.GetElapsedTime(tPresent).TotalMilliseconds);
-            scene.EndFrame();
+            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true;
+            frameStart = Stopwatch.GetTimestamp();
+            game.Runner.Step(input, this);
             pacing?.AfterFrame();
-            bench.AddFrame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, renderer.MarksOnFoils);
+            bench.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, sceneRenderer.MarksOnFoils);
             if (frame == 1)
             {
                 bench.FirstFrame();
                 // Paint the rest of the art now that the first picture is up; painting earlier would slow it.
-                textures.Prefetch(art.Sprites.Select(s => s.Name));
+                textures.Prefetch(game.Art.Sprites.Select(s => s.Name));
             }
-            if (!warmed && frame == 2)
-            {
-                warmed = true;
-                sound.Warm(art.Clips.Select(c => c.Name));
-            }
-            if (last) break;
+            if (frame == 2) soundSystem.Warm(game.Art.Clips.Select(c => c.Name));
+            if (lastFrame) break;
         }
-        if (options.Benchmark) bench.Print(frame, textures.Count);
+        if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
         return 0;
     }
 
-    private static int appliedFps; // the window library starts without a frame cap
-    private static bool appliedVSync;
+    /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
+    private void ReadInput(FrameInput input, ScriptPlayer player)
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool down; Vector2 pointerTopLeft;
+        if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
+        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
+        input.ScreenSize = size;
+        input.PointerDown = down;
+        input.Pointer = new Vector2(pointerTopLeft.X, size.Y - pointerTopLeft.Y);
+        input.Keys.Clear();
+        foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) input.Keys.Add(gk);
+        // A tap shorter than a frame is already released when the key state is read; the queue still has it.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            foreach (var (rk, gk) in Keys)
+                if ((int)rk == code && !input.Keys.Contains(gk)) input.Keys.Add(gk);
+        input.Keys.AddRange(scripted.Keys);
+        input.Paused = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+    }
+
+    /// <summary>The frame runner's turn to draw: sound, the picture, screenshots, then the buffer swap.</summary>
+    void IFrameView.Present(Scene scene, long frame)
+    {
+        bench.AddUpdate(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (frame == 1) Stage("first update");
+        sound!.Update(scene);
+
+        float dt = Raylib.GetFrameTime();
+        if (device!.ShakeLeft > 0)
+        {
+            device.ShakeLeft = MathF.Max(0, device.ShakeLeft - dt);
+            float amp = 7f * device.ShakeLeft / 0.35f;
+            renderer!.ShakeOffset = new Vector2(MathF.Sin((float)Raylib.GetTime() * 95f) * amp, MathF.Cos((float)Raylib.GetTime() * 71f) * amp * 0.6f);
+        }
+        else renderer!.ShakeOffset = Vector2.Zero;
+
+        Raylib.BeginDrawing();
+        long tDraw = Stopwatch.GetTimestamp();
+        renderer.Draw(scene);
+        bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+        if (frame == 1) Stage("first drawing");
+        foreach (var shot in scripted.Shots) Capture(shot, log!);
+        if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
+            Capture(options.Screenshot, log!);
+        long tPresent = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        bench.AddPhase("presenting", Stopwatch.GetElapsedTime(tPresent).TotalMilliseconds);
+    }
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>
-    private static void ApplyPacing(GameTime time, bool noLibraryLimiter)
+    private void ApplyPacing(GameTime time, bool noLibraryLimiter)
     {
         // A benchmark run never waits, so what it measures is the frame's own work; while the scene
         // paces itself the window library's limiter stays off.

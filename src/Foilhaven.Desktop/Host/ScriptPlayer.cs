@@ -16,9 +16,9 @@ public sealed class ScriptPlayer
     public bool Down { get; private set; }
     public Vector2 Pointer { get; private set; }
 
-    public readonly record struct FrameInput(List<Key> Keys, List<string> Shots);
+    public readonly record struct ScriptFrame(List<Key> Keys, List<string> Shots);
 
-    public FrameInput Next(int frame)
+    public ScriptFrame Next(int frame)
     {
         var keys = new List<Key>(); var shots = new List<string>();
         while (next < events.Count && events[next].Frame <= frame)
@@ -42,6 +42,6 @@ public sealed class ScriptPlayer
             Pointer = new Vector2(d.X + (d.X2 - d.X) * t, d.Y + (d.Y2 - d.Y) * t);
             Down = true;
         }
-        return new FrameInput(keys, shots);
+        return new ScriptFrame(keys, shots);
     }
 }

@@ -8,29 +8,26 @@ namespace Foilhaven.Engine.Testing;
 /// </summary>
 public sealed class SceneDriver
 {
-    private readonly PointerTouchMapper mapper = new();
-    private readonly HashSet<Key> keysNextFrame = new();
-    private bool pointerDown;
-    private Vector2 pointer;
+    private readonly FrameInput input = new();
 
     public SceneDriver(Scene scene, ManualClock clock, float frameSeconds = 1f / 60f)
+        : this(new FrameRunner(scene, frameSeconds), clock) { }
+
+    public SceneDriver(FrameRunner runner, ManualClock clock)
     {
-        Scene = scene; Clock = clock; FrameSeconds = frameSeconds;
+        Runner = runner; Clock = clock;
     }
 
-    public Scene Scene { get; }
+    public FrameRunner Runner { get; }
+    public Scene Scene => Runner.Scene;
     public ManualClock Clock { get; }
-    public float FrameSeconds { get; set; }
-    public Vector2 Pointer => pointer;
+    public float FrameSeconds { get => Runner.SteadyFrameSeconds; set => Runner.SteadyFrameSeconds = value; }
+    public Vector2 Pointer => input.Pointer;
 
     public void Frame()
     {
-        Clock.Advance(FrameSeconds);
-        mapper.Fill(Scene.Input, pointerDown, pointer);
-        Scene.Input.KeysDown.Clear();
-        Scene.Input.KeysDown.UnionWith(keysNextFrame);
-        keysNextFrame.Clear();
-        Scene.RunFrame();
+        Runner.Step(input);
+        input.Keys.Clear();
     }
 
     public void Frames(int count) { for (int i = 0; i < count; i++) Frame(); }
@@ -42,12 +39,12 @@ public sealed class SceneDriver
         return condition();
     }
 
-    public void KeyDown(Key key) => keysNextFrame.Add(key);
+    public void KeyDown(Key key) { if (!input.Keys.Contains(key)) input.Keys.Add(key); }
 
     /// <summary>Screen points are pixels from the bottom-left, y up.</summary>
-    public void PointerDown(Vector2 screen) { pointer = screen; pointerDown = true; }
-    public void PointerMove(Vector2 screen) => pointer = screen;
-    public void PointerUp() => pointerDown = false;
+    public void PointerDown(Vector2 screen) { input.Pointer = screen; input.PointerDown = true; }
+    public void PointerMove(Vector2 screen) => input.Pointer = screen;
+    public void PointerUp() => input.PointerDown = false;
 
     /// <summary>Presses and releases over an object: one frame down, one frame up.</summary>
     public void Tap(GameObject target)

@@ -17,7 +17,7 @@ public static class CardScene
         var art = ctx.Art;
         var game = ctx.Game;
 
-        var factory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art) };
+        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art) };
         var templates = designs.Select(factory.Build).ToList();
 
         var purse = scene.CreateObject("Coin Purse", ctx.Room);
@@ -30,7 +30,7 @@ public static class CardScene
         game.uIWinPopup = BuildStreakBanner(scene, ctx.Canvas);
 
         var dealerObj = scene.CreateObject("Card Dealer", ctx.Room);
-        var dealer = dealerObj.AddComponent<CardDealer>();
+        var dealer = ctx.CardDealer = dealerObj.AddComponent<CardDealer>();
         dealer.cardTemplates = templates;
         dealer.cardSpawner = ctx.CardSpawner;
         dealer.playPlace = ctx.PlayPlace;

@@ -11,7 +11,7 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class SceneBuilder
 {
-    public static SceneContext Build(Scene scene, ContentFolder content, GameArt art)
+    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art)
     {
         scene.BeginLoad();
         var tuning = File.Exists(Path.Combine(content.Path, "tuning.json")) ? content.Load<Tuning>("tuning.json") : new Tuning();

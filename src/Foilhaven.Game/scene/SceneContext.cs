@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Cards;
 
 namespace Foilhaven.Game.SceneBuilding;
 
@@ -22,6 +23,11 @@ public sealed class SceneContext
     public required GameObject PlayPlace { get; init; }
     /// <summary>Game tuning values from content/tuning.json.</summary>
     public required Tuning Tuning { get; init; }
+
+    // Filled in by the subsystems' builders for the ones that come after them, and for tests.
+    /// <summary>Makes card templates, tiles and coins; set by the card builder.</summary>
+    public CardFactory? CardFactory { get; set; }
+    public CardDealer? CardDealer { get; set; }
 }
 
 /// <summary>Designers' tuning numbers.</summary>

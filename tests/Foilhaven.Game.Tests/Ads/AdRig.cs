@@ -3,6 +3,7 @@ using Foilhaven.Engine.Services;
 using Foilhaven.Desktop.Platform;
 using Foilhaven.Game.Ads;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests.Ads;
 
@@ -20,7 +21,7 @@ internal sealed class AdRig
         NetworkLog = new MemoryLog();
         House = new HouseAdNetwork(Settings, NetworkLog, new GameRandom(seed + 100));
         Network = new CountingAdNetwork(House);
-        H = new GameHarness(seed, services: r => r.Add(Settings).Add<IAdNetwork>(Network));
+        H = new GameHarness(seed, platform: new PlatformServices { Settings = Settings, AdNetwork = Network });
         Ads = H.Game.gameAds!;
         Screens = H.Scene.FindComponent<AdScreens>()!;
         Panel = Ads.uIAdsPanel!;

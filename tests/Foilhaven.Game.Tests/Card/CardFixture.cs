@@ -11,8 +11,9 @@ using Foilhaven.Game.SceneBuilding;
 namespace Foilhaven.Game.Tests.Cards;
 
 /// <summary>
-/// A small scene for the card alone: a camera straight above the table with the controller, the card's
-/// panels and popups, real sounds on one source. Cards come from the same factory as the game's.
+/// The game the player runs, with the table cleared for cards the test lays: the dealer's free card is
+/// taken away and the camera looks straight down on the table from above the spot where test cards go.
+/// Cards come from the game's own factory.
 /// </summary>
 public sealed class CardFixture
 {
@@ -20,77 +21,37 @@ public sealed class CardFixture
 
     public CardFixture(int seed = 1)
     {
-        Clock = new ManualClock();
-        Log = new MemoryLog();
-        Device = new RecordingDeviceServices();
-        var services = new ServiceRegistry().Add<IPreferenceStore>(new MemoryPreferenceStore()).Add<IDeviceServices>(Device);
-        Scene = new Scene(Clock, new GameRandom(seed), Log, services) { CatchComponentErrors = false };
-        Art = new GameArt();
-        Scene.BeginLoad();
-
-        var camObj = Scene.CreateObject("Main Camera");
-        camObj.Tag = "MainCamera";
-        Scene.MainCamera = camObj.AddComponent<Camera>();
-        camObj.Position = new Vector3(0, 1, 0);
-        camObj.Rotation = Rotation.Euler(90, 0, 0); // straight down, screen up = +Z
-        Game = camObj.AddComponent<GameScript>();
-        Game.audioSourceSFX = camObj.AddComponent<AudioSource>();
-        Game.audioClipsScratch = new List<AudioClip> { Art.Clip("scratch_1"), Art.Clip("scratch_2"), Art.Clip("scratch_3") };
-        Game.audioClipWin = Art.Clip("win");
-        Game.audioClipLose = Art.Clip("lose");
-        Game.audioClipOpen = Art.Clip("open");
-        Game.audioClipDoubleWin = Art.Clip("win_double");
-        Game.audioClipTripleWin = Art.Clip("win_triple");
-        Game.audioClipExtremeWin = Art.Clip("win_extreme");
-        Game.audioClipVerynice = Art.Clip("win_verynice");
-        Game.audioClipAmazing = Art.Clip("win_amazing");
+        Harness = new GameHarness(seed);
+        Harness.Frames(1);
+        Game.uIWelcomePanel?.SetActive(false);
+        var dealer = Scene.FindComponent<CardDealer>()!;
+        if (dealer.currentCard != null) Scene.Destroy(dealer.currentCard);
+        dealer.currentCard = null;
+        Game.uIRetryPanel?.SetActive(false);
+        Scene.EndFrame();
 
         CameraPlace = Scene.CreateObject("Camera Place");
-        CameraPlace.Position = camObj.Position;
-        CameraPlace.Rotation = camObj.Rotation;
-
-        var canvas = Scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        Game.uIWinningSymbols = Panel = CardScene.BuildWinningSymbols(Scene, canvas, Art);
-        Game.coinPurse = Scene.CreateObject("Coin Purse");
-        Game.uIRetryPanel = Inactive("Retry Panel");
-        Game.uIWinPanel = Inactive("Win Panel");
-        Game.uIWinText = Game.uIWinPanel.AddComponent<UIText>();
-        Game.uIWinPopup = Inactive("Streak Banner");
-        BannerText = Scene.CreateObject("Banner Text", Game.uIWinPopup).AddComponent<UIText>();
-        Game.expMsg = Inactive("Experience Popup");
-        Game.expMsg.AddComponent<TextRenderer>();
-        Game.expMsg.AddComponent<MessagePopup>();
-        Game.coinUi = Scene.CreateObject("Coin Popup");
-        Game.coinUi.LocalPosition = new Vector3(0.4f, 0.1f, 0);
-        Game.coinUi.AddComponent<TextRenderer>().Color = Color.Clear;
-        Game.coinUi.AddComponent<PickupPopup>();
-
-        Scene.FinishLoad();
+        CameraPlace.Position = new Vector3(0, 1, 0);
+        CameraPlace.Rotation = Rotation.Euler(90, 0, 0); // straight down, screen up = +Z
         Game.PlayerMove(CameraPlace);
-        Factory = new CardFactory(Scene, Art) { CoinTemplate = CardScene.BuildCoin(Scene, Art) };
-        Driver = new SceneDriver(Scene, Clock);
+        Scene.MainCamera!.GameObject.Position = CameraPlace.Position;
+        Scene.MainCamera.GameObject.Rotation = CameraPlace.Rotation;
+        Sfx.RecentOneShots.Clear();
     }
 
-    public Scene Scene { get; }
-    public ManualClock Clock { get; }
-    public MemoryLog Log { get; }
-    public RecordingDeviceServices Device { get; }
-    public GameArt Art { get; }
-    public GameScript Game { get; }
+    public GameHarness Harness { get; }
+    public Scene Scene => Harness.Scene;
+    public ManualClock Clock => Harness.Clock;
+    public MemoryLog Log => Harness.Log;
+    public RecordingDeviceServices Device => Harness.Device;
+    public GameArt Art => Harness.Art;
+    public GameScript Game => Harness.Game;
     public GameObject CameraPlace { get; }
-    public UIWinningSymbols Panel { get; }
-    public UIText BannerText { get; }
-    public CardFactory Factory { get; }
-    public SceneDriver Driver { get; }
+    public UIWinningSymbols Panel => Game.uIWinningSymbols!;
+    public ITextLabel BannerText => Game.uIWinPopup!.SelfAndDescendants().First(o => o.Name == "Banner Text").GetComponent<ITextLabel>()!;
+    public CardFactory Factory => Harness.Context.CardFactory!;
+    public SceneDriver Driver => Harness.Driver;
     public AudioSource Sfx => Game.audioSourceSFX!;
-
-    private GameObject Inactive(string name)
-    {
-        var o = Scene.CreateObject(name);
-        o.SetActive(false);
-        return o;
-    }
 
     public static CardDesign Design(int slots = 6, int symbols = 6, int reward = 10, string extra = "none",
         string[]? modifiers = null, int modifierSlots = 0, int revealLimit = 10) => new()

@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.SceneBuilding;
 
 namespace Foilhaven.Game.Tests.Notifications;
 
@@ -57,7 +58,7 @@ internal static class NotificationRig
 {
     public static GameHarness Start(FakeNotifications service, TimeProvider time, int seed = 1, Action<Scene>? before = null)
     {
-        var h = new GameHarness(seed, services: r => r.Add<INotificationService>(service).Add(time));
+        var h = new GameHarness(seed, platform: new PlatformServices { Notifications = service, LocalTime = time });
         before?.Invoke(h.Scene);
         h.Frames(1);
         return h;

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Foilhaven.Engine;
+
+/// <summary>What the platform hands the game for one frame: the pointer, the keys pressed, the window.</summary>
+public sealed class FrameInput
+{
+    public bool PointerDown { get; set; }
+    /// <summary>Screen pixels from the bottom-left, y up.</summary>
+    public Vector2 Pointer { get; set; }
+    public List<Key> Keys { get; } = new();
+    /// <summary>The window's size this frame; null keeps the last one.</summary>
+    public Vector2? ScreenSize { get; set; }
+    /// <summary>Whether the game is paused (the window minimised or hidden); null leaves it as it is.</summary>
+    public bool? Paused { get; set; }
+}
+
+/// <summary>Draws a frame after the update and before the frame ends; it reads the scene and never changes it.</summary>
+public interface IFrameView
+{
+    void Present(Scene scene, long frame);
+}
+
+/// <summary>
+/// The one frame loop: feeds the frame's input, moves a steady clock on, updates the scene, hands the
+/// frame to whatever draws it, then ends the frame. The desktop host and the headless driver both step it.
+/// </summary>
+public sealed class FrameRunner
+{
+    private readonly PointerTouchMapper mapper = new();
+
+    public FrameRunner(Scene scene, float steadyFrameSeconds = 1f / 60f)
+    {
+        Scene = scene;
+        SteadyFrameSeconds = steadyFrameSeconds;
+    }
+
+    public Scene Scene { get; }
+    /// <summary>How far a manual clock moves each frame, so a scripted or tested game plays the same on any machine.</summary>
+    public float SteadyFrameSeconds { get; set; }
+    /// <summary>Frames stepped so far; the first is 1.</summary>
+    public long Frame { get; private set; }
+
+    public void Step(FrameInput input, IFrameView? view = null)
+    {
+        Frame++;
+        if (input.ScreenSize is { } size) Scene.ScreenSize = size;
+        mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
+        Scene.Input.KeysDown.Clear();
+        Scene.Input.KeysDown.UnionWith(input.Keys);
+        if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);
+        if (input.Paused is { } paused) Scene.SetPaused(paused);
+        Scene.Update();
+        view?.Present(Scene, Frame);
+        Scene.EndFrame();
+    }
+}
