@@ -73,19 +73,20 @@ public sealed class DesktopHost : IFrameView
         }
 
         string dataDir = options.DataDir ?? DataFolder.Default();
-        try { Directory.CreateDirectory(dataDir); }
+        FolderLock folderLock;
+        FileLog openedLog;
+        try { (folderLock, openedLog) = OpenDataFolder(dataDir); }
+        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"Foilhaven cannot use the data folder '{dataDir}': {e.Message}");
             return ExitDataFolder;
         }
-
-        using var fileLog = new FileLog();
-        fileLog.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
+        using var fileLog = openedLog;
 
         // The store and the scene need no window: make them while the window opens.
         var desktopDevice = new DesktopDevice(fileLog);
-        var boot = Task.Run(() => Boot(dataDir, fileLog, desktopDevice));
+        var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -105,9 +106,23 @@ public sealed class DesktopHost : IFrameView
         }
     }
 
-    private RunningGame Boot(string dataDir, FileLog fileLog, DesktopDevice desktopDevice)
+    /// <summary>
+    /// Takes the data folder's lock, then opens the log in it: a copy refused because the folder is
+    /// in use leaves the running copy's files alone. Throws <see cref="StoreLockedException"/> then.
+    /// </summary>
+    public static (FolderLock Lock, FileLog Log) OpenDataFolder(string dataDir)
     {
-        var store = SqlitePreferenceStore.Open(dataDir, fileLog);
+        Directory.CreateDirectory(dataDir);
+        var folderLock = FolderLock.Take(dataDir);
+        var log = new FileLog();
+        log.OpenFile(Path.Combine(dataDir, "foilhaven.log"));
+        return (folderLock, log);
+    }
+
+    private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice)
+    {
+        string dataDir = folderLock.DataDir;
+        var store = SqlitePreferenceStore.Open(folderLock, fileLog);
         Stage("store open");
         try
         {

@@ -1,17 +1,27 @@
+using System.Text;
 using Foilhaven.Engine;
 
 namespace Foilhaven.Desktop;
 
-/// <summary>The game's log: standard output and foilhaven.log in the data folder.</summary>
+/// <summary>
+/// The game's log: standard output and foilhaven.log in the data folder. Lines that cannot be
+/// written (a full disk) wait in memory and go to the file, in order, once it takes writes again.
+/// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    private StreamWriter? file;
+    private const int MaxWaiting = 1000;
+
+    private readonly object gate = new();
+    private readonly Queue<string> waiting = new();
+    private FileStream? file;
+    private int dropped;
 
     public void OpenFile(string path)
     {
         try
         {
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // Unbuffered: a write the disk refuses leaves nothing half-kept to trip over later.
+            lock (gate) file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -22,9 +32,49 @@ public sealed class FileLog : ILog, IDisposable
     public void Info(string line)
     {
         Console.WriteLine(line);
-        try { file?.WriteLine(line); }
-        catch (IOException) { file = null; }
+        lock (gate)
+        {
+            if (file == null) return;
+            waiting.Enqueue(line);
+            if (waiting.Count > MaxWaiting)
+            {
+                waiting.Dequeue();
+                dropped++;
+            }
+            WriteWaiting();
+        }
     }
 
-    public void Dispose() { file?.Dispose(); file = null; }
+    private void WriteWaiting()
+    {
+        try
+        {
+            if (dropped > 0)
+            {
+                WriteLine($"log: {dropped} line(s) were lost while the disk was full");
+                dropped = 0;
+            }
+            while (waiting.Count > 0)
+            {
+                WriteLine(waiting.Peek());
+                waiting.Dequeue();
+            }
+        }
+        catch (IOException)
+        {
+            // the disk is full; the lines wait for the next one
+        }
+    }
+
+    // A failed write leaves the file's position where it was, so the retry overwrites any part of it.
+    private void WriteLine(string line) => file!.Write(Encoding.UTF8.GetBytes(line + "\n"));
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
 }

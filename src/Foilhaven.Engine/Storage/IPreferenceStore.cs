@@ -7,8 +7,13 @@ namespace Foilhaven.Engine.Storage;
 public interface IPreferenceStore : IDisposable
 {
     bool HasKey(string key);
+    /// <summary>Whether the key holds a text (and so reads as 0 as an integer).</summary>
+    bool IsText(string key);
     int GetInt(string key);
     string GetString(string key);
     void SetInt(string key, int value);
     void SetString(string key, string value);
+
+    /// <summary>Why changes are not reaching permanent storage, in a few words for the player; null while they are.</summary>
+    string? SaveProblem => null;
 }

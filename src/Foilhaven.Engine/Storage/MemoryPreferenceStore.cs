@@ -14,6 +14,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         return values.ContainsKey(key);
     }
 
+    public bool IsText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var v) && v.IsText;
+    }
+
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

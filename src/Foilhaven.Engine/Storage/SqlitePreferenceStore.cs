@@ -7,13 +7,15 @@ namespace Foilhaven.Engine.Storage;
 /// The player's preferences in <c>prefs.db</c> (SQLite, WAL) inside the data folder.
 /// Reads come from a cache loaded at open; each write is its own committed transaction
 /// before the call returns. A file that cannot be trusted is moved aside and the game
-/// starts empty; a write that cannot reach the disk is kept in memory and retried with
-/// the next write. A <c>prefs.lock</c> file keeps a second copy of the game out.
+/// starts empty. When nothing can reach the disk (a full disk, a read-only file, a folder
+/// in the lock's place) the changes are kept in memory, <see cref="SaveProblem"/> says why,
+/// and every later change tries again, opening the file late if need be. The folder's
+/// <c>prefs.lock</c> keeps a second copy of the game out.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.db";
-    public const string LockFileName = "prefs.lock";
+    public const string LockFileName = FolderLock.FileName;
 
     // One row per key; exactly one of int_value / text_value is set and that is the key's type.
     // Loading checks the same rules again, because the file may have been edited by hand.
@@ -24,40 +26,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const int SchemaVersion = 1;
     private const int BusyTimeoutMs = 2000;
 
+    // Once space has run short, the write-ahead log is folded back into the file whenever it
+    // passes this size, so a few hundred freed kilobytes last the rest of the session.
+    private const long SmallLogBytes = 64 * 1024;
+
     private readonly object gate = new();
-    private readonly Dictionary<string, PreferenceValue> cache;
+    private Dictionary<string, PreferenceValue> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private readonly ILog log;
     private readonly string dbPath;
-    private readonly FileStream? lockFile;
-    private readonly SqliteConnection? db; // null: this session runs from memory only
-    private readonly SqliteCommand? upsert;
-    private bool failing;
+    private readonly FolderLock folderLock;
+    private SqliteConnection? db; // null: nothing reaches the disk at the moment
+    private SqliteCommand? upsert;
+    // False when the file held values this session could not read at start: the session's
+    // values started from the defaults and must never be written over the saved ones.
+    private bool mayWriteLate = true;
+    private bool shortOfSpace;
+    private string? problem;
     private bool disposed;
 
-    private SqlitePreferenceStore(string dbPath, ILog log, FileStream? lockFile,
-        SqliteConnection? db, Dictionary<string, PreferenceValue> cache)
+    private SqlitePreferenceStore(FolderLock folderLock, ILog log)
     {
-        this.dbPath = dbPath;
+        this.folderLock = folderLock;
         this.log = log;
-        this.lockFile = lockFile;
-        this.db = db;
-        this.cache = cache;
-        if (db != null)
-        {
-            upsert = db.CreateCommand();
-            upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES ($k, $i, $t)";
-            upsert.Parameters.Add("$k", SqliteType.Text);
-            upsert.Parameters.Add("$i", SqliteType.Integer);
-            upsert.Parameters.Add("$t", SqliteType.Text);
-        }
+        dbPath = Path.Combine(folderLock.DataDir, FileName);
     }
 
     /// <summary>Full path of the database file.</summary>
     public string DatabasePath => dbPath;
 
-    /// <summary>False when this session could not open the file and only keeps changes in memory.</summary>
-    public bool IsPersistent => db != null;
+    /// <summary>False while the file is not open and changes are only kept in memory.</summary>
+    public bool IsPersistent
+    {
+        get { lock (gate) return db != null; }
+    }
+
+    /// <summary>Why progress is not being saved, in a few words for the player; null while it is.</summary>
+    public string? SaveProblem
+    {
+        get { lock (gate) return problem; }
+    }
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDir"/>. Never fails because of the
@@ -68,113 +76,213 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
-        dataDir = Path.GetFullPath(dataDir);
-        string dbPath = Path.Combine(dataDir, FileName);
+        return Open(FolderLock.Take(dataDir), log);
+    }
 
-        FileStream? lockFile;
+    /// <summary>Opens the store in the folder of a lock the caller took; the store owns the lock from now on.</summary>
+    public static SqlitePreferenceStore Open(FolderLock folderLock, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(folderLock);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new SqlitePreferenceStore(folderLock, log);
         try
         {
-            Directory.CreateDirectory(dataDir);
-            lockFile = TakeLock(dataDir);
-        }
-        catch (StoreLockedException)
-        {
-            throw;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Cannot even create files here: nothing we write would last, so read what we can.
-            log.Info($"Cannot use the data folder {dataDir} ({OneLine(e)}); preferences will not be saved this session.");
-            return new SqlitePreferenceStore(dbPath, log, null, null, TryLoadReadOnly(dbPath));
-        }
-
-        try
-        {
-            return OpenDatabase(dbPath, log, lockFile);
+            store.OpenAtStart();
         }
         catch
         {
-            lockFile.Dispose();
+            store.Dispose();
+            throw;
+        }
+        return store;
+    }
+
+    private void OpenAtStart()
+    {
+        if (!folderLock.IsHeld)
+        {
+            LoadWhatCanBeRead();
+            NotSaving(folderLock.Problem ?? "the data folder cannot be used", folderLock.Detail ?? folderLock.Path);
+            return;
+        }
+        Dictionary<string, PreferenceValue>? loaded = null;
+        try
+        {
+            loaded = Inspect(dbPath);
+            Attach(ConnectForWriting(dbPath, log));
+            cache = loaded;
+        }
+        catch (Exception e) when (IsUntrustworthy(e))
+        {
+            if (!SetAsideAndStartEmpty(OneLine(e)))
+            {
+                mayWriteLate = false; // the folder refuses the move; it will refuse it later too
+                NotSaving($"{FileName} is damaged", $"{dbPath} is unreadable ({OneLine(e)}) and could not be moved aside");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ReadOnlyFileException)
+        {
+            // The disk or the folder is the problem, not the file: leave the file alone.
+            if (loaded != null)
+                cache = loaded;
+            else
+                LoadWhatCanBeRead();
+            NotSaving(Reason(e), $"cannot open {dbPath} ({OneLine(e)})");
+        }
+    }
+
+    private void LoadWhatCanBeRead()
+    {
+        (cache, mayWriteLate) = TryLoadReadOnly(dbPath);
+        if (!mayWriteLate)
+            log.Info($"Preference store {dbPath}: the saved progress could not be read; this session will not be saved over it.");
+    }
+
+    // A bad file goes aside whole and a new one takes its place; false when it could not be moved.
+    private bool SetAsideAndStartEmpty(string reason)
+    {
+        string aside = AsidePath(dbPath);
+        try
+        {
+            MoveAside(dbPath, aside);
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Preference store {dbPath} is unreadable ({reason}) and could not be moved to {aside} " +
+                $"({OneLine(moveError)}); starting with empty preferences.");
+            cache = new(StringComparer.Ordinal);
+            return false;
+        }
+        log.Info($"Preference store {dbPath} is unreadable ({reason}); moved it to {aside} and starting with empty preferences.");
+        cache = new(StringComparer.Ordinal);
+        try
+        {
+            Attach(ConnectForWriting(dbPath, log));
+        }
+        catch (Exception again) when (again is SqliteException or InvalidDataException or IOException
+                                      or UnauthorizedAccessException or ReadOnlyFileException)
+        {
+            NotSaving(Reason(again), $"cannot create a new preference store at {dbPath} ({OneLine(again)})");
+        }
+        return true;
+    }
+
+    private static SqliteConnection ConnectForWriting(string dbPath, ILog log)
+    {
+        var conn = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // SQLite opens a file it may not write read-only without a word; every write would fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+                throw new ReadOnlyFileException($"{dbPath} can be read but not written");
+            Prepare(conn, log);
+            return conn;
+        }
+        catch
+        {
+            conn.Dispose();
             throw;
         }
     }
 
-    private static FileStream TakeLock(string dataDir)
+    private void Attach(SqliteConnection conn)
     {
-        string path = Path.Combine(dataDir, LockFileName);
-        try
-        {
-            // FileShare.None is an OS lock (flock on Unix, share mode on Windows); it goes
-            // away with the process, so a killed game never leaves the folder locked.
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (IsSharingViolation(e))
-        {
-            throw new StoreLockedException(dataDir, e);
-        }
+        db = conn;
+        upsert = conn.CreateCommand();
+        upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES ($k, $i, $t)";
+        upsert.Parameters.Add("$k", SqliteType.Text);
+        upsert.Parameters.Add("$i", SqliteType.Integer);
+        upsert.Parameters.Add("$t", SqliteType.Text);
     }
 
-    private static bool IsSharingViolation(IOException e)
+    // One line when saving stops, one when it starts again; the player sees the problem on screen.
+    private void NotSaving(string reason, string detail)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            int code = e.HResult & 0xFFFF;
-            return code is 32 or 33; // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION
-        }
-        // .NET reports a failed flock as EWOULDBLOCK, carried in HResult.
-        int ewouldblock = OperatingSystem.IsLinux() ? 11 : 35;
-        return e.HResult == ewouldblock;
+        if (problem == null)
+            log.Info($"Preference store {dbPath}: {detail}; progress is not being saved. Keeping changes in memory and trying again on the next change.");
+        problem = reason;
     }
 
-    private static SqlitePreferenceStore OpenDatabase(string dbPath, ILog log, FileStream lockFile)
+    private void SavingAgain()
     {
-        SqliteConnection? conn = null;
+        if (problem == null)
+            return;
+        problem = null;
+        log.Info($"Preference store {dbPath} is saving again.");
+    }
+
+    // A file the game could not open at start is opened at a later change, when the disk or the
+    // folder allows it again; the session's changes are then written in one go.
+    private bool TryOpenLate()
+    {
+        if (!folderLock.TryAgain())
+            return false;
+        if (!mayWriteLate)
+            return false;
         try
         {
-            var cache = Inspect(dbPath);
-            conn = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
-            Prepare(conn, log);
-            return new SqlitePreferenceStore(dbPath, log, lockFile, conn, cache);
+            Inspect(dbPath);
+            Attach(ConnectForWriting(dbPath, log));
+            return true;
         }
         catch (Exception e) when (IsUntrustworthy(e))
         {
-            conn?.Dispose();
-            conn = null;
-            string reason = OneLine(e);
-            string aside = AsidePath(dbPath);
-            try
-            {
-                MoveAside(dbPath, aside);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Info($"Preference store {dbPath} is unreadable ({reason}) and could not be moved to {aside} " +
-                    $"({OneLine(moveError)}); starting empty, preferences will not be saved this session.");
-                return new SqlitePreferenceStore(dbPath, log, lockFile, null, new(StringComparer.Ordinal));
-            }
-            log.Info($"Preference store {dbPath} is unreadable ({reason}); moved it to {aside} and starting with empty preferences.");
-            try
-            {
-                conn = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
-                var cache = Load(conn);
-                Prepare(conn, log);
-                return new SqlitePreferenceStore(dbPath, log, lockFile, conn, cache);
-            }
-            catch (Exception again) when (again is SqliteException or InvalidDataException)
-            {
-                conn?.Dispose();
-                log.Info($"Cannot create a new preference store at {dbPath} ({OneLine(again)}); preferences will not be saved this session.");
-                return new SqlitePreferenceStore(dbPath, log, lockFile, null, new(StringComparer.Ordinal));
-            }
+            return SetAsideAndStartLate(OneLine(e));
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ReadOnlyFileException)
         {
-            // The disk or the folder is the problem, not the file: leave the file alone.
-            conn?.Dispose();
-            log.Info($"Cannot open the preference store {dbPath} ({OneLine(e)}); preferences will not be saved this session.");
-            return new SqlitePreferenceStore(dbPath, log, lockFile, null, TryLoadReadOnly(dbPath));
+            problem = Reason(e);
+            return false;
         }
     }
+
+    private bool SetAsideAndStartLate(string reason)
+    {
+        var session = cache;
+        bool moved = SetAsideAndStartEmpty(reason);
+        cache = session;
+        return moved && db != null;
+    }
+
+    private static Exception? TryExec(SqliteConnection conn, string sql)
+    {
+        try
+        {
+            Exec(conn, sql);
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return e;
+        }
+    }
+
+    private string Reason(Exception e)
+    {
+        if (e is ReadOnlyFileException)
+            return $"{FileName} is read-only";
+        if (e is SqliteException { SqliteErrorCode: 13 } || e is IOException { HResult: 28 } || DiskNearlyFull())
+            return "the disk is full";
+        return e is SqliteException s && (s.SqliteErrorCode & 0xFF) is 5 or 6
+            ? $"{FileName} is busy"
+            : $"{FileName} cannot be written";
+    }
+
+    // SQLite reports a full disk met while making its side files as a plain I/O error.
+    private bool DiskNearlyFull()
+    {
+        try
+        {
+            return new DriveInfo(folderLock.DataDir).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A file SQLite would only open for reading.</summary>
+    private sealed class ReadOnlyFileException(string message) : Exception(message);
 
     // Checks and reads the file without changing it: a read-write connection would
     // checkpoint or delete the WAL on close, and a bad file must be set aside as found.
@@ -298,19 +406,49 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private static Dictionary<string, PreferenceValue> TryLoadReadOnly(string dbPath)
+    // What can be read without writing anything, and whether that is all the file holds. A disk
+    // too full for SQLite's side files still lets the main file be read whole when no log is beside it.
+    private static (Dictionary<string, PreferenceValue> Values, bool Whole) TryLoadReadOnly(string dbPath)
     {
-        if (!File.Exists(dbPath))
-            return new(StringComparer.Ordinal);
+        var info = new FileInfo(dbPath);
+        if (!info.Exists || info.Length == 0)
+            return (new(StringComparer.Ordinal), true);
         try
         {
             using var conn = Connect(dbPath, SqliteOpenMode.ReadOnly);
-            return Load(conn);
+            return (Load(conn), true);
         }
         catch (Exception e) when (e is SqliteException || IsUntrustworthy(e))
         {
-            return new(StringComparer.Ordinal);
+            if (IsUntrustworthy(e))
+                return (new(StringComparer.Ordinal), true); // nothing in it worth keeping
         }
+        var wal = new FileInfo(dbPath + "-wal");
+        if (wal.Exists && wal.Length > 0)
+            return (new(StringComparer.Ordinal), false);
+        try
+        {
+            using var conn = ConnectImmutable(dbPath);
+            return (Load(conn), true);
+        }
+        catch (Exception e) when (e is SqliteException || IsUntrustworthy(e))
+        {
+            return (new(StringComparer.Ordinal), IsUntrustworthy(e));
+        }
+    }
+
+    // Reads the main file as it stands, without locks or side files.
+    private static SqliteConnection ConnectImmutable(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        var conn = new SqliteConnection(cs.ToString());
+        conn.Open();
+        return conn;
     }
 
     private static bool IsUntrustworthy(Exception e) => e switch
@@ -374,6 +512,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    public bool IsText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return cache.TryGetValue(key, out var v) && v.IsText;
+        }
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -396,8 +544,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (cache.TryGetValue(key, out var old) && old == value && !unsaved.Contains(key))
                 return;
             cache[key] = value;
-            if (db == null)
-                return; // already said at open that this session is memory-only
             unsaved.Add(key);
             Flush(key);
         }
@@ -406,6 +552,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // Writes every key not yet on disk in one transaction: a failed write is retried with
     // the next one, so the file catches up once the disk is usable again.
     private void Flush(string trigger)
+    {
+        if (db == null && !TryOpenLate())
+            return;
+        var error = Commit();
+        if (error != null && IsShortOfSpace(error))
+        {
+            // Fold the log back into the file and empty it, then try once more in the room that frees.
+            shortOfSpace = true;
+            if (TryExec(db!, "PRAGMA wal_checkpoint(TRUNCATE)") == null)
+                error = Commit();
+        }
+        if (error != null)
+        {
+            NotSaving(Reason(error), $"could not save preference '{trigger}' ({OneLine(error)})");
+            return;
+        }
+        unsaved.Clear();
+        SavingAgain();
+        if (shortOfSpace)
+            KeepLogSmall();
+    }
+
+    private Exception? Commit()
     {
         try
         {
@@ -420,25 +589,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 upsert.ExecuteNonQuery();
             }
             tx.Commit();
-            unsaved.Clear();
-            if (failing)
-            {
-                failing = false;
-                log.Info($"Preference store {dbPath} is saving again.");
-            }
+            return null;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            // One line when saving starts to fail, not one per frame while the disk stays full.
-            if (!failing)
-            {
-                failing = true;
-                log.Info($"Could not save preference '{trigger}' to {dbPath} ({OneLine(e)}); keeping changes in memory and retrying on the next change.");
-            }
+            return e;
         }
         finally
         {
             upsert!.Transaction = null;
+        }
+    }
+
+    // SQLITE_FULL, or an I/O error writing: the disk, not another writer.
+    private static bool IsShortOfSpace(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is 13 or 10;
+
+    private void KeepLogSmall()
+    {
+        try
+        {
+            var wal = new FileInfo(dbPath + "-wal");
+            if (wal.Exists && wal.Length > SmallLogBytes)
+                TryExec(db!, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (IOException)
+        {
+            // only a size check; the next commit tries again
         }
     }
 
@@ -448,7 +624,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             if (disposed)
                 return;
-            if (db != null && unsaved.Count > 0)
+            if (unsaved.Count > 0)
             {
                 string first = unsaved.First();
                 Flush(first);
@@ -465,7 +641,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 log.Info($"Preference store {dbPath} did not close cleanly ({OneLine(e)}).");
             }
-            lockFile?.Dispose();
+            folderLock.Dispose();
         }
     }
 

@@ -30,6 +30,7 @@ public static class CoreScene
         modalCanvas.AddComponent<Canvas>().SortOrder = 50;
 
         BuildCredits(ctx);
+        BuildSaveWarning(ctx);
         BuildLevel(ctx, levels, modalCanvas);
         BuildNavigation(ctx, modalCanvas);
         BuildWelcome(ctx, modalCanvas);
@@ -87,6 +88,22 @@ public static class CoreScene
         credits.textElement = amount;
         credits.imageElement = coin;
         ctx.Game.playerPointsIndicator = amount;
+    }
+
+    private static void BuildSaveWarning(SceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var holder = scene.CreateObject("Save Warning", ctx.Canvas);
+        var panel = Ui.Panel(scene, holder, "Save Warning Strip", Ui.Top, new Vector2(0, 16), new Vector2(540, 72), Color.FromHex("#3A1626", 0.95f));
+        var strip = panel.GetComponent<UIImage>()!;
+        strip.BorderColor = Ui.Warning;
+        strip.RaycastTarget = false; // a notice, not a control: presses go through
+        Ui.Label(scene, panel, "Title", "Progress is not being saved", Ui.Top, new Vector2(0, 8), new Vector2(510, 30), 24, Ui.Warning);
+        var reason = Ui.Label(scene, panel, "Reason", "", Ui.Bottom, new Vector2(0, -8), new Vector2(510, 26), 18, Ui.TextSecondary);
+        panel.SetActive(false);
+        var warning = holder.AddComponent<UISaveWarning>();
+        warning.panel = panel;
+        warning.reasonText = reason;
     }
 
     private static void BuildLevel(SceneContext ctx, List<LevelRange> levels, GameObject modalCanvas)

@@ -174,3 +174,37 @@ public class LaunchTests
         Assert.True(next.soundSFXUnmuteBtn!.ActiveSelf && next.soundMusicMuteBtn!.ActiveSelf && next.vibrateUnmuteBtn!.ActiveSelf);
     }
 }
+
+/// <summary>The on-screen notice while the store cannot save.</summary>
+public class SaveWarningTests
+{
+    private sealed class UnsavingStore : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore inner = new();
+        public string? Problem;
+        public bool HasKey(string key) => inner.HasKey(key);
+        public bool IsText(string key) => inner.IsText(key);
+        public int GetInt(string key) => inner.GetInt(key);
+        public string GetString(string key) => inner.GetString(key);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public string? SaveProblem => Problem;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Progress_not_being_saved_is_shown_with_its_cause_until_saving_resumes()
+    {
+        var store = new UnsavingStore { Problem = "the disk is full" };
+        var h = new GameHarness(store: store);
+        h.Frames(2);
+        var strip = h.Named("Save Warning Strip");
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Equal("Progress is not being saved", h.Text("Save Warning Strip", "Title"));
+        Assert.Equal("The disk is full. Trying again with every change.", h.Text("Save Warning Strip", "Reason"));
+
+        store.Problem = null;
+        h.Frames(1);
+        Assert.False(strip.ActiveInHierarchy);
+    }
+}
