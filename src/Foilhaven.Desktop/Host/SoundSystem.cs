@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Foilhaven.Desktop.Audio;
 using Foilhaven.Engine;
@@ -6,20 +7,22 @@ using Raylib_cs;
 namespace Foilhaven.Desktop;
 
 /// <summary>
-/// Plays the scene's sounds through the audio device: one-shots overlap through a few aliases per clip,
-/// and a live looping source (the music) keeps its clip going at the source's volume.
-/// Without a device everything is silent, said once in the log.
+/// Plays the scene's sounds through the audio device. Every one-shot and the music go through our own
+/// <see cref="Mixer"/>, which the device pulls on its own thread through one float stream, so overlaps get
+/// headroom and a soft limiter rather than clipping. Without a device everything is silent, said once in the log.
 /// </summary>
 public sealed class SoundSystem : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    private const int StreamRate = SoundSynth.Rate;
     private readonly ILog log;
-    private readonly Dictionary<string, Sound[]> sounds = new();
+    private readonly Dictionary<string, float[]?> clips = new();
     private readonly Dictionary<string, Task<SampledClip>> pending = new();
-    private Sound? music;
-    private string? musicName;
-
     private readonly SoundRegistry registry;
+    private readonly Mixer mixer = new();
+    private AudioStream stream;
+
+    // The device's thread calls a static function; it mixes whichever system is open.
+    private static Mixer? active;
 
     public SoundSystem(ILog log, SoundRegistry registry)
     {
@@ -27,10 +30,23 @@ public sealed class SoundSystem : IDisposable
         this.registry = registry;
         Raylib.InitAudioDevice();
         Enabled = Raylib.IsAudioDeviceReady();
-        if (!Enabled) log.Info("audio: no sound device, playing silently");
+        if (!Enabled) { log.Info("audio: no sound device, playing silently"); return; }
+        // Small buffers: a scratch is heard in the frame it is made.
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
+        active = mixer;
+        unsafe { Raylib.SetAudioStreamCallback(stream, &Fill); }
+        Raylib.PlayAudioStream(stream);
     }
 
     public bool Enabled { get; }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (active is { } m) m.Mix(output); else output.Clear();
+    }
 
     public void Update(Scene scene)
     {
@@ -39,13 +55,8 @@ public sealed class SoundSystem : IDisposable
         if (!Enabled) return;
         foreach (var p in plays)
         {
-            if (p.Volume <= 0) continue;
-            var voices = Voices(p.Clip.Name);
-            if (voices == null) continue;
-            var free = voices.FirstOrDefault(v => !Raylib.IsSoundPlaying(v));
-            if (!Raylib.IsSoundValid(free)) free = voices[0];
-            Raylib.SetSoundVolume(free, p.Volume);
-            Raylib.PlaySound(free);
+            var samples = Clip(p.Clip.Name);
+            if (samples != null) mixer.Play(p.Clip.Name, samples, p.Volume);
         }
         UpdateMusic(scene);
     }
@@ -54,75 +65,47 @@ public sealed class SoundSystem : IDisposable
     {
         var source = scene.AllObjects().Where(o => o.IsLive).SelectMany(o => o.GetComponents<AudioSource>())
             .FirstOrDefault(s => s.IsLive && s.Loop && s.PlayOnStart && s.Clip != null);
-        if (source == null) { if (music is { } m0) Raylib.StopSound(m0); return; }
-        if (musicName != source.Clip!.Name)
+        if (source == null) { mixer.SetLoop(null, null, 0); return; }
+        var name = source.Clip!.Name;
+        if (!clips.TryGetValue(name, out var samples))
         {
-            if (!pending.TryGetValue(source.Clip.Name, out var task))
-                pending[source.Clip.Name] = task = Task.Run(() => Synth(source.Clip.Name));
+            // The music takes a while to make: off the game's thread, and silent until it is ready.
+            if (!pending.TryGetValue(name, out var task)) pending[name] = task = Task.Run(() => Synth(name));
             if (!task.IsCompleted) return;
-            if (music is { } old) Raylib.UnloadSound(old);
-            music = Load(task.Result);
-            musicName = source.Clip.Name;
+            clips[name] = samples = task.IsCompletedSuccessfully ? task.Result.Samples : null;
         }
-        var snd = music!.Value;
-        Raylib.SetSoundVolume(snd, source.Volume);
-        if (!Raylib.IsSoundPlaying(snd)) Raylib.PlaySound(snd);
+        if (samples == null) return;
+        mixer.SetLoop(name, samples, source.Volume);
     }
 
-    private Sound[]? Voices(string name)
+    private float[]? Clip(string name)
     {
-        if (sounds.TryGetValue(name, out var v)) return v;
-        SampledClip clip;
-        try { clip = Synth(name); }
+        if (clips.TryGetValue(name, out var c)) return c;
+        try { c = Synth(name).Samples; }
         catch (ArgumentException)
         {
             log.Info($"audio: no sound named '{name}'");
-            sounds[name] = Array.Empty<Sound>();
-            return null;
+            c = null;
         }
-        var main = Load(clip);
-        v = new Sound[VoicesPerClip];
-        v[0] = main;
-        for (int i = 1; i < VoicesPerClip; i++) v[i] = Raylib.LoadSoundAlias(main);
-        sounds[name] = v;
-        return v;
+        clips[name] = c;
+        return c;
     }
 
     private SampledClip Synth(string name) => registry.Make(name);
-
-    private static unsafe Sound Load(SampledClip clip)
-    {
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Clamp(clip.Samples[i] * 32767f, -32768f, 32767f);
-        var handle = GCHandle.Alloc(pcm, GCHandleType.Pinned);
-        try
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1,
-                Data = (void*)handle.AddrOfPinnedObject(),
-            };
-            return Raylib.LoadSoundFromWave(wave);
-        }
-        finally { handle.Free(); }
-    }
 
     /// <summary>Makes every clip now (off the first frame), so the first scratch does not stall.</summary>
     public void Warm(IEnumerable<string> names)
     {
         if (!Enabled) return;
-        foreach (var n in names) if (n != "music") Voices(n);
+        foreach (var n in names) if (n != "music") Clip(n);
     }
 
     public void Dispose()
     {
         if (!Enabled) return;
-        foreach (var v in sounds.Values)
-        {
-            for (int i = v.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(v[i]);
-            if (v.Length > 0) Raylib.UnloadSound(v[0]);
-        }
-        if (music is { } m) Raylib.UnloadSound(m);
+        Raylib.StopAudioStream(stream);
+        active = null;
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }
