@@ -6,6 +6,7 @@ using Foilhaven.Engine.Testing;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Shops;
 
 // Prints how fast a card is evaluated, and how long a headless frame takes while a card is scratched.
 // Run with: dotnet run -c Release --project tests/Foilhaven.Benchmarks
@@ -16,15 +17,16 @@ var (scene, ctx) = (game.Scene, game.Context);
 var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
 driver.Frame();
 ctx.Game.uIWelcomePanel?.SetActive(false);
-var dealer = scene.FindComponent<CardDealer>()!;
+var tower = scene.FindComponent<CardShopRotate>()!;
+var templates = ctx.CardTemplates.Values.ToList();
 ctx.Game.PlayerAddPoints(1_000_000, false);
 
 Console.WriteLine("Card evaluation (CheckSymbols + CheckModifiers), one thread:");
-for (int index = 0; index < dealer.cardTemplates.Count; index++)
+for (int index = 0; index < templates.Count; index++)
 {
-    dealer.LayCard(index);
+    tower.SpawnCard(templates[index]);
     driver.Frame();
-    var card = dealer.CurrentCard!;
+    var card = tower.currentCard!.GetComponent<Card>()!;
     // A winning layout exercises every step: painting, the panel lists, the modifier tiles.
     card.GenerateSymbolsDebug("four");
     driver.Frame();
@@ -50,11 +52,11 @@ for (int index = 0; index < dealer.cardTemplates.Count; index++)
 Console.WriteLine();
 Console.WriteLine("Headless frame while scratching (one mark a frame), by marks already on the foil:");
 int longest = 0;
-for (int i = 1; i < dealer.cardTemplates.Count; i++)
-    if (dealer.cardTemplates[i].GetComponent<Card>()!.revealLimit > dealer.cardTemplates[longest].GetComponent<Card>()!.revealLimit) longest = i;
-dealer.LayCard(longest);
+for (int i = 1; i < templates.Count; i++)
+    if (templates[i].GetComponent<Card>()!.revealLimit > templates[longest].GetComponent<Card>()!.revealLimit) longest = i;
+tower.SpawnCard(templates[longest]);
 driver.Frame();
-var scratched = dealer.CurrentCard!;
+var scratched = tower.currentCard!.GetComponent<Card>()!;
 var point = driver.ScreenPointOf(scratched.foreground!)!.Value;
 driver.PointerDown(point);
 var times = new List<double>();

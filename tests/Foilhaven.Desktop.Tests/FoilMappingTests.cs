@@ -6,6 +6,7 @@ using Foilhaven.Engine.Testing;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Desktop.Tests;
 
@@ -22,6 +23,10 @@ public class FoilMappingTests
         var game = RunningGame.Start(new GameSetup { Seed = 3, ScreenSize = screen });
         var scene = game.Scene;
         var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
+        driver.Frames(1);
+        // The free card bought from the shop's tower, as a new player does.
+        var ctx = game.Context;
+        scene.AllObjects().Select(o => o.GetComponent<CardShopRotate>()).First(t => t != null)!.BuyCard(ctx.CardTemplates["Lucky Clover"]);
         driver.Frames(240); // the camera travels to the table
         var card = scene.AllObjects().Select(o => o.GetComponent<Card>()).First(c => c != null && c.GameObject.IsLive)!;
         card.GameObject.Rotation = Rotation.Euler(90, tilt, 0);

@@ -48,6 +48,23 @@ public sealed class WindowRun : IDisposable
 
     public string Shot(string name) => Path.Combine(Folder, name + ".png");
 
+    /// <summary>Where the navigation bar's shop button and the shop's buy button stand in a 1280 by 720 window.</summary>
+    public static (System.Numerics.Vector2 Shop, System.Numerics.Vector2 Buy) ShopButtons()
+    {
+        var game = Foilhaven.Game.SceneBuilding.RunningGame.Start(new Foilhaven.Game.SceneBuilding.GameSetup { Seed = 1, ScreenSize = new(1280, 720) });
+        var scene = game.Scene;
+        var ctx = game.Context;
+        var driver = new Foilhaven.Engine.Testing.SceneDriver(game.Runner, (Foilhaven.Engine.ManualClock)game.Clock);
+        ctx.Game.inShop = true; // lays the shop's panels out
+        driver.Frames(2);
+        System.Numerics.Vector2 Window(string name)
+        {
+            var p = driver.ScreenPointOf(scene.AllObjects().First(o => o.Name == name))!.Value;
+            return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(720 - p.Y));
+        }
+        return (Window(Foilhaven.Game.SceneBuilding.ShopScene.ShopButtonName), Window("Card Buy Button"));
+    }
+
     /// <summary>A picture's pixels as RGB bytes, row by row from the top-left.</summary>
     public static (int Width, int Height, byte[] Rgb) Load(string png)
     {

@@ -8,15 +8,18 @@ public class WindowScratchTests
     [Fact]
     public void A_diagonal_stroke_wipes_the_foil_along_the_stroke_and_not_at_its_mirror()
     {
+        var (shop, buy) = WindowRun.ShopButtons();
         using var run = new WindowRun();
         var from = new Vector2(575, 285);
         var to = new Vector2(690, 420);
         run.Play(new[]
         {
             "60 down 640 531", "62 up", // the welcome panel's button
-            $"150 shot {run.Shot("before")}",
-            $"160 drag {from.X} {from.Y} {to.X} {to.Y} 40",
-            $"260 shot {run.Shot("after")}",
+            $"70 down {shop.X} {shop.Y}", "72 up",
+            $"260 down {buy.X} {buy.Y}", "262 up", // the free card, bought in the shop
+            $"420 shot {run.Shot("before")}",
+            $"430 drag {from.X} {from.Y} {to.X} {to.Y} 40",
+            $"530 shot {run.Shot("after")}",
         });
         var before = WindowRun.Load(run.Shot("before"));
         var after = WindowRun.Load(run.Shot("after"));

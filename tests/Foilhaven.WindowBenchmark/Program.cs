@@ -78,8 +78,9 @@ static int Scratch()
     int at = text.IndexOf("\"revealLimit\":", StringComparison.Ordinal);
     int end = text.IndexOf(',', at);
     File.WriteAllText(cards, text[..at] + "\"revealLimit\": 300" + text[end..]);
-    var lines = new List<string> { "60 down 640 531", "62 up" };
-    int frame = 100;
+    // Close the welcome, buy the card in the shop, then scratch.
+    var lines = new List<string> { "60 down 640 531", "62 up", "70 down 961 664", "72 up", "250 down 1086 441", "252 up" };
+    int frame = 400;
     for (int i = 0; i < 16; i++)
     {
         int y = 250 + 25 * (i % 9);

@@ -17,6 +17,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Font font;
     private readonly Shader lit;
     private readonly int locViewPos, locLampPos, locTiling, locGloss, locEmission;
+    private readonly Shader unavailable;
+    private readonly int locEffectAmount;
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
     private Raylib_cs.Material material;
     private readonly FoilCompositor foils;
@@ -37,6 +39,8 @@ public sealed class SceneRenderer : IDisposable
         locTiling = Raylib.GetShaderLocation(lit, "tiling");
         locGloss = Raylib.GetShaderLocation(lit, "gloss");
         locEmission = Raylib.GetShaderLocation(lit, "emission");
+        unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
+        locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
         meshes[MeshShape.RoundedBox] = meshes[MeshShape.Cube];
         meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
@@ -142,7 +146,24 @@ public sealed class SceneRenderer : IDisposable
         DrawWorldText(scene, cam, objects);
     }
 
-    private void DrawSprite(SpriteRenderer sr)
+    /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
+    public const string EffectAmount = "_EffectAmount";
+
+    private unsafe void DrawSprite(SpriteRenderer sr)
+    {
+        float effect = sr.GetMaterialValue(EffectAmount);
+        if (effect > 0)
+        {
+            Raylib.BeginShaderMode(unavailable);
+            Raylib.SetShaderValue(unavailable, locEffectAmount, &effect, ShaderUniformDataType.Float);
+            DrawSpriteQuad(sr);
+            Raylib.EndShaderMode();
+            return;
+        }
+        DrawSpriteQuad(sr);
+    }
+
+    private void DrawSpriteQuad(SpriteRenderer sr)
     {
         var o = sr.GameObject;
         var size = sr.WorldSizeUnscaled;
@@ -251,6 +272,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foils.Dispose();
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(unavailable);
         foreach (var m in meshes.Values.Distinct()) Raylib.UnloadMesh(m);
     }
 }

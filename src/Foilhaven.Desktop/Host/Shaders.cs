@@ -62,4 +62,26 @@ internal static class Shaders
             finalColor = vec4(base * light + shine * vec3(1.0, 0.92, 0.75) + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// A card that cannot be bought yet: its picture greyed, with faint diagonal stripes across it.
+    /// effectAmount 0 draws the picture unchanged, 1 fully greyed.
+    /// </summary>
+    public const string UnavailableFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float effectAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114)) * 0.8;
+            float stripe = step(0.5, fract((fragTexCoord.x + fragTexCoord.y) * 9.0)) * 0.12;
+            vec3 marked = vec3(grey) * (1.0 - stripe);
+            finalColor = vec4(mix(texel.rgb, marked, clamp(effectAmount, 0.0, 1.0)), texel.a);
+        }
+        """;
 }

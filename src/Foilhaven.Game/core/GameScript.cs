@@ -197,7 +197,17 @@ public sealed partial class GameScript : Component
 
     protected override void OnUpdate()
     {
-        if (inShop && Input.GetKeyDown(Key.Escape) && spawnPosition != null) PlayerMove(spawnPosition);
+        if (inShop && Input.GetKeyDown(Key.Escape)) LeaveShop();
+    }
+
+    /// <summary>
+    /// The Back action in the shop: home to the spawn place. Leaving the shop is reported too, or the
+    /// tower would keep camera travel off and the camera would never move.
+    /// </summary>
+    public void LeaveShop()
+    {
+        if (spawnPosition != null) PlayerMove(spawnPosition);
+        PlayerGamePosition("start");
     }
 
     // ---------------------------------------------------------------- generic preferences

@@ -29,12 +29,9 @@ public static class CardScene
         (game.uIWinPanel, game.uIWinText) = BuildWinPanel(scene, ctx.Canvas, art);
         game.uIWinPopup = BuildStreakBanner(scene, ctx.Canvas);
 
-        var dealerObj = scene.CreateObject("Card Dealer", ctx.Room);
-        var dealer = ctx.CardDealer = dealerObj.AddComponent<CardDealer>();
-        dealer.cardTemplates = templates;
-        dealer.cardSpawner = ctx.CardSpawner;
-        dealer.playPlace = ctx.PlayPlace;
-        (game.uIRetryPanel, dealer.statusText) = BuildRetryPanel(scene, ctx.Canvas, art, dealer);
+        // The shop sells these templates.
+        ctx.CardDesigns = designs;
+        for (int i = 0; i < designs.Count; i++) ctx.CardTemplates[designs[i].Name] = templates[i];
     }
 
     /// <summary>A thin gold disc that bursts from a winning card, tumbles onto the table and pays when clicked.</summary>
@@ -125,17 +122,5 @@ public static class CardScene
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
         banner.SetActive(false);
         return banner;
-    }
-
-    private static (GameObject Panel, ITextLabel Status) BuildRetryPanel(Scene scene, GameObject canvas, GameArt art, CardDealer dealer)
-    {
-        var panel = Ui.Panel(scene, canvas, "Retry Panel", Ui.Bottom, new Vector2(0, -110), new Vector2(600, 118));
-        var status = Ui.Label(scene, panel, "Status", "", Ui.Top, new Vector2(0, 8), new Vector2(560, 30), 22, Ui.TextSecondary);
-        Ui.Button(scene, panel, "Play Again", "Play again", Ui.Bottom, new Vector2(-140, -12), new Vector2(250, 62),
-            dealer.PlayAgain, art.Sprite("icon/refresh", 64, 64));
-        Ui.Button(scene, panel, "Next Card", "Next card", Ui.Bottom, new Vector2(140, -12), new Vector2(250, 62),
-            dealer.NextCard, art.Sprite("icon/play", 64, 64), Ui.ButtonDark);
-        panel.SetActive(false);
-        return (panel, status);
     }
 }

@@ -256,7 +256,7 @@ public static class CoreScene
         Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/sparkle"), Ui.Top, new Vector2(0, 18), new Vector2(72, 72));
         Ui.Label(scene, box, "Title", "Welcome to Foilhaven!", Ui.Top, new Vector2(0, 92), new Vector2(600, 54), 42, Ui.Gold);
         Ui.Label(scene, box, "Text",
-            "A free scratch card is waiting for you on the table.\n" +
+            "Your first card is free: open the Shop and pick it.\n" +
             "Hold the mouse button on the gold foil and scratch it away.\n" +
             "Three alike symbols win credits, and more pay more!\n" +
             "Wins in a row earn bonus experience, and every level\n" +

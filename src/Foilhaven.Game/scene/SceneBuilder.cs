@@ -55,6 +55,7 @@ public static class SceneBuilder
         CardScene.Build(ctx);
         CustomizationScene.Build(ctx);
         NotificationsScene.Build(ctx);
+        ShopScene.Build(ctx, ShopScene.DefaultPlace(ctx));
 
         scene.FinishLoad();
         return ctx;

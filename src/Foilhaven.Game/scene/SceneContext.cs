@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
-using Foilhaven.Game.Core;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Game.SceneBuilding;
 
@@ -27,7 +28,13 @@ public sealed class SceneContext
     // Filled in by the subsystems' builders for the ones that come after them, and for tests.
     /// <summary>Makes card templates, tiles and coins; set by the card builder.</summary>
     public CardFactory? CardFactory { get; set; }
-    public CardDealer? CardDealer { get; set; }
+    /// <summary>The card designs and their templates by name, made by the card builder for the shop.</summary>
+    public List<CardDesign> CardDesigns { get; set; } = new();
+    public Dictionary<string, GameObject> CardTemplates { get; } = new();
+    /// <summary>The shop's buy panel, which the retry panel's buy-again button presses.</summary>
+    public UIBuyPanel? BuyPanel { get; set; }
+    /// <summary>Where the small flat card counter stands in the start area.</summary>
+    public GameObject? StartArea { get; set; }
 }
 
 /// <summary>Designers' tuning numbers.</summary>
@@ -39,4 +46,10 @@ public sealed class Tuning
     public int graceRoundMax { get; set; } = 15;
     public int minAdInterval { get; set; } = 8;
     public int maxAdInterval { get; set; } = 20;
+    /// <summary>Degrees the shop's tower turns per pixel the finger moves sideways (negative: it follows the finger).</summary>
+    public float shopSwipeFactor { get; set; } = -0.3f;
+    /// <summary>Decay of the tower's turning coast per second: after a step the tower overshoots a little and settles.</summary>
+    public float shopSnapFactor { get; set; } = 12f;
+    /// <summary>Decay of the camera's vertical coast per second: high, so a level step lands on its level.</summary>
+    public float shopSnapUpFactor { get; set; } = 100f;
 }

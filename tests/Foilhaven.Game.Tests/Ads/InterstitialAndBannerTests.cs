@@ -2,6 +2,7 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Game.Tests.Ads;
 
@@ -90,21 +91,24 @@ public class InterstitialAndBannerTests
     public void Through_revealed_cards_an_interval_of_10_loads_at_the_9th_reveal_and_shows_at_the_11th()
     {
         var r = new AdRig();
-        var dealer = r.H.Scene.FindComponent<CardDealer>()!;
+        var tower = r.H.Scene.FindComponent<CardShopRotate>()!;
+        var free = r.H.Context.CardTemplates["Lucky Clover"];
+        tower.SpawnCard(free);
+        r.H.Frames(1);
         r.Game.adInterval = 10;
         var loadsAt = new List<int>();
         var showsAt = new List<int>();
         for (int reveal = 1; reveal <= 11; reveal++)
         {
             int loads = r.Network["LoadInterstitial"], shows = r.Network["ShowInterstitial"];
-            var card = dealer.CurrentCard!;
+            var card = tower.currentCard!.GetComponent<Card>()!;
             card.RevealCard();
             if (r.Network["LoadInterstitial"] > loads) loadsAt.Add(reveal);
             if (r.Network["ShowInterstitial"] > shows) showsAt.Add(reveal);
             if (reveal == 9) r.WaitForInterstitial();
             if (reveal < 11)
             {
-                dealer.PlayAgain();
+                tower.SpawnCard(free);
                 r.H.Frames(1);
             }
         }

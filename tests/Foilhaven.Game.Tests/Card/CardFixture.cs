@@ -11,8 +11,8 @@ using Foilhaven.Game.SceneBuilding;
 namespace Foilhaven.Game.Tests.Cards;
 
 /// <summary>
-/// The game the player runs, with the table cleared for cards the test lays: the dealer's free card is
-/// taken away and the camera looks straight down on the table from above the spot where test cards go.
+/// The game the player runs, with the table clear for cards the test lays: the camera looks straight
+/// down on the table from above the spot where test cards go.
 /// Cards come from the game's own factory.
 /// </summary>
 public sealed class CardFixture
@@ -24,9 +24,6 @@ public sealed class CardFixture
         Harness = new GameHarness(seed);
         Harness.Frames(1);
         Game.uIWelcomePanel?.SetActive(false);
-        var dealer = Scene.FindComponent<CardDealer>()!;
-        if (dealer.currentCard != null) Scene.Destroy(dealer.currentCard);
-        dealer.currentCard = null;
         Game.uIRetryPanel?.SetActive(false);
         Scene.EndFrame();
 

@@ -1,23 +1,28 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Tests.Shops;
 
 namespace Foilhaven.Game.Tests.Cards;
 
-/// <summary>The whole game: the free card on the table, scratched with the pointer to its reveal, and played again.</summary>
+/// <summary>The whole game: the free card bought in the shop, scratched with the pointer to its reveal, and bought again.</summary>
 public class CardPlayTests
 {
     [Fact]
-    public void The_free_card_is_laid_at_start_scratched_to_its_reveal_and_played_again()
+    public void The_free_card_is_bought_in_the_shop_scratched_to_its_reveal_and_bought_again()
     {
-        var h = new GameHarness(seed: 12);
-        h.Frames(1);
-        var dealer = h.Scene.FindComponent<CardDealer>()!;
-        var card = dealer.CurrentCard!;
+        var r = new ShopRig(seed: 12);
+        var h = r.H;
+        r.EnterShop();
+        Assert.Equal("Lucky Clover", r.NameOnSale);
+        h.Driver.Tap(r.Named("Card Buy Button"));
+        Assert.True(h.Game.inPlayArea);
+        Assert.True(h.Driver.FramesUntil(() => Vector3.Distance(h.Context.PlayPlace.Position, r.Camera.Position) < 0.01f, 600));
+        var card = r.CardInPlay!;
         Assert.Equal(0, card.cardPrice);
-        Assert.True(Vector3.Distance(h.Context.PlayPlace.Position, h.Scene.MainCamera!.GameObject.Position) < 0.01f, $"{h.Scene.MainCamera!.GameObject.Position} {h.Context.PlayPlace.Position} {h.Game.gameStarted}");
+        Assert.Equal(1, h.Game.playerExperience);
 
-        h.Game.uIWelcomePanel?.SetActive(false); // the player has read it
         var foilPoint = h.Driver.ScreenPointOf(card.foreground!)!.Value;
         h.Driver.PointerDown(foilPoint);
         int frame = 0;
@@ -37,32 +42,34 @@ public class CardPlayTests
         if (card.cardWin) h.Driver.Tap(h.Game.uIWinPanel);
         Assert.False(h.Game.uIWinPanel.ActiveSelf);
 
-        h.Driver.Tap(retry.FindChild("Play Again")!);
+        h.Driver.Tap(retry.FindChild("Buy Again Button")!);
         Assert.True(card.GameObject.IsDestroyed);
         Assert.False(retry.ActiveSelf);
-        var next = dealer.CurrentCard!;
+        var next = r.CardInPlay!;
         Assert.NotSame(card, next);
         Assert.Equal(card.cardName, next.cardName);
         Assert.True(next.foreground!.ActiveSelf);
         Assert.Equal(0, next.revealCount);
+        Assert.Equal(2, h.Game.playerExperience);
     }
 
     [Fact]
-    public void Next_card_lays_the_next_design_the_credits_cover_and_charges_its_price()
+    public void Back_to_shop_from_the_retry_panel_shows_the_shelf_again_and_hands_the_camera_to_the_tower()
     {
-        var h = new GameHarness(seed: 2);
-        h.Frames(1);
-        var dealer = h.Scene.FindComponent<CardDealer>()!;
-        var secondPrice = dealer.cardTemplates[1].GetComponent<Card>()!.cardPrice;
+        var r = new ShopRig(seed: 3);
+        r.EnterShop();
+        var shelf = r.Tower.previewContainers[0];
+        r.H.Driver.Tap(r.Named("Card Buy Button"));
+        Assert.False(shelf.ActiveSelf);
+        r.CardInPlay!.RevealCard();
+        r.H.Frames(2);
+        r.H.Game.uIWinPanel!.SetActive(false);
 
-        dealer.NextCard(); // no credits: wraps round to the free card
-        Assert.Equal(0, dealer.currentIndex);
-
-        h.Game.PlayerAddPoints(secondPrice + 3, false);
-        dealer.NextCard();
-        Assert.Equal(1, dealer.currentIndex);
-        Assert.Equal(3, h.Game.playerPoints);
-        h.Frames(1);
-        Assert.Equal(dealer.cardTemplates[1].GetComponent<Card>()!.cardName, dealer.CurrentCard!.cardName);
+        r.H.Driver.Tap(r.Named("Back To Shop Button"));
+        Assert.True(shelf.ActiveSelf);
+        Assert.True(r.H.Driver.FramesUntil(() => r.Tower.lerpTrigger, 900));
+        Assert.True(r.Game.inShop);
+        Assert.False(r.Game.allowLerp);
+        Assert.Equal("Lucky Clover", r.NameOnSale);
     }
 }

@@ -84,7 +84,9 @@ public class WalletTests
         h.Driver.KeyDown(Key.Escape);
         h.Frames(1);
         Assert.Equal(g.spawnPosition!.Position, g.playerPosition);
-        Assert.True(g.inShop); // the flags are left to the places the camera passes
+        // Leaving is reported, so the shop's tower lets the camera travel home.
+        Assert.False(g.inShop);
+        Assert.True(g.inStart);
     }
 
     /// <summary>What a stored value reads as before the toggle, and what the toggle leaves under the key.</summary>

@@ -1,0 +1,452 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+using Foilhaven.Game.Shops;
+using Foilhaven.Game.Widgets;
+
+namespace Foilhaven.Game.SceneBuilding;
+
+/// <summary>
+/// Builds the card shop: the turning tower with a shelf per level at the card-shop place, the selector
+/// in front of the camera, the buy panel with the level panel beside it, the arrows, the retry panel
+/// after a reveal, the insufficient-credits panel, and the small flat counter in the start area.
+/// </summary>
+public static class ShopScene
+{
+    public const string TowerName = "Shop Tower";
+    public const string BuyPanelName = "Buy Panel";
+    public const string RetryPanelName = "Retry Panel";
+    public const string ShopButtonName = "Shop Button";
+    public const string InsufficientPanelName = "Insufficient Credits Panel";
+
+    /// <summary>Distance from a level's camera stop to the front of the tower's axis.</summary>
+    public const float ViewDistance = 2.7f;
+    public const float Radius = 0.62f;
+    public const float ShelfSpacing = 0.95f;
+    public const float FirstShelf = 0.55f;
+    /// <summary>A preview's centre stands this far above its shelf.</summary>
+    public const float CardLift = 0.4f;
+
+    /// <summary>The card-shop place and the start area's counter spot in the room as it stands.</summary>
+    public static GameObject DefaultPlace(SceneContext ctx)
+    {
+        var place = ctx.Scene.CreateObject("Card Shop Place", ctx.Room);
+        place.Position = new Vector3(-3.9f, -1.5f, 3.2f);
+        if (ctx.StartArea == null)
+        {
+            var start = ctx.Scene.CreateObject("Start Counter Place", ctx.Room);
+            start.Position = new Vector3(2.45f, 0.15f, -0.6f);
+            start.Rotation = Rotation.Euler(0, 37, 0);
+            ctx.StartArea = start;
+        }
+        return place;
+    }
+
+    public static CardShopRotate Build(SceneContext ctx, GameObject place)
+    {
+        var scene = ctx.Scene;
+        var game = ctx.Game;
+        var shop = ShopCatalogue.Load(ctx.Content, ctx.CardDesigns);
+        var tower = BuildTower(ctx, place, shop);
+        var modal = scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName) ?? ctx.Canvas;
+        var insufficient = BuildInsufficientPanel(ctx, modal);
+        BuildShopScreen(ctx, tower, insufficient);
+        BuildRetryPanel(ctx, tower);
+        BuildCounter(ctx, tower, shop, insufficient);
+        HangLevelUnlocks(ctx, tower);
+        return tower;
+    }
+
+    // ---------------------------------------------------------------- the tower
+
+    private static CardShopRotate BuildTower(SceneContext ctx, GameObject place, ShopFile shop)
+    {
+        var scene = ctx.Scene;
+        var art = ctx.Art;
+        var game = ctx.Game;
+        var wood = new Material("shop_wood", Color.White, art.Sprite("tex/wood", 256, 256)) { Gloss = 0.45f };
+        var dark = new Material("shop_wood_dark", Color.FromHex("#8A6A50"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
+        var brass = new Material("shop_brass", Color.FromHex("#C9A04A")) { Gloss = 0.85f, Emission = new Color(0.12f, 0.08f, 0.02f, 1) };
+
+        int levels = shop.shelves!.Count;
+        float height = FirstShelf + ShelfSpacing * levels + 0.2f;
+        RoomBuilder.Box(scene, place, "Shop Plinth", new Vector3(0, 0.06f, 0), new Vector3(1.9f, 0.12f, 1.9f), dark, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, place, "Shop Plinth Rim", new Vector3(0, 0.13f, 0), new Vector3(1.7f, 0.03f, 1.7f), brass, shape: MeshShape.Cylinder);
+
+        var towerObj = scene.CreateObject(TowerName, place);
+        towerObj.LocalPosition = Vector3.Zero;
+        RoomBuilder.Box(scene, towerObj, "Shop Column", new Vector3(0, height / 2, 0), new Vector3(0.26f, height, 0.26f), wood, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, towerObj, "Shop Cap", new Vector3(0, height, 0), new Vector3(0.5f, 0.12f, 0.5f), brass, shape: MeshShape.Sphere);
+
+        var rotate = towerObj.AddComponent<CardShopRotate>();
+        rotate.tower = towerObj;
+        rotate.swipeFactor = ctx.Tuning.shopSwipeFactor;
+        rotate.snapFactor = ctx.Tuning.shopSnapFactor;
+        rotate.snapUpFactor = ctx.Tuning.shopSnapUpFactor;
+        rotate.cardSpawner = ctx.CardSpawner;
+        rotate.spawnCamera = ctx.PlayPlace;
+        var arrival = towerObj.AddComponent<ShopArrival>();
+        arrival.gameScript = game;
+        arrival.cardShop = rotate;
+
+        // The selector stands in front of the camera, where the front card of a shelf comes to rest.
+        var selectorObj = scene.CreateObject("Card Selector", ctx.Camera);
+        selectorObj.LocalPosition = new Vector3(0, 0, ViewDistance - Radius);
+        var trigger = selectorObj.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.3f, 0.45f, 0.3f);
+        var selector = selectorObj.AddComponent<CardSelector>();
+        selector.cardShop = rotate;
+        rotate.cardSelector = selector;
+
+        var containers = new List<GameObject>();
+        var stops = new List<GameObject>();
+        var all = new List<GameObject>();
+        var glow = art.Sprite("fx/glow", 128, 128);
+        for (int level = 0; level < levels; level++)
+        {
+            float shelfY = FirstShelf + level * ShelfSpacing;
+            RoomBuilder.Box(scene, towerObj, "Shelf " + level, new Vector3(0, shelfY, 0), new Vector3(1.5f, 0.05f, 1.5f), wood, shape: MeshShape.Cylinder);
+            RoomBuilder.Box(scene, towerObj, "Shelf Trim " + level, new Vector3(0, shelfY - 0.035f, 0), new Vector3(1.54f, 0.02f, 1.54f), brass, shape: MeshShape.Cylinder);
+
+            var stop = scene.CreateObject("Shop Level " + level, place);
+            stop.LocalPosition = new Vector3(0, shelfY + CardLift, -ViewDistance);
+            stop.LocalRotation = Quaternion.Identity;
+            stops.Add(stop);
+
+            // A soft glow at the front of each shelf, behind the card that faces the camera.
+            var halo = scene.CreateObject("Shelf Glow " + level, place);
+            halo.LocalPosition = new Vector3(0, shelfY + CardLift, -Radius + 0.12f);
+            var haloSprite = halo.AddComponent<SpriteRenderer>();
+            haloSprite.Sprite = glow;
+            haloSprite.Size = new Vector2(1.1f, 1.2f);
+            haloSprite.Color = Ui.GoldLight.WithAlpha(0.55f);
+            haloSprite.SortingOrder = -1;
+
+            var container = scene.CreateObject("Shelf Cards " + level, towerObj);
+            container.LocalPosition = new Vector3(0, shelfY + CardLift, 0);
+            var holder = container.AddComponent<ShopContainer>();
+            holder.shopScript = rotate;
+            holder.containerID = level;
+            containers.Add(container);
+
+            var entries = shop.shelves[level].cards!;
+            float step = 360f / Math.Max(entries.Count, 4);
+            for (int j = 0; j < entries.Count; j++)
+            {
+                var e = entries[j];
+                var template = e.comingSoon ? AnnouncedTemplate(ctx, e) : ctx.CardTemplates[e.card!];
+                var preview = BuildPreview(ctx, container, template, e, j * step, stop, rotate);
+                all.Add(preview.GameObject);
+            }
+        }
+        rotate.previewContainers = containers.ToArray();
+        rotate.cameraLevels = stops.ToArray();
+        rotate.transformContainers = stops.ToArray();
+        rotate.allCards = all.ToArray();
+        game.shopPosition = stops[0];
+        game.posShop = stops[0];
+        return rotate;
+    }
+
+    /// <summary>An announced card: its own name and theme on a copy of an existing design.</summary>
+    private static GameObject AnnouncedTemplate(SceneContext ctx, ShopEntry e)
+    {
+        var baseDesign = ctx.CardDesigns.First(d => d.Name == e.card);
+        var design = new CardDesign
+        {
+            name = e.name, price = baseDesign.price, reward = baseDesign.reward, rewardExp = baseDesign.rewardExp,
+            revealLimit = baseDesign.revealLimit, theme = e.theme, badge = "SOON", foil = baseDesign.foil,
+            symbols = baseDesign.symbols, symbolSlots = baseDesign.symbolSlots, modifiers = baseDesign.modifiers,
+            modifierSlots = baseDesign.modifierSlots, extraModifier = baseDesign.extraModifier,
+        };
+        return ctx.CardFactory!.Build(design);
+    }
+
+    private static CardPreview BuildPreview(SceneContext ctx, GameObject container, GameObject template, ShopEntry e,
+        float angle, GameObject stop, CardShopRotate rotate)
+    {
+        var scene = ctx.Scene;
+        var art = ctx.Art;
+        var card = template.GetComponent<Card>()!;
+        var obj = scene.CreateObject(card.cardName, container);
+        var turn = Rotation.Euler(0, -angle, 0);
+        obj.LocalPosition = Vector3.Transform(new Vector3(0, 0, -Radius), turn);
+        obj.LocalRotation = turn;
+        obj.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        var picture = obj.AddComponent<SpriteRenderer>();
+        picture.Sprite = card.cardSpriteBackground;
+        picture.Size = CardFactory.CardSize;
+        picture.SortingOrder = 1;
+        picture.Color = new Color(0.5f, 0.5f, 0.5f, 1);
+        AddFoil(scene, obj, card);
+
+        var back = scene.CreateObject(CardPreview.BackName, obj);
+        back.LocalPosition = new Vector3(0, 0, 0.02f);
+        var plate = back.AddComponent<SpriteRenderer>();
+        plate.Sprite = art.Sprite("tex/wood", 256, 256);
+        plate.Size = CardFactory.CardSize + new Vector2(0.1f, 0.1f);
+        plate.Color = new Color(1, 1, 1, 0.9f);
+
+        if (e.comingSoon || e.level > 0)
+        {
+            var locked = scene.CreateObject(CardPreview.LockedName, obj);
+            locked.LocalPosition = new Vector3(0, -0.05f, -0.01f);
+            var sign = locked.AddComponent<SpriteRenderer>();
+            sign.Sprite = art.Sprite("icon/lock", 128, 128);
+            sign.Size = new Vector2(0.3f, 0.3f);
+            sign.SortingOrder = 3;
+        }
+
+        var marker = scene.CreateObject("Marker", obj);
+        marker.Tag = CardSelector.MarkerTag;
+        marker.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
+
+        obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
+        var preview = obj.AddComponent<CardPreview>();
+        preview.eulerRotation = angle;
+        preview.levelHeight = stop;
+        preview.cardSpawner = ctx.CardSpawner;
+        preview.spawnCamera = ctx.PlayPlace;
+        preview.levelUnlocked = e.level;
+        preview.shopScript = rotate;
+        preview.cardTemplate = template;
+        preview.comingSoon = e.comingSoon;
+        return preview;
+    }
+
+    /// <summary>The card's foil over its picture, so a preview looks like the card it sells.</summary>
+    private static void AddFoil(Scene scene, GameObject preview, Card card)
+    {
+        var foil = card.foreground;
+        var foilSprite = foil?.GetComponent<SpriteRenderer>();
+        if (foil == null || foilSprite == null) return;
+        var o = scene.CreateObject("Foil", preview);
+        o.LocalPosition = new Vector3(foil.LocalPosition.X, foil.LocalPosition.Y, -0.004f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = card.cardSpriteForeground;
+        sr.Size = foilSprite.Size;
+        sr.SortingOrder = 2;
+        o.AddComponent<MatchParentLook>();
+    }
+
+    // ---------------------------------------------------------------- the shop's screen
+
+    private static void BuildShopScreen(SceneContext ctx, CardShopRotate tower, GameObject insufficient)
+    {
+        var scene = ctx.Scene;
+        var art = ctx.Art;
+        var game = ctx.Game;
+        var root = scene.CreateObject("Shop Screen", ctx.Canvas);
+        root.AddComponent<UIRect>().Stretch();
+
+        // The buy panel, right of the tower.
+        var panel = Ui.Panel(scene, root, BuyPanelName, Ui.Right, new Vector2(-24, -10), new Vector2(340, 300));
+        var name = Ui.Label(scene, panel, "Card Name", "", Ui.Top, new Vector2(0, 20), new Vector2(300, 46), 34, Ui.GoldLight);
+        var price = Ui.Label(scene, panel, "Card Price", "", Ui.Top, new Vector2(0, 84), new Vector2(300, 36), 26, Ui.Text);
+        var reward = Ui.Label(scene, panel, "Card Reward", "", Ui.Top, new Vector2(0, 126), new Vector2(300, 36), 24, Ui.TextSecondary);
+        var buy = Ui.Button(scene, panel, "Card Buy Button", "Buy card", Ui.Bottom, new Vector2(0, -24), new Vector2(250, 70), null, art.Sprite("icon/coin"));
+        var locked = Ui.Button(scene, panel, "Card Locked Button", "Locked", Ui.Bottom, new Vector2(0, -24), new Vector2(250, 70), null, art.Sprite("icon/lock"), Ui.ButtonDark);
+        locked.Interactable = false;
+        locked.GameObject.SetActive(false);
+        var buyPanel = panel.AddComponent<UIBuyPanel>();
+        buyPanel.cardShop = tower;
+        buyPanel.uICardName = name;
+        buyPanel.uICardPrice = price;
+        buyPanel.uICardReward = reward;
+        buyPanel.uIBuyButton = buy;
+        buyPanel.uILockedButton = locked;
+        buyPanel.uIAdsPanel = game.gameAds?.uIAdsPanel;
+        buyPanel.uIInsufficientCreditsPanel = insufficient;
+        ctx.BuyPanel = buyPanel;
+
+        // The level panel, left of the tower: held down, it lists what each level unlocks.
+        var levelPanel = Ui.Panel(scene, root, "Shop Level Panel", Ui.Left, new Vector2(24, -10), new Vector2(300, 190));
+        Ui.Image(scene, levelPanel, "Icon", art.Sprite("icon/level"), Ui.TopLeft, new Vector2(16, 16), new Vector2(48, 48));
+        var levelText = Ui.Label(scene, levelPanel, "Level Text", "Level 0", Ui.TopLeft, new Vector2(72, 18), new Vector2(210, 44), 32, Ui.GoldLight, TextAlign.Left);
+        var nextText = Ui.Label(scene, levelPanel, "Next Unlock", "", Ui.Top, new Vector2(0, 74), new Vector2(270, 70), 21, Ui.TextSecondary);
+        Ui.Label(scene, levelPanel, "Hint", "hold for all levels", Ui.Bottom, new Vector2(0, -10), new Vector2(260, 24), 16, Ui.TextSecondary);
+        var info = Ui.Panel(scene, ctx.Canvas, "Shop Level List", Ui.Left, new Vector2(24, 0), new Vector2(300, 420));
+        info.GetComponent<UIImage>()!.RaycastTarget = false;
+        var lines = ShopUnlocks.Previews(tower).Where(p => !p.comingSoon).OrderBy(p => p.levelUnlocked)
+            .Select(p => $"Level {p.levelUnlocked}: {p.cardTemplate?.GetComponent<Card>()?.cardName}");
+        Ui.Label(scene, info, "Text", string.Join("\n", lines), Ui.Center, Vector2.Zero, new Vector2(270, 390), 20, Ui.Text);
+        info.SetActive(false);
+        levelPanel.AddComponent<ShopLevelProgress>().expInfo = info;
+
+        // Arrows round the front card; the arrow keys do the same.
+        var arrow = art.Sprite("icon/play");
+        UIButton Arrow(string n, Vector2 anchor, Vector2 pos, float turn, Action click)
+        {
+            var b = Ui.Button(scene, root, n, "", anchor, pos, new Vector2(72, 72), click, null, Ui.ButtonDark);
+            var icon = Ui.Image(scene, b.GameObject, "Icon", arrow, Ui.Center, Vector2.Zero, new Vector2(42, 42));
+            icon.GameObject.LocalRotation = Rotation.Euler(0, 0, turn);
+            return b;
+        }
+        Arrow("Prev Card Button", Ui.Center, new Vector2(-270, 0), 180, tower.SelectPrevCard);
+        Arrow("Next Card Button", Ui.Center, new Vector2(270, 0), 0, tower.SelectNextCard);
+        Arrow("Level Up Button", Ui.Center, new Vector2(0, -250), -90, tower.SelectUp);
+        Arrow("Level Down Button", Ui.Center, new Vector2(0, 215), 90, tower.SelectDown);
+
+        Ui.Button(scene, root, "Shop Back Button", "Back", Ui.BottomLeft, new Vector2(24, -24), new Vector2(180, 64),
+            () => game.LeaveShop(), art.Sprite("icon/back"), Ui.ButtonDark);
+
+        var debug = Ui.Label(scene, ctx.Canvas, "Shop Debug Text", "", Ui.BottomRight, new Vector2(-16, -110), new Vector2(420, 110), 16, Ui.TextSecondary, TextAlign.Left);
+        debug.GameObject.SetActive(false);
+        game.uIDebugText = debug;
+
+        var screen = root.AddComponent<UIShopScreen>();
+        screen.gameScript = game;
+        screen.cardShop = tower;
+        screen.levelText = levelText;
+        screen.nextUnlockText = nextText;
+        screen.debugText = debug.GameObject;
+        screen.shopOnly = root.Children.ToList();
+
+        // Into the shop from anywhere: back to the level of the card last looked at, or to the bottom shelf.
+        Ui.Button(scene, CoreScene.NavBar(ctx), ShopButtonName, "Shop", Ui.Center, Vector2.Zero, new Vector2(180, 64),
+            () => EnterShop(game, tower), art.Sprite("icon/shop"));
+    }
+
+    /// <summary>Sends the camera to the shop and shows the tower's cards again; the shop flag follows on arrival.</summary>
+    public static void EnterShop(GameScript game, CardShopRotate tower)
+    {
+        var arrival = tower.GetComponent<ShopArrival>();
+        game.uIRetryPanel?.SetActive(false);
+        if (tower.rotateToCard != null)
+        {
+            tower.ContainerEnable();
+            tower.BackToHeightPosition();
+        }
+        else
+        {
+            tower.cardSelector?.GameObject.SetActive(true);
+            if (game.shopPosition != null) game.PlayerMove(game.shopPosition);
+        }
+        if (arrival != null) arrival.expected = true;
+        else game.PlayerGamePosition("shop");
+    }
+
+    private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
+    {
+        var scene = ctx.Scene;
+        var game = ctx.Game;
+        var (root, box) = Ui.Modal(scene, modal, InsufficientPanelName, new Vector2(560, 380));
+        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/coin"), Ui.Top, new Vector2(0, 24), new Vector2(80, 80));
+        Ui.Label(scene, box, "Title", "Not enough credits", Ui.Top, new Vector2(0, 112), new Vector2(500, 52), 40, Ui.Warning);
+        Ui.Label(scene, box, "Body", "This card costs more than you have.\nTry a cheaper card, or win some credits first.",
+            Ui.Top, new Vector2(0, 172), new Vector2(500, 80), 23, Ui.TextSecondary);
+        void Close() { root.SetActive(false); game.PlaySFX("close"); }
+        Ui.Button(scene, box, "Close Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52), Close, ctx.Art.Sprite("icon/close"), Ui.ButtonDark);
+        Ui.Button(scene, box, "OK Button", "OK", Ui.Bottom, new Vector2(0, -24), new Vector2(200, 64), Close);
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---------------------------------------------------------------- after a reveal
+
+    private static void BuildRetryPanel(SceneContext ctx, CardShopRotate tower)
+    {
+        var scene = ctx.Scene;
+        var art = ctx.Art;
+        var game = ctx.Game;
+        var panel = Ui.Panel(scene, ctx.Canvas, RetryPanelName, Ui.Bottom, new Vector2(0, -110), new Vector2(600, 100));
+        var again = Ui.Button(scene, panel, "Buy Again Button", "Buy again", Ui.Center, new Vector2(-140, 0), new Vector2(250, 64),
+            () => ctx.BuyPanel!.UIBuy(), art.Sprite("icon/refresh"));
+        Ui.Button(scene, panel, "Back To Shop Button", "Back to shop", Ui.Center, new Vector2(140, 0), new Vector2(250, 64),
+            () => EnterShop(game, tower), art.Sprite("icon/shop"), Ui.ButtonDark);
+        var retry = panel.AddComponent<UIRetryPanel>();
+        retry.cardShop = tower;
+        retry.buyButton = again.GameObject;
+        panel.SetActive(false);
+        game.uIRetryPanel = panel;
+    }
+
+    // ---------------------------------------------------------------- the flat counter
+
+    private static void BuildCounter(SceneContext ctx, CardShopRotate tower, ShopFile shop, GameObject insufficient)
+    {
+        var names = shop.counter ?? new List<string>();
+        if (names.Count == 0) return;
+        var scene = ctx.Scene;
+        var art = ctx.Art;
+        var wood = new Material("counter_wood", Color.White, art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
+        var counter = scene.CreateObject("Card Counter", ctx.StartArea);
+        RoomBuilder.Box(scene, counter, "Counter Top", new Vector3(0, -0.04f, 0), new Vector3(0.5f * names.Count + 0.2f, 0.06f, 0.6f), wood, shape: MeshShape.RoundedBox);
+        var sign = scene.CreateObject("Counter Sign", counter);
+        sign.LocalPosition = new Vector3(0, 0.6f, 0.1f);
+        var label = sign.AddComponent<TextRenderer>();
+        label.Text = "QUICK PICKS";
+        label.Size = 0.09f;
+        label.Color = Ui.GoldLight;
+
+        var shelf = scene.CreateObject("Counter Cards", counter);
+        var slots = scene.CreateObject("Counter Slots", counter);
+        shelf.AddComponent<ShopContainer>().shopScript = tower;
+        var flat = counter.AddComponent<CardShop>();
+        flat.cardSpawner = ctx.CardSpawner;
+        flat.previewContainers = new[] { shelf };
+        flat.transformContainers = new[] { slots };
+        var all = new List<GameObject>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            var template = ctx.CardTemplates[names[i]];
+            var card = template.GetComponent<Card>()!;
+            float x = (i - (names.Count - 1) / 2f) * 0.5f;
+            var slot = scene.CreateObject("Slot " + i, slots);
+            slot.LocalPosition = new Vector3(x, 0.23f, 0);
+            slot.AddComponent<ShopTransformPoint>().previewIndex = i;
+
+            var obj = scene.CreateObject(card.cardName, shelf);
+            obj.LocalPosition = slot.LocalPosition;
+            obj.LocalRotation = Rotation.Euler(-15, 0, 0);
+            obj.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            var picture = obj.AddComponent<SpriteRenderer>();
+            picture.Sprite = card.cardSpriteBackground;
+            picture.Size = CardFactory.CardSize;
+            picture.SortingOrder = 1;
+            AddFoil(scene, obj, card);
+            obj.AddComponent<BoxCollider>().Size = new Vector3(CardFactory.CardSize.X, CardFactory.CardSize.Y, 0.02f);
+            var back = scene.CreateObject(CardPreview.BackName, obj);
+            back.LocalPosition = new Vector3(0, 0, 0.02f);
+            var plate = back.AddComponent<SpriteRenderer>();
+            plate.Sprite = art.Sprite("tex/wood", 256, 256);
+            plate.Size = CardFactory.CardSize + new Vector2(0.1f, 0.1f);
+            var tag = scene.CreateObject("Price Tag", obj);
+            tag.LocalPosition = new Vector3(0, -0.56f, 0);
+            var price = tag.AddComponent<TextRenderer>();
+            price.Text = card.cardPrice == 0 ? "FREE" : "$" + card.cardPrice;
+            price.Size = 0.05f;
+            price.Color = Ui.GoldLight;
+
+            obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
+            var preview = obj.AddComponent<CardPreview>();
+            preview.shopScript = tower;
+            preview.cardTemplate = template;
+            preview.cardSpawner = ctx.CardSpawner;
+            preview.spawnCamera = ctx.PlayPlace;
+            preview.comingSoon = false;
+            var buy = obj.AddComponent<CounterCard>();
+            buy.shop = flat;
+            buy.preview = preview;
+            buy.insufficientCreditsPanel = insufficient;
+            all.Add(obj);
+        }
+        flat.allCards = all.ToArray();
+    }
+
+    // ---------------------------------------------------------------- the level-up panel
+
+    private static void HangLevelUnlocks(SceneContext ctx, CardShopRotate tower)
+    {
+        var panel = ctx.Scene.AllObjects().FirstOrDefault(o => o.Name == "Level Up Panel");
+        var text = panel?.SelfAndDescendants().FirstOrDefault(o => o.Name == "Text")?.GetComponent<UIText>();
+        if (panel == null || text == null) return;
+        var unlocks = panel.AddComponent<UILevelUnlocks>();
+        unlocks.gameScript = ctx.Game;
+        unlocks.cardShop = tower;
+        unlocks.unlocksText = text;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+
+namespace Foilhaven.Game.Shops;
+
+/// <summary>
+/// A card on the shop's tower: its picture on a backing plate, a lock sign until the player's level is
+/// high enough, and a marker that the selector meets. The selected preview is lit, the others dimmed.
+/// </summary>
+public sealed class CardPreview : Component
+{
+    public const string BackName = "back";
+    public const string LockedName = "locked";
+    /// <summary>Material value the buy panel sets: 1 for a card that cannot be bought, 0 for one on sale.</summary>
+    public const string EffectAmount = "_EffectAmount";
+
+    public GameScript? gameScript;
+    public float eulerRotation;
+    public GameObject? levelHeight;
+    public GameObject? cardSpawner;
+    public GameObject? spawnCamera;
+    public int levelUnlocked;
+    public bool cardLocked;
+    public int previewIndex;
+    public int previewContainerIndex;
+    public CardShopRotate? shopScript;
+    public GameObject? cardTemplate;
+    public int previewPosition;
+    public float moveSpeed = 0.5f;
+    public GameObject? transformPoint;
+    public bool isSelected;
+    public Vector3 selectedPos;
+    public Vector3 originalPos;
+    public ImageWobbly? wobble;
+    public float selectedDistance = 1f;
+    public bool comingSoon = true;
+
+    protected override void OnCreated()
+    {
+        wobble = GetComponent<ImageWobbly>();
+        originalPos = GameObject.LocalPosition;
+        selectedPos = GameObject.LocalPosition;
+        gameScript = GameScript.Find(Scene);
+    }
+
+    /// <summary>Makes this preview the selected one: every preview of the tower dimmed and re-locked, this one lit.</summary>
+    public void PreviewSetSelected(bool initial)
+    {
+        var shop = shopScript;
+        if (shop != null)
+            foreach (var container in shop.previewContainers)
+                foreach (var child in container.Children)
+                {
+                    var c = child.GetComponent<CardPreview>();
+                    if (c == null) continue;
+                    c.isSelected = false;
+                    PaintAlpha(child, false);
+                    var w = child.GetComponent<ImageWobbly>();
+                    if (w != null) w.wobbleEnabled = false;
+                    if (gameScript != null && gameScript.playerLevel < c.levelUnlocked && !c.comingSoon)
+                    {
+                        SetColor(child, new Color(1, 1, 1, 0.4f));
+                        SetColor(child.FindChild(BackName), new Color(1, 1, 1, 0));
+                    }
+                    else child.FindChild(LockedName)?.SetActive(false);
+                }
+
+        SetColor(GameObject.FindChild(BackName), new Color(1, 1, 1, 0.9f));
+        if (wobble != null) wobble.wobbleEnabled = true;
+        PaintAlpha(GameObject, true);
+        var holder = GameObject.Parent?.GetComponent<ShopContainer>();
+        if (holder != null) holder.currentCard = previewIndex;
+        Log.Info("Previewing...");
+        if (shop != null)
+        {
+            shop.selectedCardIndex = previewIndex;
+            shop.selectedContainerIndex = previewContainerIndex;
+            shop.currentShopCard = cardTemplate;
+        }
+        isSelected = true;
+        gameScript = GameScript.Find(Scene);
+        if (gameScript != null && gameScript.inShop) gameScript.PlaySFX("card_select_single");
+    }
+
+    /// <summary>Lights a preview's picture fully or dims it to half; it stays opaque.</summary>
+    public void PaintAlpha(GameObject previewCard, bool highlight)
+    {
+        float x = highlight ? 1f : 0.5f;
+        SetColor(previewCard, new Color(x, x, x, 1));
+    }
+
+    private static void SetColor(GameObject? obj, Color color)
+    {
+        var sr = obj?.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.Color = color;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var target = isSelected ? selectedPos : originalPos;
+        float k = Math.Clamp(moveSpeed == 0 ? 1f : Time.DeltaTime / moveSpeed, 0f, 1f);
+        GameObject.LocalPosition += (target - GameObject.LocalPosition) * k;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Globalization;
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+
+namespace Foilhaven.Game.Shops;
+
+/// <summary>
+/// The card shop's tower: turned left and right and the camera moved up and down by the finger, coasting
+/// after release, then easing to the selected preview's angle and level. Buying from it lays the card at
+/// the preview's play spot.
+/// </summary>
+public sealed class CardShopRotate : Component
+{
+    /// <summary>Below this squared distance the camera counts as arrived.</summary>
+    public const float ArrivedSquared = 9.9999994e-11f;
+
+    public GameScript? gameScript;
+    public CardSelector? cardSelector;
+    public GameObject? tower;
+    public GameObject? cardSpawner;
+    public GameObject? spawnCamera;
+    public GameObject? cardMeta;
+    public GameObject? currentCard;
+    public GameObject? currentShopCard;
+    public GameObject[] previewContainers = Array.Empty<GameObject>();
+    public GameObject[] transformContainers = Array.Empty<GameObject>();
+    public int selectedCardIndex;
+    public int selectedContainerIndex;
+    public GameObject[] allCards = Array.Empty<GameObject>();
+    public GameObject[] cameraLevels = Array.Empty<GameObject>();
+    public float lastDelta;
+    public float lastDeltaUp;
+    public float transformingDelta;
+    public float swipeDelta;
+    public float swipeDeltaUp;
+    public CardPreview? rotateToCard;
+    public bool isTouching;
+    public bool lerpTrigger;
+    public float swipeFactor = -0.15f;
+    public float swipeUpFactor = -0.005f;
+    public float snapFactor = 1f;
+    public float snapUpFactor = 0.5f;
+    public GameObject[] listForChange = Array.Empty<GameObject>();
+
+    private GameObject? CameraObject => gameScript?.GameObject;
+
+    protected override void OnCreated()
+    {
+        gameScript = GameScript.Find(Scene);
+        CardPreviews();
+    }
+
+    /// <summary>Numbers every preview by its container and its place among the container's children.</summary>
+    public void CardPreviews()
+    {
+        for (int i = 0; i < previewContainers.Length; i++)
+        {
+            var children = previewContainers[i].Children;
+            for (int j = 0; j < children.Count; j++)
+            {
+                var p = children[j].GetComponent<CardPreview>();
+                if (p == null) continue;
+                p.previewPosition = j;
+                p.previewIndex = j;
+                p.previewContainerIndex = i;
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var game = gameScript;
+        var cam = CameraObject;
+        if (game == null || cam == null || transformContainers.Length == 0) return;
+        var self = GameObject;
+        float dt = Time.DeltaTime;
+
+        // The camera is handed over once it has arrived at the shop spot or at the selected level's stop.
+        if (game.inShop)
+        {
+            if (cardSelector != null) cardSelector.selectorEnabled = true;
+            if (!lerpTrigger && (Arrived(cam.Position, game.shopPosition)
+                || (rotateToCard != null && Arrived(cam.Position, rotateToCard.levelHeight))))
+            {
+                game.allowLerp = false;
+                lerpTrigger = true;
+            }
+        }
+        else
+        {
+            if (cardSelector != null) cardSelector.selectorEnabled = false;
+            game.allowLerp = true;
+            lerpTrigger = false;
+        }
+
+        var bottom = transformContainers[0].Position;
+        var top = transformContainers[^1].Position;
+
+        if (Input.TouchCount == 1 && game.inShop)
+        {
+            var touch = Input.GetTouch(0);
+            swipeDelta = touch.DeltaPosition.X * swipeFactor;
+            lastDelta = swipeDelta;
+            swipeDeltaUp = touch.DeltaPosition.Y * swipeUpFactor;
+            lastDeltaUp = swipeDeltaUp;
+            if (swipeDeltaUp > -0.021f && swipeDeltaUp < 0.021f) swipeDeltaUp = 0f;
+            self.Rotate(new Vector3(0, swipeDelta, 0), Space.Self);
+            float y = cam.Position.Y;
+            if (bottom.Y - 1f < y && y < top.Y + 1f) cam.Translate(new Vector3(0, swipeDeltaUp, 0), Space.Self);
+            ClampToStops(cam, bottom, top);
+            if (touch.Phase == TouchPhase.Began) isTouching = true;
+            else if (touch.Phase == TouchPhase.Ended) isTouching = false;
+        }
+
+        float cardAngle = rotateToCard?.eulerRotation ?? 0f;
+
+        if (!isTouching)
+        {
+            if (lastDelta >= 0.05f || lastDelta <= -0.05f)
+            {
+                lastDelta += (0f - lastDelta) * Math.Clamp(dt * snapFactor, 0f, 1f);
+                self.Rotate(new Vector3(0, lastDelta, 0), Space.Self);
+            }
+            else if (rotateToCard != null)
+                self.Rotation = Engine.Rotation.Nlerp(self.Rotation, Engine.Rotation.Euler(0, cardAngle, 0), Math.Clamp(dt * 5f, 0f, 1f));
+            else lastDelta = 0f;
+
+            // Only in the shop does the tower move the camera: elsewhere the controller's travel has it alone,
+            // or the camera would settle between the play table and the tower's level stop.
+            if (lastDeltaUp > -0.1f && lastDeltaUp < 0.1f)
+            {
+                if (rotateToCard?.levelHeight != null && game.inShop)
+                    cam.Position += (rotateToCard.levelHeight.Position - cam.Position) * Math.Clamp(dt * 5f, 0f, 1f);
+                lastDeltaUp = 0f;
+            }
+            else
+            {
+                lastDeltaUp += (0f - lastDeltaUp) * Math.Clamp(dt * snapUpFactor, 0f, 1f);
+                if (game.inShop)
+                {
+                    cam.Translate(new Vector3(0, lastDeltaUp, 0), Space.Self);
+                    ClampToStops(cam, bottom, top);
+                }
+            }
+        }
+
+        if (game.uIDebugText != null)
+            game.uIDebugText.Text = "Rotate: " + Real(lastDelta) + "\nMoveUp: " + Real(lastDeltaUp) + "\nCard Rotation: " + Real(cardAngle)
+                + "\nTower Rotation: " + Quat(self.LocalRotation);
+    }
+
+    private static bool Arrived(Vector3 camera, GameObject? spot) =>
+        spot != null && Vector3.DistanceSquared(camera, spot.Position) < ArrivedSquared;
+
+    private static void ClampToStops(GameObject cam, Vector3 bottom, Vector3 top)
+    {
+        if (cam.Position.Y < bottom.Y) cam.Position = bottom;
+        if (cam.Position.Y > top.Y) cam.Position = top;
+    }
+
+    private static string Real(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Quat(Quaternion q) => string.Create(CultureInfo.InvariantCulture,
+        $"({q.X:F5}, {q.Y:F5}, {q.Z:F5}, {q.W:F5})");
+
+    // ---------------------------------------------------------------- controls of the scene
+
+    /// <summary>Sends the camera to the selected preview's level stop.</summary>
+    public void BackToHeightPosition()
+    {
+        if (rotateToCard?.levelHeight == null) return;
+        gameScript?.PlayerMove(rotateToCard.levelHeight);
+    }
+
+    /// <summary>Shows the selected preview's container again with the selector, as on a return to the shop.</summary>
+    public void ContainerEnable()
+    {
+        if (rotateToCard == null) return;
+        int i = rotateToCard.previewContainerIndex;
+        if (i >= 0 && i < previewContainers.Length) previewContainers[i].SetActive(true);
+        if (cardSelector != null)
+        {
+            cardSelector.GameObject.SetActive(true);
+            cardSelector.selectorEnabled = true;
+        }
+    }
+
+    public void SelectUp()
+    {
+        if (rotateToCard == null) return;
+        CameraLevels("up");
+        lastDeltaUp = 5f;
+    }
+
+    public void SelectDown()
+    {
+        if (rotateToCard == null) return;
+        CameraLevels("down");
+        lastDeltaUp = 5f;
+    }
+
+    public void SelectNextCard()
+    {
+        if (rotateToCard == null) return;
+        lastDelta = 5f;
+        CameraRotation("next");
+    }
+
+    public void SelectPrevCard()
+    {
+        if (rotateToCard == null) return;
+        lastDelta = 5f;
+        CameraRotation("prev");
+    }
+
+    /// <summary>Puts the camera one level stop up or down at once.</summary>
+    public void CameraLevels(string dir)
+    {
+        int count = cameraLevels.Length;
+        if (count == 0) return;
+        var list = new List<GameObject>(cameraLevels);
+        string? name = rotateToCard?.levelHeight?.Name;
+        int index = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i] != null && list[i].Name == name) index = i;
+        var cam = CameraObject;
+        if (dir == "up")
+        {
+            index = Math.Min(index + 1, count - 1);
+            if (cam != null) cam.Position = list[index].Position;
+        }
+        else if (dir == "down")
+        {
+            index = Math.Max(index - 1, 0);
+            if (cam != null) cam.Position = list[index].Position;
+        }
+        Log.Info("active camera: " + index.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Turns the tower at once to the next or previous preview of the selected container.</summary>
+    public void CameraRotation(string dir)
+    {
+        if (selectedContainerIndex < 0 || selectedContainerIndex >= previewContainers.Length) return;
+        var list = new List<GameObject>(previewContainers[selectedContainerIndex].Children);
+        if (list.Count == 0) return;
+        string? name = rotateToCard?.GameObject.Name;
+        int index = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].Name == name) index = i;
+        if (dir == "next") { index++; if (index > list.Count - 1) index = 0; }
+        else if (dir == "prev") { index--; if (index < 0) index = list.Count - 1; }
+        var preview = list[index].GetComponent<CardPreview>();
+        GameObject.Rotation = Engine.Rotation.Euler(0, preview?.eulerRotation ?? 0f, 0);
+        Log.Info("active cards: " + index.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---------------------------------------------------------------- buying
+
+    /// <summary>Buys the card when the credits cover its price: the camera goes to the preview's play spot and the card is laid there.</summary>
+    public bool BuyCard(GameObject card)
+    {
+        var game = gameScript;
+        if (game == null) return false;
+        int price = card.GetComponent<Card>()?.cardPrice ?? 0;
+        if ((long)game.playerPoints - price < 0) return false;
+        if (rotateToCard != null)
+        {
+            int i = rotateToCard.previewContainerIndex;
+            if (i >= 0 && i < previewContainers.Length) previewContainers[i].SetActive(false);
+        }
+        game.PlayerSubPoints(price);
+        game.allowLerp = true;
+        if (cardSelector != null)
+        {
+            cardSelector.selectorEnabled = false;
+            cardSelector.GameObject.SetActive(false);
+        }
+        if (spawnCamera != null) game.PlayerMove(spawnCamera);
+        game.inShop = false;
+        game.inPlayArea = true;
+        SpawnCard(card);
+        return true;
+    }
+
+    /// <summary>Lays a fresh copy of the card under the current spawner, in place of what lay there.</summary>
+    public void SpawnCard(GameObject card)
+    {
+        CleanCard();
+        var spawner = cardSpawner;
+        var copy = Instantiate(card, spawner?.Position ?? Vector3.Zero, card.Rotation);
+        if (spawner != null) copy.SetParent(spawner, keepWorld: true);
+        currentCard = copy;
+        ClearTable(gameScript);
+    }
+
+    /// <summary>Destroys every card under the current spawner.</summary>
+    public void CleanCard()
+    {
+        if (cardSpawner == null) return;
+        foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
+    }
+
+    /// <summary>A fresh card gets a clear table: the last card's retry and win panels go.</summary>
+    internal static void ClearTable(GameScript? game)
+    {
+        if (game == null) return;
+        game.uIRetryPanel?.SetActive(false);
+        game.uIWinningSymbols?.HidePanel();
+        game.uIWinPanel?.SetActive(false);
+        game.uIWinPopup?.SetActive(false);
+    }
+}

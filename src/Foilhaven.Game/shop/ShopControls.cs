@@ -1,0 +1,150 @@
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+
+namespace Foilhaven.Game.Shops;
+
+/// <summary>
+/// The shop's screen: shows its panels while the player is in the shop, lets the arrow keys step the
+/// tower, and writes the level panel beside the buy panel.
+/// </summary>
+public sealed class UIShopScreen : Component
+{
+    public GameScript? gameScript;
+    public CardShopRotate? cardShop;
+    /// <summary>Shown exactly while the player is in the shop.</summary>
+    public List<GameObject> shopOnly = new();
+    public ITextLabel? levelText;
+    public ITextLabel? nextUnlockText;
+    /// <summary>The tower's diagnostic label, shown or hidden with F10.</summary>
+    public GameObject? debugText;
+
+    protected override void OnCreated() => gameScript ??= GameScript.Find(Scene);
+
+    protected override void OnUpdate()
+    {
+        var game = gameScript;
+        if (game == null) return;
+        if (debugText != null && Input.GetKeyDown(Key.F10)) debugText.SetActive(!debugText.ActiveSelf);
+        foreach (var o in shopOnly) o.SetActive(game.inShop);
+        if (!game.inShop || cardShop == null) return;
+        if (Input.GetKeyDown(Key.Left)) cardShop.SelectPrevCard();
+        if (Input.GetKeyDown(Key.Right)) cardShop.SelectNextCard();
+        if (Input.GetKeyDown(Key.Up)) cardShop.SelectUp();
+        if (Input.GetKeyDown(Key.Down)) cardShop.SelectDown();
+
+        if (levelText != null) levelText.Text = "Level " + game.playerLevel;
+        if (nextUnlockText != null)
+        {
+            var next = ShopUnlocks.NextUnlock(cardShop, game.playerLevel);
+            nextUnlockText.Text = next == null ? "Every card is unlocked!"
+                : $"Level {next.Value.Level} unlocks:\n{string.Join(", ", next.Value.Names)}";
+        }
+    }
+}
+
+/// <summary>Fills the level-up panel with the cards the new level unlocks.</summary>
+public sealed class UILevelUnlocks : Component
+{
+    public GameScript? gameScript;
+    public CardShopRotate? cardShop;
+    public ITextLabel? unlocksText;
+
+    protected override void OnCreated() => gameScript ??= GameScript.Find(Scene);
+
+    protected override void OnUpdate()
+    {
+        if (gameScript == null || cardShop == null || unlocksText == null) return;
+        var names = ShopUnlocks.At(cardShop, gameScript.playerLevel);
+        unlocksText.Text = names.Count > 0 ? "Now in the shop: " + string.Join(", ", names) + "!"
+            : "Keep scratching: more cards unlock at higher levels.";
+    }
+}
+
+/// <summary>Which cards of the tower each level unlocks.</summary>
+public static class ShopUnlocks
+{
+    public static IEnumerable<CardPreview> Previews(CardShopRotate shop) =>
+        shop.previewContainers.SelectMany(c => c.Children).Select(c => c.GetComponent<CardPreview>()).OfType<CardPreview>();
+
+    private static string NameOf(CardPreview p) => p.cardTemplate?.GetComponent<Card>()?.cardName ?? p.GameObject.Name;
+
+    /// <summary>The cards on sale whose unlock level is exactly this one.</summary>
+    public static List<string> At(CardShopRotate shop, int level) =>
+        Previews(shop).Where(p => !p.comingSoon && p.levelUnlocked == level).Select(NameOf).ToList();
+
+    /// <summary>The next level above this one that unlocks a card on sale, with the cards it unlocks.</summary>
+    public static (int Level, List<string> Names)? NextUnlock(CardShopRotate shop, int level)
+    {
+        var later = Previews(shop).Where(p => !p.comingSoon && p.levelUnlocked > level).ToList();
+        if (later.Count == 0) return null;
+        int next = later.Min(p => p.levelUnlocked);
+        return (next, later.Where(p => p.levelUnlocked == next).Select(NameOf).ToList());
+    }
+}
+
+/// <summary>A card on the flat counter: a click selects it and buys it from the counter.</summary>
+public sealed class CounterCard : Component
+{
+    public CardShop? shop;
+    public CardPreview? preview;
+    public GameObject? insufficientCreditsPanel;
+
+    protected override void OnPressStart() { }
+
+    protected override void OnPressEnd()
+    {
+        if (shop == null || preview?.cardTemplate == null) return;
+        var game = shop.gameScript ?? GameScript.Find(Scene);
+        if (game == null) return;
+        // Selected first, so the retry panel offers this card again.
+        preview.PreviewSetSelected(false);
+        if (shop.BuyCard(preview.cardTemplate)) game.PlaySFX("purchase");
+        else
+        {
+            insufficientCreditsPanel?.SetActive(true);
+            game.PlaySFX("lose");
+        }
+    }
+}
+
+/// <summary>
+/// Reports arriving in the shop once the camera is close to one of the tower's level stops, so the
+/// selector wakes only at the end of the way in and does not pick the cards it passes on the way.
+/// </summary>
+public sealed class ShopArrival : Component
+{
+    public GameScript? gameScript;
+    public CardShopRotate? cardShop;
+    public float arriveDistance = 0.6f;
+    /// <summary>Set by the shop's entrance controls; cleared on arrival.</summary>
+    public bool expected;
+
+    protected override void OnUpdate()
+    {
+        var game = gameScript;
+        if (!expected || game == null || cardShop == null) return;
+        var cam = game.GameObject.Position;
+        foreach (var stop in cardShop.cameraLevels)
+            if (System.Numerics.Vector3.Distance(cam, stop.Position) < arriveDistance)
+            {
+                expected = false;
+                game.PlayerGamePosition("shop");
+                return;
+            }
+    }
+}
+
+/// <summary>A picture laid over a preview (its foil) that takes the preview's colour and greyed look.</summary>
+public sealed class MatchParentLook : Component
+{
+    protected override void OnLateUpdate()
+    {
+        var own = GetComponent<SpriteRenderer>();
+        var parent = GameObject.Parent?.GetComponent<SpriteRenderer>();
+        if (own == null || parent == null) return;
+        own.Color = parent.Color;
+        own.SetMaterialValue(CardPreview.EffectAmount, parent.GetMaterialValue(CardPreview.EffectAmount));
+    }
+}

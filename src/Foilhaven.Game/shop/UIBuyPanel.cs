@@ -1,0 +1,94 @@
+using System.Globalization;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
+
+namespace Foilhaven.Game.Shops;
+
+/// <summary>
+/// The shop's buy panel: the selected card's name, price and reward, or why it cannot be bought yet,
+/// and the buy button. Too few credits open the insufficient-credits panel, none at all the ads panel.
+/// </summary>
+public sealed class UIBuyPanel : Component
+{
+    public GameScript? gameScript;
+    public CardShopRotate? cardShop;
+    public ITextLabel? uICardPrice;
+    public ITextLabel? uICardReward;
+    public ITextLabel? uICardName;
+    public UIButton? uIBuyButton;
+    public UIButton? uILockedButton;
+    public GameObject? uIAdsPanel;
+    public GameObject? uIInsufficientCreditsPanel;
+    public GameObject? uIBtnCustomize;
+    public GameObject? uIBtnTrophies;
+
+    protected override void OnFirstFrame()
+    {
+        gameScript = GameScript.Find(Scene);
+        uIBuyButton?.AddListener(UIBuy);
+    }
+
+    protected override void OnUpdate()
+    {
+        var template = cardShop?.currentShopCard;
+        var game = gameScript;
+        if (template == null || game == null) return;
+        var card = template.GetComponent<Card>();
+        int price = card?.cardPrice ?? 0, reward = card?.cardReward ?? 0;
+        string name = card?.cardName ?? "";
+        var p = cardShop!.rotateToCard;
+        var sprite = p?.GetComponent<SpriteRenderer>();
+
+        if (p != null && (p.comingSoon || game.playerLevel < p.levelUnlocked))
+        {
+            sprite?.SetMaterialValue(CardPreview.EffectAmount, 1f);
+            if (sprite != null) sprite.Color = new Color(1, 1, 1, 0.4f);
+            uIBuyButton?.GameObject.SetActive(false);
+            uILockedButton?.GameObject.SetActive(true);
+            if (p.comingSoon) Show("Coming Soon!", "At the next update!", "Coming Soon!");
+            else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), "Locked!");
+        }
+        else
+        {
+            uIBuyButton?.GameObject.SetActive(true);
+            uILockedButton?.GameObject.SetActive(false);
+            Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
+            sprite?.SetMaterialValue(CardPreview.EffectAmount, 0f);
+            if (sprite != null) sprite.Color = new Color(1, 1, 1, 1);
+        }
+    }
+
+    private void Show(string price, string reward, string name)
+    {
+        if (uICardPrice != null) uICardPrice.Text = price;
+        if (uICardReward != null) uICardReward.Text = reward;
+        if (uICardName != null) uICardName.Text = name;
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Buys the card on sale; a purchase pays one experience point.</summary>
+    public void UIBuy()
+    {
+        var template = cardShop?.currentShopCard;
+        var game = gameScript ??= GameScript.Find(Scene);
+        if (template == null || game == null) return;
+        if (cardShop!.BuyCard(template))
+        {
+            game.PlayerAddExp(1, true);
+            game.PlaySFX("purchase");
+        }
+        else if (game.playerPoints != 0)
+        {
+            uIInsufficientCreditsPanel?.SetActive(true);
+            game.PlaySFX("lose");
+        }
+        else
+        {
+            game.PlaySFX("open");
+            uIAdsPanel?.SetActive(true);
+        }
+    }
+}

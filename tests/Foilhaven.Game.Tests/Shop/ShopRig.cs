@@ -1,0 +1,65 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Shops;
+using Foilhaven.Game.Tests.Core;
+
+namespace Foilhaven.Game.Tests.Shops;
+
+/// <summary>The whole game headless, with a finger for the tower and the shop's parts at hand.</summary>
+internal sealed class ShopRig
+{
+    public ShopRig(int seed = 1, int credits = 0, int experience = 0)
+    {
+        H = new GameHarness(seed, CoreTestKit.Store(("PlayerPoints", credits), ("PlayerExperience", experience), ("playerWelcome", 1)));
+        H.Frames(1);
+        Tower = H.Scene.FindComponent<CardShopRotate>()!;
+        BuyPanel = H.Scene.FindComponent<UIBuyPanel>(includeInactive: true)!;
+    }
+
+    public GameHarness H { get; }
+    public CardShopRotate Tower { get; }
+    public UIBuyPanel BuyPanel { get; }
+    public GameScript Game => H.Game;
+    public GameObject Camera => H.Context.Camera;
+    public IReadOnlyList<string> Log => H.Log.Lines;
+    public Vector2 Centre => H.Scene.ScreenSize / 2;
+
+    public GameObject Named(string name) => H.Named(name);
+
+    public CardPreview Preview(string cardName) =>
+        ShopUnlocks.Previews(Tower).First(p => p.GameObject.Name == cardName);
+
+    /// <summary>Clicks the navigation bar's shop button and waits until the tower has the camera.</summary>
+    public void EnterShop()
+    {
+        H.Driver.Tap(Named(ShopScene.ShopButtonName));
+        Assert.True(H.Driver.FramesUntil(() => Tower.lerpTrigger, 900), $"the camera never arrived: {Camera.Position}");
+        H.Frames(30);
+    }
+
+    /// <summary>A finger put down, moved by the given pixels each frame, and lifted.</summary>
+    public void Swipe(Vector2 perFrame, int frames, bool lift = true)
+    {
+        var p = Centre + new Vector2(-150, 60);
+        H.Driver.PointerDown(p);
+        H.Driver.Frame();
+        for (int i = 0; i < frames; i++)
+        {
+            p += perFrame;
+            H.Driver.PointerMove(p);
+            H.Driver.Frame();
+        }
+        if (!lift) return;
+        H.Driver.PointerUp();
+        H.Driver.Frame();
+    }
+
+    public void Settle(int frames = 240) => H.Frames(frames);
+
+    public string NameOnSale => Tower.currentShopCard?.GetComponent<Card>()?.cardName ?? "";
+
+    public Card? CardInPlay => Tower.currentCard?.GetComponent<Card>();
+}
