@@ -14,7 +14,27 @@ public class NotifySendTests
         string program = Path.Combine(dir, "notify-send");
         File.WriteAllText(program, $"#!/bin/sh\nprintf '%s\\0' \"$@\" > '{output}.part'\nmv '{output}.part' '{output}'\nexit {exitCode}\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        WaitUntilRunnable(program, output);
         return (program, output);
+    }
+
+    /// <summary>
+    /// A script just written can refuse to run ("Text file busy") while a process that another test forks at that
+    /// moment still holds the writing handle; wait until it runs, so the notifier sees it as a player's system would.
+    /// </summary>
+    private static void WaitUntilRunnable(string program, string output)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            try
+            {
+                using var run = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false });
+                run!.WaitForExit();
+                File.Delete(output);
+                return;
+            }
+            catch (System.ComponentModel.Win32Exception) { Thread.Sleep(20); }
+        }
     }
 
     private static bool Eventually(Func<bool> condition)

@@ -39,20 +39,23 @@ public class CardContentTests
     private static readonly string[] AnyJson = { "null", "[]", "{}", "\"x\"", "0", "-1", "true", "[null]", "2.5", "1e40", "[[]]", "[{}]" };
 
     /// <summary>Every kind of JSON value in every place of the file: the card list, a card, each field of a card.</summary>
-    public static IEnumerable<object[]> AnyValueAnywhere()
+    public static IEnumerable<object[]> AnyValueAnywhere() =>
+        ValuesInEveryPlace().Distinct().Select(json => new object[] { json });
+
+    private static IEnumerable<string> ValuesInEveryPlace()
     {
         foreach (var v in AnyJson)
         {
-            yield return new object[] { $"{{\"cards\": {v}}}" };
-            yield return new object[] { $"{{\"cards\": [{v}]}}" };
-            yield return new object[] { v };
+            yield return $"{{\"cards\": {v}}}";
+            yield return $"{{\"cards\": [{v}]}}";
+            yield return v;
         }
         foreach (var field in JsonNode.Parse(Valid)!.AsObject().Select(p => p.Key).Concat(new[] { "rewardExp", "badge", "canMove" }))
             foreach (var v in AnyJson)
             {
                 var card = JsonNode.Parse(Valid)!.AsObject();
                 card[field] = JsonNode.Parse(v);
-                yield return new object[] { new JsonObject { ["cards"] = new JsonArray(card) }.ToJsonString() };
+                yield return new JsonObject { ["cards"] = new JsonArray(card) }.ToJsonString();
             }
     }
 
