@@ -35,6 +35,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     private readonly Dictionary<string, NotificationChannel> channels = new();
     private readonly List<Entry> scheduled = new();
     private int nextId = 1;
+    private bool saveFailed;
 
     private sealed class Entry
     {
@@ -206,11 +207,14 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         {
             File.WriteAllText(temp, JsonSerializer.Serialize(saved, Json));
             File.Move(temp, path, overwrite: true);
+            if (saveFailed) log.Info($"notifications: {path} is saved again");
+            saveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The schedule still holds for this run; the next start cancels and sets it again.
-            log.Info($"notifications: could not save {path} ({e.Message})");
+            if (!saveFailed) log.Info($"notifications: could not save {path} ({e.Message}); the schedule holds until the game ends");
+            saveFailed = true;
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -13,7 +13,10 @@ public static class NotificationsScene
     {
         var scene = ctx.Scene;
         var holder = scene.CreateObject("Notifications");
-        holder.AddComponent<DailyNotification>();
+        var daily = holder.AddComponent<DailyNotification>();
+        daily.hour = ctx.Tuning.reminderHour;
+        daily.minute = ctx.Tuning.reminderMinute;
+        daily.title = ctx.Tuning.reminderTitle ?? "Foilhaven";
         var handler = holder.AddComponent<NotificationHandler>();
 
         var canvasObj = scene.CreateObject("Toast Canvas");

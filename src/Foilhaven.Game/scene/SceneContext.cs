@@ -52,4 +52,8 @@ public sealed class Tuning
     public float shopSnapFactor { get; set; } = 12f;
     /// <summary>Decay of the camera's vertical coast per second: high, so a level step lands on its level.</summary>
     public float shopSnapUpFactor { get; set; } = 100f;
+    /// <summary>The daily reminder's time on the player's clock and its title.</summary>
+    public int reminderHour { get; set; } = 12;
+    public int reminderMinute { get; set; }
+    public string reminderTitle { get; set; } = "Foilhaven";
 }

@@ -132,6 +132,21 @@ public class DesktopNotificationsTests
         Assert.Single(new DesktopNotifications(dir, clock, new MemoryLog()).Scheduled);
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_written_leaves_the_schedule_for_this_run_and_says_so_once()
+    {
+        var dir = Folder();
+        // Something that is not a file where the file goes.
+        Directory.CreateDirectory(Path.Combine(dir, DesktopNotifications.FileName));
+        var log = new MemoryLog();
+        var clock = new Clock(At(23, 11, 59));
+        var n = new DesktopNotifications(dir, clock, log);
+        int id = Start(n, At(23, 12));
+        Assert.Single(log.Lines, l => l.Contains("could not save"));
+        clock.Now = At(23, 12);
+        Assert.Equal(id, Assert.Single(n.TakeDue()).Id);
+    }
+
     [Theory]
     [InlineData(9, "next fires 2026-12-23 12:00 +01:00")]
     [InlineData(15, "next fires 2026-12-24 00:00 +01:00")]

@@ -1,4 +1,7 @@
+using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 using Foilhaven.Game.Notifications;
 using Foilhaven.Game.Tests.Core;
 
@@ -61,6 +64,24 @@ public class DailyReminderTests
         var reminder = Assert.Single(service.Scheduled);
         Assert.Equal(new DateTimeOffset(2026, 12, 24, 19, 45, 0, TimeSpan.FromHours(2)), reminder.Notification.FireTime);
         Assert.Equal("Cards waiting", reminder.Notification.Title);
+    }
+
+    [Fact]
+    public void The_designers_set_the_reminder_s_time_and_title_in_the_tuning_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("fh-content").FullName;
+        foreach (var f in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, "tuning.json"), """{ "reminderHour": 18, "reminderMinute": 5, "reminderTitle": "Evening cards" }""");
+        var service = new FakeNotifications();
+        var game = RunningGame.Start(new GameSetup
+        {
+            Platform = new PlatformServices { Notifications = service, LocalTime = FakeTime.At(2026, 12, 23, 9, 0, 0) },
+            Content = new ContentFolder(dir),
+            CatchComponentErrors = false,
+        });
+        game.Runner.Step(new FrameInput());
+        var n = Assert.Single(service.Scheduled).Notification;
+        Assert.Equal((new DateTimeOffset(2026, 12, 23, 18, 5, 0, TimeSpan.Zero), "Evening cards"), (n.FireTime, n.Title));
     }
 
     [Fact]
