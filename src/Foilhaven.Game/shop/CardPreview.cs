@@ -50,6 +50,8 @@ public sealed class CardPreview : Component
     public void PreviewSetSelected(bool initial)
     {
         var shop = shopScript;
+        // The flat counter selects while the scene is being made, perhaps before this preview's own creation step.
+        gameScript ??= GameScript.Find(Scene);
         if (shop != null)
             foreach (var container in shop.previewContainers)
                 foreach (var child in container.Children)

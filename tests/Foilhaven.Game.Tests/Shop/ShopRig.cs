@@ -59,6 +59,32 @@ internal sealed class ShopRig
 
     public void Settle(int frames = 240) => H.Frames(frames);
 
+    /// <summary>The tower's tuning as a newly made tower has it, for tests of the exact numbers.</summary>
+    public void DefaultTuning()
+    {
+        Tower.swipeFactor = -0.15f;
+        Tower.swipeUpFactor = -0.005f;
+        Tower.snapFactor = 1f;
+        Tower.snapUpFactor = 0.5f;
+    }
+
+    /// <summary>One frame with the given fingers on the screen, as the touch screen reports them.</summary>
+    public void FrameWithTouches(params Touch[] touches)
+    {
+        H.Clock.Advance(1f / 60f);
+        H.Scene.Input.Touches.Clear();
+        H.Scene.Input.Touches.AddRange(touches);
+        H.Scene.Input.KeysDown.Clear();
+        H.Scene.Update();
+        H.Scene.EndFrame();
+    }
+
+    public float TowerAngle => 2 * MathF.Atan2(Tower.GameObject.Rotation.Y, Tower.GameObject.Rotation.W) * 180 / MathF.PI;
+
+    public GameObject Stop(int level) => Tower.cameraLevels[level];
+
+    public int Lines(string line) => Log.Count(l => l == line);
+
     public string NameOnSale => Tower.currentShopCard?.GetComponent<Card>()?.cardName ?? "";
 
     public Card? CardInPlay => Tower.currentCard?.GetComponent<Card>();

@@ -1,0 +1,60 @@
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Shops;
+
+namespace Foilhaven.Game.Tests.Shops;
+
+/// <summary>The shop's layout file is checked against the cards, and the levels tell what they unlock.</summary>
+public class ShopContentTests
+{
+    private static readonly List<CardDesign> Designs = new() { new CardDesign { name = "Lucky Clover" }, new CardDesign { name = "Citrus Burst" } };
+
+    private static ShopFile File(ShopEntry entry, List<string>? counter = null) =>
+        new() { shelves = new() { new ShopShelf { cards = new() { entry } } }, counter = counter };
+
+    [Theory]
+    [InlineData("Gold Rush", 0, false, null, null, "card")]
+    [InlineData("Lucky Clover", -1, false, null, null, "level")]
+    [InlineData("Lucky Clover", 3, true, null, "starlight", "name")]
+    [InlineData("Lucky Clover", 3, true, "Vault", "plaid", "theme")]
+    public void A_wrong_entry_stops_the_start_naming_its_field(string card, int level, bool soon, string? name, string? theme, string field)
+    {
+        var e = Assert.Throws<ContentException>(() => ShopCatalogue.Validate(
+            File(new ShopEntry { card = card, level = level, comingSoon = soon, name = name, theme = theme }), Designs));
+        Assert.Equal(ShopCatalogue.File, e.File);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void A_counter_card_that_is_not_a_card_stops_the_start()
+    {
+        var e = Assert.Throws<ContentException>(() => ShopCatalogue.Validate(
+            File(new ShopEntry { card = "Lucky Clover" }, new List<string> { "Citrus Bust" }), Designs));
+        Assert.Equal("counter", e.Entry);
+    }
+
+    [Fact]
+    public void The_games_shop_holds_every_card_with_unlock_levels_rising_with_price()
+    {
+        var r = new ShopRig();
+        var onSale = ShopUnlocks.Previews(r.Tower).Where(p => !p.comingSoon)
+            .Select(p => (Price: p.cardTemplate!.GetComponent<Card>()!.cardPrice, p.levelUnlocked)).OrderBy(x => x.Price).ToList();
+        Assert.Equal(r.H.Context.CardTemplates.Count, onSale.Count);
+        for (int i = 1; i < onSale.Count; i++) Assert.True(onSale[i].levelUnlocked >= onSale[i - 1].levelUnlocked);
+        Assert.True(r.Tower.previewContainers.Length >= 3);
+        Assert.Contains(ShopUnlocks.Previews(r.Tower), p => p.comingSoon);
+    }
+
+    [Fact]
+    public void Reaching_a_level_names_the_cards_it_unlocks_on_the_level_up_panel()
+    {
+        var r = new ShopRig(experience: 9);
+        r.EnterShop();
+        r.BuyPanel.UIBuy(); // the free card: one point of experience, level 1
+        r.H.Frames(2);
+        var panel = r.Named("Level Up Panel");
+        Assert.True(panel.ActiveSelf);
+        var text = panel.SelfAndDescendants().First(o => o.Name == "Text").GetComponent<Foilhaven.Engine.UIText>()!.Text;
+        Assert.Equal("Now in the shop: Ruby Hearts!", text);
+    }
+}
