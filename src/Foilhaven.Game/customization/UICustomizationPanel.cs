@@ -6,7 +6,7 @@ namespace Foilhaven.Game.Customization;
 /// <summary>
 /// The customization panel beside the table: opening it takes the camera to the table and previews the
 /// panel's background; leaving it (its close button or Escape) puts the active background back on the
-/// table and returns to the play table.
+/// table and returns to the play table or the start.
 /// </summary>
 public sealed class UICustomizationPanel : Component
 {
@@ -14,8 +14,8 @@ public sealed class UICustomizationPanel : Component
     public CustomShop? customShop;
     /// <summary>The camera's place while customizing.</summary>
     public GameObject? customizationPlace;
-    /// <summary>Where leaving the panel returns the camera.</summary>
-    public GameObject? returnPlace;
+    private GameObject? returnPlace;
+    private string returnPosition = "start";
     /// <summary>A sample of the shown background, beside its name.</summary>
     public UIImage? swatch;
 
@@ -24,6 +24,10 @@ public sealed class UICustomizationPanel : Component
     public void Open()
     {
         if (IsOpen || gameScript == null || customShop == null) return;
+        // Back to the play table from there, else to the start (also from the shop, as its Back key does).
+        bool atTable = gameScript.inPlayArea && gameScript.posPlayArea != null;
+        returnPlace = atTable ? gameScript.posPlayArea : gameScript.spawnPosition;
+        returnPosition = atTable ? "playArea" : "start";
         GameObject.SetActive(true);
         if (customizationPlace != null) gameScript.PlayerMove(customizationPlace);
         gameScript.PlayerGamePosition("customization");
@@ -38,7 +42,7 @@ public sealed class UICustomizationPanel : Component
         customShop.ExitShop();
         GameObject.SetActive(false);
         if (returnPlace != null) gameScript.PlayerMove(returnPlace);
-        gameScript.PlayerGamePosition("playArea");
+        gameScript.PlayerGamePosition(returnPosition);
         gameScript.PlaySFX("close");
     }
 

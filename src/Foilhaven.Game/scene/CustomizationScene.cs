@@ -44,10 +44,9 @@ public static class CustomizationScene
 
         // The table from above, clear of the lamp, leaving room for the panel on the right.
         var place = scene.CreateObject("Place Customization", ctx.Room);
-        place.Position = new Vector3(0.62f, 2.45f, -1.55f);
-        place.Rotation = Rotation.Euler(60, 0, 0);
+        place.Position = new Vector3(0.98f, 2.9f, -2.45f);
+        place.Rotation = Rotation.Euler(53, 0, 0);
         panel.customizationPlace = place;
-        panel.returnPlace = ctx.PlayPlace;
 
         var bar = ctx.Canvas.FindChild(CoreScene.NavBarName);
         if (bar != null)
@@ -67,7 +66,7 @@ public static class CustomizationScene
         var panel = controller;
 
         Ui.Label(scene, root, "Title", "Dress the table", Ui.Top, new Vector2(0, 18), new Vector2(300, 44), 34, Ui.Gold);
-        Ui.Button(scene, root, "Close Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52), panel.Close,
+        Ui.Button(scene, root, "Leave Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52), panel.Close,
             art.Sprite("icon/close"), Ui.ButtonDark);
 
         var swatchNode = Ui.Node(scene, root, "Swatch", Ui.Top, new Vector2(0, 72), new Vector2(340, 100));

@@ -133,7 +133,7 @@ public class CustomShopTests
         Assert.Equal(0, h.Game.currentBackgroundIndex);
         Assert.False(h.Store.HasKey("bg_active"));
         Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
-        h.Driver.Tap(h.Named("Close Button"));
+        h.Driver.Tap(h.Named("Leave Button"));
         Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
     }
 
@@ -194,7 +194,25 @@ public class CustomShopTests
         h.Frames(1);
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
         Assert.Same(shop.shopBackgrounds[expected].materialSrc, TableWears(h));
-        Assert.True(h.Game.inPlayArea);
+        Assert.True(h.Game.inStart);
+    }
+
+    [Theory]
+    [InlineData("playArea", "playArea", true)]
+    [InlineData("shop", "start", false)]
+    [InlineData("start", "start", false)]
+    public void Leaving_returns_to_the_play_table_or_else_to_the_start(string from, string back, bool toTable)
+    {
+        var (h, _) = Start();
+        h.Game.PlayerGamePosition(from);
+        Open(h);
+        Assert.True(h.Game.inCustomization);
+        Assert.False(h.Game.inShop || h.Game.inPlayArea);
+        h.Driver.Tap(h.Named("Leave Button"));
+        Assert.False(h.Game.inCustomization);
+        Assert.True(back == "playArea" ? h.Game.inPlayArea : h.Game.inStart);
+        var place = toTable ? h.Game.posPlayArea! : h.Game.spawnPosition!;
+        Assert.Equal(place.Position, h.Game.playerPosition);
     }
 
     [Fact]
@@ -248,7 +266,7 @@ public class CustomShopTests
         Assert.Equal(0, first.Game.currentBackgroundIndex);
         PageTo(first, 4);
         first.Driver.Tap(first.Named("Activate Button"));
-        first.Driver.Tap(first.Named("Close Button"));
+        first.Driver.Tap(first.Named("Leave Button"));
         Assert.Equal(1000 - 150 - 500 + 75, first.Game.playerPoints);
 
         var (second, shop) = Start(store);
