@@ -87,7 +87,8 @@ public sealed class DesktopHost : IFrameView
 
         // The store and the scene need no window: make them while the window opens.
         var desktopDevice = new DesktopDevice(fileLog);
-        var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice));
+        using var http = new DesktopHttpService();
+        var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice, http));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -95,14 +96,15 @@ public sealed class DesktopHost : IFrameView
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
-            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Platform.Store.Dispose(); });
+            boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) { online.Stop(); t.Result.Platform.Store.Dispose(); } });
             return ExitNoDisplay;
         }
         Stage("window open");
         try { return Loop(script, boot, desktopDevice, fileLog); }
         finally
         {
-            if (boot.IsCompletedSuccessfully) boot.Result.Platform.Store.Dispose();
+            http.Dispose();
+            if (boot.IsCompletedSuccessfully) { online.Stop(); boot.Result.Platform.Store.Dispose(); }
             Raylib.CloseWindow();
         }
     }
@@ -120,7 +122,10 @@ public sealed class DesktopHost : IFrameView
         return (folderLock, log);
     }
 
-    private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice)
+    /// <summary>The game's own web service, when the settings name no address.</summary>
+    private EmbeddedService online = EmbeddedService.None;
+
+    private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice, DesktopHttpService http)
     {
         string dataDir = folderLock.DataDir;
         var store = SqlitePreferenceStore.Open(folderLock, fileLog);
@@ -128,6 +133,10 @@ public sealed class DesktopHost : IFrameView
         try
         {
             var settings = GameSettings.Load(null, fileLog);
+            desktopDevice.StorePage = settings.StorePage;
+            // With no address set, the game's own service answers on this machine; it starts on its own
+            // thread and the first requests wait for it, so it never holds up a frame.
+            if (settings.WebHost.Trim().Length == 0) online = EmbeddedService.Start(Path.Combine(dataDir, "service"), fileLog);
             int seed = options.Seed ?? Environment.TickCount;
             // A script plays on a steady clock of 60 frames a second, so it plays the same on any machine.
             IClock clock = options.Script != null ? new ManualClock() : new SystemClock();
@@ -138,7 +147,8 @@ public sealed class DesktopHost : IFrameView
                 {
                     Store = store,
                     Device = desktopDevice,
-                    Http = new DesktopHttpService(),
+                    Http = http,
+                    WebService = new WebServiceLocation(online.Address),
                     Notifications = new DesktopNotifications(dataDir, localClock, fileLog, NotifySend.Find(fileLog)),
                     AdNetwork = new HouseAdNetwork(settings, fileLog, new GameRandom(seed ^ 0x5eed)),
                     Settings = settings,
@@ -154,6 +164,7 @@ public sealed class DesktopHost : IFrameView
         }
         catch
         {
+            online.Stop();
             store.Dispose();
             throw;
         }
@@ -258,6 +269,7 @@ public sealed class DesktopHost : IFrameView
         input.ScreenSize = size;
         input.PointerDown = down;
         input.Pointer = new Vector2(pointerTopLeft.X, size.Y - pointerTopLeft.Y);
+        input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();
         foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) input.Keys.Add(gk);
         // A tap shorter than a frame is already released when the key state is read; the queue still has it.

@@ -22,12 +22,19 @@ internal sealed class UiRenderer
             var r = rect.ScreenRect;
             var box = new Rectangle(r.X + shake.X, r.Y + shake.Y, r.Width, r.Height);
             float scale = canvas.Scale;
+            // Inside a scroll view only the part within its window is drawn.
+            if (rect.ClipRect is { } clip)
+            {
+                if (clip.Width < 1 || clip.Height < 1 || r.Bottom < clip.Y || r.Y > clip.Bottom) continue;
+                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
             var img = o.GetComponent<UIImage>();
             if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
             var text = o.GetComponent<UIText>();
             if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
             var fx = o.GetComponent<ParticleEffect>();
             if (fx != null && fx.Enabled) DrawScreenParticles(scene, fx, box, scale);
+            if (rect.ClipRect != null) Raylib.EndScissorMode();
         }
     }
 
@@ -77,6 +84,7 @@ internal sealed class UiRenderer
     private void DrawText(UIText t, Rectangle box, float scale)
     {
         float size = t.FontSize * scale;
+        if (t.Wrap) { DrawWrapped(t, box, size); return; }
         var lines = t.Text.Split('\n');
         if (t.ShrinkToFit)
             while (size > 8 && lines.Any(l => Raylib.MeasureTextEx(font, l, size, 1).X > box.Width)) size -= 1;
@@ -96,6 +104,57 @@ internal sealed class UiRenderer
             Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
             y += lineH;
         }
+    }
+
+    /// <summary>Lines broken between words to the box's width, from its top; what does not fit ends in an ellipsis.</summary>
+    private void DrawWrapped(UIText t, Rectangle box, float size)
+    {
+        float lineH = size * 1.12f;
+        int maxLines = Math.Max(1, (int)(box.Height / lineH));
+        var lines = WrapLines(t.Text, w => Raylib.MeasureTextEx(font, w, size, 1).X, box.Width);
+        if (lines.Count > maxLines)
+        {
+            lines = lines.Take(maxLines).ToList();
+            string last = lines[^1];
+            while (last.Length > 0 && Raylib.MeasureTextEx(font, last + "...", size, 1).X > box.Width) last = last[..^1];
+            lines[^1] = last.TrimEnd() + "...";
+        }
+        var col = SceneRenderer.ToRl(t.Color);
+        float y = box.Y;
+        foreach (var line in lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, 1).X;
+            float x = t.Align switch { TextAlign.Left => box.X, TextAlign.Right => box.X + box.Width - w, _ => box.X + (box.Width - w) / 2 };
+            if (t.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + 1.5f, y + 2), size, 1, new RColor(20, 10, 30, (int)(col.A * 0.6f)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Greedy word wrap; a word wider than the line is broken between letters.</summary>
+    internal static List<string> WrapLines(string text, Func<string, float> width, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (width(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                while (line.Length > 1 && width(line) > maxWidth)
+                {
+                    int n = line.Length - 1;
+                    while (n > 1 && width(line[..n]) > maxWidth) n--;
+                    lines.Add(line[..n]);
+                    line = line[n..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     private void DrawScreenParticles(Scene scene, ParticleEffect fx, Rectangle box, float scale)

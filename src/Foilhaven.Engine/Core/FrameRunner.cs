@@ -9,6 +9,8 @@ public sealed class FrameInput
     /// <summary>Screen pixels from the bottom-left, y up.</summary>
     public Vector2 Pointer { get; set; }
     public List<Key> Keys { get; } = new();
+    /// <summary>Mouse wheel turn this frame: positive away from the player.</summary>
+    public float Scroll { get; set; }
     /// <summary>The window's size this frame; null keeps the last one.</summary>
     public Vector2? ScreenSize { get; set; }
     /// <summary>Whether the game is paused (the window minimised or hidden); null leaves it as it is.</summary>
@@ -46,6 +48,7 @@ public sealed class FrameRunner
         Frame++;
         if (input.ScreenSize is { } size) Scene.ScreenSize = size;
         mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
+        Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);
         if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);

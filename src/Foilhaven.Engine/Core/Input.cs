@@ -16,6 +16,8 @@ public sealed class InputState
     public HashSet<Key> KeysDown { get; } = new();
     /// <summary>Pointer position in pixels from the bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; set; }
+    /// <summary>Mouse wheel turn in this frame: positive away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; set; }
 
     public int TouchCount => Touches.Count;
     public Touch GetTouch(int index) => Touches[index];
@@ -27,6 +29,7 @@ public sealed class InputState
         Touches.Clear(); Touches.AddRange(other.Touches);
         KeysDown.Clear(); KeysDown.UnionWith(other.KeysDown);
         PointerPosition = other.PointerPosition;
+        ScrollDelta = other.ScrollDelta;
     }
 }
 

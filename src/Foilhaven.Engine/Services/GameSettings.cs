@@ -12,10 +12,15 @@ public sealed class GameSettings
 
     /// <summary>The ad network's application key (9 lowercase hexadecimal characters). FOILHAVEN_AD_APP_KEY.</summary>
     public string AdAppKey { get; set; } = "";
-    /// <summary>The web service's host name. FOILHAVEN_WEB_HOST.</summary>
+    /// <summary>
+    /// The web service's base address (https://host[:port][/prefix], or a bare host name for https); http only
+    /// to this machine. Empty: the desktop runs the game's own service on this machine. FOILHAVEN_WEB_HOST.
+    /// </summary>
     public string WebHost { get; set; } = "";
-    /// <summary>The consent token sent in request bodies. FOILHAVEN_CONSENT_TOKEN.</summary>
+    /// <summary>The consent token sent in request bodies (29 letters, digits or '+'). FOILHAVEN_CONSENT_TOKEN.</summary>
     public string ConsentToken { get; set; } = "";
+    /// <summary>The game's page in a store, opened for the store address on the desktop (https). FOILHAVEN_STORE_PAGE.</summary>
+    public string StorePage { get; set; } = "";
     /// <summary>Share of ad requests that fill, 0..1 (the desktop ad network). FOILHAVEN_AD_FILL_RATE.</summary>
     public double AdFillRate { get; set; } = 1.0;
 
@@ -34,6 +39,7 @@ public sealed class GameSettings
                 s.AdAppKey = Str(root, "adAppKey") ?? s.AdAppKey;
                 s.WebHost = Str(root, "webHost") ?? s.WebHost;
                 s.ConsentToken = Str(root, "consentToken") ?? s.ConsentToken;
+                s.StorePage = Str(root, "storePage") ?? s.StorePage;
                 if (root.TryGetProperty("adFillRate", out var f) && f.ValueKind == JsonValueKind.Number) s.AdFillRate = f.GetDouble();
             }
             else log.Info($"settings: {path} not found, using defaults");
@@ -45,6 +51,7 @@ public sealed class GameSettings
         s.AdAppKey = env("FOILHAVEN_AD_APP_KEY") ?? s.AdAppKey;
         s.WebHost = env("FOILHAVEN_WEB_HOST") ?? s.WebHost;
         s.ConsentToken = env("FOILHAVEN_CONSENT_TOKEN") ?? s.ConsentToken;
+        s.StorePage = env("FOILHAVEN_STORE_PAGE") ?? s.StorePage;
         if (double.TryParse(env("FOILHAVEN_AD_FILL_RATE"), System.Globalization.CultureInfo.InvariantCulture, out var rate)) s.AdFillRate = rate;
         s.AdFillRate = Math.Clamp(s.AdFillRate, 0, 1);
         return s;

@@ -28,6 +28,8 @@ public sealed class UIRect : Component
     [NotCopied] public Rect CanvasRect { get; internal set; }
     /// <summary>The rectangle in screen pixels (top-left origin), the object's scale applied about its pivot.</summary>
     [NotCopied] public Rect ScreenRect { get; internal set; }
+    /// <summary>Screen pixels outside which it is neither drawn nor pressed (a scroll view above it), or null.</summary>
+    [NotCopied] public Rect? ClipRect { get; internal set; }
     /// <summary>Rotation about the screen normal in degrees, summed up the hierarchy.</summary>
     [NotCopied] public float ScreenRotation { get; internal set; }
 

@@ -27,11 +27,11 @@ public sealed class UISystem
             canvas.UpdateScale();
             var size = canvas.CanvasSize;
             foreach (var child in canvas.GameObject.Children)
-                LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, 0f);
+                LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, 0f, null);
         }
     }
 
-    private void LayoutTree(GameObject obj, Canvas canvas, Rect parent, Vector2 parentOrigin, Vector2 parentScale, float parentRot)
+    private void LayoutTree(GameObject obj, Canvas canvas, Rect parent, Vector2 parentOrigin, Vector2 parentScale, float parentRot, Rect? clip)
     {
         if (!obj.IsLive) return;
         var rect = obj.GetComponent<UIRect>();
@@ -55,13 +55,21 @@ public sealed class UISystem
             float s = canvas.Scale;
             var screen = new Rect((p.X - rect.Pivot.X * w) * s, (p.Y - rect.Pivot.Y * h) * s, w * s, h * s);
             rect.ScreenRect = screen;
+            rect.ClipRect = clip;
+            if (obj.GetComponent<UIScrollView>() is { IsLive: true }) clip = Intersect(clip ?? screen, screen);
             var e = ToEulerZ(obj.LocalRotation);
             rot = parentRot + e;
             rect.ScreenRotation = rot;
             drawOrder.Add((rect, canvas));
             parentOrigin = pivot;
         }
-        foreach (var child in obj.Children) LayoutTree(child, canvas, mine, parentOrigin, scale, rot);
+        foreach (var child in obj.Children) LayoutTree(child, canvas, mine, parentOrigin, scale, rot, clip);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
     }
 
     private static float ToEulerZ(Quaternion q)
@@ -80,7 +88,7 @@ public sealed class UISystem
             var obj = rect.GameObject;
             if (!obj.IsLive) continue;
             bool target = (obj.GetComponent<UIImage>()?.RaycastTarget ?? false) || (obj.GetComponent<UIText>()?.RaycastTarget ?? false);
-            if (!target || !rect.ScreenRect.Contains(p)) continue;
+            if (!target || !rect.ScreenRect.Contains(p) || (rect.ClipRect is { } c && !c.Contains(p))) continue;
             for (var o = obj; o != null; o = o.Parent)
                 if (o.HasPressHandler) return o;
             return obj; // a plain panel still swallows the press, so the scene behind it is not pressed

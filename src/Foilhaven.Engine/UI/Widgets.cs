@@ -36,6 +36,8 @@ public sealed class UIText : Component, ITextLabel
     public bool RaycastTarget { get; set; }
     /// <summary>Shrinks the font until the text fits the rectangle's width.</summary>
     public bool ShrinkToFit { get; set; } = true;
+    /// <summary>Breaks lines between words to fit the width, from the top of the rectangle, instead of shrinking.</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>A pressable widget: a press that ends over it clicks, while it is interactable.</summary>

@@ -104,6 +104,7 @@ public sealed partial class GameScript : Component
     {
         deviceGuid = Scene.Services.Find<IDeviceServices>()?.NewUuid() ?? Guid.NewGuid();
         gameNews = GetComponent<GameNewsMaker>();
+        web = WebServiceClient.Create(Scene.Services, Log);
 
         string saved = PrefStr("device_guid");
         if (saved.Length == 0)
@@ -225,9 +226,4 @@ public sealed partial class GameScript : Component
     }
 
     public void PrefSetBool(string prefStr) => UpdatePref(prefStr, 1);
-
-    // ---------------------------------------------------------------- web checks (the online service lands later)
-
-    public void CheckForUpdate() { }
-    public void CheckNews() { }
 }

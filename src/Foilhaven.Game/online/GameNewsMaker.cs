@@ -1,8 +1,98 @@
+using System.Globalization;
+using System.Text.Json;
 using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Online;
 
-/// <summary>Builds the in-game news list. Until the news feed lands the controller's object carries none.</summary>
+/// <summary>Turns the news answer into the news list: one entry per item, with its title, text and date.</summary>
 public sealed class GameNewsMaker : Component
 {
+    public GameObject? newsItem;
+    public GameObject? newsContainer;
+
+    /// <summary>The player's time zone, in which the dates are shown.</summary>
+    public TimeZoneInfo timeZone = TimeZoneInfo.Local;
+
+    /// <summary>A list longer than this is cut: the answer is outside input, and each entry costs a few widgets.</summary>
+    public const int MaxEntries = 100;
+
+    /// <summary>The items of the last answer that was read, in its order.</summary>
+    public IReadOnlyList<JsonNewsItem> LastItems { get; private set; } = [];
+
+    public sealed class NewsObject
+    {
+        public JsonNewsItem[] news = [];
+    }
+
+    public sealed class JsonNewsItem
+    {
+        public int id;
+        public double timestamp;
+        public string title = "";
+        public string content = "";
+        public string link = "";
+        public int viewed;
+    }
+
+    /// <summary>
+    /// Appends an entry per item of the answer under the container. An answer that is not a JSON array
+    /// of items creates nothing and is named in the log.
+    /// </summary>
+    public void FetchNews(string jsonString)
+    {
+        NewsObject read;
+        try { read = ReadNews(jsonString); }
+        catch (JsonException)
+        {
+            Log.Info("news: the answer is not a list of news items");
+            return;
+        }
+        var items = read.news.Take(MaxEntries).ToList();
+        if (read.news.Length > MaxEntries) Log.Info($"news: {read.news.Length} items, the first {MaxEntries} are shown");
+        LastItems = items;
+        if (newsItem == null || newsContainer == null) return;
+        foreach (var item in items)
+        {
+            var entry = Instantiate(newsItem, newsContainer);
+            SetLabel(entry, "ui_title", item.title);
+            SetLabel(entry, "ui_content", item.content);
+            SetLabel(entry, "ui_date", DateText(item.timestamp));
+            entry.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Reads the answer as the member "news" of a wrapper object. The answer must itself be one JSON array:
+    /// pasting it into the wrapper text unchecked would let an answer add members of its own.
+    /// </summary>
+    public static NewsObject ReadNews(string answer)
+    {
+        using (var doc = JsonDocument.Parse(answer, new JsonDocumentOptions { MaxDepth = 16 }))
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("not an array");
+        var read = JsonSerializer.Deserialize<NewsObject>("{\"news\":" + answer + "}", GameInfo.Json) ?? throw new JsonException("empty");
+        if (read.news == null || read.news.Any(i => i == null)) throw new JsonException("an item is not an object");
+        foreach (var i in read.news) { i.title ??= ""; i.content ??= ""; i.link ??= ""; }
+        return read;
+    }
+
+    private string DateText(double timestamp)
+    {
+        try { return UnixTimeStampToDateTime(timestamp, timeZone).ToString("dd-MM-yyyy", CultureInfo.InvariantCulture); }
+        catch (ArgumentOutOfRangeException) { return ""; } // beyond the calendar: no date rather than a wrong one
+    }
+
+    private static void SetLabel(GameObject entry, string child, string text)
+    {
+        var label = entry.FindChild(child)?.GetComponentInChildren<ITextLabel>(includeInactive: true);
+        if (label != null) label.Text = text;
+    }
+
+    /// <summary>Seconds since 1970-01-01 00:00:00 UTC, fractions included, as the player's local date and time.</summary>
+    public static DateTime UnixTimeStampToDateTime(double unixTimeStamp) => UnixTimeStampToDateTime(unixTimeStamp, TimeZoneInfo.Local);
+
+    public static DateTime UnixTimeStampToDateTime(double unixTimeStamp, TimeZoneInfo zone)
+    {
+        var utc = DateTime.SpecifyKind(new DateTime(1970, 1, 1, 0, 0, 0), DateTimeKind.Utc).AddSeconds(unixTimeStamp);
+        return TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
+    }
 }

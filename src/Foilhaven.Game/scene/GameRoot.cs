@@ -15,6 +15,8 @@ public sealed record PlatformServices
     public IPreferenceStore Store { get; init; } = new MemoryPreferenceStore();
     public IDeviceServices Device { get; init; } = new RecordingDeviceServices();
     public IHttpService? Http { get; init; }
+    /// <summary>Where the game's own web service answers when the settings name no address.</summary>
+    public WebServiceLocation? WebService { get; init; }
     public INotificationService? Notifications { get; init; }
     public IAdNetwork? AdNetwork { get; init; }
     public GameSettings? Settings { get; init; }
@@ -66,6 +68,7 @@ public sealed class RunningGame
         var p = setup.Platform;
         var services = new ServiceRegistry().Add(p.Store).Add(p.Device);
         if (p.Http != null) services.Add(p.Http);
+        if (p.WebService != null) services.Add(p.WebService);
         if (p.Notifications != null) services.Add(p.Notifications);
         if (p.AdNetwork != null) services.Add(p.AdNetwork);
         if (p.Settings != null) services.Add(p.Settings);

@@ -56,6 +56,7 @@ public static class SceneBuilder
         CustomizationScene.Build(ctx);
         NotificationsScene.Build(ctx);
         ShopScene.Build(ctx, ShopScene.DefaultPlace(ctx));
+        OnlineScene.Build(ctx);
 
         scene.FinishLoad();
         return ctx;

@@ -35,18 +35,23 @@ public class HttpServiceTests
         return (server, new Uri($"http://127.0.0.1:{port}/api"));
     }
 
+    private const int Max = 256 * 1024;
+
+    private static Task<HttpAnswer> Post(DesktopHttpService http, Uri address, string body, params (string, string)[] headers) =>
+        http.Post(new HttpPost(address, Encoding.UTF8.GetBytes(body), headers.Select(h => new KeyValuePair<string, string>(h.Item1, h.Item2)).ToList(), Max), CancellationToken.None);
+
     [Fact]
     public async Task A_json_post_gets_the_answer_and_an_oversized_answer_is_refused()
     {
-        var (server, address) = Serve(body => body.Contains("big") ? new string('x', DesktopHttpService.MaxAnswerBytes + 10) : "{\"echo\":" + body + "}");
+        var (server, address) = Serve(body => body.Contains("big") ? new string('x', Max + 10) : "{\"echo\":" + body + "}");
         using (server)
         using (var http = new DesktopHttpService())
         {
-            var ok = await http.PostJson(address, "{\"a\":1}", new Dictionary<string, string> { ["X-Game"] = "foilhaven" }, CancellationToken.None);
+            var ok = await Post(http, address, "{\"a\":1}", ("X-Game", "foilhaven"));
             Assert.True(ok.Ok);
             Assert.Equal("{\"echo\":{\"a\":1}}", ok.Body);
 
-            var big = await http.PostJson(address, "\"big\"", new Dictionary<string, string>(), CancellationToken.None);
+            var big = await Post(http, address, "\"big\"");
             Assert.False(big.Ok);
             Assert.Equal("answer too large", big.Failure);
         }
@@ -58,7 +63,7 @@ public class HttpServiceTests
     public async Task Plain_addresses_other_than_this_machine_are_not_asked(string address)
     {
         using var http = new DesktopHttpService();
-        var a = await http.PostJson(new Uri(address), "{}", new Dictionary<string, string>(), CancellationToken.None);
+        var a = await Post(http, new Uri(address), "{}");
         Assert.False(a.Ok);
         Assert.Equal("only https addresses are used", a.Failure);
     }
@@ -71,7 +76,7 @@ public class HttpServiceTests
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         using var http = new DesktopHttpService(TimeSpan.FromSeconds(3));
-        var a = await http.PostJson(new Uri($"http://127.0.0.1:{port}/"), "{}", new Dictionary<string, string>(), CancellationToken.None);
+        var a = await Post(http, new Uri($"http://127.0.0.1:{port}/"), "{}");
         Assert.False(a.Ok);
         Assert.NotNull(a.Failure);
     }

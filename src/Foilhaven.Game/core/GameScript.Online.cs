@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
+using Foilhaven.Game.Online;
+
+namespace Foilhaven.Game.Core;
+
+// The web service: the version check and the news fetch at start, action reports, the store page and the news controls.
+public sealed partial class GameScript
+{
+    /// <summary>The game's page in the store; the desktop opens the store page of the settings for it.</summary>
+    public const string StoreAddress = "market://details?id=com.quarrytide.Foilhaven";
+
+    /// <summary>Null while the settings give no usable web service: the checks then do nothing.</summary>
+    internal WebServiceClient? web;
+
+    public void CheckForUpdate() => StartRoutine("UpdateCheck");
+
+    public void CheckNews() => StartRoutine("NewsCheck");
+
+    public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post("", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, answer =>
+        {
+            if (!answer.Ok) return;
+            GameInfo info;
+            try { info = GameInfo.CreateFromJSON(answer.Body); }
+            catch (JsonException)
+            {
+                Log.Info("update check: the answer is not a version record");
+                return;
+            }
+            if (info.gameCodeVersion > gameCodeVersionCurrent) uIUpdatePanel?.SetActive(true);
+        });
+
+    public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(WebServiceClient.NewsPath, web.IdentityBody, WebServiceClient.MaxNewsAnswerBytes, answer =>
+        {
+            if (!answer.Ok || gameNews == null) return;
+            gameNews.FetchNews(answer.Body);
+            OfferNews(gameNews.LastItems);
+        });
+
+    /// <summary>Reports a named action with the device identifier; a failure is written to the log.</summary>
+    public IEnumerator TrackAction(string actionName) => web == null ? Nothing() : web.Post(WebServiceClient.ActionPath,
+        Encoding.UTF8.GetBytes(WebServiceClient.ActionText(deviceGuidSaved, actionName)), WebServiceClient.MaxActionAnswerBytes, answer =>
+        {
+            if (!answer.Ok) Log.Info("action report failed: " + (answer.Failure ?? $"HTTP {answer.Status}"));
+        });
+
+    private static IEnumerator Nothing() { yield break; }
+
+    /// <summary>Starts <see cref="TrackAction"/> for a control or an event of the game.</summary>
+    public void ReportAction(string actionName) => StartRoutine(TrackAction(actionName), "TrackAction");
+
+    public void OpenInPlayMarket()
+    {
+        Scene.Services.Find<IDeviceServices>()?.OpenUrl(StoreAddress);
+        ReportAction("update_opened");
+    }
+
+    /// <summary>Records the news on offer as seen and switches the news button to its no-news form.</summary>
+    public void ViewNews()
+    {
+        UpdatePref("last_news", newsId);
+        noNewsButton?.SetActive(true);
+        newsButton?.SetActive(false);
+        newsNotification?.SetActive(false);
+        ReportAction("news_viewed");
+    }
+
+    /// <summary>Opens the news link when it is a web or the store address; anything else is refused.</summary>
+    public void OpenNewsLink()
+    {
+        if (!IsOpenable(newsLink))
+        {
+            if (newsLink.Length > 0) Log.Info("news link: refused an address that is not http, https or the store");
+            return;
+        }
+        Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink);
+    }
+
+    internal static bool IsOpenable(string address) =>
+        address == StoreAddress
+        || (Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp));
+
+    /// <summary>
+    /// The newest item (the highest id) is the news on offer. Unseen while its id is above the last one
+    /// viewed: then the news button and its marker show, otherwise the no-news button.
+    /// </summary>
+    internal void OfferNews(IReadOnlyList<GameNewsMaker.JsonNewsItem> items)
+    {
+        if (items.Count == 0) return;
+        var newest = items.MaxBy(i => i.id)!;
+        newsId = newest.id;
+        newsLink = newest.link;
+        bool unseen = newsId > lastNews;
+        newsButton?.SetActive(unseen);
+        newsNotification?.SetActive(unseen);
+        noNewsButton?.SetActive(!unseen);
+    }
+}

@@ -1,0 +1,159 @@
+using Foilhaven.Engine;
+using Foilhaven.Game.Online;
+
+namespace Foilhaven.Game.Tests.Online;
+
+public class NewsTests
+{
+    private static GameHarness WithNews(string answer, int lastNews = 0, int status = 200)
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json(answer, status);
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        if (lastNews != 0) store.SetInt("last_news", lastNews);
+        var h = http.Game(store: store);
+        h.Frames(2);
+        return h;
+    }
+
+    private static GameNewsMaker Maker(GameHarness h) => h.Game.GetComponent<GameNewsMaker>()!;
+
+    private static List<(string Title, string Content, string Date)> Entries(GameHarness h) =>
+        Maker(h).newsContainer!.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<NewsElement>() != null)
+            .Select(e => (Label(e, "ui_title"), Label(e, "ui_content"), Label(e, "ui_date"))).ToList();
+
+    private static string Label(GameObject entry, string child) =>
+        entry.FindChild(child)!.GetComponentInChildren<ITextLabel>(true)!.Text;
+
+    private const string TwoItems = """
+        [{"id": 7, "timestamp": 1766440800, "title": "Second", "content": "Newest text", "link": "https://foilhaven.example/7", "viewed": 0},
+         {"id": 3, "timestamp": 1.5e9, "title": "First", "content": "Older text"}]
+        """;
+
+    [Fact]
+    public void Two_items_make_two_entries_in_the_answers_order_and_offer_the_newest()
+    {
+        var h = WithNews(TwoItems);
+        Maker(h).timeZone = TimeZoneInfo.Utc;
+        var entries = Entries(h);
+        Assert.Equal(new[] { "Second", "First" }, entries.Select(e => e.Title));
+        Assert.Equal(new[] { "Newest text", "Older text" }, entries.Select(e => e.Content));
+        Assert.Equal((7, "https://foilhaven.example/7"), (h.Game.newsId, h.Game.newsLink));
+        Assert.True(h.Game.newsButton!.ActiveSelf);
+        Assert.True(h.Game.newsNotification!.ActiveSelf);
+        Assert.False(h.Game.noNewsButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("not json")]
+    [InlineData("{\"news\": []}")]
+    [InlineData("[1, 2]")]
+    [InlineData("[null]")]
+    [InlineData("[{\"id\": \"seven\"}]")]
+    [InlineData("[], \"news\": [{\"title\": \"smuggled\"}]")]
+    [InlineData("[{\"title\": \"ok\"}]]")]
+    public void An_empty_or_unreadable_answer_creates_no_entry(string answer)
+    {
+        var h = WithNews(answer);
+        Assert.Empty(Entries(h));
+        Assert.False(h.Game.newsButton!.ActiveSelf);
+        Assert.True(h.Game.noNewsButton!.ActiveSelf);
+        Assert.Equal(answer == "[]" ? 0 : 1, h.Log.Lines.Count(l => l.StartsWith("news:")));
+    }
+
+    [Fact]
+    public void A_failed_fetch_changes_nothing_and_logs_nothing()
+    {
+        var h = WithNews(TwoItems, status: 500);
+        Assert.Empty(Entries(h));
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("news"));
+    }
+
+    [Theory]
+    [InlineData(0, "22-12-2025")]
+    [InlineData(2, "23-12-2025")]
+    [InlineData(-5, "22-12-2025")]
+    public void The_date_is_the_players_local_day(int hoursFromUtc, string date)
+    {
+        // 1766440800 is 2025-12-22 22:00 UTC.
+        var zone = TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromHours(hoursFromUtc), "test", "test");
+        var h = WithNews("[]");
+        var maker = Maker(h);
+        maker.timeZone = zone;
+        maker.FetchNews("[{\"id\": 1, \"timestamp\": 1766440800, \"title\": \"t\"}]");
+        Assert.Equal(date, Entries(h).Single().Date);
+        Assert.Equal(new DateTime(2025, 12, 22, 22, 0, 0).AddHours(hoursFromUtc), GameNewsMaker.UnixTimeStampToDateTime(1766440800, zone));
+    }
+
+    [Theory]
+    [InlineData("{\"timestamp\": 1766440800.75}", "22-12-2025")]
+    [InlineData("{\"title\": \"no time\"}", "01-01-1970")]
+    [InlineData("{\"timestamp\": 1e300}", "")]
+    public void Fractional_missing_and_impossible_timestamps(string item, string date)
+    {
+        var h = WithNews("[]");
+        Maker(h).timeZone = TimeZoneInfo.Utc;
+        Maker(h).FetchNews("[" + item + "]");
+        Assert.Equal(date, Entries(h).Single().Date);
+        Assert.Equal(750, GameNewsMaker.UnixTimeStampToDateTime(1766440800.75, TimeZoneInfo.Utc).Millisecond);
+    }
+
+    [Fact]
+    public void Each_answer_appends_and_keeps_the_entries_already_there()
+    {
+        var h = WithNews(TwoItems);
+        Maker(h).FetchNews("[{\"title\": \"Third\"}]");
+        Assert.Equal(new[] { "Second", "First", "Third" }, Entries(h).Select(e => e.Title));
+    }
+
+    [Fact]
+    public void A_huge_list_is_cut()
+    {
+        var h = WithNews("[" + string.Join(",", Enumerable.Range(1, 500).Select(i => $"{{\"id\":{i}}}")) + "]");
+        Assert.Equal(GameNewsMaker.MaxEntries, Entries(h).Count);
+        Assert.Single(h.Log.Lines, l => l.StartsWith("news:"));
+    }
+
+    [Fact]
+    public void News_already_seen_shows_the_no_news_button()
+    {
+        var h = WithNews(TwoItems, lastNews: 7);
+        Assert.False(h.Game.newsButton!.ActiveSelf);
+        Assert.False(h.Game.newsNotification!.ActiveSelf);
+        Assert.True(h.Game.noNewsButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Viewing_records_the_news_on_offer_and_switches_to_the_no_news_form(int newsId)
+    {
+        var h = WithNews(newsId == 0 ? "[]" : TwoItems);
+        h.Game.lastNews = 2;
+        h.Game.ViewNews();
+        Assert.Equal(newsId, h.Store.GetInt("last_news"));
+        Assert.Equal(2, h.Game.lastNews);
+        Assert.True(h.Game.noNewsButton!.ActiveSelf);
+        Assert.False(h.Game.newsButton!.ActiveSelf);
+        Assert.False(h.Game.newsNotification!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_news_button_opens_the_list_and_records_the_view()
+    {
+        var h = WithNews(TwoItems);
+        h.Game.newsButton!.GetComponent<UIButton>()!.Click();
+        h.Frames(1);
+        Assert.True(h.Scene.Roots.SelectMany(r => r.SelfAndDescendants()).Single(o => o.Name == "News Panel").ActiveSelf);
+        Assert.Equal(7, h.Store.GetInt("last_news"));
+    }
+
+    [Fact]
+    public void The_single_item_record_reads_its_own_types()
+    {
+        var n = GameNews.CreateFromJSON("{\"id\":5,\"timestamp\":1766440800,\"title\":\"t\",\"content\":\"c\",\"link\":\"l\",\"viewed\":\"yes\",\"x\":1}");
+        Assert.Equal((5, 1766440800, "t", "c", "l", "yes"), (n.id, n.timestamp, n.title, n.content, n.link, n.viewed));
+    }
+}
