@@ -101,24 +101,27 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     {
         if (scheduled.Count == 0) return [];
         var now = clock.GetUtcNow();
-        List<NotificationIntent>? due = null;
-        foreach (var e in scheduled.ToArray())
+        List<(DateTimeOffset At, NotificationIntent Intent)>? due = null;
+        // Asked every frame: nothing is allocated until something falls due.
+        for (int i = scheduled.Count - 1; i >= 0; i--)
         {
+            var e = scheduled[i];
             if (e.Next > now) continue;
-            (due ??= new()).Add(e.Intent);
+            (due ??= new()).Add((e.Next, e.Intent));
             if (e.Intent.Notification.RepeatInterval is { } every)
                 e.Next = After(e.Next, every, now);
             else
-                scheduled.Remove(e);
+                scheduled.RemoveAt(i);
         }
         if (due == null) return [];
         Save();
-        foreach (var n in due)
+        var inOrder = due.OrderBy(d => d.At).ThenBy(d => d.Intent.Id).Select(d => d.Intent).ToList();
+        foreach (var n in inOrder)
         {
             log.Info($"notification {n.Id} fell due: \"{n.Notification.Title}\"");
             desktop?.Show(n.Notification.Title, n.Notification.Text, channels.GetValueOrDefault(n.ChannelId)?.Importance ?? NotificationImportance.Default);
         }
-        return due;
+        return inOrder;
     }
 
     // ---------------------------------------------------------------- times

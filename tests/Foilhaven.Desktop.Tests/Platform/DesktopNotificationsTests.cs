@@ -103,8 +103,10 @@ public class DesktopNotificationsTests
         Assert.Equal(now, Assert.Single(n.TakeDue()).Id);
         Assert.Empty(n.TakeDue());
 
+        // Sent later but due earlier: handed over first.
+        int early = n.Send(new Notification { Title = "Early", Text = "one-off", FireTime = At(23, 9, 30) }, "daily");
         clock.Now = At(26, 11);
-        Assert.Equal(repeat, Assert.Single(n.TakeDue()).Id);
+        Assert.Equal([early, repeat], n.TakeDue().Select(d => d.Id));
         Assert.Equal(At(26, 22), n.NextFire(repeat));
         Assert.Null(n.NextFire(now));
     }
