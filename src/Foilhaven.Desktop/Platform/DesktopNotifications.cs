@@ -253,7 +253,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         {
             var n = e.Intent.Notification;
             output.WriteLine($"  {e.Intent.Id} on {e.Intent.ChannelId}: \"{n.Title}\" - \"{n.Text}\"");
-            string next = e.Next <= clock.GetUtcNow() ? "fires as soon as the game runs" : "next fires " + reader.Local(e.Next);
+            string next = e.Next <= clock.GetUtcNow() ? $"was due at {reader.Local(e.Next)} while the game was closed" : "next fires " + reader.Local(e.Next);
             output.WriteLine($"    set for {reader.Local(n.FireTime)}{(n.RepeatInterval is { } ? ", repeating" + Every(n).TrimStart(',') : ", once")}; {next}");
         }
         if (reader.scheduled.Count > 0)
