@@ -117,6 +117,10 @@ public static partial class ArtCatalogue
             "arrow_left" => Shape.Polyline(9, (58, 20), (32, 48), (58, 76)),
             "arrow_right" => Shape.Polyline(9, (38, 20), (64, 48), (38, 76)),
             "check" => Shape.Polyline(9, (22, 50), (40, 68), (74, 30)),
+            "home" => Shape.Polygon((48, 14), (84, 46), (74, 46), (74, 80), (22, 80), (22, 46), (12, 46)).Grow(1)
+                .Subtract(Shape.RoundRect(40, 54, 16, 26, 3)),
+            "cards" => Shape.RoundRect(16, 22, 38, 54, 6).Rotate(-14, 35, 49)
+                .Union(Shape.RoundRect(42, 18, 38, 54, 6).Rotate(12, 61, 45).Subtract(Shape.Star(61, 45, 11, 5, 5))),
             "bell" => Shape.Circle(48, 38, 20).Union(Shape.Polygon((28, 38), (68, 38), (74, 66), (22, 66)))
                 .Union(Shape.RoundRect(15, 63, 66, 10, 5)).Union(Shape.Circle(48, 79, 7)).Union(Shape.Circle(48, 16, 5)),
             _ => throw new ArgumentException($"Unknown icon '{name}'.", nameof(name)),

@@ -7,7 +7,8 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger. Screen positions are pixels from the bottom-left corner, y up.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
-public enum Key { Escape, Space, Enter, Tab, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, A, B, C, D, E, G, L, N, R, S, X, Left, Right, Up, Down }
+public enum Key { Escape, Space, Enter, Tab, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, A, B, C, D, E, G, L, N, R, S, X, Left, Right, Up, Down,
+    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0 }
 
 /// <summary>The input of one frame, read once by the host before the frame runs.</summary>
 public sealed class InputState

@@ -6,6 +6,8 @@ namespace Foilhaven.Engine;
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
+    /// <summary>Ray casts pass through it (the camera's own probe, which only trigger volumes need to see).</summary>
+    public bool IgnoreRaycast { get; set; }
     public Vector3 Center { get; set; }
 
     /// <summary>Ray test in world space; returns the distance along the unit direction.</summary>

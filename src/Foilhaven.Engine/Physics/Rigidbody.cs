@@ -51,7 +51,7 @@ public sealed class PhysicsWorld
         float best = float.MaxValue; Collider? bestC = null;
         foreach (var c in LiveColliders())
         {
-            if (c.IsTrigger) continue;
+            if (c.IsTrigger || c.IgnoreRaycast) continue;
             if (c.Raycast(origin, dir, out float d) && d <= maxDistance && d < best) { best = d; bestC = c; }
         }
         if (bestC == null) return false;

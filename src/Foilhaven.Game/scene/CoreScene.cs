@@ -16,6 +16,8 @@ public static class CoreScene
     public const string NavBarName = "NavBar";
     /// <summary>Name of the root canvas that holds the modal panels, above the HUD and below full-screen overlays.</summary>
     public const string ModalCanvasName = "Modal Canvas";
+    /// <summary>Name of the settings panel under the modal canvas; the settings place opens it.</summary>
+    public const string SettingsPanelName = "Settings Panel";
 
     /// <summary>The bottom navigation bar: a row that lays its buttons out and grows to fit them.</summary>
     public static GameObject NavBar(SceneContext ctx) =>
@@ -196,16 +198,15 @@ public static class CoreScene
     private static void BuildNavigation(SceneContext ctx, GameObject modalCanvas)
     {
         var scene = ctx.Scene;
-        var settings = BuildSettingsPanel(ctx, modalCanvas);
+        BuildSettingsPanel(ctx, modalCanvas);
 
+        // The places' buttons (PlacesScene) and the other subsystems' buttons join the bar.
         var bar = Ui.Panel(scene, ctx.Canvas, NavBarName, Ui.Bottom, new Vector2(0, -12), new Vector2(240, 88));
         var row = bar.AddComponent<LayoutGroup>();
         row.Vertical = false;
         row.Spacing = 14;
         row.Padding = 12;
         row.FitContent = true;
-        Ui.Button(scene, bar, "Settings Button", "Settings", Ui.Center, Vector2.Zero, new Vector2(200, 64),
-            () => settings.SetActive(true), ctx.Art.Sprite("icon/gear"));
     }
 
     private static GameObject BuildSettingsPanel(SceneContext ctx, GameObject modalCanvas)
@@ -213,7 +214,7 @@ public static class CoreScene
         var scene = ctx.Scene;
         var game = ctx.Game;
         var art = ctx.Art;
-        var (root, box) = Ui.Modal(scene, modalCanvas, "Settings Panel", new Vector2(540, 470));
+        var (root, box) = Ui.Modal(scene, modalCanvas, SettingsPanelName, new Vector2(540, 470));
         Ui.Label(scene, box, "Title", "Settings", Ui.Top, new Vector2(0, 24), new Vector2(400, 54), 42, Ui.Gold);
 
         void Close()

@@ -42,15 +42,17 @@ public static class CustomizationScene
         shop.currentBackground = backgrounds[0];
         ctx.Game.customShop = shop;
 
-        // The table from above, clear of the lamp, leaving room for the panel on the right.
-        var place = scene.CreateObject("Place Customization", ctx.Room);
-        place.Position = new Vector3(0.98f, 2.9f, -2.45f);
-        place.Rotation = Rotation.Euler(53, 0, 0);
-        panel.customizationPlace = place;
+        panel.customizationPlace = ctx.Places.Customization;
 
-        var bar = ctx.Canvas.FindChild(CoreScene.NavBarName);
-        if (bar != null)
-            Ui.Button(scene, bar, ButtonName, "Table", Ui.Center, Vector2.Zero, new Vector2(180, 64), panel.Open, ctx.Art.Sprite("icon/palette"));
+        // The bar's customization place opens the panel, which takes the camera there itself.
+        var nav = CoreScene.NavBar(ctx).GetComponent<UINavBar>();
+        var place = nav?.places.FirstOrDefault(p => p.positionName == "customization");
+        if (place != null)
+        {
+            place.travel = false;
+            place.open = panel.Open;
+            place.leave = panel.Close;
+        }
         return shop;
     }
 

@@ -4,26 +4,37 @@ using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.SceneBuilding;
 
-/// <summary>The cosy room: planked floor, teal walls, the play table with its wooden rim and felt.</summary>
+/// <summary>
+/// The cosy kiosk room: planked floor, teal walls, a beamed ceiling, the play table with its wooden rim
+/// and felt under a lamp, and the game's other places around it (RoomPlaces).
+/// </summary>
 public static class RoomBuilder
 {
     public const float TableTop = 0f;
 
-    public static GameObject Build(Scene scene, GameArt art, out GameObject cardSpawner, out GameObject playPlace, out GameObject spawnPlace)
+    /// <summary>Where the room is 12 units deep and 14 wide: the floor's top and the ceiling.</summary>
+    public const float FloorY = -1.5f, CeilingY = 4.45f, HalfWidth = 7f, BackZ = 6f, FrontZ = -6f;
+
+    public static RoomLayout Build(Scene scene, GameArt art)
     {
         var room = scene.CreateObject("Room");
-        var wood = new Material("wood", Color.White, art.Sprite("tex/wood", 256, 256)) { Gloss = 0.35f };
-        var woodDark = new Material("wood_dark", Color.FromHex("#B08060"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.3f };
-        var floor = new Material("floor", Color.White, art.Sprite("tex/floor", 512, 512)) { Tiling = new Vector2(4, 4), Gloss = 0.25f };
-        var wall = new Material("wall", Color.White, art.Sprite("tex/wall", 256, 256)) { Tiling = new Vector2(4, 2), Gloss = 0.05f };
-        var skirting = new Material("skirting", Color.FromHex("#15363F"));
-        var felt = new Material("felt_green", Color.White, art.Sprite("tex/felt/1F7A4D", 256, 256)) { Tiling = new Vector2(3, 2), Gloss = 0.02f };
+        var m = new RoomMaterials(art);
+        var (wood, woodDark, felt) = (m.Wood, m.WoodDark, m.Felt);
 
-        Box(scene, room, "Floor", new Vector3(0, -1.55f, 2), new Vector3(14, 0.1f, 14), floor, collider: true);
-        Box(scene, room, "Wall Back", new Vector3(0, 1.5f, 5.5f), new Vector3(14, 6, 0.2f), wall);
-        Box(scene, room, "Wall Left", new Vector3(-6, 1.5f, 1), new Vector3(0.2f, 6, 12), wall);
-        Box(scene, room, "Wall Right", new Vector3(6, 1.5f, 1), new Vector3(0.2f, 6, 12), wall);
-        Box(scene, room, "Skirting Back", new Vector3(0, -1.35f, 5.35f), new Vector3(14, 0.3f, 0.1f), skirting);
+        // The shell: planked floor, teal walls on all four sides with a dark skirting, a dark wooden ceiling.
+        float w = 2 * HalfWidth, d = BackZ - FrontZ, midZ = (BackZ + FrontZ) / 2, wallY = (FloorY + CeilingY) / 2, wallH = CeilingY - FloorY;
+        Box(scene, room, "Floor", new Vector3(0, FloorY - 0.05f, midZ), new Vector3(w, 0.1f, d), m.Floor, collider: true);
+        Box(scene, room, "Ceiling", new Vector3(0, CeilingY + 0.05f, midZ), new Vector3(w, 0.1f, d), m.Ceiling);
+        Box(scene, room, "Wall Back", new Vector3(0, wallY, BackZ + 0.1f), new Vector3(w, wallH, 0.2f), m.Wall);
+        Box(scene, room, "Wall Front", new Vector3(0, wallY, FrontZ - 0.1f), new Vector3(w, wallH, 0.2f), m.Wall);
+        Box(scene, room, "Wall Left", new Vector3(-HalfWidth - 0.1f, wallY, midZ), new Vector3(0.2f, wallH, d), m.Wall);
+        Box(scene, room, "Wall Right", new Vector3(HalfWidth + 0.1f, wallY, midZ), new Vector3(0.2f, wallH, d), m.Wall);
+        Box(scene, room, "Skirting Back", new Vector3(0, FloorY + 0.15f, BackZ - 0.05f), new Vector3(w, 0.3f, 0.1f), m.Skirting);
+        Box(scene, room, "Skirting Front", new Vector3(0, FloorY + 0.15f, FrontZ + 0.05f), new Vector3(w, 0.3f, 0.1f), m.Skirting);
+        Box(scene, room, "Skirting Left", new Vector3(-HalfWidth + 0.05f, FloorY + 0.15f, midZ), new Vector3(0.1f, 0.3f, d), m.Skirting);
+        Box(scene, room, "Skirting Right", new Vector3(HalfWidth - 0.05f, FloorY + 0.15f, midZ), new Vector3(0.1f, 0.3f, d), m.Skirting);
+        for (int i = -2; i <= 2; i++)
+            Box(scene, room, "Ceiling Beam", new Vector3(i * 3f, CeilingY - 0.12f, midZ), new Vector3(0.3f, 0.25f, d), woodDark);
 
         var table = scene.CreateObject("Play Table", room);
         var top = Box(scene, table, "Felt", new Vector3(0, TableTop - 0.05f, 0), new Vector3(3.2f, 0.1f, 2.2f), felt, collider: true);
@@ -36,42 +47,14 @@ public static class RoomBuilder
         foreach (var (x, z) in new[] { (-1.5f, -1f), (1.5f, -1f), (-1.5f, 1f), (1.5f, 1f) })
             Box(scene, table, "Leg", new Vector3(x, -0.9f, z), new Vector3(0.18f, 1.3f, 0.18f), woodDark);
 
-        // A warm lamp over the table, and the kiosk's posters and sign on the back wall.
-        var brass = new Material("brass", Color.FromHex("#C9A04A")) { Gloss = 0.8f };
-        var shade = new Material("lamp_shade", Color.FromHex("#5A3A14")) { Gloss = 0.9f };
-        var bulb = new Material("bulb", Color.FromHex("#FFF4D0")) { Emission = Color.FromHex("#FFE9B0") };
-        Box(scene, room, "Lamp Cord", new Vector3(0, 3.5f, -0.3f), new Vector3(0.02f, 3f, 0.02f), brass, shape: MeshShape.Cylinder);
-        Box(scene, room, "Lamp Shade", new Vector3(0, 2.1f, -0.3f), new Vector3(0.9f, 0.28f, 0.9f), shade, shape: MeshShape.Cylinder);
-        Box(scene, room, "Lamp Bulb", new Vector3(0, 1.97f, -0.3f), new Vector3(0.22f, 0.22f, 0.22f), bulb, shape: MeshShape.Sphere);
-        var frame = new Material("frame", Color.FromHex("#5E3A1A"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
-        for (int i = 0; i < 2; i++)
-        {
-            float x = i == 0 ? -3.1f : 3.1f;
-            Box(scene, room, "Poster Frame", new Vector3(x, 0.45f, 5.38f), new Vector3(2.3f, 1.4f, 0.05f), frame);
-            var poster = scene.CreateObject("Poster", room);
-            poster.Position = new Vector3(x, 0.45f, 5.34f);
-            var sr = poster.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Sprite($"ad/poster/{i + 1}", 720, 405);
-            sr.Size = new Vector2(2.1f, 1.18f);
-        }
-        var sign = scene.CreateObject("Sign", room);
-        sign.Position = new Vector3(0, 0.2f, 5.3f);
-        var signText = sign.AddComponent<TextRenderer>();
-        signText.Text = "FOILHAVEN";
-        signText.Size = 0.55f;
-        signText.Color = Color.FromHex("#FFE27A");
+        // A warm lamp over the table.
+        RoomPlaces.Lamp(scene, room, m, new Vector3(0, 2.1f, -0.3f), 0.9f);
 
-        cardSpawner = scene.CreateObject("Card Spawner", table);
+        var cardSpawner = scene.CreateObject("Card Spawner", table);
         cardSpawner.LocalPosition = new Vector3(0, TableTop + 0.01f, 0.05f);
 
-        playPlace = scene.CreateObject("Place Play Table", room);
-        playPlace.Position = new Vector3(0, 1.6f, -0.72f);
-        playPlace.Rotation = Rotation.Euler(66, 0, 0);
-
-        spawnPlace = scene.CreateObject("Place Start", room);
-        spawnPlace.Position = new Vector3(0, 2.3f, -3.6f);
-        spawnPlace.Rotation = Rotation.Euler(30, 0, 0);
-        return room;
+        var places = RoomPlaces.Build(scene, art, room, m);
+        return new RoomLayout(room, table, cardSpawner, places);
     }
 
     public static GameObject Box(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Material material,
@@ -86,4 +69,57 @@ public static class RoomBuilder
         if (collider) o.AddComponent<BoxCollider>();
         return o;
     }
+}
+
+/// <summary>What the room builder hands the other builders.</summary>
+public sealed record RoomLayout(GameObject Root, GameObject Table, GameObject CardSpawner, Places Places);
+
+/// <summary>The room's shared surfaces.</summary>
+public sealed class RoomMaterials
+{
+    public RoomMaterials(GameArt art)
+    {
+        Wood = new Material("wood", Color.White, art.Sprite("tex/wood", 256, 256)) { Gloss = 0.35f };
+        WoodDark = new Material("wood_dark", Color.FromHex("#B08060"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.3f };
+        Floor = new Material("floor", Color.White, art.Sprite("tex/floor", 512, 512)) { Tiling = new Vector2(4, 4), Gloss = 0.25f };
+        Wall = new Material("wall", Color.White, art.Sprite("tex/wall", 256, 256)) { Tiling = new Vector2(5, 2), Gloss = 0.05f };
+        Ceiling = new Material("ceiling", Color.FromHex("#6A4A30"), art.Sprite("tex/wood", 256, 256)) { Tiling = new Vector2(6, 6), Gloss = 0.1f };
+        Skirting = new Material("skirting", Color.FromHex("#15363F"));
+        Felt = new Material("felt_green", Color.White, art.Sprite("tex/felt/1F7A4D", 256, 256)) { Tiling = new Vector2(3, 2), Gloss = 0.02f };
+        // Cylinders show a texture on their ends only, so round wooden things take plain wood colours.
+        WoodPlain = new Material("wood_plain", Color.FromHex("#8B5A2B")) { Gloss = 0.35f };
+        WoodDarkPlain = new Material("wood_dark_plain", Color.FromHex("#5E3A1A")) { Gloss = 0.35f };
+        Frame = new Material("frame", Color.FromHex("#5E3A1A"), art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
+        Brass = new Material("brass", Color.FromHex("#C9A04A")) { Gloss = 0.8f };
+        Gold = new Material("gold", Color.FromHex("#F5C542")) { Gloss = 0.9f, Emission = new Color(0.12f, 0.08f, 0.01f, 1) };
+        Silver = new Material("silver", Color.FromHex("#C9CED6")) { Gloss = 0.9f };
+        Bronze = new Material("bronze", Color.FromHex("#C07A3A")) { Gloss = 0.8f };
+        Shade = new Material("lamp_shade", Color.FromHex("#5A3A14")) { Gloss = 0.9f };
+        Bulb = new Material("bulb", Color.FromHex("#FFF4D0")) { Emission = Color.FromHex("#FFE9B0") };
+        Cork = new Material("cork", Color.White, art.Sprite("tex/felt/B0804A", 256, 256)) { Tiling = new Vector2(2, 1.4f), Gloss = 0.02f };
+        Velvet = new Material("velvet", Color.White, art.Sprite("tex/felt/7A1F3D", 256, 256)) { Tiling = new Vector2(2, 1), Gloss = 0.05f };
+        Paper = new Material("paper", Color.FromHex("#F3EBD8")) { Gloss = 0.05f };
+        Panel = new Material("panel", Color.FromHex("#2B2140")) { Gloss = 0.3f };
+    }
+
+    public Material Wood { get; }
+    public Material WoodDark { get; }
+    public Material Floor { get; }
+    public Material Wall { get; }
+    public Material Ceiling { get; }
+    public Material Skirting { get; }
+    public Material Felt { get; }
+    public Material WoodPlain { get; }
+    public Material WoodDarkPlain { get; }
+    public Material Frame { get; }
+    public Material Brass { get; }
+    public Material Gold { get; }
+    public Material Silver { get; }
+    public Material Bronze { get; }
+    public Material Shade { get; }
+    public Material Bulb { get; }
+    public Material Cork { get; }
+    public Material Velvet { get; }
+    public Material Paper { get; }
+    public Material Panel { get; }
 }

@@ -16,7 +16,8 @@ public static class SceneBuilder
         scene.BeginLoad();
         var tuning = File.Exists(Path.Combine(content.Path, "tuning.json")) ? content.Load<Tuning>("tuning.json") : new Tuning();
 
-        var room = RoomBuilder.Build(scene, art, out var cardSpawner, out var playPlace, out var spawnPlace);
+        var room = RoomBuilder.Build(scene, art);
+        var spawnPlace = room.Places.Start;
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
@@ -27,7 +28,7 @@ public static class SceneBuilder
         camObj.Rotation = spawnPlace.Rotation;
         var game = camObj.AddComponent<GameScript>();
         game.spawnPosition = spawnPlace;
-        game.posPlayArea = playPlace;
+        game.posPlayArea = room.Places.PlayTable;
         game.playerCameraSpeed = tuning.playerCameraSpeed;
         game.graceRoundMin = tuning.graceRoundMin;
         game.graceRoundMax = tuning.graceRoundMax;
@@ -46,11 +47,12 @@ public static class SceneBuilder
         var ctx = new SceneContext
         {
             Scene = scene, Content = content, Art = art, Camera = camObj, Game = game,
-            Canvas = canvasObj, OverlayCanvas = overlayObj, Room = room, CardSpawner = cardSpawner,
-            PlayPlace = playPlace, Tuning = tuning,
+            Canvas = canvasObj, OverlayCanvas = overlayObj, Room = room.Root, Table = room.Table,
+            CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable, Tuning = tuning,
         };
 
         CoreScene.Build(ctx);
+        PlacesScene.Build(ctx);
         AdsScene.Build(ctx);
         CardScene.Build(ctx);
         CustomizationScene.Build(ctx);

@@ -18,9 +18,13 @@ public sealed class SceneContext
     /// <summary>A top canvas for overlays that must cover everything (full-screen ads).</summary>
     public required GameObject OverlayCanvas { get; init; }
     public required GameObject Room { get; init; }
+    /// <summary>The play table (its felt is tagged "Table").</summary>
+    public required GameObject Table { get; init; }
+    /// <summary>The seven places' camera spots and the anchors other builders hang their objects on.</summary>
+    public required Places Places { get; init; }
     /// <summary>Where the card in play lies on the table.</summary>
     public required GameObject CardSpawner { get; init; }
-    /// <summary>The camera's place above the play table.</summary>
+    /// <summary>The camera's place above the play table (the same as Places.PlayTable).</summary>
     public required GameObject PlayPlace { get; init; }
     /// <summary>Game tuning values from content/tuning.json.</summary>
     public required Tuning Tuning { get; init; }

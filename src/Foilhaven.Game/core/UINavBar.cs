@@ -1,0 +1,131 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Core;
+
+/// <summary>One of the game's places as the navigation bar knows it.</summary>
+public sealed class NavPlace
+{
+    /// <summary>The position name its trigger volume reports ("start", "shop", ...).</summary>
+    public required string positionName;
+    /// <summary>The camera's spot there.</summary>
+    public required GameObject spot;
+    public UIButton? button;
+    /// <summary>What else going there does (open its panel); with travel off, this alone takes the player there.</summary>
+    public Action? open;
+    /// <summary>What leaving it does (close its panel).</summary>
+    public Action? leave;
+    public bool travel = true;
+}
+
+/// <summary>
+/// The bottom bar: a button per place and the keys 1 to 7 send the camera to that place's spot; the
+/// button of the place the camera is headed for, or last arrived at, shows that it is current. The
+/// position flags are cleared on leaving and set again by the trigger volume of the place arrived at.
+/// The Back key is the controller's: in the shop it sends the camera back to the start.
+/// </summary>
+public sealed class UINavBar : Component
+{
+    private static readonly Key[] Digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9 };
+
+    public GameScript? gameScript;
+    public List<NavPlace> places = new();
+    public Color currentColor = Color.FromHex("#7A5FC0");
+    public Color otherColor = Color.FromHex("#4A3A6B");
+    public Color currentBorder = Color.FromHex("#F5C542");
+    public Color otherBorder = Color.FromHex("#FFFFFF", 0.35f);
+    /// <summary>Space kept free at each side of the screen when the bar has to shrink to fit.</summary>
+    public float margin = 12f;
+    private int left = -1;
+
+    private GameScript? Game => gameScript ??= GameScript.Find(Scene);
+
+    public int IndexOf(string positionName) => places.FindIndex(p => p.positionName == positionName);
+
+    public void GoTo(string positionName)
+    {
+        int i = IndexOf(positionName);
+        if (i >= 0) GoTo(i);
+    }
+
+    public void GoTo(int index)
+    {
+        var game = Game;
+        if (game == null || index < 0 || index >= places.Count) return;
+        var place = places[index];
+        int from = Current;
+        if (from >= 0 && from != index) places[from].leave?.Invoke();
+        if (place.travel)
+        {
+            game.PlayerMove(place.spot);
+            // Between places the player is nowhere: the flags are set again on arrival. Leaving the shop
+            // this way also hands the camera back from the tower.
+            if (!IsFlagged(game, place.positionName)) game.PlayerGamePosition("");
+        }
+        place.open?.Invoke();
+        left = index;
+    }
+
+    /// <summary>The place the camera is headed for; else the one it last arrived at; else -1.</summary>
+    public int Current
+    {
+        get
+        {
+            var game = Game;
+            if (game == null) return -1;
+            for (int i = 0; i < places.Count; i++)
+                if (Vector3.DistanceSquared(places[i].spot.Position, game.playerPosition) < 1e-4f) return i;
+            int byTrigger = game.lastTrigger == null ? -1 : IndexOf(game.lastTrigger);
+            return byTrigger >= 0 ? byTrigger : left;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var game = Game;
+        if (game == null) return;
+        for (int i = 0; i < places.Count && i < Digits.Length; i++)
+            if (Input.GetKeyDown(Digits[i])) { GoTo(i); break; }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        int current = Current;
+        for (int i = 0; i < places.Count; i++)
+        {
+            var img = places[i].button?.GetComponent<UIImage>();
+            if (img == null) continue;
+            bool on = i == current;
+            img.Color = on ? currentColor : otherColor;
+            img.GradientBottom = Color.Lerp(img.Color, Color.Black, 0.25f);
+            img.BorderColor = on ? currentBorder : otherBorder;
+            img.BorderWidth = on ? 3 : 2;
+        }
+        FitToScreen();
+    }
+
+    /// <summary>A bar wider than the screen shrinks until it fits.</summary>
+    private void FitToScreen()
+    {
+        var rect = GetComponent<UIRect>();
+        var canvas = GameObject.Parent?.GetComponent<Canvas>();
+        if (rect == null || canvas == null) return;
+        float width = rect.CanvasRect.Width;
+        float room = canvas.CanvasSize.X - 2 * margin;
+        float s = width <= 0 || width <= room ? 1f : room / width;
+        GameObject.LocalScale = new Vector3(s, s, 1);
+    }
+
+    private static bool IsFlagged(GameScript g, string name) => name switch
+    {
+        "shop" => g.inShop,
+        "playArea" => g.inPlayArea,
+        "settings" => g.inSettings,
+        "trophies" => g.inTrophies,
+        "inventory" => g.inInventory,
+        "customization" => g.inCustomization,
+        // inStart never clears once set, so it cannot say whether the player is there now.
+        "start" => g.lastTrigger == "start" && !(g.inShop || g.inPlayArea || g.inSettings || g.inTrophies || g.inInventory || g.inCustomization),
+        _ => false,
+    };
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
+
+namespace Foilhaven.Game.SceneBuilding;
+
+/// <summary>
+/// Makes the room's places reachable: a trigger volume at every camera spot that tells the controller
+/// where the player is, a probe on the camera for the volumes to feel, the table's volume that freezes
+/// cards that may not move, and the navigation bar's button for each place (keys 1 to 7).
+/// </summary>
+public static class PlacesScene
+{
+    /// <summary>The label, the icon and the object name of each place's button, in the bar's order.</summary>
+    private static readonly (string Position, string Label, string Icon, string ButtonName)[] Buttons =
+    {
+        ("start", "Start", "icon/home", "Start Button"),
+        ("shop", "Shop", "icon/shop", "Shop Button"),
+        ("playArea", "Play", "icon/cards", "Table Button"),
+        ("settings", "Settings", "icon/gear", "Settings Button"),
+        ("trophies", "Trophies", "icon/trophy", "Trophies Button"),
+        ("inventory", "Inventory", "icon/chest", "Inventory Button"),
+        ("customization", "Customize", "icon/palette", CustomizationScene.ButtonName),
+    };
+
+    /// <summary>Builds the volumes and the bar's place buttons; returns the bar for other builders to hook their places' panels on.</summary>
+    public static UINavBar Build(SceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var game = ctx.Game;
+        var places = ctx.Places;
+        game.spawnPosition = places.Start;
+        game.shopPosition = places.Shop;
+        game.posShop = places.Shop;
+        game.posPlayArea = places.PlayTable;
+
+        // The camera's probe: a small solid ball the place volumes feel; pointer rays pass through it and
+        // the kinematic body keeps it out of the way of coins and cards.
+        var probe = ctx.Camera.AddComponent<SphereCollider>();
+        probe.Radius = 0.05f;
+        probe.IgnoreRaycast = true;
+        var body = ctx.Camera.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+
+        foreach (var (name, spot) in places.All)
+        {
+            // The shop's volume reaches up the tower so the camera stays in it while climbing.
+            var size = name == "shop" ? new Vector3(0.7f, 4.6f, 0.7f) : new Vector3(0.6f, 0.6f, 0.6f);
+            var offset = name == "shop" ? new Vector3(0, 1.8f, 0) : Vector3.Zero;
+            Volume(scene, ctx.Room, game, name, spot.Position + offset, size);
+        }
+
+        // Over the felt: cards that may not move are frozen as they come onto the table.
+        var table = scene.CreateObject("Table Volume", ctx.Table);
+        table.LocalPosition = new Vector3(0, RoomBuilder.TableTop + 0.12f, 0);
+        var tableBox = table.AddComponent<BoxCollider>();
+        tableBox.IsTrigger = true;
+        tableBox.Size = new Vector3(3.2f, 0.3f, 2.2f);
+        table.AddComponent<TriggerKinematic>();
+
+        return BuildBar(ctx);
+    }
+
+    /// <summary>
+    /// A place's volume: arriving remembers the place and sets its flag (through "last"); leaving
+    /// clears the flags, so between places the player is nowhere.
+    /// </summary>
+    private static GamePosition Volume(Scene scene, GameObject room, GameScript game, string positionName, Vector3 at, Vector3 size)
+    {
+        var o = scene.CreateObject("Volume " + positionName, room);
+        o.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        var volume = o.AddComponent<GamePosition>();
+        volume.m_OnEnter.Add(game, nameof(GameScript.PlayerLastTrigger), positionName).Add(game, nameof(GameScript.PlayerGamePosition), "last");
+        volume.m_OnExit.Add(game, nameof(GameScript.PlayerGamePosition), "");
+        return volume;
+    }
+
+    private static UINavBar BuildBar(SceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var bar = CoreScene.NavBar(ctx);
+        var nav = bar.AddComponent<UINavBar>();
+        nav.gameScript = ctx.Game;
+        var spots = ctx.Places.All.ToDictionary(p => p.PositionName, p => p.Spot);
+        int key = 1;
+        foreach (var (position, label, icon, buttonName) in Buttons)
+        {
+            var place = new NavPlace { positionName = position, spot = spots[position] };
+            int index = nav.places.Count;
+            var button = Ui.Button(scene, bar, buttonName, label, Ui.Center, Vector2.Zero, new Vector2(136, 64),
+                () => nav.GoTo(index), ctx.Art.Sprite(icon), Ui.ButtonDark, fontSize: 21);
+            // The key that goes there, in the button's corner.
+            var hint = Ui.Label(scene, button.GameObject, "Key", key.ToString(), Ui.TopRight, new Vector2(-6, 3), new Vector2(18, 18), 15, Ui.GoldLight);
+            hint.Shadow = true;
+            place.button = button;
+            nav.places.Add(place);
+            key++;
+        }
+
+        var settings = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.SettingsPanelName);
+        if (settings != null)
+        {
+            var place = nav.places[nav.IndexOf("settings")];
+            place.open = () => settings.SetActive(true);
+            place.leave = () => settings.SetActive(false);
+        }
+        return nav;
+    }
+}

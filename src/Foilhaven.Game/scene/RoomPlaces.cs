@@ -1,0 +1,297 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+
+namespace Foilhaven.Game.SceneBuilding;
+
+/// <summary>
+/// The game's seven places: where the camera stands at each (its spot: position and rotation) and the
+/// anchors other builders hang their objects on. Spots are also where the trigger volumes stand.
+/// </summary>
+public sealed record Places
+{
+    public required GameObject Start { get; init; }
+    public required GameObject Shop { get; init; }
+    public required GameObject PlayTable { get; init; }
+    public required GameObject Settings { get; init; }
+    public required GameObject Trophies { get; init; }
+    public required GameObject Inventory { get; init; }
+    public required GameObject Customization { get; init; }
+
+    /// <summary>The middle of the kiosk counter's top, seen by the start spot: the flat shop lays its previews here.</summary>
+    public required GameObject Counter { get; init; }
+    /// <summary>The news board's face on the back wall beside the counter; its local XY plane faces the start spot.</summary>
+    public required GameObject NewsBoard { get; init; }
+    /// <summary>The top centre of the card shop's round plinth: the tower stands here.</summary>
+    public required GameObject ShopPlinth { get; init; }
+    /// <summary>The trophy shelf's middle board, on the left wall.</summary>
+    public required GameObject TrophyShelf { get; init; }
+    /// <summary>The inventory shelf over the chest, on the right wall.</summary>
+    public required GameObject InventoryShelf { get; init; }
+
+    /// <summary>Each place's spot with the position name its trigger volume reports, in the bar's order (keys 1 to 7).</summary>
+    public IReadOnlyList<(string PositionName, GameObject Spot)> All =>
+    [
+        ("start", Start), ("shop", Shop), ("playArea", PlayTable), ("settings", Settings),
+        ("trophies", Trophies), ("inventory", Inventory), ("customization", Customization),
+    ];
+}
+
+/// <summary>Builds the places' props, signs and lamps, and their camera spots.</summary>
+public static class RoomPlaces
+{
+    private static readonly Color SignGold = Color.FromHex("#FFE27A");
+    private const float Floor = RoomBuilder.FloorY;
+
+    public static Places Build(Scene scene, GameArt art, GameObject room, RoomMaterials m)
+    {
+        var counter = BuildCounter(scene, art, room, m);
+        var news = BuildNewsBoard(scene, room, m);
+        var plinth = BuildShopCorner(scene, room, m);
+        BuildSettingsCorner(scene, art, room, m);
+        var trophies = BuildTrophyShelf(scene, room, m);
+        var inventory = BuildInventoryCorner(scene, room, m);
+        BuildPaintStool(scene, art, room, m);
+
+        return new Places
+        {
+            Start = Spot(scene, room, "Place Start", new Vector3(-0.2f, 1.3f, 0.4f), new Vector3(-0.1f, 0.5f, 5.9f)),
+            Shop = Spot(scene, room, "Place Shop", new Vector3(2.25f, 0.2f, 0.2f), new Vector3(4.9f, -0.4f, 0.2f)),
+            PlayTable = Spot(scene, room, "Place Play Table", new Vector3(0, 1.6f, -0.72f), Rotation.Euler(66, 0, 0)),
+            Settings = Spot(scene, room, "Place Settings", new Vector3(-3.2f, 0.9f, -2.6f), new Vector3(-6.9f, 0.7f, -2.6f)),
+            Trophies = Spot(scene, room, "Place Trophies", new Vector3(-2.6f, 1.0f, 2.4f), new Vector3(-6.8f, 0.7f, 2.4f)),
+            Inventory = Spot(scene, room, "Place Inventory", new Vector3(2.5f, 1.0f, -3.8f), new Vector3(6.4f, -0.1f, -3.8f)),
+            // The table from above, clear of the lamp, leaving room for the background shop's panel on the right.
+            Customization = Spot(scene, room, "Place Customization", new Vector3(0.98f, 2.9f, -2.45f), Rotation.Euler(53, 0, 0)),
+            Counter = counter, NewsBoard = news, ShopPlinth = plinth, TrophyShelf = trophies, InventoryShelf = inventory,
+        };
+    }
+
+    // ---------------------------------------------------------------- the start area: counter and news board
+
+    private static GameObject BuildCounter(Scene scene, GameArt art, GameObject room, RoomMaterials m)
+    {
+        var c = scene.CreateObject("Kiosk Counter", room);
+        c.Position = new Vector3(-0.7f, 0, 4.85f);
+        RoomBuilder.Box(scene, c, "Counter Body", new Vector3(0, Floor / 2, 0), new Vector3(4.2f, -Floor, 1.1f), m.WoodDark);
+        RoomBuilder.Box(scene, c, "Counter Top", new Vector3(0, 0.03f, -0.05f), new Vector3(4.5f, 0.06f, 1.3f), m.Wood);
+        RoomBuilder.Box(scene, c, "Counter Trim", new Vector3(0, -0.12f, -0.56f), new Vector3(4.2f, 0.06f, 0.02f), m.Gold);
+        for (int i = 0; i < 4; i++)
+            RoomBuilder.Box(scene, c, "Counter Panel", new Vector3(-1.55f + i * 1.03f, -0.78f, -0.56f), new Vector3(0.86f, 0.95f, 0.02f), m.Frame);
+        // Behind the counter: shelves of card stacks and the kiosk's name.
+        RoomBuilder.Box(scene, c, "Back Shelf", new Vector3(0, 0.9f, 0.85f), new Vector3(3.6f, 0.06f, 0.35f), m.Wood);
+        var stack = new[] { "#E8505B", "#4FA3FF", "#5BE37D", "#F5C542", "#B068E8", "#FF9F43" };
+        for (int i = 0; i < 12; i++)
+        {
+            var cards = new Material("card_stack_" + i, Color.FromHex(stack[i % stack.Length])) { Gloss = 0.5f };
+            RoomBuilder.Box(scene, c, "Card Stack", new Vector3(-1.6f + i * 0.29f, 1.08f, 0.85f), new Vector3(0.2f, 0.3f, 0.04f), cards);
+        }
+        Label(scene, c, "Kiosk Sign", "FOILHAVEN", new Vector3(0, 2.1f, 1.0f), 0.42f);
+        Label(scene, c, "Kiosk Sign Sub", "scratch cards", new Vector3(0, 1.72f, 1.0f), 0.17f, Color.FromHex("#D9D2E9"));
+        // A framed poster on the left of the counter; the news board hangs on the right.
+        RoomBuilder.Box(scene, room, "Poster Frame", new Vector3(-4.6f, 1.2f, RoomBuilder.BackZ - 0.03f), new Vector3(2.3f, 1.4f, 0.05f), m.Frame);
+        var poster = scene.CreateObject("Poster", room);
+        poster.Position = new Vector3(-4.6f, 1.2f, RoomBuilder.BackZ - 0.07f);
+        var sr = poster.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Sprite("ad/poster/1", 720, 405);
+        sr.Size = new Vector2(2.1f, 1.18f);
+        Lamp(scene, room, m, new Vector3(-0.7f, 2.7f, 4.2f), 0.7f);
+        var top = scene.CreateObject("Counter Display", c);
+        top.LocalPosition = new Vector3(0, 0.06f, -0.1f);
+        return top;
+    }
+
+    private static GameObject BuildNewsBoard(Scene scene, GameObject room, RoomMaterials m)
+    {
+        var b = scene.CreateObject("News Board", room);
+        b.Position = new Vector3(2.75f, 1.15f, RoomBuilder.BackZ - 0.04f);
+        RoomBuilder.Box(scene, b, "Board Frame", Vector3.Zero, new Vector3(2.3f, 1.6f, 0.06f), m.Frame);
+        RoomBuilder.Box(scene, b, "Board Cork", new Vector3(0, 0, -0.035f), new Vector3(2.1f, 1.4f, 0.02f), m.Cork);
+        // A few pinned notes until the news list fills the board.
+        var notes = new[] { (-0.6f, 0.25f, 0.6f, 0.5f), (0.2f, 0.3f, 0.7f, 0.45f), (-0.35f, -0.35f, 0.8f, 0.5f), (0.6f, -0.3f, 0.55f, 0.55f) };
+        foreach (var (x, y, w, h) in notes)
+        {
+            RoomBuilder.Box(scene, b, "Note", new Vector3(x, y, -0.05f), new Vector3(w, h, 0.01f), m.Paper);
+            RoomBuilder.Box(scene, b, "Pin", new Vector3(x, y + h / 2 - 0.06f, -0.06f), new Vector3(0.05f, 0.05f, 0.03f), m.Gold, shape: MeshShape.Sphere);
+        }
+        Label(scene, b, "News Sign", "NEWS", new Vector3(0, 0.98f, -0.05f), 0.24f);
+        var face = scene.CreateObject("News Board Face", b);
+        face.LocalPosition = new Vector3(0, 0, -0.07f);
+        return face;
+    }
+
+    // ---------------------------------------------------------------- the card shop's plinth
+
+    private static GameObject BuildShopCorner(Scene scene, GameObject room, RoomMaterials m)
+    {
+        var s = scene.CreateObject("Card Shop", room);
+        s.Position = new Vector3(4.9f, Floor, 0.2f);
+        RoomBuilder.Box(scene, s, "Plinth", new Vector3(0, 0.15f, 0), new Vector3(1.9f, 0.3f, 1.9f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, s, "Plinth Ring", new Vector3(0, 0.31f, 0), new Vector3(1.96f, 0.04f, 1.96f), m.Gold, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, s, "Plinth Step", new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 2.3f), m.WoodPlain, shape: MeshShape.Cylinder);
+        Label(scene, s, "Shop Sign", "CARD SHOP", new Vector3(1.9f, 2.6f, 0), 0.34f);
+        Lamp(scene, room, m, new Vector3(4.9f, 3.6f, 0.2f), 0.8f);
+        var top = scene.CreateObject("Shop Plinth Top", s);
+        top.LocalPosition = new Vector3(0, 0.33f, 0);
+        return top;
+    }
+
+    // ---------------------------------------------------------------- settings: a gear on the left wall
+
+    private static void BuildSettingsCorner(Scene scene, GameArt art, GameObject room, RoomMaterials m)
+    {
+        var s = scene.CreateObject("Settings Corner", room);
+        s.Position = new Vector3(-RoomBuilder.HalfWidth, 0, -2.6f);
+        var plaque = RoomBuilder.Box(scene, s, "Gear Plaque", new Vector3(0.04f, 1.05f, 0), new Vector3(1.5f, 0.06f, 1.5f), m.Panel, shape: MeshShape.Cylinder);
+        plaque.LocalRotation = Rotation.Euler(0, 0, 90);
+        RoomBuilder.Box(scene, s, "Gear Ring", new Vector3(0.03f, 1.05f, 0), new Vector3(1.62f, 0.05f, 1.62f), m.Gold, shape: MeshShape.Cylinder)
+            .LocalRotation = Rotation.Euler(0, 0, 90);
+        var gear = scene.CreateObject("Gear", s);
+        gear.LocalPosition = new Vector3(0.1f, 1.05f, 0);
+        gear.LocalRotation = Facing(Vector3.UnitX);
+        var sr = gear.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Sprite("icon/gear");
+        sr.Size = new Vector2(1.1f, 1.1f);
+        Label(scene, s, "Settings Sign", "SETTINGS", new Vector3(0.2f, 2.0f, 0), 0.3f);
+        // A little cabinet with an old radio on it.
+        RoomBuilder.Box(scene, s, "Cabinet", new Vector3(0.4f, Floor + 0.55f, 0), new Vector3(0.7f, 1.1f, 1.6f), m.WoodDark);
+        RoomBuilder.Box(scene, s, "Radio", new Vector3(0.4f, Floor + 1.3f, 0), new Vector3(0.45f, 0.4f, 0.8f), m.Wood);
+        RoomBuilder.Box(scene, s, "Radio Grille", new Vector3(0.63f, Floor + 1.3f, -0.12f), new Vector3(0.02f, 0.28f, 0.4f), m.Cork);
+        RoomBuilder.Box(scene, s, "Radio Dial", new Vector3(0.64f, Floor + 1.3f, 0.25f), new Vector3(0.12f, 0.04f, 0.12f), m.Brass, shape: MeshShape.Cylinder)
+            .LocalRotation = Rotation.Euler(0, 0, 90);
+        Sconce(scene, room, m, new Vector3(-RoomBuilder.HalfWidth + 0.2f, 2.2f, -1.2f));
+    }
+
+    // ---------------------------------------------------------------- trophies: a shelf on the left wall
+
+    private static GameObject BuildTrophyShelf(Scene scene, GameObject room, RoomMaterials m)
+    {
+        var s = scene.CreateObject("Trophy Shelf", room);
+        s.Position = new Vector3(-RoomBuilder.HalfWidth, 0, 2.4f);
+        RoomBuilder.Box(scene, s, "Shelf Back", new Vector3(0.06f, 0.65f, 0), new Vector3(0.06f, 2.4f, 2.8f), m.Velvet);
+        foreach (float z in new[] { -1.42f, 1.42f })
+            RoomBuilder.Box(scene, s, "Shelf Side", new Vector3(0.35f, 0.65f, z), new Vector3(0.6f, 2.5f, 0.08f), m.Wood);
+        float[] boards = { -0.45f, 0.35f, 1.15f, 1.85f };
+        foreach (float y in boards)
+            RoomBuilder.Box(scene, s, "Shelf Board", new Vector3(0.35f, y, 0), new Vector3(0.6f, 0.06f, 2.9f), m.Wood);
+        // A few cups already; the trophies to come fill the gaps.
+        var cups = new[] { (0, -0.9f, m.Gold), (0, 0.9f, m.Silver), (1, 0f, m.Gold), (1, -0.75f, m.Bronze), (2, 0.5f, m.Silver) };
+        foreach (var (row, z, mat) in cups) Cup(scene, s, new Vector3(0.4f, boards[row] + 0.03f, z), mat, m);
+        Label(scene, s, "Trophy Sign", "TROPHIES", new Vector3(0.2f, 2.3f, 0), 0.3f);
+        Sconce(scene, room, m, new Vector3(-RoomBuilder.HalfWidth + 0.2f, 2.2f, 0.6f));
+        var shelf = scene.CreateObject("Trophy Shelf Middle", s);
+        shelf.LocalPosition = new Vector3(0.4f, boards[1] + 0.03f, 0);
+        return shelf;
+    }
+
+    private static void Cup(Scene scene, GameObject parent, Vector3 at, Material mat, RoomMaterials m)
+    {
+        var cup = scene.CreateObject("Trophy", parent);
+        cup.LocalPosition = at;
+        RoomBuilder.Box(scene, cup, "Foot", new Vector3(0, 0.05f, 0), new Vector3(0.26f, 0.1f, 0.26f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, cup, "Stem", new Vector3(0, 0.2f, 0), new Vector3(0.06f, 0.2f, 0.06f), mat, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, cup, "Bowl", new Vector3(0, 0.4f, 0), new Vector3(0.3f, 0.3f, 0.3f), mat, shape: MeshShape.Sphere);
+        RoomBuilder.Box(scene, cup, "Rim", new Vector3(0, 0.52f, 0), new Vector3(0.32f, 0.06f, 0.32f), mat, shape: MeshShape.Cylinder);
+    }
+
+    // ---------------------------------------------------------------- inventory: a chest and a shelf on the right wall
+
+    private static GameObject BuildInventoryCorner(Scene scene, GameObject room, RoomMaterials m)
+    {
+        var s = scene.CreateObject("Inventory Corner", room);
+        s.Position = new Vector3(RoomBuilder.HalfWidth, 0, -3.8f);
+        var chest = scene.CreateObject("Chest", s);
+        chest.LocalPosition = new Vector3(-0.85f, Floor, 0);
+        RoomBuilder.Box(scene, chest, "Chest Body", new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 1.5f), m.Wood);
+        var lid = RoomBuilder.Box(scene, chest, "Chest Lid", new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.5f), m.WoodPlain, shape: MeshShape.Cylinder);
+        lid.LocalRotation = Rotation.Euler(90, 0, 0);
+        foreach (float z in new[] { -0.5f, 0.5f })
+            RoomBuilder.Box(scene, chest, "Chest Band", new Vector3(0, 0.5f, z), new Vector3(0.94f, 0.95f, 0.08f), m.Gold);
+        RoomBuilder.Box(scene, chest, "Chest Clasp", new Vector3(-0.47f, 0.62f, 0), new Vector3(0.04f, 0.2f, 0.16f), m.Gold);
+        RoomBuilder.Box(scene, s, "Shelf Board", new Vector3(-0.3f, 1.05f, 0), new Vector3(0.6f, 0.06f, 2.4f), m.Wood);
+        var jars = new[] { ("#4FA3FF", -0.8f), ("#E8505B", -0.35f), ("#5BE37D", 0.35f), ("#B068E8", 0.8f) };
+        foreach (var (hex, z) in jars)
+        {
+            var glass = new Material("jar_" + hex, Color.FromHex(hex)) { Gloss = 0.9f };
+            RoomBuilder.Box(scene, s, "Jar", new Vector3(-0.3f, 1.28f, z), new Vector3(0.26f, 0.4f, 0.26f), glass, shape: MeshShape.Cylinder);
+            RoomBuilder.Box(scene, s, "Jar Lid", new Vector3(-0.3f, 1.51f, z), new Vector3(0.28f, 0.06f, 0.28f), m.Brass, shape: MeshShape.Cylinder);
+        }
+        Label(scene, s, "Inventory Sign", "INVENTORY", new Vector3(-0.2f, 1.9f, 0), 0.3f);
+        Sconce(scene, room, m, new Vector3(RoomBuilder.HalfWidth - 0.2f, 2.2f, -2.4f));
+        var shelf = scene.CreateObject("Inventory Shelf Top", s);
+        shelf.LocalPosition = new Vector3(-0.3f, 1.08f, 0);
+        return shelf;
+    }
+
+    // ---------------------------------------------------------------- customization: a paint stool by the table
+
+    private static void BuildPaintStool(Scene scene, GameArt art, GameObject room, RoomMaterials m)
+    {
+        var s = scene.CreateObject("Paint Stool", room);
+        s.Position = new Vector3(-2.35f, 0, -0.6f);
+        RoomBuilder.Box(scene, s, "Stool Seat", new Vector3(0, -0.35f, 0), new Vector3(0.8f, 0.08f, 0.8f), m.WoodPlain, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, s, "Stool Leg", new Vector3(0, (Floor - 0.35f) / 2, 0), new Vector3(0.12f, -Floor - 0.35f, 0.12f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
+        var palette = scene.CreateObject("Palette", s);
+        palette.LocalPosition = new Vector3(0, -0.3f, 0);
+        palette.LocalRotation = Facing(Vector3.UnitY) * Rotation.Euler(0, 0, 20);
+        var sr = palette.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Sprite("icon/palette");
+        sr.Size = new Vector2(0.62f, 0.62f);
+        var pots = new[] { ("#FF5C5C", 0.28f, 0.22f), ("#4FA3FF", -0.26f, 0.2f) };
+        foreach (var (hex, x, z) in pots)
+            RoomBuilder.Box(scene, s, "Paint Pot", new Vector3(x, -0.22f, z), new Vector3(0.16f, 0.18f, 0.16f),
+                new Material("paint_" + hex, Color.FromHex(hex)) { Gloss = 0.7f }, shape: MeshShape.Cylinder);
+    }
+
+    // ---------------------------------------------------------------- shared pieces
+
+    /// <summary>A hanging lamp: cord from the ceiling, a dark glossy shade and a glowing bulb.</summary>
+    public static void Lamp(Scene scene, GameObject room, RoomMaterials m, Vector3 shadeAt, float size)
+    {
+        float cordTop = RoomBuilder.CeilingY, cordLen = cordTop - shadeAt.Y;
+        RoomBuilder.Box(scene, room, "Lamp Cord", new Vector3(shadeAt.X, shadeAt.Y + cordLen / 2, shadeAt.Z), new Vector3(0.02f, cordLen, 0.02f), m.Brass, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, room, "Lamp Shade", shadeAt, new Vector3(size, size * 0.31f, size), m.Shade, shape: MeshShape.Cylinder);
+        RoomBuilder.Box(scene, room, "Lamp Bulb", shadeAt - new Vector3(0, size * 0.14f, 0), new Vector3(size * 0.24f, size * 0.24f, size * 0.24f), m.Bulb, shape: MeshShape.Sphere);
+    }
+
+    /// <summary>A small brass wall light with a glowing globe.</summary>
+    private static void Sconce(Scene scene, GameObject room, RoomMaterials m, Vector3 at)
+    {
+        float inward = at.X < 0 ? 1 : -1;
+        RoomBuilder.Box(scene, room, "Sconce Plate", at - new Vector3(inward * 0.15f, 0, 0), new Vector3(0.04f, 0.3f, 0.16f), m.Brass);
+        RoomBuilder.Box(scene, room, "Sconce Globe", at + new Vector3(0, 0.05f, 0), new Vector3(0.22f, 0.22f, 0.22f), m.Bulb, shape: MeshShape.Sphere);
+    }
+
+    private static void Label(Scene scene, GameObject parent, string name, string text, Vector3 local, float size, Color? color = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.LocalPosition = local;
+        var t = o.AddComponent<TextRenderer>();
+        t.Text = text;
+        t.Size = size;
+        t.Color = color ?? SignGold;
+    }
+
+    private static GameObject Spot(Scene scene, GameObject room, string name, Vector3 at, Vector3 lookAt) =>
+        Spot(scene, room, name, at, Look(lookAt - at));
+
+    private static GameObject Spot(Scene scene, GameObject room, string name, Vector3 at, Quaternion rotation)
+    {
+        var o = scene.CreateObject(name, room);
+        o.Position = at;
+        o.Rotation = rotation;
+        return o;
+    }
+
+    /// <summary>The rotation that points an object's forward (+Z) along the direction, its up kept upright.</summary>
+    public static Quaternion Look(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        float yaw = MathF.Atan2(d.X, d.Z) / Rotation.Deg2Rad;
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) / Rotation.Deg2Rad;
+        return Rotation.Euler(pitch, yaw, 0);
+    }
+
+    /// <summary>The rotation that shows a sprite (drawn facing its -Z side) toward the given side.</summary>
+    public static Quaternion Facing(Vector3 side) => Look(-side);
+}

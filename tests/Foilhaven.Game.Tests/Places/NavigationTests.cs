@@ -1,0 +1,99 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Tests.Core;
+
+namespace Foilhaven.Game.Tests.Places;
+
+public class NavigationTests
+{
+    private static readonly (string Position, string Button)[] Places =
+    {
+        ("start", "Start Button"), ("shop", "Shop Button"), ("playArea", "Table Button"), ("settings", "Settings Button"),
+        ("trophies", "Trophies Button"), ("inventory", "Inventory Button"), ("customization", "Customize Button"),
+    };
+
+    private static bool Flag(GameScript g, string position) => position switch
+    {
+        "start" => g.inStart, "shop" => g.inShop, "playArea" => g.inPlayArea, "settings" => g.inSettings,
+        "trophies" => g.inTrophies, "inventory" => g.inInventory, _ => g.inCustomization,
+    };
+
+    private static int SixSet(GameScript g) =>
+        new[] { g.inShop, g.inPlayArea, g.inSettings, g.inTrophies, g.inInventory, g.inCustomization }.Count(b => b);
+
+    private static GameHarness Started()
+    {
+        var h = new GameHarness();
+        h.Frames(2);
+        h.DismissWelcome();
+        return h;
+    }
+
+    /// <summary>Presses the place's button on the bar as the player does, closing the settings first when they cover it.</summary>
+    private static void Press(GameHarness h, string button)
+    {
+        var settings = h.Named("Settings Panel");
+        if (settings.ActiveInHierarchy) h.Driver.Tap(h.Named("Done Button"));
+        h.Driver.Tap(h.Named(button));
+    }
+
+    private static void Arrive(GameHarness h, string position)
+    {
+        var g = h.Game;
+        var nav = h.Scene.FindComponent<UINavBar>()!;
+        var spot = nav.places[nav.IndexOf(position)].spot;
+        bool arrived = h.Driver.FramesUntil(() =>
+            Vector3.Distance(g.GameObject.Position, spot.Position) < 0.02f && Flag(g, position) && g.lastTrigger == position, 400);
+        Assert.True(arrived, $"the camera did not arrive at {position}: at {g.GameObject.Position}, last '{g.lastTrigger}'");
+        Assert.True(SixSet(g) <= 1, $"more than one flag set at {position}");
+        Assert.Equal(nav.IndexOf(position), nav.Current);
+        var img = nav.places[nav.Current].button!.GetComponent<UIImage>()!;
+        Assert.Equal(nav.currentColor, img.Color);
+    }
+
+    [Fact]
+    public void Every_place_is_reached_from_every_other_by_the_bar_and_its_flag_is_set_on_arrival()
+    {
+        var h = Started();
+        string at = "";
+        foreach (var (from, fromButton) in Places)
+            foreach (var (to, toButton) in Places)
+            {
+                if (from == to) continue;
+                if (at != from) { Press(h, fromButton); Arrive(h, from); }
+                Press(h, toButton);
+                Arrive(h, to);
+                at = to;
+            }
+        Assert.True(h.Game.inStart); // once the start has been reached, its flag stays
+    }
+
+    [Fact]
+    public void Keys_one_to_seven_go_to_the_places_in_the_bars_order()
+    {
+        var h = Started();
+        Key[] keys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
+        foreach (int i in new[] { 4, 1, 5, 0, 2, 6, 3 })
+        {
+            h.Driver.KeyDown(keys[i]);
+            h.Frames(1);
+            Arrive(h, Places[i].Position);
+        }
+        Assert.True(h.Named("Settings Panel").ActiveInHierarchy);
+        Assert.False(h.Named("Customization Panel").ActiveInHierarchy); // left behind when going to the settings
+    }
+
+    [Fact]
+    public void Between_places_the_player_is_nowhere()
+    {
+        var h = Started();
+        Press(h, "Trophies Button");
+        Arrive(h, "trophies");
+        Press(h, "Inventory Button");
+        Assert.True(h.Driver.FramesUntil(() => !h.Game.inTrophies, 30));
+        h.Frames(5);
+        Assert.Equal(0, SixSet(h.Game));
+        Arrive(h, "inventory");
+    }
+}
