@@ -8,6 +8,10 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
     /// <summary>Ray casts pass through it (the camera's own probe, which only trigger volumes need to see).</summary>
     public bool IgnoreRaycast { get; set; }
+    /// <summary>The collider's layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+    /// <summary>For a trigger: the layers whose colliders it reports (a bit per layer; all by default).</summary>
+    public int TriggerMask { get; set; } = -1;
     public Vector3 Center { get; set; }
 
     /// <summary>Ray test in world space; returns the distance along the unit direction.</summary>

@@ -174,7 +174,7 @@ public sealed class PhysicsWorld
             foreach (var o in colliders)
             {
                 if (o == t || o.GameObject == t.GameObject) continue;
-                if (o.IsTrigger) continue;
+                if (o.IsTrigger || (t.TriggerMask & (1 << (o.Layer & 31))) == 0) continue;
                 var (omin, omax) = bounds[o];
                 if (omax.X < tmin.X || omin.X > tmax.X || omax.Y < tmin.Y || omin.Y > tmax.Y || omax.Z < tmin.Z || omin.Z > tmax.Z) continue;
                 now.Add((t, o));

@@ -17,13 +17,16 @@ public static class PlacesScene
     private static readonly (string Position, string Label, string Icon, string ButtonName)[] Buttons =
     {
         ("start", "Start", "icon/home", "Start Button"),
-        ("shop", "Shop", "icon/shop", "Shop Button"),
+        ("shop", "Shop", "icon/shop", ShopScene.ShopButtonName),
         ("playArea", "Play", "icon/cards", "Table Button"),
         ("settings", "Settings", "icon/gear", "Settings Button"),
         ("trophies", "Trophies", "icon/trophy", "Trophies Button"),
         ("inventory", "Inventory", "icon/chest", "Inventory Button"),
         ("customization", "Customize", "icon/palette", CustomizationScene.ButtonName),
     };
+
+    /// <summary>The camera probe's layer: the place volumes report nothing else, so a flying coin never moves the player.</summary>
+    public const int CameraLayer = 8;
 
     /// <summary>Builds the volumes and the bar's place buttons; returns the bar for other builders to hook their places' panels on.</summary>
     public static UINavBar Build(SceneContext ctx)
@@ -35,12 +38,14 @@ public static class PlacesScene
         game.shopPosition = places.Shop;
         game.posShop = places.Shop;
         game.posPlayArea = places.PlayTable;
+        ctx.StartArea ??= places.Counter;
 
         // The camera's probe: a small solid ball the place volumes feel; pointer rays pass through it and
         // the kinematic body keeps it out of the way of coins and cards.
         var probe = ctx.Camera.AddComponent<SphereCollider>();
         probe.Radius = 0.05f;
         probe.IgnoreRaycast = true;
+        probe.Layer = CameraLayer;
         var body = ctx.Camera.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -48,8 +53,8 @@ public static class PlacesScene
         foreach (var (name, spot) in places.All)
         {
             // The shop's volume reaches up the tower so the camera stays in it while climbing.
-            var size = name == "shop" ? new Vector3(0.7f, 4.6f, 0.7f) : new Vector3(0.6f, 0.6f, 0.6f);
-            var offset = name == "shop" ? new Vector3(0, 1.8f, 0) : Vector3.Zero;
+            var size = name == "shop" ? new Vector3(0.7f, 5.1f, 0.7f) : new Vector3(0.6f, 0.6f, 0.6f);
+            var offset = name == "shop" ? new Vector3(0, 1.75f, 0) : Vector3.Zero;
             Volume(scene, ctx.Room, game, name, spot.Position + offset, size);
         }
 
@@ -59,6 +64,7 @@ public static class PlacesScene
         var tableBox = table.AddComponent<BoxCollider>();
         tableBox.IsTrigger = true;
         tableBox.Size = new Vector3(3.2f, 0.3f, 2.2f);
+        tableBox.TriggerMask = ~(1 << CameraLayer);
         table.AddComponent<TriggerKinematic>();
 
         return BuildBar(ctx);
@@ -75,6 +81,7 @@ public static class PlacesScene
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
+        box.TriggerMask = 1 << CameraLayer;
         var volume = o.AddComponent<GamePosition>();
         volume.m_OnEnter.Add(game, nameof(GameScript.PlayerLastTrigger), positionName).Add(game, nameof(GameScript.PlayerGamePosition), "last");
         volume.m_OnExit.Add(game, nameof(GameScript.PlayerGamePosition), "");

@@ -22,7 +22,7 @@ public sealed record Places
     public required GameObject Counter { get; init; }
     /// <summary>The news board's face on the back wall beside the counter; its local XY plane faces the start spot.</summary>
     public required GameObject NewsBoard { get; init; }
-    /// <summary>The top centre of the card shop's round plinth: the tower stands here.</summary>
+    /// <summary>The top centre of the card shop's round plinth: the tower stands here; its local -Z points into the room, at the shop's spot.</summary>
     public required GameObject ShopPlinth { get; init; }
     /// <summary>The trophy shelf's middle board, on the left wall.</summary>
     public required GameObject TrophyShelf { get; init; }
@@ -55,8 +55,8 @@ public static class RoomPlaces
 
         return new Places
         {
-            Start = Spot(scene, room, "Place Start", new Vector3(-0.2f, 1.3f, 0.4f), new Vector3(-0.1f, 0.5f, 5.9f)),
-            Shop = Spot(scene, room, "Place Shop", new Vector3(2.25f, 0.2f, 0.2f), new Vector3(4.9f, -0.4f, 0.2f)),
+            Start = Spot(scene, room, "Place Start", new Vector3(-0.2f, 1.3f, 1.5f), new Vector3(-0.1f, 0.55f, 5.9f)),
+            Shop = Spot(scene, room, "Place Shop", new Vector3(2.2f, -0.2f, 0.2f), Rotation.Euler(0, 90, 0)),
             PlayTable = Spot(scene, room, "Place Play Table", new Vector3(0, 1.6f, -0.72f), Rotation.Euler(66, 0, 0)),
             Settings = Spot(scene, room, "Place Settings", new Vector3(-3.2f, 0.9f, -2.6f), new Vector3(-6.9f, 0.7f, -2.6f)),
             Trophies = Spot(scene, room, "Place Trophies", new Vector3(-2.6f, 1.0f, 2.4f), new Vector3(-6.8f, 0.7f, 2.4f)),
@@ -97,7 +97,7 @@ public static class RoomPlaces
         sr.Size = new Vector2(2.1f, 1.18f);
         Lamp(scene, room, m, new Vector3(-0.7f, 2.7f, 4.2f), 0.7f);
         var top = scene.CreateObject("Counter Display", c);
-        top.LocalPosition = new Vector3(0, 0.06f, -0.1f);
+        top.LocalPosition = new Vector3(0.9f, 0.08f, -0.15f);
         return top;
     }
 
@@ -133,6 +133,8 @@ public static class RoomPlaces
         Lamp(scene, room, m, new Vector3(4.9f, 3.6f, 0.2f), 0.8f);
         var top = scene.CreateObject("Shop Plinth Top", s);
         top.LocalPosition = new Vector3(0, 0.33f, 0);
+        // Its local -Z points into the room, toward the shop's spot.
+        top.LocalRotation = Rotation.Euler(0, 90, 0);
         return top;
     }
 

@@ -57,7 +57,7 @@ public static class SceneBuilder
         CardScene.Build(ctx);
         CustomizationScene.Build(ctx);
         NotificationsScene.Build(ctx);
-        ShopScene.Build(ctx, ShopScene.DefaultPlace(ctx));
+        ShopScene.Build(ctx, ctx.Places.ShopPlinth);
         OnlineScene.Build(ctx);
 
         scene.FinishLoad();

@@ -306,8 +306,18 @@ public static class ShopScene
         screen.shopOnly = root.Children.ToList();
 
         // Into the shop from anywhere: back to the level of the card last looked at, or to the bottom shelf.
-        Ui.Button(scene, CoreScene.NavBar(ctx), ShopButtonName, "Shop", Ui.Center, Vector2.Zero, new Vector2(180, 64),
-            () => EnterShop(game, tower), art.Sprite("icon/shop"));
+        // The bar's shop place enters the shop, which takes the camera to its level itself.
+        var nav = CoreScene.NavBar(ctx).GetComponent<UINavBar>();
+        var place = nav?.places.FirstOrDefault(p => p.positionName == "shop");
+        if (place != null)
+        {
+            place.travel = false;
+            place.open = () => EnterShop(game, tower);
+            if (game.shopPosition != null) place.spot = game.shopPosition;
+        }
+        else
+            Ui.Button(scene, CoreScene.NavBar(ctx), ShopButtonName, "Shop", Ui.Center, Vector2.Zero, new Vector2(180, 64),
+                () => EnterShop(game, tower), art.Sprite("icon/shop"));
     }
 
     /// <summary>Sends the camera to the shop and shows the tower's cards again; the shop flag follows on arrival.</summary>

@@ -69,9 +69,11 @@ public class WalletTests
     public void The_Back_key_returns_to_the_start_only_from_the_shop()
     {
         var h = new GameHarness();
-        h.Frames(2);
+        h.Frames(5); // the camera has settled in the start's volume
         var g = h.Game;
         var away = h.Context.PlayPlace;
+        // The camera holds still, so no place's volume changes the flags under the test.
+        g.playerCameraSpeed = 0;
 
         g.PlayerMove(away);
         g.PlayerGamePosition("playArea");

@@ -96,4 +96,20 @@ public class NavigationTests
         Assert.Equal(0, SixSet(h.Game));
         Arrive(h, "inventory");
     }
+
+    [Fact]
+    public void A_coin_flying_through_a_place_leaves_the_flags_alone()
+    {
+        var h = Started();
+        Press(h, "Trophies Button");
+        Arrive(h, "trophies");
+        var coin = h.Scene.CreateObject("Stray Coin");
+        coin.Position = h.Named("Place Inventory").Position + new Vector3(0, 2, 0);
+        coin.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.1f);
+        coin.AddComponent<Rigidbody>();
+        h.Frames(60); // it falls through the inventory's volume
+        Assert.True(coin.Position.Y < h.Named("Place Inventory").Position.Y - 0.5f);
+        Assert.True(h.Game.inTrophies);
+        Assert.Equal("trophies", h.Game.lastTrigger);
+    }
 }
