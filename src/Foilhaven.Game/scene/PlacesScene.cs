@@ -53,8 +53,8 @@ public static class PlacesScene
         foreach (var (name, spot) in places.All)
         {
             // The shop's volume reaches up the tower so the camera stays in it while climbing.
-            var size = name == "shop" ? new Vector3(0.7f, 5.1f, 0.7f) : new Vector3(0.6f, 0.6f, 0.6f);
-            var offset = name == "shop" ? new Vector3(0, 1.75f, 0) : Vector3.Zero;
+            var size = name == "shop" ? new Vector3(0.7f, 7.8f, 0.7f) : new Vector3(0.6f, 0.6f, 0.6f);
+            var offset = name == "shop" ? new Vector3(0, 3.3f, 0) : Vector3.Zero;
             Volume(scene, ctx.Room, game, name, spot.Position + offset, size);
         }
 

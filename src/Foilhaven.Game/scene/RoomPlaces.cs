@@ -22,7 +22,7 @@ public sealed record Places
     public required GameObject Counter { get; init; }
     /// <summary>The news board's face on the back wall beside the counter; its local XY plane faces the start spot.</summary>
     public required GameObject NewsBoard { get; init; }
-    /// <summary>The top centre of the card shop's round plinth: the tower stands here; its local -Z points into the room, at the shop's spot.</summary>
+    /// <summary>The top centre of the card shop's round plinth: the tower stands here; the shop's spot is 2.7 in front of it (toward -Z), looking along +Z.</summary>
     public required GameObject ShopPlinth { get; init; }
     /// <summary>The trophy shelf's middle board, on the left wall.</summary>
     public required GameObject TrophyShelf { get; init; }
@@ -56,7 +56,7 @@ public static class RoomPlaces
         return new Places
         {
             Start = Spot(scene, room, "Place Start", new Vector3(-0.2f, 1.3f, 1.5f), new Vector3(-0.1f, 0.55f, 5.9f)),
-            Shop = Spot(scene, room, "Place Shop", new Vector3(2.2f, -0.2f, 0.2f), Rotation.Euler(0, 90, 0)),
+            Shop = Spot(scene, room, "Place Shop", new Vector3(4.6f, -0.2f, 0.2f), Quaternion.Identity),
             PlayTable = Spot(scene, room, "Place Play Table", new Vector3(0, 1.6f, -0.72f), Rotation.Euler(66, 0, 0)),
             Settings = Spot(scene, room, "Place Settings", new Vector3(-3.2f, 0.9f, -2.6f), new Vector3(-6.9f, 0.7f, -2.6f)),
             Trophies = Spot(scene, room, "Place Trophies", new Vector3(-2.6f, 1.0f, 2.4f), new Vector3(-6.8f, 0.7f, 2.4f)),
@@ -125,16 +125,14 @@ public static class RoomPlaces
     private static GameObject BuildShopCorner(Scene scene, GameObject room, RoomMaterials m)
     {
         var s = scene.CreateObject("Card Shop", room);
-        s.Position = new Vector3(4.9f, Floor, 0.2f);
+        s.Position = new Vector3(4.6f, Floor, 2.9f);
         RoomBuilder.Box(scene, s, "Plinth", new Vector3(0, 0.15f, 0), new Vector3(1.9f, 0.3f, 1.9f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
         RoomBuilder.Box(scene, s, "Plinth Ring", new Vector3(0, 0.31f, 0), new Vector3(1.96f, 0.04f, 1.96f), m.Gold, shape: MeshShape.Cylinder);
         RoomBuilder.Box(scene, s, "Plinth Step", new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 2.3f), m.WoodPlain, shape: MeshShape.Cylinder);
-        Label(scene, s, "Shop Sign", "CARD SHOP", new Vector3(1.9f, 2.6f, 0), 0.34f);
-        Lamp(scene, room, m, new Vector3(4.9f, 3.6f, 0.2f), 0.8f);
+        Label(scene, s, "Shop Sign", "CARD SHOP", new Vector3(1.55f, 3.1f, 2.9f), 0.34f);
+        Lamp(scene, room, m, new Vector3(4.6f, 3.95f, 2.9f), 0.8f);
         var top = scene.CreateObject("Shop Plinth Top", s);
         top.LocalPosition = new Vector3(0, 0.33f, 0);
-        // Its local -Z points into the room, toward the shop's spot.
-        top.LocalRotation = Rotation.Euler(0, 90, 0);
         return top;
     }
 
