@@ -104,15 +104,27 @@ public sealed class UINavBar : Component
         FitToScreen();
     }
 
-    /// <summary>A bar wider than the screen shrinks until it fits.</summary>
+    /// <summary>
+    /// A bar wider than the screen shrinks until it fits. Its width is summed from its buttons here,
+    /// before this frame's layout, so a press never lands on a bar that changes size under it.
+    /// </summary>
     private void FitToScreen()
     {
-        var rect = GetComponent<UIRect>();
+        var row = GetComponent<LayoutGroup>();
         var canvas = GameObject.Parent?.GetComponent<Canvas>();
-        if (rect == null || canvas == null) return;
-        float width = rect.CanvasRect.Width;
+        if (row == null || canvas == null) return;
+        float width = 2 * row.Padding;
+        int n = 0;
+        foreach (var child in GameObject.Children)
+        {
+            var r = child.ActiveSelf ? child.GetComponent<UIRect>() : null;
+            if (r == null) continue;
+            width += r.SizeDelta.X;
+            n++;
+        }
+        width += row.Spacing * Math.Max(0, n - 1);
         float room = canvas.CanvasSize.X - 2 * margin;
-        float s = width <= 0 || width <= room ? 1f : room / width;
+        float s = width <= room || width <= 0 ? 1f : room / width;
         GameObject.LocalScale = new Vector3(s, s, 1);
     }
 
