@@ -142,8 +142,9 @@ public sealed partial class GameScript : Component
 
     public void PlayerAddPoints(int points, bool playEffects)
     {
+        int before = playerPoints;
         playerPoints = SaturatingAdd(playerPoints, points);
-        UpdatePref("PlayerPoints", playerPoints);
+        SaveWallet("PlayerPoints", playerPoints, before);
         if (playEffects)
         {
             gameRewardEffectWorld?.Play();
@@ -153,23 +154,26 @@ public sealed partial class GameScript : Component
 
     public void PlayerAddPoints(int points)
     {
+        int before = playerPoints;
         playerPoints = SaturatingAdd(playerPoints, points);
-        UpdatePref("PlayerPoints", playerPoints);
+        SaveWallet("PlayerPoints", playerPoints, before);
         gameRewardEffect?.Play();
     }
 
     public void PlayerSubPoints(int points)
     {
+        int before = playerPoints;
         playerPoints = (int)Math.Clamp((long)playerPoints - points, int.MinValue, int.MaxValue);
-        UpdatePref("PlayerPoints", playerPoints);
+        SaveWallet("PlayerPoints", playerPoints, before);
     }
 
     public bool PlayerCanBuy(int price) => (long)playerPoints - price >= 0;
 
     public void PlayerAddExp(int exp, bool playEffects)
     {
+        int before = playerExperience;
         playerExperience = SaturatingAdd(playerExperience, exp);
-        UpdatePref("PlayerExperience", playerExperience);
+        SaveWallet("PlayerExperience", playerExperience, before);
         if (playEffects && expMsg != null)
         {
             var popup = expMsg.GetComponent<MessagePopup>();
@@ -180,8 +184,22 @@ public sealed partial class GameScript : Component
 
     public void ResetExp()
     {
+        int before = playerExperience;
         playerExperience = 0;
-        UpdatePref("PlayerExperience", playerExperience);
+        SaveWallet("PlayerExperience", playerExperience, before);
+    }
+
+    // A stored value of the wrong type was not read (the game uses 0): writing an unchanged 0 over it
+    // would lose it for nothing. The first real change replaces it, and the log keeps what it held.
+    private void SaveWallet(string key, int value, int before)
+    {
+        if (unreadKeys.Contains(key))
+        {
+            if (value == before) return;
+            unreadKeys.Remove(key);
+            Log.Info($"preference '{key}': the unread text '{Store.GetString(key)}' is replaced by {value}");
+        }
+        UpdatePref(key, value);
     }
 
     /// <summary>Sums stop at the 32-bit limits instead of wrapping round to the other sign.</summary>
@@ -213,10 +231,29 @@ public sealed partial class GameScript : Component
 
     // ---------------------------------------------------------------- generic preferences
 
-    public int Pref(string prefStr) => Store.HasKey(prefStr) ? Store.GetInt(prefStr) : 0;
+    public int Pref(string prefStr)
+    {
+        if (!Store.HasKey(prefStr)) return 0;
+        if (Store.IsText(prefStr)) WrongType(prefStr, "text", "a whole number", 0);
+        return Store.GetInt(prefStr);
+    }
     public bool IntToBool(int boolean) => boolean == 1;
     public void UpdatePref(string prefStr, int prefVal) => Store.SetInt(prefStr, prefVal);
-    public string PrefStr(string prefStr) => Store.HasKey(prefStr) ? Store.GetString(prefStr) : "";
+    public string PrefStr(string prefStr)
+    {
+        if (!Store.HasKey(prefStr)) return "";
+        if (!Store.IsText(prefStr)) WrongType(prefStr, "a whole number", "text", "empty text");
+        return Store.GetString(prefStr);
+    }
+
+    // Keys whose stored value had the wrong type for the reader; each is said once in the log.
+    private readonly HashSet<string> unreadKeys = new(StringComparer.Ordinal);
+
+    private void WrongType(string key, string holds, string expected, object used)
+    {
+        if (unreadKeys.Add(key))
+            Log.Info($"preference '{key}' holds {holds}, not {expected}; using {used}");
+    }
     public void PrefSetStr(string prefStr, string prefVal) => Store.SetString(prefStr, prefVal);
 
     public void PrefBool(string prefStr)

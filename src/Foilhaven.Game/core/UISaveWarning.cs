@@ -1,7 +1,7 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Storage;
 
-namespace Foilhaven.Game;
+namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// Tells the player, for as long as it lasts, that progress is not being saved and why (a full

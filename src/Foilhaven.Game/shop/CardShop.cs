@@ -54,7 +54,7 @@ public sealed class CardShop : Component
         var game = gameScript;
         if (game == null) return false;
         int price = card.GetComponent<Card>()?.cardPrice ?? 0;
-        if ((long)game.playerPoints - price < 0) return false;
+        if (!CardShopRotate.CanPay(game, price)) return false;
         game.PlayerSubPoints(price);
         if (game.posPlayArea != null) game.PlayerMove(game.posPlayArea);
         SpawnCard(card);

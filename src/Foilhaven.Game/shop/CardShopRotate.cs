@@ -263,7 +263,7 @@ public sealed class CardShopRotate : Component
         var game = gameScript;
         if (game == null) return false;
         int price = card.GetComponent<Card>()?.cardPrice ?? 0;
-        if ((long)game.playerPoints - price < 0) return false;
+        if (!CanPay(game, price)) return false;
         if (rotateToCard != null)
         {
             int i = rotateToCard.previewContainerIndex;
@@ -300,6 +300,12 @@ public sealed class CardShopRotate : Component
         if (cardSpawner == null) return;
         foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
     }
+
+    /// <summary>
+    /// Whether the credits cover the price. A free card costs nothing and is always to be had, a negative
+    /// balance included, so the table is never left without a card.
+    /// </summary>
+    internal static bool CanPay(GameScript game, int price) => price == 0 || (long)game.playerPoints - price >= 0;
 
     /// <summary>A fresh card gets a clear table: the last card's retry and win panels go.</summary>
     internal static void ClearTable(GameScript? game)

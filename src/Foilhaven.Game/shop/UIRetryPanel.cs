@@ -5,7 +5,7 @@ using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Shops;
 
-/// <summary>The panel after a reveal: its buy-again button shows exactly while the credits cover the last card.</summary>
+/// <summary>The panel after a reveal: its buy-again button shows exactly while the credits cover the last card (a free one always).</summary>
 public sealed class UIRetryPanel : Component
 {
     public GameScript? gameScript;
@@ -18,6 +18,6 @@ public sealed class UIRetryPanel : Component
     {
         if (buyButton == null) return;
         var card = cardShop?.currentShopCard?.GetComponent<Card>();
-        buyButton.SetActive(card != null && gameScript != null && gameScript.PlayerCanBuy(card.cardPrice));
+        buyButton.SetActive(card != null && gameScript != null && CardShopRotate.CanPay(gameScript, card.cardPrice));
     }
 }

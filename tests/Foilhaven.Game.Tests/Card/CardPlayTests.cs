@@ -1,3 +1,4 @@
+using Foilhaven.Engine.Storage;
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
@@ -51,6 +52,33 @@ public class CardPlayTests
         Assert.True(next.foreground!.ActiveSelf);
         Assert.Equal(0, next.revealCount);
         Assert.Equal(2, h.Game.playerExperience);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(-30)]
+    [InlineData(int.MinValue)]
+    public void The_free_card_is_bought_and_bought_again_whatever_the_balance(int balance)
+    {
+        var r = new ShopRig(seed: 3, credits: balance);
+        var h = r.H;
+        r.EnterShop();
+        Assert.Equal("Lucky Clover", r.NameOnSale);
+        h.Driver.Tap(r.Named("Card Buy Button"));
+        var card = r.CardInPlay;
+        Assert.NotNull(card);
+        Assert.Equal(0, card!.cardPrice);
+
+        card.RevealCard();
+        h.Frames(2);
+        var again = h.Game.uIRetryPanel!.FindChild("Buy Again Button")!;
+        Assert.True(again.ActiveInHierarchy);
+        int afterPayout = h.Game.playerPoints;
+        h.Driver.Tap(again);
+        Assert.NotSame(card, r.CardInPlay);
+        Assert.Equal(afterPayout, h.Game.playerPoints);
+        Assert.Equal(afterPayout, h.Store.GetInt("PlayerPoints"));
     }
 
     [Fact]

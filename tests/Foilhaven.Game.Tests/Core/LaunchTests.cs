@@ -101,6 +101,26 @@ public class LaunchTests
     }
 
     [Theory]
+    [InlineData("PlayerPoints", "12")]
+    [InlineData("PlayerPoints", "")]
+    [InlineData("PlayerExperience", "12")]
+    public void Earnings_stored_as_text_read_as_0_are_said_once_and_kept_until_they_really_change(string key, string stored)
+    {
+        var h = new GameHarness(store: CoreTestKit.Store((key, stored)));
+        h.Frames(3); // the displays read the values
+        var g = h.Game;
+        Assert.Equal(0, key == "PlayerPoints" ? g.playerPoints : g.playerExperience);
+        Assert.Single(h.Log.Lines, l => l.Contains($"'{key}'"));
+        if (key == "PlayerPoints") g.PlayerSubPoints(0); else g.ResetExp(); // the free card bought; experience reset
+        Assert.True(h.Store.IsText(key));
+        Assert.Equal(stored, h.Store.GetString(key));
+
+        if (key == "PlayerPoints") g.PlayerAddPoints(5, false); else g.PlayerAddExp(5, false);
+        Assert.Equal(5, h.Store.GetInt(key));
+        Assert.Contains(h.Log.Lines, l => l.Contains($"'{key}'") && l.Contains($"'{stored}'"));
+    }
+
+    [Theory]
     [InlineData("", true)]
     [InlineData("not-a-guid", false)]
     [InlineData("ABCDEF00-1111-2222-3333-444455556666", false)]
