@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Foilhaven.Game.Core;
 
 
@@ -52,15 +53,36 @@ public static class CardCatalogue
     /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
     public const int MinSymbolSlots = 6;
 
+    /// <summary>The most symbol slots a card shows (four rows of three).</summary>
+    public const int MaxSymbolSlots = 12;
+
+    /// <summary>The most modifier tiles that fit in the card's one modifier row.</summary>
+    public const int MaxModifierSlots = 3;
+
+    /// <summary>Fields a design must state: left out, they would silently be 0.</summary>
+    public static readonly string[] RequiredFields = { "name", "price", "reward", "revealLimit", "theme", "foil", "symbols", "symbolSlots" };
+
     public static List<CardDesign> Load(ContentFolder content)
     {
-        var file = content.Load<CardCatalogueFile>(File);
+        var json = content.ReadJson(File);
+        var file = content.Convert<CardCatalogueFile>(File, json);
         var cards = file.cards ?? throw new ContentException(File, "(file)", "cards", "is missing");
         if (cards.Count == 0) throw new ContentException(File, "(file)", "cards", "lists no card");
+        // What the designer wrote, to tell a field left out from a 0; a repeated "cards" key may disagree with it.
+        if (!json.TryGetProperty("cards", out var entries) || entries.ValueKind != JsonValueKind.Array || entries.GetArrayLength() != cards.Count)
+            throw new ContentException(File, "(file)", "cards", "is given more than once");
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < cards.Count; i++)
         {
             if (cards[i] is not { } card) throw new ContentException(File, $"card #{i}", "(entry)", "is null; each entry must be a card");
+            string entry = string.IsNullOrWhiteSpace(card.name) ? $"card #{i}" : card.name!;
+            foreach (var field in RequiredFields)
+                if (entries[i].ValueKind != JsonValueKind.Object || !entries[i].TryGetProperty(field, out _))
+                    throw new ContentException(File, entry, field, "is missing");
             Validate(card, i);
+            if (names.TryGetValue(card.Name, out int first))
+                throw new ContentException(File, entry, "name", $"is also the name of card #{first}; each card needs its own name");
+            names[card.Name] = i;
         }
         return cards;
     }
@@ -73,14 +95,17 @@ public static class CardCatalogue
         if (string.IsNullOrWhiteSpace(d.name)) Fail("name", "is missing");
         if (d.price < 0) Fail("price", $"is {d.price}; a price cannot be negative");
         if (d.reward < 0) Fail("reward", $"is {d.reward}; a reward cannot be negative");
+        if (d.rewardExp < 0) Fail("rewardExp", $"is {d.rewardExp}; a reward cannot be negative");
         if (d.revealLimit < 0) Fail("revealLimit", $"is {d.revealLimit}; a reveal limit cannot be negative");
         if (d.theme == null || !Themes.Contains(d.theme)) Fail("theme", $"'{d.theme}' is not one of {string.Join(", ", Themes)}");
         if (d.foil == null || !Foils.Contains(d.foil)) Fail("foil", $"'{d.foil}' is not one of {string.Join(", ", Foils)}");
         if (d.symbolSlots < MinSymbolSlots) Fail("symbolSlots", $"is {d.symbolSlots}; a card needs at least {MinSymbolSlots} symbol slots");
+        if (d.symbolSlots > MaxSymbolSlots) Fail("symbolSlots", $"is {d.symbolSlots}; a card shows at most {MaxSymbolSlots} symbol slots");
         if (d.symbols == null || d.symbols.Count == 0) Fail("symbols", "is empty; a card needs at least one symbol");
         foreach (var s in d.symbols!)
             if (!SymbolKinds.Contains(s)) Fail("symbols", $"'{s}' is not one of {string.Join(", ", SymbolKinds)}");
         if (d.modifierSlots < 0) Fail("modifierSlots", $"is {d.modifierSlots}; it cannot be negative");
+        if (d.modifierSlots > MaxModifierSlots) Fail("modifierSlots", $"is {d.modifierSlots}; a card shows at most {MaxModifierSlots} modifier slots");
         int modifierTemplates = d.modifiers?.Count ?? 0;
         if (d.modifierSlots > 0 && modifierTemplates == 0) Fail("modifiers", $"is empty but the card has {d.modifierSlots} modifier slots");
         foreach (var m in d.modifiers ?? new List<string>())

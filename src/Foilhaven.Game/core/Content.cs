@@ -39,14 +39,50 @@ public sealed class ContentFolder
         return new ContentFolder(beside);
     }
 
-    public T Load<T>(string file) where T : class
+    /// <summary>
+    /// The largest content file read. Designers' files are a few kilobytes; a file far beyond that is a
+    /// mistake, and reading it whole would take the memory of many times its size.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    public T Load<T>(string file) where T : class => Convert<T>(file, ReadJson(file));
+
+    /// <summary>The file's JSON, for checks of what the designer wrote (a field left out, not just zero).</summary>
+    public JsonElement ReadJson(string file)
     {
         var full = System.IO.Path.Combine(Path, file);
-        if (!File.Exists(full)) throw new ContentException(file, "(file)", "(file)", $"not found in {Path}");
+        var info = new FileInfo(full);
+        if (!info.Exists) throw new ContentException(file, "(file)", "(file)", $"not found in {Path}");
+        if (info.Length > MaxFileBytes)
+            throw new ContentException(file, "(file)", "(file)", $"is {info.Length} bytes; a content file may be at most {MaxFileBytes} bytes");
+        string text;
+        try { text = File.ReadAllText(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "(file)", "(file)", $"cannot be read ({e.Message})");
+        }
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(full), options)
-                ?? throw new ContentException(file, "(file)", "(root)", "is empty");
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                MaxDepth = options.MaxDepth,
+            });
+            if (doc.RootElement.ValueKind == JsonValueKind.Null) throw new ContentException(file, "(file)", "(root)", "is empty");
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, "(file)", e.Path ?? "(unknown)", $"not valid: {e.Message}");
+        }
+    }
+
+    public T Convert<T>(string file, JsonElement json) where T : class
+    {
+        try
+        {
+            return json.Deserialize<T>(options) ?? throw new ContentException(file, "(file)", "(root)", "is empty");
         }
         catch (JsonException e)
         {

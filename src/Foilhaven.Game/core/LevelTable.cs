@@ -47,6 +47,10 @@ public static class LevelTable
             if (i > 0 && from < table[i - 1].y)
                 throw new ContentException(file, entry, "from",
                     $"starts at {N(from)}, inside level {i - 1}, which ends at {N(table[i - 1].y)}; levels must go up without overlapping");
+            // Experience in a gap would belong to no level and drop the player to level 0.
+            if (i > 0 && from > table[i - 1].y)
+                throw new ContentException(file, entry, "from",
+                    $"starts at {N(from)}, but level {i - 1} ends at {N(table[i - 1].y)}; each level must start where the last one ends");
             table.Add(new LevelRange(from, to));
         }
         if (table[^1].y < TopBound)

@@ -14,7 +14,7 @@ public static class SceneBuilder
     internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art)
     {
         scene.BeginLoad();
-        var tuning = File.Exists(Path.Combine(content.Path, "tuning.json")) ? content.Load<Tuning>("tuning.json") : new Tuning();
+        var tuning = Tuning.Load(content);
 
         var room = RoomBuilder.Build(scene, art);
         var spawnPlace = room.Places.Start;

@@ -60,4 +60,17 @@ public sealed class Tuning
     public int reminderHour { get; set; } = 12;
     public int reminderMinute { get; set; }
     public string reminderTitle { get; set; } = "Foilhaven";
+
+    public const string FileName = "tuning.json";
+
+    /// <summary>The tuning in <paramref name="content"/>, the defaults when it has none; a value that would break play stops the start.</summary>
+    public static Tuning Load(ContentFolder content)
+    {
+        if (!File.Exists(Path.Combine(content.Path, FileName))) return new Tuning();
+        var tuning = content.Load<Tuning>(FileName);
+        // A negative reward would make a watched video take credits away.
+        if (tuning.adReward < 0)
+            throw new ContentException(FileName, "tuning", "adReward", $"is {tuning.adReward}; a reward cannot be negative");
+        return tuning;
+    }
 }

@@ -22,10 +22,22 @@ public class CardContentTests
     [InlineData("extraModifier", "\"quadruplePoints\"", "extraModifier")]
     [InlineData("extraModifier", "\"7\"", "extraModifier")]
     [InlineData("foil", "\"copper\"", "foil")]
-    public void A_card_the_game_cannot_lay_out_stops_the_start_naming_file_card_and_field(string key, string json, string field)
+    // left out, these would silently be 0
+    [InlineData("revealLimit", null, "revealLimit")]
+    [InlineData("price", null, "price")]
+    [InlineData("reward", null, "reward")]
+    [InlineData("symbolSlots", null, "symbolSlots")]
+    [InlineData("rewardExp", "-1", "rewardExp")]
+    [InlineData("reward", "-1", "reward")]
+    // more than a card can show; 100000 slots took minutes to start
+    [InlineData("symbolSlots", "13", "symbolSlots")]
+    [InlineData("symbolSlots", "100000", "symbolSlots")]
+    [InlineData("modifierSlots", "4", "modifierSlots")]
+    public void A_card_the_game_cannot_lay_out_stops_the_start_naming_file_card_and_field(string key, string? json, string field)
     {
         var card = JsonNode.Parse(Valid)!.AsObject();
-        card[key] = JsonNode.Parse(json);
+        if (json == null) card.Remove(key);
+        else card[key] = JsonNode.Parse(json);
         var dir = Directory.CreateTempSubdirectory("foilhaven-cards-");
         try
         {
@@ -50,6 +62,8 @@ public class CardContentTests
             yield return $"{{\"cards\": [{v}]}}";
             yield return v;
         }
+        yield return "{\"cards\": [], \"cards\": [" + Valid + "]}";
+        yield return "{\"cards\": [{\"name\": \"a\", \"name\": \"b\"}]}";
         foreach (var field in JsonNode.Parse(Valid)!.AsObject().Select(p => p.Key).Concat(new[] { "rewardExp", "badge", "canMove" }))
             foreach (var v in AnyJson)
             {
@@ -73,6 +87,39 @@ public class CardContentTests
                 var c = Assert.IsType<ContentException>(e);
                 Assert.StartsWith("cards.json: ", c.Message);
             }
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Two_cards_of_one_name_stop_the_start_at_the_second()
+    {
+        var second = JsonNode.Parse(Valid)!.AsObject();
+        second["price"] = 9;
+        var json = new JsonObject { ["cards"] = new JsonArray(JsonNode.Parse(Valid), second) }.ToJsonString();
+        var e = Assert.Throws<ContentException>(() => LoadCards(json));
+        Assert.Equal(("cards.json", "Bad Card", "name"), (e.File, e.Entry, e.Field));
+        Assert.Contains("card #0", e.Message);
+    }
+
+    [Fact]
+    public void A_content_file_above_the_size_limit_is_refused_before_it_is_read()
+    {
+        // valid JSON, the shipped cards padded with a comment to just past the limit
+        var shipped = File.ReadAllText(Path.Combine(ContentFolder.Default().Path, "cards.json"));
+        var json = shipped + "\n/*" + new string(' ', (int)ContentFolder.MaxFileBytes) + "*/";
+        var e = Assert.Throws<ContentException>(() => LoadCards(json));
+        Assert.Equal(("cards.json", "(file)", "(file)"), (e.File, e.Entry, e.Field));
+        Assert.Contains(ContentFolder.MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+    }
+
+    private static List<CardDesign> LoadCards(string json)
+    {
+        var dir = Directory.CreateTempSubdirectory("foilhaven-cards-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "cards.json"), json);
+            return CardCatalogue.Load(new ContentFolder(dir.FullName));
         }
         finally { dir.Delete(true); }
     }

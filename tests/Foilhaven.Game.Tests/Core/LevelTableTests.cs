@@ -32,6 +32,9 @@ public sealed class LevelTableTests : IDisposable
     [InlineData("""{"levels": [{"from": 0, "to": 3e9}]}""", "levels[0]", "to")]
     [InlineData("""{"levels": [{"from": -3e9, "to": 2147483648}]}""", "levels[0]", "from")]
     [InlineData("""{"levels": [{"from": "0", "to": 2147483648}]}""", "(file)", "$.levels[0].from")]
+    // experience in a gap would belong to no level
+    [InlineData("""{"levels": [{"from": 0, "to": 100}, {"from": 150, "to": 2147483648}]}""", "levels[1]", "from")]
+    [InlineData("""{"levels": [{"from": 0, "to": 10}, {"from": 10, "to": 30}, {"from": 31, "to": 2147483648}]}""", "levels[2]", "from")]
     public void A_bad_level_table_names_the_file_entry_and_field(string json, string entry, string field)
     {
         var e = Assert.Throws<ContentException>(() => Load(json));
@@ -40,12 +43,12 @@ public sealed class LevelTableTests : IDisposable
     }
 
     [Fact]
-    public void A_good_table_loads_with_its_gaps()
+    public void A_good_table_loads_with_comments_and_a_trailing_comma()
     {
         var levels = Load($$"""
-            // gaps between levels are allowed
-            { "levels": [ { "from": 0, "to": 100 }, { "from": 150, "to": {{Top}} }, ] }
+            // each level starts where the last one ends
+            { "levels": [ { "from": 0, "to": 100 }, { "from": 100, "to": {{Top}} }, ] }
             """);
-        Assert.Equal(new[] { new LevelRange(0, 100), new LevelRange(150, LevelTable.TopBound) }, levels);
+        Assert.Equal(new[] { new LevelRange(0, 100), new LevelRange(100, LevelTable.TopBound) }, levels);
     }
 }
