@@ -96,7 +96,8 @@ public static class ShopScene
         selectorObj.LocalPosition = new Vector3(0, 0, ViewDistance - Radius);
         var trigger = selectorObj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.3f, 0.45f, 0.3f);
+        // Nearly a shelf tall, so a level step is met even when a slow frame eases the camera part of the way back.
+        trigger.Size = new Vector3(0.3f, 0.9f, 0.3f);
         var selector = selectorObj.AddComponent<CardSelector>();
         selector.cardShop = rotate;
         rotate.cardSelector = selector;
@@ -108,7 +109,7 @@ public static class ShopScene
         for (int level = 0; level < levels; level++)
         {
             float shelfY = FirstShelf + level * ShelfSpacing;
-            RoomBuilder.Box(scene, towerObj, "Shelf " + level, new Vector3(0, shelfY, 0), new Vector3(1.5f, 0.05f, 1.5f), wood, shape: MeshShape.Cylinder);
+            RoomBuilder.Box(scene, towerObj, "Shelf " + level, new Vector3(0, shelfY, 0), new Vector3(1.5f, 0.05f, 1.5f), dark, shape: MeshShape.Cylinder);
             RoomBuilder.Box(scene, towerObj, "Shelf Trim " + level, new Vector3(0, shelfY - 0.035f, 0), new Vector3(1.54f, 0.02f, 1.54f), brass, shape: MeshShape.Cylinder);
 
             var stop = scene.CreateObject("Shop Level " + level, place);

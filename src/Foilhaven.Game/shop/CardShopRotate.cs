@@ -46,6 +46,8 @@ public sealed class CardShopRotate : Component
     public GameObject[] listForChange = Array.Empty<GameObject>();
 
     private GameObject? CameraObject => gameScript?.GameObject;
+    /// <summary>The finger went down on an interface widget (a button, a panel): it presses that, it does not swipe.</summary>
+    private bool touchOnWidget;
 
     protected override void OnCreated()
     {
@@ -99,7 +101,7 @@ public sealed class CardShopRotate : Component
         var bottom = transformContainers[0].Position;
         var top = transformContainers[^1].Position;
 
-        if (Input.TouchCount == 1 && game.inShop)
+        if (Input.TouchCount == 1 && game.inShop && !OnWidget(Input.GetTouch(0)))
         {
             var touch = Input.GetTouch(0);
             swipeDelta = touch.DeltaPosition.X * swipeFactor;
@@ -150,6 +152,16 @@ public sealed class CardShopRotate : Component
         if (game.uIDebugText != null)
             game.uIDebugText.Text = "Rotate: " + Real(lastDelta) + "\nMoveUp: " + Real(lastDeltaUp) + "\nCard Rotation: " + Real(cardAngle)
                 + "\nTower Rotation: " + Quat(self.LocalRotation);
+    }
+
+    /// <summary>
+    /// Whether this touch belongs to a widget. A press on an arrow would otherwise count as a resting finger
+    /// and wipe out the step's coast, so the tower would ease back to the card it just left.
+    /// </summary>
+    private bool OnWidget(Touch touch)
+    {
+        if (touch.Phase == TouchPhase.Began) touchOnWidget = Scene.UI.HitTest(touch.Position) != null;
+        return touchOnWidget;
     }
 
     private static bool Arrived(Vector3 camera, GameObject? spot) =>

@@ -198,6 +198,43 @@ public class TowerNavigationTests
     }
 
     [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)] // a slow machine: ten frames a second
+    public void The_on_screen_arrows_step_to_the_next_card_and_level_and_the_selection_follows(float frameSeconds)
+    {
+        var r = new ShopRig();
+        r.EnterShop();
+        r.H.Driver.FrameSeconds = frameSeconds;
+        r.H.Driver.Tap(r.Named("Next Card Button"));
+        r.Settle(60);
+        Assert.Equal("Citrus Burst", r.NameOnSale);
+        r.H.Driver.Tap(r.Named("Level Up Button"));
+        r.Settle(60);
+        Assert.Equal(r.Stop(1), r.Tower.rotateToCard!.levelHeight);
+        Assert.True(Vector3.Distance(r.Stop(1).Position, r.Camera.Position) < 1e-3f);
+        r.H.Driver.Tap(r.Named("Prev Card Button"));
+        r.Settle(60);
+        r.H.Driver.Tap(r.Named("Level Down Button"));
+        r.Settle(60);
+        Assert.Equal(r.Stop(0), r.Tower.rotateToCard!.levelHeight);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_panel_does_not_turn_the_tower()
+    {
+        var r = new ShopRig();
+        r.EnterShop();
+        var rot = r.Tower.GameObject.Rotation;
+        var panel = r.H.Driver.ScreenPointOf(r.Named(Foilhaven.Game.SceneBuilding.ShopScene.BuyPanelName))!.Value;
+        r.H.Driver.PointerDown(panel);
+        r.H.Frames(1);
+        for (int i = 0; i < 10; i++) { r.H.Driver.PointerMove(panel + new Vector2(-20 * i, 0)); r.H.Frames(1); }
+        Assert.Equal(rot, r.Tower.GameObject.Rotation);
+        Assert.False(r.Tower.isTouching);
+        r.H.Driver.PointerUp();
+    }
+
+    [Theory]
     [InlineData(Key.Right, "active cards: 1")]
     [InlineData(Key.Left, "active cards: 3")]
     [InlineData(Key.Up, "active camera: 1")]
