@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 
@@ -38,10 +39,24 @@ public static class BackgroundCatalogue
     public static readonly string[] Surfaces = { "felt", "veneer", "marble", "diamonds", "deco" };
     private static readonly string[] AccentSurfaces = { "marble", "diamonds", "deco" };
 
+    /// <summary>Fields a background must state: left out, a price would silently be 0.</summary>
+    public static readonly string[] RequiredFields = { "name", "price", "sellPrice", "surface", "colour" };
+
     public static List<BackgroundDesign> Load(ContentFolder content)
     {
-        var file = content.Load<BackgroundCatalogueFile>(File);
+        var json = content.ReadJson(File);
+        var file = content.Convert<BackgroundCatalogueFile>(File, json);
         var list = file.backgrounds ?? throw new ContentException(File, "(file)", "backgrounds", "is missing");
+        // What the designer wrote, to tell a field left out from a 0.
+        if (!json.TryGetProperty("backgrounds", out var entries) || entries.ValueKind != JsonValueKind.Array || entries.GetArrayLength() != list.Count)
+            throw new ContentException(File, "(file)", "backgrounds", "is given more than once");
+        for (int i = 0; i < list.Count; i++)
+        {
+            string entry = string.IsNullOrWhiteSpace(list[i]?.name) ? $"background #{i}" : list[i]!.name!;
+            foreach (var field in RequiredFields)
+                if (entries[i].ValueKind == JsonValueKind.Object && !entries[i].TryGetProperty(field, out _))
+                    throw new ContentException(File, entry, field, "is missing");
+        }
         Validate(list);
         return list;
     }

@@ -42,6 +42,24 @@ public class BackgroundContentTests
         Assert.Equal(("backgrounds.json", name, field), (e.File, e.Entry, e.Field));
     }
 
+    [Theory]
+    [InlineData("price")]
+    [InlineData("sellPrice")]
+    [InlineData("colour")]
+    public void A_field_left_out_is_refused_rather_than_read_as_nothing(string field)
+    {
+        var list = new JsonArray(JsonNode.Parse(First), JsonNode.Parse(Second));
+        list[1]!.AsObject().Remove(field);
+        var dir = Directory.CreateTempSubdirectory("foilhaven-backgrounds-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "backgrounds.json"), new JsonObject { ["backgrounds"] = list }.ToJsonString());
+            var e = Assert.Throws<ContentException>(() => BackgroundCatalogue.Load(new ContentFolder(dir.FullName)));
+            Assert.Equal(("Bad One", field, "is missing"), (e.Entry, e.Field, e.Message.Split(": ")[^1]));
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void An_empty_list_is_refused()
     {
