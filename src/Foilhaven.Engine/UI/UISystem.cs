@@ -27,11 +27,11 @@ public sealed class UISystem
             canvas.UpdateScale();
             var size = canvas.CanvasSize;
             foreach (var child in canvas.GameObject.Children)
-                LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, 0f, null);
+                LayoutTree(child, canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.Zero, Vector2.One, 0f, null);
         }
     }
 
-    private void LayoutTree(GameObject obj, Canvas canvas, Rect parent, Vector2 parentOrigin, Vector2 parentScale, float parentRot, Rect? clip)
+    private void LayoutTree(GameObject obj, Canvas canvas, Rect parent, Vector2 parentOrigin, Vector2 parentDrawn, Vector2 parentScale, float parentRot, Rect? clip)
     {
         if (!obj.IsLive) return;
         var rect = obj.GetComponent<UIRect>();
@@ -47,10 +47,11 @@ public sealed class UISystem
             if (group != null && group.IsLive) { group.Arrange(rect, parent); mine = rect.Compute(parent); rect.CanvasRect = mine; }
             var ls = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
             scale = parentScale * ls;
-            // The pivot point in canvas units, moved by the parents' scale about their pivots.
+            // The pivot point in canvas units, moved by the parents' scale about their pivots: its offset
+            // from the parent's pivot is scaled and added to where the parent's pivot was drawn.
             var pivot = new Vector2(mine.X + rect.Pivot.X * mine.Width, mine.Y + rect.Pivot.Y * mine.Height);
-            var p = parentOrigin + (pivot - parentOrigin) * parentScale;
-            if (parentOrigin == Vector2.Zero && parentScale == Vector2.One) p = pivot;
+            var p = parentDrawn + (pivot - parentOrigin) * parentScale;
+            if (parentOrigin == Vector2.Zero && parentDrawn == Vector2.Zero && parentScale == Vector2.One) p = pivot;
             float w = mine.Width * scale.X, h = mine.Height * scale.Y;
             float s = canvas.Scale;
             var screen = new Rect((p.X - rect.Pivot.X * w) * s, (p.Y - rect.Pivot.Y * h) * s, w * s, h * s);
@@ -62,8 +63,9 @@ public sealed class UISystem
             rect.ScreenRotation = rot;
             drawOrder.Add((rect, canvas));
             parentOrigin = pivot;
+            parentDrawn = p;
         }
-        foreach (var child in obj.Children) LayoutTree(child, canvas, mine, parentOrigin, scale, rot, clip);
+        foreach (var child in obj.Children) LayoutTree(child, canvas, mine, parentOrigin, parentDrawn, scale, rot, clip);
     }
 
     private static Rect Intersect(Rect a, Rect b)

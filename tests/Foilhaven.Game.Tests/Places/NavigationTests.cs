@@ -112,4 +112,24 @@ public class NavigationTests
         Assert.True(h.Game.inTrophies);
         Assert.Equal("trophies", h.Game.lastTrigger);
     }
+
+    [Fact]
+    public void A_bar_too_wide_for_the_screen_shrinks_with_every_icon_and_label_inside_its_button()
+    {
+        var h = Started();
+        var bar = h.Named("NavBar");
+        var screen = h.Scene.ScreenSize.X;
+        Assert.True(bar.LocalScale.X < 1f);
+        foreach (var button in bar.Children.Where(c => c.ActiveSelf))
+        {
+            var outer = button.GetComponent<UIRect>()!.ScreenRect;
+            Assert.InRange(outer.X, 0, screen);
+            Assert.InRange(outer.Right, 0, screen);
+            foreach (var part in button.Children.Where(c => c.ActiveSelf && c.Name is "Icon" or "Label"))
+            {
+                var inner = part.GetComponent<UIRect>()!.ScreenRect;
+                Assert.True(inner.Center.X > outer.X && inner.Center.X < outer.Right, $"{button.Name}'s {part.Name} is outside it");
+            }
+        }
+    }
 }
