@@ -127,6 +127,8 @@ public sealed class DesktopHost : IFrameView
 
     /// <summary>The game's own web service, when the settings name no address.</summary>
     private EmbeddedService online = EmbeddedService.None;
+    /// <summary>Set once the first picture is up: the service starts then, so it does not slow the first frame.</summary>
+    private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice, DesktopHttpService http)
     {
@@ -137,9 +139,9 @@ public sealed class DesktopHost : IFrameView
         {
             var settings = GameSettings.Load(null, fileLog);
             desktopDevice.StorePage = settings.StorePage;
-            // With no address set, the game's own service answers on this machine; it starts on its own
-            // thread and the first requests wait for it, so it never holds up a frame.
-            if (settings.WebHost.Trim().Length == 0) online = EmbeddedService.Start(Path.Combine(dataDir, "service"), fileLog);
+            // With no address set, the game's own service answers on this machine. It starts on its own
+            // thread once the first frame is up, and the first requests wait for it without holding a frame.
+            if (settings.WebHost.Trim().Length == 0) online = EmbeddedService.Start(Path.Combine(dataDir, "service"), fileLog, firstFrame.Task);
             int seed = options.Seed ?? Environment.TickCount;
             // A script plays on a steady clock of 60 frames a second, so it plays the same on any machine.
             IClock clock = options.Script != null ? new ManualClock() : new SystemClock();
@@ -252,6 +254,7 @@ public sealed class DesktopHost : IFrameView
             if (frame == 1)
             {
                 bench.FirstFrame();
+                firstFrame.TrySetResult();
                 // Paint the rest of the art now that the first picture is up; painting earlier would slow it.
                 textures.Prefetch(game.Art.Sprites.Select(s => s.Name));
             }

@@ -10,10 +10,12 @@ namespace Foilhaven.Desktop.Platform;
 public sealed class EmbeddedService
 {
     private readonly Task<RunningService?> running;
+    private readonly CancellationTokenSource stopping;
 
-    private EmbeddedService(Task<RunningService?> running)
+    private EmbeddedService(Task<RunningService?> running, CancellationTokenSource stopping)
     {
         this.running = running;
+        this.stopping = stopping;
         Address = running.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result?.Address : null, TaskScheduler.Default);
     }
 
@@ -21,28 +23,37 @@ public sealed class EmbeddedService
     public Task<Uri?> Address { get; }
 
     /// <summary>No service: an address is set, or none is wanted.</summary>
-    public static EmbeddedService None { get; } = new(Task.FromResult<RunningService?>(null));
+    public static EmbeddedService None { get; } = new(Task.FromResult<RunningService?>(null), new CancellationTokenSource());
 
-    /// <summary>Starts it on a thread of its own; the caller goes on at once.</summary>
-    public static EmbeddedService Start(string folder, ILog log) => new(Task.Run(async () =>
+    /// <summary>Starts it on a thread of its own once <paramref name="after"/> has ended; the caller goes on at once.</summary>
+    public static EmbeddedService Start(string folder, ILog log, Task? after = null)
+    {
+        var stopping = new CancellationTokenSource();
+        return new(Task.Run(() => Run(folder, log, after, stopping.Token)), stopping);
+    }
+
+    private static async Task<RunningService?> Run(string folder, ILog log, Task? after, CancellationToken stop)
     {
         try
         {
-            var s = await RunningService.StartOnLoopback(folder, line => log.Info(line));
+            if (after != null) await after.WaitAsync(stop);
+            var s = await RunningService.StartOnLoopback(folder, line => log.Info(line), cancel: stop);
             log.Info("web service: the game's own service answers on this machine");
             return s;
         }
+        catch (OperationCanceledException) { return null; } // the game closed first
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OptionsException or ContentException
                                    or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
             log.Info($"web service: the game's own service could not start ({e.GetType().Name}: {e.Message}); news and the update check are off");
             return null;
         }
-    }));
+    }
 
-    /// <summary>Stops it, waiting a moment for requests in flight.</summary>
+    /// <summary>Stops it, waiting a moment for requests in flight; one that never started is left to end with the program.</summary>
     public void Stop()
     {
+        stopping.Cancel();
         if (!running.Wait(TimeSpan.FromSeconds(5)) || running.Result is not { } s) return;
         try { s.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3)); }
         catch (AggregateException) { }

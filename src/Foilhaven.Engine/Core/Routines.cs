@@ -47,6 +47,9 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Whether a routine started under this name is still running.</summary>
+    public bool IsRunning(string name) => routines.Any(r => r.IsRunning && r.Name == name);
+
     internal Routine Start(Component owner, string name, IEnumerator body)
     {
         var r = new Routine(owner, name, body);

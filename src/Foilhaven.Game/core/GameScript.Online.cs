@@ -20,25 +20,37 @@ public sealed partial class GameScript
 
     public void CheckNews() => StartRoutine("NewsCheck");
 
-    public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post("", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, answer =>
+    public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post(
+        "", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, a => ReadOffThread(() => GameInfo.CreateFromJSON(a.Body)),
+        (answer, read) =>
         {
-            if (!answer.Ok) return;
-            GameInfo info;
-            try { info = GameInfo.CreateFromJSON(answer.Body); }
-            catch (JsonException)
+            if (!answer.Ok || read == null) return;
+            if (read.Value == null)
             {
                 Log.Info("update check: the answer is not a version record");
                 return;
             }
-            if (info.gameCodeVersion > gameCodeVersionCurrent) uIUpdatePanel?.SetActive(true);
+            if (read.Value.gameCodeVersion > gameCodeVersionCurrent) uIUpdatePanel?.SetActive(true);
         });
 
-    public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(WebServiceClient.NewsPath, web.IdentityBody, WebServiceClient.MaxNewsAnswerBytes, answer =>
+    public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(
+        WebServiceClient.NewsPath, web.IdentityBody, WebServiceClient.MaxNewsAnswerBytes, a => ReadOffThread(() => GameNewsMaker.ReadNews(a.Body)),
+        (answer, read) =>
         {
-            if (!answer.Ok || gameNews == null) return;
-            gameNews.FetchNews(answer.Body);
+            if (!answer.Ok || read == null || gameNews == null) return;
+            // The answer was read on a worker thread; only the entries are made here.
+            gameNews.FetchNews(read.Value);
             OfferNews(gameNews.LastItems);
         });
+
+    /// <summary>What a worker thread read from an answer: the record, or null when the answer was not one.</summary>
+    internal sealed record Read<T>(T? Value) where T : class;
+
+    private static Read<T> ReadOffThread<T>(Func<T> read) where T : class
+    {
+        try { return new Read<T>(read()); }
+        catch (JsonException) { return new Read<T>(null); }
+    }
 
     /// <summary>Reports a named action with the device identifier; a failure is written to the log.</summary>
     public IEnumerator TrackAction(string actionName) => web == null ? Nothing() : web.Post(WebServiceClient.ActionPath,

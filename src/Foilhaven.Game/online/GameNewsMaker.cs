@@ -40,9 +40,16 @@ public sealed class GameNewsMaker : Component
     /// </summary>
     public void FetchNews(string jsonString)
     {
-        NewsObject read;
+        NewsObject? read;
         try { read = ReadNews(jsonString); }
-        catch (JsonException)
+        catch (JsonException) { read = null; }
+        FetchNews(read);
+    }
+
+    /// <summary>Builds the entries of an answer already read (null: it was not a list of news items).</summary>
+    public void FetchNews(NewsObject? read)
+    {
+        if (read == null)
         {
             Log.Info("news: the answer is not a list of news items");
             return;

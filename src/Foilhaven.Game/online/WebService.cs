@@ -122,16 +122,31 @@ public sealed class WebServiceClient
     /// Sends one POST and hands its answer to <paramref name="handle"/> on the main thread. The request is
     /// cancelled and let go when the routine ends in any way, including being stopped while it waits.
     /// </summary>
-    public IEnumerator Post(string path, byte[] body, int maxAnswerBytes, Action<HttpAnswer> handle)
+    public IEnumerator Post(string path, byte[] body, int maxAnswerBytes, Action<HttpAnswer> handle) =>
+        Post<object?>(path, body, maxAnswerBytes, _ => null, (a, _) => handle(a));
+
+    /// <summary>
+    /// As <see cref="Post(string, byte[], int, Action{HttpAnswer})"/>, with <paramref name="read"/> run on a
+    /// worker thread for a successful answer, so reading a large answer never holds up a frame. It must
+    /// not touch the scene; its result (default for a failed request) goes to <paramref name="handle"/>.
+    /// </summary>
+    public IEnumerator Post<T>(string path, byte[] body, int maxAnswerBytes, Func<HttpAnswer, T> read, Action<HttpAnswer, T?> handle)
     {
         var cancel = new CancellationTokenSource();
         try
         {
             if (!address.IsCompleted) yield return new WaitForTask(address);
             if (!address.IsCompletedSuccessfully || address.Result is not { } baseAddress) yield break;
-            var request = http.Post(new HttpPost(Endpoint(baseAddress, path), body, Headers, maxAnswerBytes), cancel.Token);
+            var request = http.Post(new HttpPost(Endpoint(baseAddress, path), body, Headers, maxAnswerBytes), cancel.Token)
+                .ContinueWith(t =>
+                {
+                    var answer = t.IsCompletedSuccessfully ? t.Result : new HttpAnswer(0, "", "the request failed");
+                    return (answer, answer.Ok ? read(answer) : default);
+                    // Inline on the thread that completes the request: a worker for any real request.
+                }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             if (!request.IsCompleted) yield return new WaitForTask(request);
-            handle(request.IsCompletedSuccessfully ? request.Result : new HttpAnswer(0, "", "the request failed"));
+            var (a, r) = request.IsCompletedSuccessfully ? request.Result : (new HttpAnswer(0, "", "the answer could not be read"), default(T));
+            handle(a, r);
         }
         finally
         {

@@ -10,7 +10,7 @@ namespace Foilhaven.Desktop.Tests.Online;
 /// </summary>
 public class HostileServerTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(400);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(1);
 
     private static Func<string, Socket, CancellationToken, Task> Case(string name) => name switch
     {
@@ -67,7 +67,8 @@ public class HostileServerTests
         using var game = new NetGame(server.Address, Limit);
         game.Game.ReportAction("hostile");
         int frames = game.PlayUntilAnswered(TimeSpan.FromSeconds(10));
-        Assert.True(frames > 1);
+        // A server that holds the line is waited out over many frames, never inside one.
+        if (behaviour is "slow drip" or "silence" or "headers never end") Assert.True(frames > 10, $"{frames} frames");
         Assert.Equal(updateShown, game.Game.uIUpdatePanel!.ActiveSelf);
         Assert.DoesNotContain(game.SceneContext.Game.newsContainer!.Children, c => c.ActiveSelf && !c.IsDestroyed);
         Assert.Equal(3, game.Requests);

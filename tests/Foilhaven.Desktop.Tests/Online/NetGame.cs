@@ -47,22 +47,21 @@ public sealed class NetGame : IDisposable
     public int Requests => watch.Started;
 
     /// <summary>
-    /// Plays frames (with a short pause between them, as a real frame would take) until every request has
-    /// ended and its routine has handled it. Returns the frames played: a frame never waits for the network.
+    /// Plays frames (with a short pause between them, as a real frame would take) until every web routine
+    /// has handled its answer and ended. Returns the frames played: a frame never waits for the network.
     /// </summary>
     public int PlayUntilAnswered(TimeSpan max)
     {
         var until = DateTime.UtcNow + max;
         int frames = 0;
-        while (watch.InFlight > 0 || watch.Started == 0)
+        while (watch.Started == 0 || new[] { "UpdateCheck", "NewsCheck", "TrackAction" }.Any(Scene.Routines.IsRunning))
         {
             if (DateTime.UtcNow > until) throw new TimeoutException("the requests did not end in time");
             Driver.Frames(1);
             frames++;
             Thread.Sleep(2);
         }
-        Driver.Frames(2);
-        return frames + 2;
+        return frames;
     }
 
     public void Dispose() => http.Dispose();

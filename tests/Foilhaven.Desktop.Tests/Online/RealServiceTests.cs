@@ -9,12 +9,22 @@ namespace Foilhaven.Desktop.Tests.Online;
 /// <summary>The game against the game's own service on a loopback port, as the desktop runs it when no address is set.</summary>
 public class RealServiceTests
 {
-    private static string Folder() => Directory.CreateTempSubdirectory("fh-online").FullName;
+    /// <summary>A data folder of the service's own, removed at the end of the test.</summary>
+    private sealed class Folder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("fh-online").FullName;
+        public static implicit operator string(Folder f) => f.Path;
+        public void Dispose()
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(Path, true); } catch (IOException) { }
+        }
+    }
 
     [Fact]
     public async Task News_from_the_service_fill_the_list_and_a_raised_build_opens_the_update_prompt()
     {
-        var dir = Folder();
+        using var dir = new Folder();
         var content = new ServiceContent(dir);
         content.WriteVersion(new VersionRecord("1.3", 4));
         content.WriteNews([new NewsRecord(9, 1766440800, "Fresh cards", "Three new tables.", "https://foilhaven.example/9", 0)]);
@@ -32,7 +42,7 @@ public class RealServiceTests
     [Fact]
     public async Task The_current_build_leaves_the_prompt_hidden_and_reports_reach_the_database()
     {
-        var dir = Folder();
+        using var dir = new Folder();
         await using var service = await RunningService.StartOnLoopback(dir, _ => { });
         using var game = new NetGame(null, TimeSpan.FromSeconds(5), new WebServiceLocation(Task.FromResult<Uri?>(service.Address)));
         game.Game.ReportAction("quote \" and \\ backslash");
@@ -50,7 +60,7 @@ public class RealServiceTests
     [Fact]
     public async Task The_embedded_service_starts_off_the_calling_thread_and_answers_on_loopback()
     {
-        var dir = Folder();
+        using var dir = new Folder();
         var log = new Engine.MemoryLog();
         var embedded = EmbeddedService.Start(dir, log);
         var address = await embedded.Address.WaitAsync(TimeSpan.FromSeconds(30));
