@@ -26,6 +26,7 @@ public sealed class UINotificationToast : Component
     private NotificationIntent? current;
     private float shownFor;
     private float hiddenY, shownY;
+    private bool appPaused;
 
     /// <summary>The notification on show, if any.</summary>
     public NotificationIntent? Current => current;
@@ -56,7 +57,8 @@ public sealed class UINotificationToast : Component
             Show(waiting.Dequeue());
         }
 
-        shownFor += Time.DeltaTime;
+        // While the window is minimised the toast waits, so the player still sees it on coming back.
+        if (!appPaused) shownFor += Time.DeltaTime;
         float total = showSeconds + 2 * slideSeconds;
         if (shownFor >= total) { Hide(); return; }
         // Ease in, hold, ease out.
@@ -64,6 +66,8 @@ public sealed class UINotificationToast : Component
         float eased = 1f - MathF.Pow(1f - Math.Clamp(t, 0f, 1f), 3f);
         Place(hiddenY + (shownY - hiddenY) * eased);
     }
+
+    protected override void OnAppPaused(bool paused) => appPaused = paused;
 
     /// <summary>The toast was clicked: the click is reported and the toast goes.</summary>
     public void Clicked()

@@ -36,6 +36,21 @@ public class NotificationToastTests
     }
 
     [Fact]
+    public void A_toast_that_arrives_while_the_window_is_minimised_waits_for_the_player()
+    {
+        var service = new FakeNotifications();
+        var h = NotificationRig.Start(service, FakeTime.At(2026, 12, 23, 11, 59, 0));
+        var panel = h.Named("Notification Toast");
+        h.Scene.SetPaused(true);
+        service.Due.Enqueue(Due(1, "Foilhaven", DailyNotification.Messages[2]));
+        h.Frames(60 * 30);
+        h.Scene.SetPaused(false);
+        h.Frames(60);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(h.Driver.FramesUntil(() => !panel.ActiveSelf, 60 * 10));
+    }
+
+    [Fact]
     public void Clicking_the_toast_dismisses_it_and_logs_the_click()
     {
         var service = new FakeNotifications();
