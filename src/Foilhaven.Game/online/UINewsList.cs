@@ -11,6 +11,14 @@ public sealed class UINewsList : Component
     public GameObject? emptyLabel;
     public GameObject? linkButton;
 
+    /// <summary>Opens the list; opened while there is unseen news, it records the news as viewed.</summary>
+    public void Open()
+    {
+        if (gameScript?.newsButton?.ActiveSelf == true) gameScript.ViewNews();
+        GameObject.SetActive(true);
+        gameScript?.PlaySFX("open");
+    }
+
     protected override void OnUpdate()
     {
         bool any = list != null && list.Children.Any(c => c.IsLive);

@@ -31,16 +31,12 @@ public static class OnlineScene
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
+        BuildNewsBoard(ctx, panel);
         game.uIUpdatePanel = BuildUpdatePanel(ctx, modalCanvas);
     }
 
     /// <summary>Opens the news list, as the news board and the news buttons do.</summary>
-    public static void OpenNews(GameScript game, GameObject panel)
-    {
-        if (game.newsButton?.ActiveSelf == true) game.ViewNews();
-        panel.SetActive(true);
-        game.PlaySFX("open");
-    }
+    public static void OpenNews(GameObject panel) => panel.GetComponent<UINewsList>()?.Open();
 
     private static (GameObject Root, GameObject List) BuildNewsPanel(SceneContext ctx, GameObject modalCanvas)
     {
@@ -127,7 +123,7 @@ public static class OnlineScene
         var bar = CoreScene.NavBar(ctx);
         var icon = ctx.Art.Sprite("icon/news");
         var news = Ui.Button(scene, bar, NewsButtonName, "News", Ui.Center, Vector2.Zero, new Vector2(170, 64),
-            () => OpenNews(game, panel), icon).GameObject;
+            () => OpenNews(panel), icon).GameObject;
         // The marker: a red dot with a "!" on the button's corner while there is unseen news.
         var marker = Ui.Node(scene, news, "News Marker", Ui.TopRight, new Vector2(8, -8), new Vector2(30, 30));
         var dot = marker.AddComponent<UIImage>();
@@ -138,11 +134,37 @@ public static class OnlineScene
         dot.RaycastTarget = false;
         Ui.Label(scene, marker, "Mark", "!", Ui.Center, Vector2.Zero, new Vector2(30, 30), 22, Color.White);
         var noNews = Ui.Button(scene, bar, NoNewsButtonName, "News", Ui.Center, Vector2.Zero, new Vector2(170, 64),
-            () => OpenNews(game, panel), icon, Ui.ButtonDark).GameObject;
+            () => OpenNews(panel), icon, Ui.ButtonDark).GameObject;
         news.SetActive(false);
         game.newsButton = news;
         game.noNewsButton = noNews;
         game.newsNotification = marker;
+    }
+
+    /// <summary>The board in the start area: pressable, with the newest headline and a "NEW" sign above it.</summary>
+    private static void BuildNewsBoard(SceneContext ctx, GameObject panel)
+    {
+        var face = ctx.Places.NewsBoard;
+        var scene = ctx.Scene;
+        // The cork's whole face takes the click.
+        face.AddComponent<BoxCollider>().Size = new Vector3(2.1f, 1.4f, 0.08f);
+        var headlineObj = scene.CreateObject("News Headline", face);
+        headlineObj.LocalPosition = new Vector3(0, -0.02f, -0.03f);
+        var headline = headlineObj.AddComponent<TextRenderer>();
+        headline.Size = 0.15f;
+        headline.Color = Color.FromHex("#FFF4D6");
+        var markerObj = scene.CreateObject("News Board New", face);
+        markerObj.LocalPosition = new Vector3(-0.72f, 0.58f, -0.03f);
+        var marker = markerObj.AddComponent<TextRenderer>();
+        marker.Text = "NEW!";
+        marker.Size = 0.16f;
+        marker.Color = Ui.Warning;
+        markerObj.SetActive(false);
+        var board = face.AddComponent<NewsBoard>();
+        board.gameScript = ctx.Game;
+        board.newsList = panel.GetComponent<UINewsList>();
+        board.headline = headline;
+        board.newMarker = markerObj;
     }
 
     private static GameObject BuildUpdatePanel(SceneContext ctx, GameObject modalCanvas)

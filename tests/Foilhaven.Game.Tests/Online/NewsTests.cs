@@ -157,3 +157,28 @@ public class NewsTests
         Assert.Equal((5, 1766440800, "t", "c", "l", "yes"), (n.id, n.timestamp, n.title, n.content, n.link, n.viewed));
     }
 }
+
+public class NewsBoardTests
+{
+    [Fact]
+    public void The_board_in_the_start_area_shows_the_newest_headline_and_a_click_opens_the_list()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json("[{\"id\": 4, \"title\": \"Older\"}, {\"id\": 6, \"title\": \"Newest\"}]");
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("playerWelcome", 1);
+        var h = http.Game(store: store);
+        h.Frames(3);
+        var face = h.Context.Places.NewsBoard;
+        var board = face.GetComponent<NewsBoard>()!;
+        Assert.Equal("Newest", board.headline!.Text);
+        Assert.True(board.newMarker!.ActiveSelf);
+
+        h.Driver.Tap(face);
+        Assert.True(board.newsList!.GameObject.ActiveSelf);
+        Assert.Equal(6, h.Store.GetInt("last_news"));
+        h.Frames(1);
+        Assert.False(board.newMarker.ActiveSelf);
+    }
+}

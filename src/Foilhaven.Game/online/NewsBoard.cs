@@ -1,0 +1,30 @@
+using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+
+namespace Foilhaven.Game.Online;
+
+/// <summary>
+/// The news board in the start area: it shows the newest headline and, while there is unseen news, a
+/// "NEW" sign; a click on it opens the news list.
+/// </summary>
+public sealed class NewsBoard : Component
+{
+    public GameScript? gameScript;
+    public UINewsList? newsList;
+    public ITextLabel? headline;
+    public GameObject? newMarker;
+    public string noNewsText = "No news yet";
+
+    protected override void OnUpdate()
+    {
+        var items = gameScript?.gameNews?.LastItems;
+        string text = items is { Count: > 0 } ? items.MaxBy(i => i.id)!.title : noNewsText;
+        if (headline != null && headline.Text != text) headline.Text = text;
+        bool unseen = gameScript?.newsNotification?.ActiveSelf == true;
+        if (newMarker != null && newMarker.ActiveSelf != unseen) newMarker.SetActive(unseen);
+    }
+
+    protected override void OnPressStart() { }
+
+    protected override void OnPressEnd() => newsList?.Open();
+}
