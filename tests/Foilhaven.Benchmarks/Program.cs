@@ -54,8 +54,8 @@ Console.WriteLine("Headless frame while scratching (one mark a frame), by marks 
 int longest = 0;
 for (int i = 1; i < templates.Count; i++)
     if (templates[i].GetComponent<Card>()!.revealLimit > templates[longest].GetComponent<Card>()!.revealLimit) longest = i;
-tower.SpawnCard(templates[longest]);
-driver.Frame();
+tower.BuyCard(templates[longest]);
+driver.Frames(300); // the camera travels to the play table
 var scratched = tower.currentCard!.GetComponent<Card>()!;
 var point = driver.ScreenPointOf(scratched.foreground!)!.Value;
 driver.PointerDown(point);
@@ -76,3 +76,37 @@ for (int from = 0; from + 50 <= times.Count; from += 50)
 }
 var all = times.OrderBy(t => t).ToList();
 Console.WriteLine($"  all: median {all[all.Count / 2]:F3} ms, worst {all[^1]:F3} ms");
+
+Console.WriteLine();
+Console.WriteLine("Headless frame in the card shop while a finger swipes the tower round and up and down:");
+driver.PointerUp();
+driver.Frame();
+ShopScene.EnterShop(ctx.Game, tower);
+for (int i = 0; i < 900 && !tower.lerpTrigger; i++) driver.Frame();
+var shopTimes = new List<double>();
+var centre = scene.ScreenSize / 2;
+int selections = 0;
+CardPreview? last = tower.rotateToCard;
+for (int stroke = 0; stroke < 20; stroke++)
+{
+    var from = centre + new System.Numerics.Vector2(-200, -120 + 12 * stroke);
+    driver.PointerDown(from);
+    for (int f = 0; f < 30; f++)
+    {
+        driver.PointerMove(from + new System.Numerics.Vector2(f * 14, (stroke % 2 == 0 ? 1 : -1) * f * 6));
+        var sw = Stopwatch.StartNew();
+        driver.Frame();
+        shopTimes.Add(sw.Elapsed.TotalMilliseconds);
+        if (tower.rotateToCard != last) { selections++; last = tower.rotateToCard; }
+    }
+    driver.PointerUp();
+    for (int f = 0; f < 30; f++)
+    {
+        var sw = Stopwatch.StartNew();
+        driver.Frame();
+        shopTimes.Add(sw.Elapsed.TotalMilliseconds);
+        if (tower.rotateToCard != last) { selections++; last = tower.rotateToCard; }
+    }
+}
+var shopSorted = shopTimes.OrderBy(t => t).ToList();
+Console.WriteLine($"  {shopTimes.Count} frames, {selections} selections: median {shopSorted[shopSorted.Count / 2]:F3} ms, worst {shopSorted[^1]:F3} ms");
