@@ -5,7 +5,7 @@ namespace Foilhaven.Service.Tests;
 /// <summary>The same table of cases against both stores.</summary>
 public class ActionStoreTests
 {
-    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice" };
+    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice", "through the service" };
 
     [Theory, MemberData(nameof(Cases))]
     public Task Sqlite(string @case) => Run("sqlite", @case);
@@ -54,6 +54,17 @@ public class ActionStoreTests
                     await store.Add(new ActionReport(T0, "dev", "one"), cancel);
                     await store.Prepare(cancel);
                     Assert.Equal(1, await store.Count(cancel));
+                    break;
+                case "through the service":
+                    // The service picks this store from the connection string alone.
+                    await using (var live = await LiveService.Start(t.ConnectionString))
+                    {
+                        using var r = await live.Post("/action", "{\"values\": {\"UserID\":\"dev\",\"AppUser\":\"card_bought\"}}");
+                        Assert.Equal(204, (int)r.StatusCode);
+                        Assert.Contains(live.Log, l => l.Contains(store.Kind));
+                        Assert.DoesNotContain(live.Log, l => l.Contains("Password", StringComparison.OrdinalIgnoreCase));
+                    }
+                    Assert.Equal("card_bought", Assert.Single(await store.Latest(5, cancel)).Action);
                     break;
                 default: throw new ArgumentException(@case);
             }
