@@ -45,7 +45,13 @@ public sealed class ContentFolder
     /// </summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    public T Load<T>(string file) where T : class => Convert<T>(file, ReadJson(file));
+    private static readonly JsonSerializerOptions strictOptions = new(options)
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <param name="strict">refuse fields the type does not have, so a misspelt name is not silently ignored</param>
+    public T Load<T>(string file, bool strict = false) where T : class => Convert<T>(file, ReadJson(file), strict);
 
     /// <summary>The file's JSON, for checks of what the designer wrote (a field left out, not just zero).</summary>
     public JsonElement ReadJson(string file)
@@ -78,11 +84,11 @@ public sealed class ContentFolder
         }
     }
 
-    public T Convert<T>(string file, JsonElement json) where T : class
+    public T Convert<T>(string file, JsonElement json, bool strict = false) where T : class
     {
         try
         {
-            return json.Deserialize<T>(options) ?? throw new ContentException(file, "(file)", "(root)", "is empty");
+            return json.Deserialize<T>(strict ? strictOptions : options) ?? throw new ContentException(file, "(file)", "(root)", "is empty");
         }
         catch (JsonException e)
         {

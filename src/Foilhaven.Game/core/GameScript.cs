@@ -26,20 +26,21 @@ public sealed partial class GameScript : Component
     public string deviceGuidSaved = "";
 
     // ---- counters, never saved
-    public int graceRoundMin = 0;
-    public int graceRoundMax = 15;
+    // The designers' numbers start from their one default, in Tuning.
+    public int graceRoundMin = Tuning.Default.graceRoundMin;
+    public int graceRoundMax = Tuning.Default.graceRoundMax;
     public int graceRound = 5;
     public int countLoss;
     public int countWin;
-    public int minAdInterval = 8;
-    public int maxAdInterval = 20;
+    public int minAdInterval = Tuning.Default.minAdInterval;
+    public int maxAdInterval = Tuning.Default.maxAdInterval;
     public int adInterval = 20;
     public int countAdInterval;
 
     // ---- positions and camera
     public GameObject? spawnPosition;
     public bool gameStarted;
-    public float playerCameraSpeed = 0.1f;
+    public float playerCameraSpeed = Tuning.Default.playerCameraSpeed;
     public bool inStart, inShop, inPlayArea, inSettings, inTrophies, inInventory, inCustomization;
     public string? lastTrigger;
     public GameObject? posShop;

@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Notifications;
 
@@ -40,10 +41,10 @@ public sealed class DailyNotification : Component
     public static readonly TimeSpan RepeatInterval = TimeSpan.FromHours(12);
 
     /// <summary>Hour of the reminder on the player's clock, 0 to 23.</summary>
-    public int hour = 12;
+    public int hour = Tuning.Default.reminderHour;
     /// <summary>Minute of the reminder, 0 to 59.</summary>
-    public int minute = 0;
-    public string title = "Foilhaven";
+    public int minute = Tuning.Default.reminderMinute;
+    public string title = Tuning.Default.reminderTitle;
     /// <summary>Fixed by the component, not by the scene.</summary>
     public IReadOnlyList<string> messages => Messages;
 

@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Game.Ads;
 using Foilhaven.Game.Widgets;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.SceneBuilding;
 
@@ -20,8 +21,7 @@ public static class AdsScene
 
     public static void Build(SceneContext ctx)
     {
-        var scene = ctx.Scene;
-        var adsObj = scene.CreateObject(AdsObjectName);
+        var adsObj = ctx.Scene.CreateObject(AdsObjectName);
         var ads = adsObj.AddComponent<GameAds>();
         adsObj.AddComponent<AdNetworkPump>();
         ads.gameScript = ctx.Game;
@@ -32,8 +32,13 @@ public static class AdsScene
         controls.gameAds = ads;
         controls.gameScript = ctx.Game;
 
-        ads.uIAdsPanel = BuildAdsPanel(ctx, ads);
-        BuildFreeCreditsButton(ctx, ads.uIAdsPanel);
+        var panel = ads.uIAdsPanel = BuildAdsPanel(ctx, ads);
+        // Until the shop offers the panel itself, the navigation bar does.
+        ctx.Ui.Add(ctx.NavBar, new Button
+        {
+            Name = FreeCreditsButtonName, Text = "Free credits", Size = new(220, 64), Icon = ctx.Art.Sprite("icon/video"),
+            OnClick = () => panel.SetActive(true),
+        });
         BuildScreens(ctx, ads);
     }
 
@@ -41,48 +46,41 @@ public static class AdsScene
 
     private static GameObject BuildAdsPanel(SceneContext ctx, GameAds ads)
     {
-        var scene = ctx.Scene;
-        // Above the HUD with the other modal panels when the core has made their canvas.
-        var parent = scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName) ?? ctx.Canvas;
-        var (root, box) = Ui.Modal(scene, parent, AdsPanelName, new Vector2(580, 420));
+        var ui = ctx.Ui;
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = AdsPanelName, Size = new(580, 420) });
 
-        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/video"), Ui.Top, new Vector2(0, 26), new Vector2(84, 84));
-        Ui.Label(scene, box, "Title", "Out of credits", Ui.Top, new Vector2(0, 118), new Vector2(520, 52), 40, Ui.Gold);
-        Ui.Label(scene, box, "Body", $"Watch a short video and get {ads.adReward} credits to keep scratching.",
-            Ui.Top, new Vector2(0, 176), new Vector2(500, 64), 24, Ui.TextSecondary);
-        Ui.Button(scene, box, "Watch Button", $"Watch video  +{ads.adReward}", Ui.Bottom, new Vector2(0, -78), new Vector2(330, 70),
-            ads.ShowRewardedAd, ctx.Art.Sprite("icon/video"));
-        var status = Ui.Label(scene, box, "Status", "", Ui.Bottom, new Vector2(0, -30), new Vector2(480, 32), 20, Ui.TextSecondary);
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/video"), Anchor = Ui.Top, At = new(0, 26), Size = new(84, 84) });
+        ui.Add(box, new Label { Name = "Title", Text = "Out of credits", Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
+        ui.Add(box, new Label
+        {
+            Name = "Body", Text = $"Watch a short video and get {ads.adReward} credits to keep scratching.",
+            Anchor = Ui.Top, At = new(0, 176), Size = new(500, 64), FontSize = 24, Color = Ui.TextSecondary,
+        });
+        ui.Add(box, new Button
+        {
+            Name = "Watch Button", Text = $"Watch video  +{ads.adReward}", Anchor = Ui.Bottom, At = new(0, -78), Size = new(330, 70),
+            Icon = ctx.Art.Sprite("icon/video"), OnClick = ads.ShowRewardedAd,
+        });
+        var status = ui.Add(box, new Label { Name = "Status", Anchor = Ui.Bottom, At = new(0, -30), Size = new(480, 32), FontSize = 20, Color = Ui.TextSecondary });
         root.AddComponent<UIAdsPanel>().uIStatusText = status;
 
-        Ui.Button(scene, box, "Close Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52),
-            () => root.SetActive(false), ctx.Art.Sprite("icon/close"), Ui.ButtonDark);
+        ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52),
+            Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = () => root.SetActive(false),
+        });
 
         root.SetActive(false);
         return root;
-    }
-
-    /// <summary>Until the shop offers the panel itself, the navigation bar does.</summary>
-    private static void BuildFreeCreditsButton(SceneContext ctx, GameObject panel)
-    {
-        var bar = ctx.Canvas.FindChild(CoreScene.NavBarName);
-        var icon = ctx.Art.Sprite("icon/video");
-        if (bar != null)
-            Ui.Button(ctx.Scene, bar, FreeCreditsButtonName, "Free credits", Ui.Center, Vector2.Zero, new Vector2(220, 64),
-                () => panel.SetActive(true), icon);
-        else
-            Ui.Button(ctx.Scene, ctx.Canvas, FreeCreditsButtonName, "Free credits", Ui.BottomLeft, new Vector2(16, -16), new Vector2(220, 64),
-                () => panel.SetActive(true), icon);
     }
 
     // ---------------------------------------------------------------- the house ads
 
     private static void BuildScreens(SceneContext ctx, GameAds ads)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var art = ctx.Art;
-        var holder = scene.CreateObject(AdScreensName, ctx.OverlayCanvas);
-        holder.AddComponent<UIRect>().Stretch();
+        var holder = ui.Cover(ctx.OverlayCanvas, AdScreensName);
         var screens = holder.AddComponent<AdScreens>();
         screens.gameAds = ads;
         for (int i = 0; i < screens.CreativeCount; i++)
@@ -93,45 +91,57 @@ public static class AdsScene
 
         // The banner keeps to the bottom-right corner, clear of the navigation bar in the middle.
         var bannerSize = new Vector2(416, 65);
-        var banner = Ui.Node(scene, holder, "Ad Banner", Ui.BottomRight, new Vector2(-12, -12), bannerSize);
-        var bannerImage = banner.AddComponent<UIImage>();
-        bannerImage.Sprite = screens.banners[0];
-        bannerImage.DropShadow = true;
+        var bannerImage = ui.Add(holder, new Picture
+        {
+            Name = "Ad Banner", Sprite = screens.banners[0], Anchor = Ui.BottomRight, At = new(-12, -12), Size = bannerSize,
+            TakesPresses = true, DropShadow = true,
+        });
+        var banner = bannerImage.GameObject;
         banner.AddComponent<UIButton>().AddListener(screens.BannerClicked);
-        var bannerText = Ui.Label(scene, banner, "Headline", AdScreens.Headlines[0], Ui.Left, new Vector2(14, 0),
-            new Vector2(bannerSize.X * 0.52f, bannerSize.Y - 10), 20, Ui.GoldLight, TextAlign.Left);
-        bannerText.GameObject.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
-        AdTag(scene, banner, Ui.TopLeft, new Vector2(6, 4), 14);
+        var bannerText = ui.Add(banner, new Label
+        {
+            Name = "Headline", Text = AdScreens.Headlines[0], Anchor = Ui.Left, At = new(14, 0), Pivot = new(0, 0.5f),
+            Size = new(bannerSize.X * 0.52f, bannerSize.Y - 10), FontSize = 20, Color = Ui.GoldLight, Align = TextAlign.Left,
+        });
+        AdTag(ui, banner, Ui.TopLeft, new Vector2(6, 4), 14);
         banner.SetActive(false);
         screens.uIBanner = banner;
         screens.uIBannerImage = bannerImage;
         screens.uIBannerText = bannerText;
 
         // Full screen: a dark cover that takes every press, the poster with its headline, the controls.
-        var full = scene.CreateObject("Ad Full Screen", holder);
-        full.AddComponent<UIRect>().Stretch();
+        var full = ui.Cover(holder, "Ad Full Screen");
         var cover = full.AddComponent<UIImage>();
         cover.Color = new Color(0.02f, 0.015f, 0.05f, 0.94f);
         cover.RaycastTarget = true;
 
         var posterSize = new Vector2(896, 504);
-        var poster = Ui.Node(scene, full, "Ad Poster", Ui.Center, new Vector2(0, 10), posterSize);
-        var posterImage = poster.AddComponent<UIImage>();
-        posterImage.Sprite = screens.posters[0];
-        posterImage.DropShadow = true;
+        var posterImage = ui.Add(full, new Picture
+        {
+            Name = "Ad Poster", Sprite = screens.posters[0], At = new(0, 10), Size = posterSize, TakesPresses = true, DropShadow = true,
+        });
+        var poster = posterImage.GameObject;
         poster.AddComponent<UIButton>().AddListener(screens.AdClicked);
-        var headline = Ui.Label(scene, poster, "Headline", AdScreens.Headlines[0], Ui.Top, new Vector2(0, 40),
-            new Vector2(posterSize.X - 120, 72), 52, Ui.GoldLight);
-        var subline = Ui.Label(scene, poster, "Subline", AdScreens.Sublines[0], Ui.Top, new Vector2(0, 116),
-            new Vector2(posterSize.X - 160, 40), 26, Ui.Text);
-        AdTag(scene, full, Ui.TopLeft, new Vector2(24, 20), 20);
+        var headline = ui.Add(poster, new Label
+        {
+            Name = "Headline", Text = AdScreens.Headlines[0], Anchor = Ui.Top, At = new(0, 40), Size = new(posterSize.X - 120, 72),
+            FontSize = 52, Color = Ui.GoldLight,
+        });
+        var subline = ui.Add(poster, new Label
+        {
+            Name = "Subline", Text = AdScreens.Sublines[0], Anchor = Ui.Top, At = new(0, 116), Size = new(posterSize.X - 160, 40), FontSize = 26,
+        });
+        AdTag(ui, full, Ui.TopLeft, new Vector2(24, 20), 20);
 
-        var countdown = Ui.Panel(scene, full, "Ad Countdown", Ui.Bottom, new Vector2(0, -22), new Vector2(280, 58), Ui.PanelColor);
-        var countdownText = Ui.Label(scene, countdown, "Text", "Reward in 5", Ui.Center, Vector2.Zero, new Vector2(250, 48), 30, Ui.Gold);
+        var countdown = ui.Add(full, new Panel { Name = "Ad Countdown", Anchor = Ui.Bottom, At = new(0, -22), Size = new(280, 58) });
+        var countdownText = ui.Add(countdown, new Label { Name = "Text", Text = "Reward in 5", Size = new(250, 48), FontSize = 30, Color = Ui.Gold });
         countdown.SetActive(false);
 
-        var close = Ui.Button(scene, full, "Ad Close", "", Ui.TopRight, new Vector2(-24, 20), new Vector2(64, 64),
-            screens.CloseClicked, art.Sprite("icon/close"), Ui.ButtonDark).GameObject;
+        var close = ui.Add(full, new Button
+        {
+            Name = "Ad Close", Anchor = Ui.TopRight, At = new(-24, 20), Size = new(64, 64),
+            Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = screens.CloseClicked,
+        }).GameObject;
         close.SetActive(false);
         full.SetActive(false);
 
@@ -144,14 +154,14 @@ public static class AdsScene
         screens.uICloseButton = close;
     }
 
-    private static void AdTag(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, float fontSize)
+    private static void AdTag(UiBuilder ui, GameObject parent, Vector2 anchor, Vector2 position, float fontSize)
     {
         var size = new Vector2(fontSize * 2.6f, fontSize * 1.5f);
-        var tag = Ui.Node(scene, parent, "Ad Tag", anchor, position, size);
-        var bg = tag.AddComponent<UIImage>();
-        bg.Color = new Color(0, 0, 0, 0.55f);
-        bg.CornerRadius = size.Y / 2;
-        bg.RaycastTarget = false;
-        Ui.Label(scene, tag, "Text", "AD", Ui.Center, Vector2.Zero, size, fontSize, Ui.GoldLight);
+        var tag = ui.Add(parent, new Panel
+        {
+            Name = "Ad Tag", Anchor = anchor, At = position, Size = size,
+            Color = new Color(0, 0, 0, 0.55f), Corner = size.Y / 2, Border = Color.Clear, BorderWidth = 0, DropShadow = false, TakesPresses = false,
+        });
+        ui.Add(tag, new Label { Name = "Text", Text = "AD", Size = size, FontSize = fontSize, Color = Ui.GoldLight });
     }
 }

@@ -22,12 +22,12 @@ public static class CardScene
 
         var purse = scene.CreateObject("Coin Purse", ctx.Room);
         game.coinPurse = purse;
-        game.coinUi = BuildPopup<PickupPopup>(scene, ctx.Room, "Coin Popup", new Vector3(0.45f, 0.12f, -0.05f), Ui.GoldLight.WithAlpha(0f), active: true);
-        game.expMsg = BuildPopup<MessagePopup>(scene, ctx.Room, "Experience Popup", new Vector3(-0.45f, 0.12f, -0.05f), Color.White, active: false);
+        game.coinUi = BuildPopup<PickupPopup>(ctx, name: "Coin Popup", at: new(0.45f, 0.12f, -0.05f), color: Ui.GoldLight.WithAlpha(0f), active: true);
+        game.expMsg = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
 
-        game.uIWinningSymbols = BuildWinningSymbols(scene, ctx.Canvas, art);
-        (game.uIWinPanel, game.uIWinText) = BuildWinPanel(scene, ctx.Canvas, art);
-        game.uIWinPopup = BuildStreakBanner(scene, ctx.Canvas);
+        game.uIWinningSymbols = BuildWinningSymbols(ctx);
+        (game.uIWinPanel, game.uIWinText) = BuildWinPanel(ctx);
+        game.uIWinPopup = BuildStreakBanner(ctx);
 
         // The shop sells these templates.
         ctx.CardDesigns = designs;
@@ -35,7 +35,7 @@ public static class CardScene
     }
 
     /// <summary>A thin gold disc that bursts from a winning card, tumbles onto the table and pays when clicked.</summary>
-    public static GameObject BuildCoin(Scene scene, GameArt art)
+    private static GameObject BuildCoin(Scene scene, GameArt art)
     {
         var coin = scene.CreateTemplate("Bonus Coin");
         coin.LocalScale = new Vector3(0.12f, 0.016f, 0.12f);
@@ -54,11 +54,12 @@ public static class CardScene
         return coin;
     }
 
-    private static GameObject BuildPopup<T>(Scene scene, GameObject parent, string name, Vector3 position, Color color, bool active)
+    /// <summary>A line of text over the table that rises and fades when shown.</summary>
+    private static GameObject BuildPopup<T>(SceneContext ctx, string name, Vector3 at, Color color, bool active)
         where T : FloatingPopup, new()
     {
-        var popup = scene.CreateObject(name, parent);
-        popup.Position = position;
+        var popup = ctx.Scene.CreateObject(name, ctx.Room);
+        popup.Position = at;
         // Rising along its own up, tilted like the camera, reads as rising up the screen.
         popup.Rotation = Rotation.Euler(66, 0, 0);
         var label = popup.AddComponent<TextRenderer>();
@@ -69,19 +70,19 @@ public static class CardScene
         return popup;
     }
 
-    public static UIWinningSymbols BuildWinningSymbols(Scene scene, GameObject canvas, GameArt art)
+    private static UIWinningSymbols BuildWinningSymbols(SceneContext ctx)
     {
-        var holder = scene.CreateObject("Winning Symbols", canvas);
-        var panel = Ui.Panel(scene, canvas, "Winning Symbols Panel", Ui.Right, new Vector2(-24, -40), new Vector2(330, 200));
-        var column = panel.AddComponent<LayoutGroup>();
-        column.Vertical = true;
-        column.Spacing = 6;
-        Ui.Label(scene, panel, "Title", "WINNING SYMBOLS", Ui.Center, Vector2.Zero, new Vector2(300, 30), 22, Ui.GoldLight);
-        var symbols = Ui.Node(scene, panel, "Symbols Row", Ui.Center, Vector2.Zero, new Vector2(310, 48));
-        symbols.AddComponent<LayoutGroup>().Spacing = 4;
-        var combiner = Ui.Label(scene, panel, "Combiner", "x", Ui.Center, Vector2.Zero, new Vector2(310, 30), 30, Ui.Gold).GameObject;
-        var modifiers = Ui.Node(scene, panel, "Modifiers Row", Ui.Center, Vector2.Zero, new Vector2(310, 48));
-        modifiers.AddComponent<LayoutGroup>().Spacing = 6;
+        var (scene, ui, art) = (ctx.Scene, ctx.Ui, ctx.Art);
+        var holder = scene.CreateObject("Winning Symbols", ctx.Canvas);
+        var panel = ui.Add(ctx.Canvas, new Panel
+        {
+            Name = "Winning Symbols Panel", Anchor = Ui.Right, At = new(-24, -40), Size = new(330, 200),
+            Stack = new Stack { Vertical = true, Spacing = 6 },
+        });
+        ui.Add(panel, new Label { Name = "Title", Text = "WINNING SYMBOLS", Size = new(300, 30), FontSize = 22, Color = Ui.GoldLight });
+        var symbols = ui.Add(panel, new Node { Name = "Symbols Row", Size = new(310, 48), Stack = new Stack { Spacing = 4 } });
+        var combiner = ui.Add(panel, new Label { Name = "Combiner", Text = "x", Size = new(310, 30), FontSize = 30, Color = Ui.Gold }).GameObject;
+        var modifiers = ui.Add(panel, new Node { Name = "Modifiers Row", Size = new(310, 48), Stack = new Stack { Spacing = 6 } });
 
         var picture = scene.CreateTemplate("Winning Picture");
         picture.AddComponent<UIRect>().Place(Ui.Center, Vector2.Zero, new Vector2(40, 40));
@@ -99,26 +100,36 @@ public static class CardScene
         return w;
     }
 
-    private static (GameObject Panel, ITextLabel Text) BuildWinPanel(Scene scene, GameObject canvas, GameArt art)
+    private static (GameObject Panel, ITextLabel Text) BuildWinPanel(SceneContext ctx)
     {
-        var panel = Ui.Panel(scene, canvas, "Win Panel", Ui.Left, new Vector2(24, -40), new Vector2(340, 240));
-        var rays = Ui.Image(scene, panel, "Rays", art.Sprite("fx/rays", 256, 256), Ui.Center, new Vector2(0, 14), new Vector2(260, 260));
-        rays.Color = Ui.GoldLight.WithAlpha(0.55f);
+        var (ui, art) = (ctx.Ui, ctx.Art);
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
+        var rays = ui.Add(panel, new Picture
+        {
+            Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
+        });
         rays.GameObject.AddComponent<UIRaysSpin>();
-        Ui.Label(scene, panel, "Title", "YOU WIN!", Ui.Top, new Vector2(0, 16), new Vector2(290, 40), 30, Ui.GoldLight);
-        var amount = Ui.Label(scene, panel, "Win Amount", "[$0]", Ui.Center, new Vector2(0, 14), new Vector2(320, 130), 96, Ui.Gold);
-        Ui.Label(scene, panel, "Hint", "click to close", Ui.Bottom, new Vector2(0, -12), new Vector2(300, 26), 18, Ui.TextSecondary);
-        Ui.Button(scene, panel, "Close", "", Ui.TopRight, new Vector2(-12, 12), new Vector2(46, 46),
-            () => panel.SetActive(false), art.Sprite("icon/close", 64, 64), Ui.ButtonDark);
+        ui.Add(panel, new Label { Name = "Title", Text = "YOU WIN!", Anchor = Ui.Top, At = new(0, 16), Size = new(290, 40), FontSize = 30, Color = Ui.GoldLight });
+        var amount = ui.Add(panel, new Label { Name = "Win Amount", Text = "[$0]", At = new(0, 14), Size = new(320, 130), FontSize = 96, Color = Ui.Gold });
+        ui.Add(panel, new Label { Name = "Hint", Text = "click to close", Anchor = Ui.Bottom, At = new(0, -12), Size = new(300, 26), FontSize = 18, Color = Ui.TextSecondary });
+        ui.Add(panel, new Button
+        {
+            Name = "Close", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(46, 46),
+            Icon = art.Sprite("icon/close", 64, 64), Color = Ui.ButtonDark, OnClick = () => panel.SetActive(false),
+        });
         panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return (panel, amount);
     }
 
-    private static GameObject BuildStreakBanner(Scene scene, GameObject canvas)
+    private static GameObject BuildStreakBanner(SceneContext ctx)
     {
-        var banner = Ui.Panel(scene, canvas, "Streak Banner", Ui.Top, new Vector2(0, 96), new Vector2(540, 76), Color.FromHex("#8A2BE2", 0.95f));
-        Ui.Label(scene, banner, "Banner Text", "", Ui.Center, Vector2.Zero, new Vector2(510, 64), 44, Ui.GoldLight);
+        var ui = ctx.Ui;
+        var banner = ui.Add(ctx.Canvas, new Panel
+        {
+            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
+        });
+        ui.Add(banner, new Label { Name = "Banner Text", Size = new(510, 64), FontSize = 44, Color = Ui.GoldLight });
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
         banner.SetActive(false);
         return banner;

@@ -12,30 +12,24 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class CoreScene
 {
-    /// <summary>Name of the bottom navigation bar under the main canvas; other subsystems add their buttons to it.</summary>
+    // Names other code and tests find these objects by; builders use ctx.NavBar and ctx.ModalCanvas.
     public const string NavBarName = "NavBar";
-    /// <summary>Name of the root canvas that holds the modal panels, above the HUD and below full-screen overlays.</summary>
     public const string ModalCanvasName = "Modal Canvas";
     /// <summary>Name of the settings panel under the modal canvas; the settings place opens it.</summary>
     public const string SettingsPanelName = "Settings Panel";
 
-    /// <summary>The bottom navigation bar: a row that lays its buttons out and grows to fit them.</summary>
-    public static GameObject NavBar(SceneContext ctx) =>
-        ctx.Canvas.FindChild(NavBarName) ?? throw new InvalidOperationException("the core scene has not been built");
+    /// <summary>For builders written before the typed handle: use ctx.NavBar.</summary>
+    public static GameObject NavBar(SceneContext ctx) => ctx.NavBar;
 
     public static void Build(SceneContext ctx)
     {
         var levels = LevelTable.Load(ctx.Content);
         BuildSound(ctx);
-
-        var modalCanvas = ctx.Scene.CreateObject(ModalCanvasName);
-        modalCanvas.AddComponent<Canvas>().SortOrder = 50;
-
         BuildCredits(ctx);
         BuildSaveWarning(ctx);
-        BuildLevel(ctx, levels, modalCanvas);
-        BuildNavigation(ctx, modalCanvas);
-        BuildWelcome(ctx, modalCanvas);
+        BuildLevel(ctx, levels);
+        BuildNavigation(ctx);
+        BuildWelcome(ctx);
 
         ctx.Camera.AddComponent<WelcomeAtStart>().gameScript = ctx.Game;
         ctx.Camera.AddComponent<DebugWallet>().gameScript = ctx.Game;
@@ -82,10 +76,14 @@ public static class CoreScene
 
     private static void BuildCredits(SceneContext ctx)
     {
-        var scene = ctx.Scene;
-        var panel = Ui.Panel(scene, ctx.Canvas, "Credits", Ui.TopLeft, new Vector2(16, 16), new Vector2(240, 72));
-        var coin = Ui.Image(scene, panel, "Coin", ctx.Art.Sprite("icon/coin"), Ui.Left, new Vector2(12, 0), new Vector2(52, 52));
-        var amount = Ui.Label(scene, panel, "Amount", "0", Ui.Left, new Vector2(74, 0), new Vector2(154, 60), 36, Ui.GoldLight, TextAlign.Left);
+        var ui = ctx.Ui;
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Credits", Anchor = Ui.TopLeft, At = new(16, 16), Size = new(240, 72) });
+        var coin = ui.Add(panel, new Picture { Name = "Coin", Sprite = ctx.Art.Sprite("icon/coin"), Anchor = Ui.Left, At = new(12, 0), Size = new(52, 52) });
+        var amount = ui.Add(panel, new Label
+        {
+            Name = "Amount", Text = "0", Anchor = Ui.Left, At = new(74, 0), Size = new(154, 60),
+            FontSize = 36, Color = Ui.GoldLight, Align = TextAlign.Left,
+        });
         var credits = panel.AddComponent<UIPlayerCredits>();
         credits.textElement = amount;
         credits.imageElement = coin;
@@ -94,63 +92,71 @@ public static class CoreScene
 
     private static void BuildSaveWarning(SceneContext ctx)
     {
-        var scene = ctx.Scene;
-        var holder = scene.CreateObject("Save Warning", ctx.Canvas);
-        var panel = Ui.Panel(scene, holder, "Save Warning Strip", Ui.Top, new Vector2(0, 16), new Vector2(540, 72), Color.FromHex("#3A1626", 0.95f));
-        var strip = panel.GetComponent<UIImage>()!;
-        strip.BorderColor = Ui.Warning;
-        strip.RaycastTarget = false; // a notice, not a control: presses go through
-        Ui.Label(scene, panel, "Title", "Progress is not being saved", Ui.Top, new Vector2(0, 8), new Vector2(510, 30), 24, Ui.Warning);
-        var reason = Ui.Label(scene, panel, "Reason", "", Ui.Bottom, new Vector2(0, -8), new Vector2(510, 26), 18, Ui.TextSecondary);
+        var ui = ctx.Ui;
+        var holder = ctx.Scene.CreateObject("Save Warning", ctx.Canvas);
+        // A notice, not a control: presses go through.
+        var panel = ui.Add(holder, new Panel
+        {
+            Name = "Save Warning Strip", Anchor = Ui.Top, At = new(0, 16), Size = new(540, 72),
+            Color = Color.FromHex("#3A1626", 0.95f), Border = Ui.Warning, TakesPresses = false,
+        });
+        ui.Add(panel, new Label { Name = "Title", Text = "Progress is not being saved", Anchor = Ui.Top, At = new(0, 8), Size = new(510, 30), FontSize = 24, Color = Ui.Warning });
+        var reason = ui.Add(panel, new Label { Name = "Reason", Anchor = Ui.Bottom, At = new(0, -8), Size = new(510, 26), FontSize = 18, Color = Ui.TextSecondary });
         panel.SetActive(false);
         var warning = holder.AddComponent<UISaveWarning>();
         warning.panel = panel;
         warning.reasonText = reason;
     }
 
-    private static void BuildLevel(SceneContext ctx, List<LevelRange> levels, GameObject modalCanvas)
+    private static void BuildLevel(SceneContext ctx, List<LevelRange> levels)
     {
-        var scene = ctx.Scene;
-        var panel = Ui.Panel(scene, ctx.Canvas, "Level", Ui.TopRight, new Vector2(-16, 16), new Vector2(390, 84));
+        var ui = ctx.Ui;
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Level", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(390, 84) });
 
-        var badge = Ui.Node(scene, panel, "Badge", Ui.Left, new Vector2(10, 0), new Vector2(64, 64));
-        var badgeImage = badge.AddComponent<UIImage>();
-        badgeImage.Color = Ui.Gold;
-        badgeImage.CornerRadius = 32;
-        badgeImage.BorderColor = Color.FromHex("#FFFFFF", 0.6f);
-        badgeImage.BorderWidth = 3;
-        badgeImage.RaycastTarget = false;
-        var number = Ui.Label(scene, badge, "Number", "0", Ui.Center, Vector2.Zero, new Vector2(56, 56), 32, Color.FromHex("#3A2A10"));
-        number.Shadow = false;
+        var badge = ui.Add(panel, new Panel
+        {
+            Name = "Badge", Anchor = Ui.Left, At = new(10, 0), Size = new(64, 64),
+            Color = Ui.Gold, Corner = 32, Border = Color.FromHex("#FFFFFF", 0.6f), DropShadow = false, TakesPresses = false,
+        });
+        var number = ui.Add(badge, new Label { Name = "Number", Text = "0", Size = new(56, 56), FontSize = 32, Color = Color.FromHex("#3A2A10"), Shadow = false });
 
-        Ui.Label(scene, panel, "Caption", "LEVEL", Ui.TopLeft, new Vector2(88, 10), new Vector2(110, 26), 18, Ui.TextSecondary, TextAlign.Left);
-        var exp = Ui.Label(scene, panel, "Experience", "0 / 0", Ui.TopRight, new Vector2(-14, 10), new Vector2(200, 26), 20, Ui.Text, TextAlign.Right);
+        ui.Add(panel, new Label
+        {
+            Name = "Caption", Text = "LEVEL", Anchor = Ui.TopLeft, At = new(88, 10), Size = new(110, 26),
+            FontSize = 18, Color = Ui.TextSecondary, Align = TextAlign.Left,
+        });
+        var exp = ui.Add(panel, new Label
+        {
+            Name = "Experience", Text = "0 / 0", Anchor = Ui.TopRight, At = new(-14, 10), Size = new(200, 26),
+            FontSize = 20, Align = TextAlign.Right,
+        });
 
-        var track = Ui.Node(scene, panel, "Bar", Ui.TopLeft, new Vector2(88, 44), new Vector2(288, 24));
-        var trackImage = track.AddComponent<UIImage>();
-        trackImage.Color = Color.FromHex("#150F22");
-        trackImage.CornerRadius = 12;
-        trackImage.BorderColor = Color.FromHex("#FFFFFF", 0.15f);
-        trackImage.BorderWidth = 1;
-        trackImage.RaycastTarget = false;
-        var fill = Ui.Node(scene, track, "Fill", Ui.Left, Vector2.Zero, new Vector2(288, 24));
-        var fillImage = fill.AddComponent<UIImage>();
-        fillImage.Color = Ui.GoldLight;
-        fillImage.GradientBottom = Ui.Gold;
-        fillImage.CornerRadius = 12;
-        fillImage.RaycastTarget = false;
+        var track = ui.Add(panel, new Panel
+        {
+            Name = "Bar", Anchor = Ui.TopLeft, At = new(88, 44), Size = new(288, 24),
+            Color = Color.FromHex("#150F22"), Corner = 12, Border = Color.FromHex("#FFFFFF", 0.15f), BorderWidth = 1,
+            DropShadow = false, TakesPresses = false,
+        });
+        var fill = ui.Add(track, new Panel
+        {
+            Name = "Fill", Anchor = Ui.Left, Size = new(288, 24),
+            Color = Ui.GoldLight, Corner = 12, Border = Color.Clear, BorderWidth = 0, DropShadow = false, TakesPresses = false,
+        });
+        fill.GetComponent<UIImage>()!.GradientBottom = Ui.Gold;
         var bar = fill.AddComponent<ProgressBar>();
         bar.parentImage = track.GetComponent<UIRect>();
 
         // Held down, the level display explains what levels are for.
-        var info = Ui.Panel(scene, ctx.Canvas, "Level Info", Ui.TopRight, new Vector2(-16, 110), new Vector2(390, 104));
-        info.GetComponent<UIImage>()!.RaycastTarget = false;
-        Ui.Label(scene, info, "Text", "Every card bought and every win\nearns experience. New levels\nunlock new cards in the shop.",
-            Ui.Center, Vector2.Zero, new Vector2(360, 92), 20, Ui.TextSecondary);
+        var info = ui.Add(ctx.Canvas, new Panel { Name = "Level Info", Anchor = Ui.TopRight, At = new(-16, 110), Size = new(390, 104), TakesPresses = false });
+        ui.Add(info, new Label
+        {
+            Name = "Text", Text = "Every card bought and every win\nearns experience. New levels\nunlock new cards in the shop.",
+            Size = new(360, 92), FontSize = 20, Color = Ui.TextSecondary,
+        });
         info.SetActive(false);
         panel.AddComponent<ShopLevelProgress>().expInfo = info;
 
-        var (levelUp, levelUpNumber, particles) = BuildLevelUpPanel(ctx, modalCanvas);
+        var (levelUp, levelUpNumber, particles) = BuildLevelUpPanel(ctx);
 
         var display = panel.AddComponent<GameLevelsExperience>();
         display.gameScript = ctx.Game;
@@ -164,22 +170,31 @@ public static class CoreScene
         ctx.Game.levelsExp = display;
     }
 
-    private static (GameObject Root, UIText Number, ParticleEffect Particles) BuildLevelUpPanel(SceneContext ctx, GameObject modalCanvas)
+    private static (GameObject Root, UIText Number, ParticleEffect Particles) BuildLevelUpPanel(SceneContext ctx)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = Ui.Modal(scene, modalCanvas, "Level Up Panel", new Vector2(460, 440));
-        Ui.Image(scene, box, "Trophy", ctx.Art.Sprite("icon/trophy"), Ui.Top, new Vector2(0, 22), new Vector2(104, 104));
-        Ui.Label(scene, box, "Title", "Level up!", Ui.Top, new Vector2(0, 130), new Vector2(400, 54), 46, Ui.Gold);
-        Ui.Label(scene, box, "Caption", "You reached level", Ui.Top, new Vector2(0, 188), new Vector2(400, 30), 22, Ui.TextSecondary);
-        var number = Ui.Label(scene, box, "Level", "0", Ui.Top, new Vector2(0, 218), new Vector2(400, 60), 54, Ui.GoldLight);
-        Ui.Label(scene, box, "Text", "New cards may be waiting in the shop.", Ui.Top, new Vector2(0, 284), new Vector2(400, 34), 22, Ui.TextSecondary);
-        Ui.Button(scene, box, "Close Button", "Great!", Ui.Bottom, new Vector2(0, -22), new Vector2(220, 64), () =>
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Level Up Panel", Size = new(460, 440) });
+        ui.Add(box, new Picture { Name = "Trophy", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Top, At = new(0, 22), Size = new(104, 104) });
+        ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(400, 54), FontSize = 46, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(400, 30), FontSize = 22, Color = Ui.TextSecondary });
+        var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(400, 60), FontSize = 54, Color = Ui.GoldLight });
+        ctx.LevelUpPanel = root;
+        ctx.LevelUpText = ui.Add(box, new Label
         {
-            root.SetActive(false);
-            game.PlaySFX("close");
+            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(400, 34),
+            FontSize = 22, Color = Ui.TextSecondary,
         });
-        var burst = Ui.Node(scene, box, "Confetti", Ui.Top, new Vector2(0, 74), new Vector2(8, 8));
+        ui.Add(box, new Button
+        {
+            Name = "Close Button", Text = "Great!", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),
+            OnClick = () =>
+            {
+                root.SetActive(false);
+                game.PlaySFX("close");
+            },
+        });
+        var burst = ui.Add(box, new Node { Name = "Confetti", Anchor = Ui.Top, At = new(0, 74), Size = new(8, 8) });
         var particles = burst.AddComponent<ParticleEffect>();
         particles.Space = ParticleSpace.Screen;
         particles.Sprite = ctx.Art.Sprite("fx/confetti");
@@ -195,45 +210,51 @@ public static class CoreScene
 
     // ---------------------------------------------------------------- navigation and settings
 
-    private static void BuildNavigation(SceneContext ctx, GameObject modalCanvas)
+    private static void BuildNavigation(SceneContext ctx)
     {
-        var scene = ctx.Scene;
-        BuildSettingsPanel(ctx, modalCanvas);
-
+        ctx.SettingsPanel = BuildSettingsPanel(ctx);
         // The places' buttons (PlacesScene) and the other subsystems' buttons join the bar.
-        var bar = Ui.Panel(scene, ctx.Canvas, NavBarName, Ui.Bottom, new Vector2(0, -12), new Vector2(240, 88));
-        var row = bar.AddComponent<LayoutGroup>();
-        row.Vertical = false;
-        row.Spacing = 14;
-        row.Padding = 12;
-        row.FitContent = true;
+        ctx.NavBar = ctx.Ui.Add(ctx.Canvas, new Panel
+        {
+            Name = NavBarName, Anchor = Ui.Bottom, At = new(0, -12), Size = new(240, 88),
+            Stack = new Stack { Spacing = 14, Padding = 12, FitContent = true },
+        });
     }
 
-    private static GameObject BuildSettingsPanel(SceneContext ctx, GameObject modalCanvas)
+    private static GameObject BuildSettingsPanel(SceneContext ctx)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
         var art = ctx.Art;
-        var (root, box) = Ui.Modal(scene, modalCanvas, SettingsPanelName, new Vector2(540, 470));
-        Ui.Label(scene, box, "Title", "Settings", Ui.Top, new Vector2(0, 24), new Vector2(400, 54), 42, Ui.Gold);
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(540, 470) });
+        ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 24), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
 
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
         }
-        Ui.Button(scene, box, "Close Button", "", Ui.TopRight, new Vector2(-16, 16), new Vector2(56, 56), Close,
-            art.Sprite("icon/close"), Ui.ButtonDark);
+        ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
+            Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
+        });
 
         // In each pair the "on" button shows while the feature is on; pressing it switches the feature off.
         (GameObject On, GameObject Off) Row(int index, string label, string icon, Action<bool> set)
         {
-            var r = Ui.Node(scene, box, "Row " + label, Ui.Top, new Vector2(0, 102 + index * 84), new Vector2(460, 68));
-            Ui.Label(scene, r, "Label", label, Ui.Left, Vector2.Zero, new Vector2(260, 60), 28, Ui.Text, TextAlign.Left);
-            var on = Ui.Button(scene, r, label + " On", "On", Ui.Right, Vector2.Zero, new Vector2(160, 60),
-                () => set(true), art.Sprite($"icon/{icon}_on"), Ui.Success).GameObject;
-            var off = Ui.Button(scene, r, label + " Off", "Off", Ui.Right, Vector2.Zero, new Vector2(160, 60),
-                () => set(false), art.Sprite($"icon/{icon}_off"), Ui.ButtonDark).GameObject;
+            var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(0, 102 + index * 84), Size = new(460, 68) });
+            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(260, 60), Align = TextAlign.Left });
+            var on = ui.Add(row, new Button
+            {
+                Name = label + " On", Text = "On", Anchor = Ui.Right, Size = new(160, 60),
+                Icon = art.Sprite($"icon/{icon}_on"), Color = Ui.Success, OnClick = () => set(true),
+            }).GameObject;
+            var off = ui.Add(row, new Button
+            {
+                Name = label + " Off", Text = "Off", Anchor = Ui.Right, Size = new(160, 60),
+                Icon = art.Sprite($"icon/{icon}_off"), Color = Ui.ButtonDark, OnClick = () => set(false),
+            }).GameObject;
             off.SetActive(false);
             return (on, off);
         }
@@ -242,33 +263,40 @@ public static class CoreScene
         (game.soundMusicMuteBtn, game.soundMusicUnmuteBtn) = Row(1, "Music", "music", game.SoundBGMMute);
         (game.vibrateMuteBtn, game.vibrateUnmuteBtn) = Row(2, "Vibration", "vibrate", game.PhoneVibrateOff);
 
-        Ui.Button(scene, box, "Done Button", "Done", Ui.Bottom, new Vector2(0, -22), new Vector2(200, 60), Close);
+        ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -22), Size = new(200, 60), OnClick = Close });
         root.SetActive(false);
         return root;
     }
 
     // ---------------------------------------------------------------- welcome
 
-    private static void BuildWelcome(SceneContext ctx, GameObject modalCanvas)
+    private static void BuildWelcome(SceneContext ctx)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = Ui.Modal(scene, modalCanvas, "Welcome Panel", new Vector2(660, 460));
-        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/sparkle"), Ui.Top, new Vector2(0, 18), new Vector2(72, 72));
-        Ui.Label(scene, box, "Title", "Welcome to Foilhaven!", Ui.Top, new Vector2(0, 92), new Vector2(600, 54), 42, Ui.Gold);
-        Ui.Label(scene, box, "Text",
-            "Your first card is free: open the Shop and pick it.\n" +
-            "Hold the mouse button on the gold foil and scratch it away.\n" +
-            "Three alike symbols win credits, and more pay more!\n" +
-            "Wins in a row earn bonus experience, and every level\n" +
-            "unlocks new cards.",
-            Ui.Top, new Vector2(0, 152), new Vector2(600, 180), 23, Ui.TextSecondary);
-        Ui.Button(scene, box, "Play Button", "Let's play!", Ui.Bottom, new Vector2(0, -24), new Vector2(260, 68), () =>
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = new(660, 460) });
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
+        ui.Add(box, new Label { Name = "Title", Text = "Welcome to Foilhaven!", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
+        ui.Add(box, new Label
         {
-            root.SetActive(false);
-            // Seen once is enough: later launches skip the welcome.
-            game.PrefSetBool("playerWelcome");
-        }, ctx.Art.Sprite("icon/play"));
+            Name = "Text",
+            Text = "Your first card is free: open the Shop and pick it.\n" +
+                   "Hold the mouse button on the gold foil and scratch it away.\n" +
+                   "Three alike symbols win credits, and more pay more!\n" +
+                   "Wins in a row earn bonus experience, and every level\n" +
+                   "unlocks new cards.",
+            Anchor = Ui.Top, At = new(0, 152), Size = new(600, 180), FontSize = 23, Color = Ui.TextSecondary,
+        });
+        ui.Add(box, new Button
+        {
+            Name = "Play Button", Text = "Let's play!", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
+            OnClick = () =>
+            {
+                root.SetActive(false);
+                // Seen once is enough: later launches skip the welcome.
+                game.PrefSetBool("playerWelcome");
+            },
+        });
         root.SetActive(false);
         game.uIWelcomePanel = root;
     }

@@ -37,7 +37,7 @@ public static class CustomizationScene
 
         var shop = BuildPanel(ctx, out var panel);
         shop.gameScript = ctx.Game;
-        shop.gameAreaTable = scene.FindWithTag("Table") ?? throw new InvalidOperationException("the room has no table top tagged Table");
+        shop.gameAreaTable = ctx.TableTop;
         shop.shopBackgrounds = backgrounds;
         shop.currentBackground = backgrounds[0];
         ctx.Game.customShop = shop;
@@ -45,7 +45,7 @@ public static class CustomizationScene
         panel.customizationPlace = ctx.Places.Customization;
 
         // The bar's customization place opens the panel, which takes the camera there itself.
-        var nav = CoreScene.NavBar(ctx).GetComponent<UINavBar>();
+        var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "customization");
         if (place != null)
         {
@@ -58,21 +58,22 @@ public static class CustomizationScene
 
     private static CustomShop BuildPanel(SceneContext ctx, out UICustomizationPanel controller)
     {
-        var scene = ctx.Scene;
-        var art = ctx.Art;
-        var root = Ui.Panel(scene, ctx.Canvas, PanelName, Ui.Right, new Vector2(-16, 0), new Vector2(400, 470));
+        var (ui, art) = (ctx.Ui, ctx.Art);
+        var root = ui.Add(ctx.Canvas, new Panel { Name = PanelName, Anchor = Ui.Right, At = new(-16, 0), Size = new(400, 470) });
         var shop = root.AddComponent<CustomShop>();
         controller = root.AddComponent<UICustomizationPanel>();
         controller.gameScript = ctx.Game;
         controller.customShop = shop;
         var panel = controller;
 
-        Ui.Label(scene, root, "Title", "Dress the table", Ui.Top, new Vector2(0, 18), new Vector2(300, 44), 34, Ui.Gold);
-        Ui.Button(scene, root, "Leave Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52), panel.Close,
-            art.Sprite("icon/close"), Ui.ButtonDark);
+        ui.Add(root, new Label { Name = "Title", Text = "Dress the table", Anchor = Ui.Top, At = new(0, 18), Size = new(300, 44), FontSize = 34, Color = Ui.Gold });
+        ui.Add(root, new Button
+        {
+            Name = "Leave Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52),
+            Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = panel.Close,
+        });
 
-        var swatchNode = Ui.Node(scene, root, "Swatch", Ui.Top, new Vector2(0, 72), new Vector2(340, 100));
-        var swatch = swatchNode.AddComponent<UIImage>();
+        var swatch = ui.Add(root, new Node { Name = "Swatch", Anchor = Ui.Top, At = new(0, 72), Size = new(340, 100) }).AddComponent<UIImage>();
         swatch.CornerRadius = 14;
         swatch.BorderColor = Ui.GoldShadow;
         swatch.BorderWidth = 3;
@@ -80,29 +81,48 @@ public static class CustomizationScene
         swatch.RaycastTarget = false;
         controller.swatch = swatch;
 
-        Ui.Button(scene, root, "Previous Button", "", Ui.Top, new Vector2(-150, 186), new Vector2(60, 60), shop.ShopPrevItem,
-            art.Sprite("icon/arrow_left"), Ui.ButtonDark);
-        Ui.Button(scene, root, "Next Button", "", Ui.Top, new Vector2(150, 186), new Vector2(60, 60), shop.ShopNextItem,
-            art.Sprite("icon/arrow_right"), Ui.ButtonDark);
-        shop.uIBgName = Ui.Label(scene, root, "Name", "", Ui.Top, new Vector2(0, 186), new Vector2(230, 60), 28, Ui.Text);
+        ui.Add(root, new Button
+        {
+            Name = "Previous Button", Anchor = Ui.Top, At = new(-150, 186), Size = new(60, 60),
+            Icon = art.Sprite("icon/arrow_left"), Color = Ui.ButtonDark, OnClick = shop.ShopPrevItem,
+        });
+        ui.Add(root, new Button
+        {
+            Name = "Next Button", Anchor = Ui.Top, At = new(150, 186), Size = new(60, 60),
+            Icon = art.Sprite("icon/arrow_right"), Color = Ui.ButtonDark, OnClick = shop.ShopNextItem,
+        });
+        shop.uIBgName = ui.Add(root, new Label { Name = "Name", Anchor = Ui.Top, At = new(0, 186), Size = new(230, 60) });
 
-        shop.uIBgPrice = Ui.Label(scene, root, "Price", "", Ui.Top, new Vector2(0, 258), new Vector2(320, 40), 28, Ui.GoldLight);
-        shop.uIBgOwned = Ui.Label(scene, root, "Owned", "Owned", Ui.Top, new Vector2(0, 258), new Vector2(320, 40), 28, Ui.Success);
-        shop.btnBuy = Ui.Button(scene, root, "Buy Button", "Buy", Ui.Top, new Vector2(0, 326), new Vector2(240, 68), shop.BuyBackground,
-            art.Sprite("icon/coin")).GameObject;
+        shop.uIBgPrice = ui.Add(root, new Label { Name = "Price", Anchor = Ui.Top, At = new(0, 258), Size = new(320, 40), Color = Ui.GoldLight });
+        shop.uIBgOwned = ui.Add(root, new Label { Name = "Owned", Text = "Owned", Anchor = Ui.Top, At = new(0, 258), Size = new(320, 40), Color = Ui.Success });
+        shop.btnBuy = ui.Add(root, new Button
+        {
+            Name = "Buy Button", Text = "Buy", Anchor = Ui.Top, At = new(0, 326), Size = new(240, 68),
+            Icon = art.Sprite("icon/coin"), OnClick = shop.BuyBackground,
+        }).GameObject;
 
-        var owned = Ui.Node(scene, root, "Owned Group", Ui.Top, new Vector2(0, 302), new Vector2(360, 150));
-        shop.grpOwned = owned;
-        shop.btnSell = Ui.Button(scene, owned, "Sell Button", "Sell", Ui.Top, new Vector2(-92, 48), new Vector2(160, 64), shop.SellBackground,
-            null, Ui.ButtonDark).GameObject;
+        var owned = shop.grpOwned = ui.Add(root, new Node { Name = "Owned Group", Anchor = Ui.Top, At = new(0, 302), Size = new(360, 150) });
+        shop.btnSell = ui.Add(owned, new Button
+        {
+            Name = "Sell Button", Text = "Sell", Anchor = Ui.Top, At = new(-92, 48), Size = new(160, 64),
+            Color = Ui.ButtonDark, OnClick = shop.SellBackground,
+        }).GameObject;
         // The sell price goes with the sell button: a background that cannot be sold shows no price for it.
-        shop.uIBgSellPrice = Ui.Label(scene, shop.btnSell, "Sell Price", "", Ui.Top, new Vector2(0, -44), new Vector2(220, 34), 22, Ui.TextSecondary);
-        shop.btnActivate = Ui.Button(scene, owned, "Activate Button", "Use it", Ui.Top, new Vector2(88, 48), new Vector2(170, 64),
-            shop.ActivateBackground, art.Sprite("icon/check")).GameObject;
-        var marker = Ui.Panel(scene, owned, "Activated Marker", Ui.Top, new Vector2(88, 48), new Vector2(170, 64), Color.FromHex("#1E5A36"));
-        marker.GetComponent<UIImage>()!.BorderColor = Ui.Success;
-        marker.GetComponent<UIImage>()!.RaycastTarget = false;
-        Ui.Label(scene, marker, "Label", "On the table", Ui.Center, Vector2.Zero, new Vector2(156, 56), 22, Ui.Success);
+        shop.uIBgSellPrice = ui.Add(shop.btnSell, new Label
+        {
+            Name = "Sell Price", Anchor = Ui.Top, At = new(0, -44), Size = new(220, 34), FontSize = 22, Color = Ui.TextSecondary,
+        });
+        shop.btnActivate = ui.Add(owned, new Button
+        {
+            Name = "Activate Button", Text = "Use it", Anchor = Ui.Top, At = new(88, 48), Size = new(170, 64),
+            Icon = art.Sprite("icon/check"), OnClick = shop.ActivateBackground,
+        }).GameObject;
+        var marker = ui.Add(owned, new Panel
+        {
+            Name = "Activated Marker", Anchor = Ui.Top, At = new(88, 48), Size = new(170, 64),
+            Color = Color.FromHex("#1E5A36"), Border = Ui.Success, TakesPresses = false,
+        });
+        ui.Add(marker, new Label { Name = "Label", Text = "On the table", Size = new(156, 56), FontSize = 22, Color = Ui.Success });
         shop.btnActivated = marker;
 
         root.SetActive(false);

@@ -16,16 +16,17 @@ public static class NotificationsScene
         var daily = holder.AddComponent<DailyNotification>();
         daily.hour = ctx.Tuning.reminderHour;
         daily.minute = ctx.Tuning.reminderMinute;
-        daily.title = ctx.Tuning.reminderTitle ?? "Foilhaven";
+        daily.title = ctx.Tuning.reminderTitle;
         var handler = holder.AddComponent<NotificationHandler>();
 
         var canvasObj = scene.CreateObject("Toast Canvas");
         // Above the panels, below the full-screen ad screens.
         canvasObj.AddComponent<Canvas>().SortOrder = 80;
-        var panel = Ui.Panel(scene, canvasObj, "Notification Toast", Ui.Top, new Vector2(0, 108), new Vector2(600, 104));
-        Ui.Image(scene, panel, "Bell", ctx.Art.Sprite("icon/bell"), Ui.Left, new Vector2(14, 0), new Vector2(72, 72));
-        var title = Ui.Label(scene, panel, "Title", "", Ui.TopLeft, new Vector2(100, 14), new Vector2(480, 34), 28, Ui.Gold, TextAlign.Left);
-        var body = Ui.Label(scene, panel, "Text", "", Ui.TopLeft, new Vector2(100, 54), new Vector2(480, 34), 21, Ui.Text, TextAlign.Left);
+        var ui = ctx.Ui;
+        var panel = ui.Add(canvasObj, new Panel { Name = "Notification Toast", Anchor = Ui.Top, At = new(0, 108), Size = new(600, 104) });
+        ui.Add(panel, new Picture { Name = "Bell", Sprite = ctx.Art.Sprite("icon/bell"), Anchor = Ui.Left, At = new(14, 0), Size = new(72, 72) });
+        var title = ui.Add(panel, new Label { Name = "Title", Anchor = Ui.TopLeft, At = new(100, 14), Size = new(480, 34), Color = Ui.Gold, Align = TextAlign.Left });
+        var body = ui.Add(panel, new Label { Name = "Text", Anchor = Ui.TopLeft, At = new(100, 54), Size = new(480, 34), FontSize = 21, Align = TextAlign.Left });
 
         var toast = canvasObj.AddComponent<UINotificationToast>();
         toast.toastPanel = panel;

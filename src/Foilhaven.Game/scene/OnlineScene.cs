@@ -23,7 +23,7 @@ public static class OnlineScene
     public static void Build(SceneContext ctx)
     {
         var game = ctx.Game;
-        var modalCanvas = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName) ?? ctx.Canvas;
+        var modalCanvas = ctx.ModalCanvas;
         var maker = ctx.Camera.AddComponent<GameNewsMaker>();
         var (panel, list) = BuildNewsPanel(ctx, modalCanvas);
         maker.newsContainer = list;
@@ -120,7 +120,7 @@ public static class OnlineScene
     {
         var scene = ctx.Scene;
         var game = ctx.Game;
-        var bar = CoreScene.NavBar(ctx);
+        var bar = ctx.NavBar;
         var icon = ctx.Art.Sprite("icon/news");
         var news = Ui.Button(scene, bar, NewsButtonName, "News", Ui.Center, Vector2.Zero, new Vector2(170, 64),
             () => OpenNews(panel), icon).GameObject;

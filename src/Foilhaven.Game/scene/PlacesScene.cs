@@ -91,7 +91,7 @@ public static class PlacesScene
     private static UINavBar BuildBar(SceneContext ctx)
     {
         var scene = ctx.Scene;
-        var bar = CoreScene.NavBar(ctx);
+        var bar = ctx.NavBar;
         var nav = bar.AddComponent<UINavBar>();
         nav.gameScript = ctx.Game;
         var spots = ctx.Places.All.ToDictionary(p => p.PositionName, p => p.Spot);
@@ -110,7 +110,7 @@ public static class PlacesScene
             key++;
         }
 
-        var settings = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.SettingsPanelName);
+        var settings = ctx.SettingsPanel;
         if (settings != null)
         {
             var place = nav.places[nav.IndexOf("settings")];

@@ -54,25 +54,18 @@ public static class RoomBuilder
         cardSpawner.LocalPosition = new Vector3(0, TableTop + 0.01f, 0.05f);
 
         var places = RoomPlaces.Build(scene, art, room, m);
-        return new RoomLayout(room, table, cardSpawner, places);
+        return new RoomLayout(room, table, top, cardSpawner, places);
     }
 
+    /// <summary>The positional form of <see cref="Props.Add"/>, kept for the room code written with it.</summary>
     public static GameObject Box(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Material material,
-        bool collider = false, MeshShape shape = MeshShape.Cube)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.LocalPosition = position;
-        o.LocalScale = size;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Material = material;
-        mr.Shape = shape;
-        if (collider) o.AddComponent<BoxCollider>();
-        return o;
-    }
+        bool collider = false, MeshShape shape = MeshShape.Cube) =>
+        Props.Add(scene, parent, new Block { Name = name, At = position, Size = size, Material = material, Solid = collider, Shape = shape });
 }
 
 /// <summary>What the room builder hands the other builders.</summary>
-public sealed record RoomLayout(GameObject Root, GameObject Table, GameObject CardSpawner, Places Places);
+/// <param name="TableTop">the felt, tagged "Table": backgrounds dress it</param>
+public sealed record RoomLayout(GameObject Root, GameObject Table, GameObject TableTop, GameObject CardSpawner, Places Places);
 
 /// <summary>The room's shared surfaces.</summary>
 public sealed class RoomMaterials

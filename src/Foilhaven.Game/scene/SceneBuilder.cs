@@ -1,13 +1,13 @@
-using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>
 /// Puts the game's scene together from content/: the room and table, the camera with the controller,
 /// the canvases, then each subsystem's own objects. Every object and reference exists before the
-/// first creation callback runs.
+/// first creation callback runs. <see cref="RunningGame"/> is its one caller.
 /// </summary>
 public static class SceneBuilder
 {
@@ -15,7 +15,6 @@ public static class SceneBuilder
     {
         scene.BeginLoad();
         var tuning = Tuning.Load(content);
-
         var room = RoomBuilder.Build(scene, art);
         var spawnPlace = room.Places.Start;
 
@@ -35,20 +34,19 @@ public static class SceneBuilder
         game.minAdInterval = tuning.minAdInterval;
         game.maxAdInterval = tuning.maxAdInterval;
 
-        var canvasObj = scene.CreateObject("Main Canvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        game.uIMainCanvas = canvas;
+        var canvas = MakeCanvas(scene, "Main Canvas", 0);
+        game.uIMainCanvas = canvas.GetComponent<Canvas>();
         // One pacer holds the whole game to 60 frames a second; per-frame motions take their speed from it.
         scene.CreateObject("Frame Pacing").AddComponent<FrameRateManager>().TargetFrameRate = 60;
 
-        var overlayObj = scene.CreateObject("Overlay Canvas");
-        overlayObj.AddComponent<Canvas>().SortOrder = 100;
-
         var ctx = new SceneContext
         {
-            Scene = scene, Content = content, Art = art, Camera = camObj, Game = game,
-            Canvas = canvasObj, OverlayCanvas = overlayObj, Room = room.Root, Table = room.Table,
-            CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable, Tuning = tuning,
+            Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene), Tuning = tuning,
+            Camera = camObj, Game = game,
+            Room = room.Root, Table = room.Table, TableTop = room.TableTop, CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable,
+            Canvas = canvas,
+            OverlayCanvas = MakeCanvas(scene, "Overlay Canvas", 100),
+            ModalCanvas = MakeCanvas(scene, CoreScene.ModalCanvasName, 50),
         };
 
         CoreScene.Build(ctx);
@@ -62,5 +60,12 @@ public static class SceneBuilder
 
         scene.FinishLoad();
         return ctx;
+    }
+
+    private static GameObject MakeCanvas(Scene scene, string name, int sortOrder)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
     }
 }

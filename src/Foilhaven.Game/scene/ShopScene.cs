@@ -29,29 +29,13 @@ public static class ShopScene
     /// <summary>A preview's centre stands this far above its shelf.</summary>
     public const float CardLift = 0.4f;
 
-    /// <summary>The card-shop place and the start area's counter spot in the room as it stands.</summary>
-    public static GameObject DefaultPlace(SceneContext ctx)
-    {
-        var place = ctx.Scene.CreateObject("Card Shop Place", ctx.Room);
-        place.Position = new Vector3(-3.9f, -1.5f, 3.2f);
-        if (ctx.StartArea == null)
-        {
-            var start = ctx.Scene.CreateObject("Start Counter Place", ctx.Room);
-            start.Position = new Vector3(2.45f, 0.15f, -0.6f);
-            start.Rotation = Rotation.Euler(0, 37, 0);
-            ctx.StartArea = start;
-        }
-        return place;
-    }
-
     public static CardShopRotate Build(SceneContext ctx, GameObject place)
     {
         var scene = ctx.Scene;
         var game = ctx.Game;
         var shop = ShopCatalogue.Load(ctx.Content, ctx.CardDesigns);
         var tower = BuildTower(ctx, place, shop);
-        var modal = scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName) ?? ctx.Canvas;
-        var insufficient = BuildInsufficientPanel(ctx, modal);
+        var insufficient = BuildInsufficientPanel(ctx, ctx.ModalCanvas);
         BuildShopScreen(ctx, tower, insufficient);
         BuildRetryPanel(ctx, tower);
         BuildCounter(ctx, tower, shop, insufficient);
@@ -72,13 +56,13 @@ public static class ShopScene
 
         int levels = shop.shelves!.Count;
         float height = FirstShelf + ShelfSpacing * levels + 0.2f;
-        RoomBuilder.Box(scene, place, "Shop Plinth", new Vector3(0, 0.06f, 0), new Vector3(1.9f, 0.12f, 1.9f), dark, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, place, "Shop Plinth Rim", new Vector3(0, 0.13f, 0), new Vector3(1.7f, 0.03f, 1.7f), brass, shape: MeshShape.Cylinder);
+        Props.Add(scene, place, new Block { Name = "Shop Plinth", At = new Vector3(0, 0.06f, 0), Size = new Vector3(1.9f, 0.12f, 1.9f), Material = dark, Shape = MeshShape.Cylinder });
+        Props.Add(scene, place, new Block { Name = "Shop Plinth Rim", At = new Vector3(0, 0.13f, 0), Size = new Vector3(1.7f, 0.03f, 1.7f), Material = brass, Shape = MeshShape.Cylinder });
 
         var towerObj = scene.CreateObject(TowerName, place);
         towerObj.LocalPosition = Vector3.Zero;
-        RoomBuilder.Box(scene, towerObj, "Shop Column", new Vector3(0, height / 2, 0), new Vector3(0.26f, height, 0.26f), wood, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, towerObj, "Shop Cap", new Vector3(0, height, 0), new Vector3(0.5f, 0.12f, 0.5f), brass, shape: MeshShape.Sphere);
+        Props.Add(scene, towerObj, new Block { Name = "Shop Column", At = new Vector3(0, height / 2, 0), Size = new Vector3(0.26f, height, 0.26f), Material = wood, Shape = MeshShape.Cylinder });
+        Props.Add(scene, towerObj, new Block { Name = "Shop Cap", At = new Vector3(0, height, 0), Size = new Vector3(0.5f, 0.12f, 0.5f), Material = brass, Shape = MeshShape.Sphere });
 
         var rotate = towerObj.AddComponent<CardShopRotate>();
         rotate.tower = towerObj;
@@ -109,8 +93,8 @@ public static class ShopScene
         for (int level = 0; level < levels; level++)
         {
             float shelfY = FirstShelf + level * ShelfSpacing;
-            RoomBuilder.Box(scene, towerObj, "Shelf " + level, new Vector3(0, shelfY, 0), new Vector3(1.5f, 0.05f, 1.5f), dark, shape: MeshShape.Cylinder);
-            RoomBuilder.Box(scene, towerObj, "Shelf Trim " + level, new Vector3(0, shelfY - 0.035f, 0), new Vector3(1.54f, 0.02f, 1.54f), brass, shape: MeshShape.Cylinder);
+            Props.Add(scene, towerObj, new Block { Name = "Shelf " + level, At = new Vector3(0, shelfY, 0), Size = new Vector3(1.5f, 0.05f, 1.5f), Material = dark, Shape = MeshShape.Cylinder });
+            Props.Add(scene, towerObj, new Block { Name = "Shelf Trim " + level, At = new Vector3(0, shelfY - 0.035f, 0), Size = new Vector3(1.54f, 0.02f, 1.54f), Material = brass, Shape = MeshShape.Cylinder });
 
             var stop = scene.CreateObject("Shop Level " + level, place);
             stop.LocalPosition = new Vector3(0, shelfY + CardLift, -ViewDistance);
@@ -308,7 +292,7 @@ public static class ShopScene
 
         // Into the shop from anywhere: back to the level of the card last looked at, or to the bottom shelf.
         // The bar's shop place enters the shop, which takes the camera to its level itself.
-        var nav = CoreScene.NavBar(ctx).GetComponent<UINavBar>();
+        var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "shop");
         if (place != null)
         {
@@ -317,8 +301,10 @@ public static class ShopScene
             if (game.shopPosition != null) place.spot = game.shopPosition;
         }
         else
-            Ui.Button(scene, CoreScene.NavBar(ctx), ShopButtonName, "Shop", Ui.Center, Vector2.Zero, new Vector2(180, 64),
-                () => EnterShop(game, tower), art.Sprite("icon/shop"));
+            ctx.Ui.Add(ctx.NavBar, new Button
+            {
+                Name = ShopButtonName, Text = "Shop", Size = new(180, 64), Icon = art.Sprite("icon/shop"), OnClick = () => EnterShop(game, tower),
+            });
     }
 
     /// <summary>Sends the camera to the shop and shows the tower's cards again; the shop flag follows on arrival.</summary>
@@ -385,7 +371,7 @@ public static class ShopScene
         var art = ctx.Art;
         var wood = new Material("counter_wood", Color.White, art.Sprite("tex/wood", 256, 256)) { Gloss = 0.4f };
         var counter = scene.CreateObject("Card Counter", ctx.StartArea);
-        RoomBuilder.Box(scene, counter, "Counter Top", new Vector3(0, -0.04f, 0), new Vector3(0.5f * names.Count + 0.2f, 0.06f, 0.6f), wood, shape: MeshShape.RoundedBox);
+        Props.Add(scene, counter, new Block { Name = "Counter Top", At = new Vector3(0, -0.04f, 0), Size = new Vector3(0.5f * names.Count + 0.2f, 0.06f, 0.6f), Material = wood, Shape = MeshShape.RoundedBox });
         var sign = scene.CreateObject("Counter Sign", counter);
         sign.LocalPosition = new Vector3(0, 0.6f, 0.1f);
         var label = sign.AddComponent<TextRenderer>();
@@ -452,12 +438,9 @@ public static class ShopScene
 
     private static void HangLevelUnlocks(SceneContext ctx, CardShopRotate tower)
     {
-        var panel = ctx.Scene.AllObjects().FirstOrDefault(o => o.Name == "Level Up Panel");
-        var text = panel?.SelfAndDescendants().FirstOrDefault(o => o.Name == "Text")?.GetComponent<UIText>();
-        if (panel == null || text == null) return;
-        var unlocks = panel.AddComponent<UILevelUnlocks>();
+        var unlocks = ctx.LevelUpPanel.AddComponent<UILevelUnlocks>();
         unlocks.gameScript = ctx.Game;
         unlocks.cardShop = tower;
-        unlocks.unlocksText = text;
+        unlocks.unlocksText = ctx.LevelUpText;
     }
 }

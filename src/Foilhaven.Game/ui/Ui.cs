@@ -22,88 +22,29 @@ public static class Ui
         Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f),
         BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
 
-    public static GameObject Node(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<UIRect>().Place(anchor, position, size);
-        return o;
-    }
+    // Positional makers, kept while older scene code moves over; new scene code uses UiBuilder with the
+    // named records (Node, Panel, Label, Picture, Button, Modal), and these only pass on to it.
 
-    public static GameObject Panel(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
-    {
-        var o = Node(scene, parent, name, anchor, position, size);
-        var img = o.AddComponent<UIImage>();
-        img.Color = color ?? PanelColor;
-        img.CornerRadius = 22;
-        img.BorderColor = Gold;
-        img.BorderWidth = 3;
-        img.DropShadow = true;
-        return o;
-    }
+    public static GameObject Node(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        new UiBuilder(scene).Add(parent, new Node { Name = name, Anchor = anchor, At = position, Size = size });
 
-    /// <summary>A full-screen dimmer that swallows presses, with a centred panel on it.</summary>
+    public static GameObject Panel(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
+        new UiBuilder(scene).Add(parent, new Panel { Name = name, Anchor = anchor, At = position, Size = size, Color = color ?? PanelColor });
+
     public static (GameObject Root, GameObject Panel) Modal(Scene scene, GameObject canvas, string name, Vector2 size)
     {
-        var root = scene.CreateObject(name, canvas);
-        root.AddComponent<UIRect>().Stretch();
-        var dim = root.AddComponent<UIImage>();
-        dim.Color = new Color(0.03f, 0.02f, 0.06f, 0.55f);
-        var panel = Panel(scene, root, name + "Box", Center, Vector2.Zero, size);
-        return (root, panel);
+        var m = new UiBuilder(scene).Add(canvas, new Modal { Name = name, Size = size });
+        return (m.Root, m.Box);
     }
 
     public static UIText Label(Scene scene, GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = 28, Color? color = null, TextAlign align = TextAlign.Center)
-    {
-        var o = Node(scene, parent, name, anchor, position, size);
-        var t = o.AddComponent<UIText>();
-        t.Text = text; t.FontSize = fontSize; t.Color = color ?? Text; t.Align = align;
-        return t;
-    }
+        float fontSize = 28, Color? color = null, TextAlign align = TextAlign.Center) =>
+        new UiBuilder(scene).Add(parent, new Label { Name = name, Text = text, Anchor = anchor, At = position, Size = size, FontSize = fontSize, Color = color ?? Text, Align = align });
 
-    public static UIImage Image(Scene scene, GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false)
-    {
-        var o = Node(scene, parent, name, anchor, position, size);
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = sprite; img.RaycastTarget = raycast;
-        return img;
-    }
+    public static UIImage Image(Scene scene, GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false) =>
+        new UiBuilder(scene).Add(parent, new Picture { Name = name, Sprite = sprite, Anchor = anchor, At = position, Size = size, TakesPresses = raycast });
 
-    /// <summary>A large rounded button with an optional icon and a label.</summary>
     public static UIButton Button(Scene scene, GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Action? onClick = null, Sprite? icon = null, Color? color = null, float fontSize = 26)
-    {
-        var o = Node(scene, parent, name, anchor, position, size);
-        var img = o.AddComponent<UIImage>();
-        img.Color = color ?? ButtonColor;
-        img.GradientBottom = Color.Lerp(color ?? ButtonColor, Color.Black, 0.25f);
-        img.CornerRadius = MathF.Min(size.Y / 2, 20);
-        img.BorderColor = Color.FromHex("#FFFFFF", 0.35f);
-        img.BorderWidth = 2;
-        img.DropShadow = true;
-        var btn = o.AddComponent<UIButton>();
-        if (onClick != null) btn.AddListener(onClick);
-        // Every button breathes and squeezes under the pointer, with its press sounds.
-        var wobble = o.AddComponent<ButtonWobbly>();
-        wobble.baseSize = wobble.currentSize = 1f;
-        wobble.shrinkSize = 0.9f;
-        bool dark = (color ?? ButtonColor).R + (color ?? ButtonColor).G < 1.2f;
-        var textColor = dark ? Text : Color.FromHex("#3A2A10");
-        float iconSize = size.Y * 0.62f;
-        if (icon != null && label.Length == 0)
-            Image(scene, o, "Icon", icon, Center, Vector2.Zero, new Vector2(iconSize, iconSize));
-        else if (icon != null)
-        {
-            Image(scene, o, "Icon", icon, Left, new Vector2(size.Y * 0.5f - iconSize / 2 + 6, 0), new Vector2(iconSize, iconSize)).GameObject
-                .GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
-            var t = Label(scene, o, "Label", label, Center, new Vector2(iconSize / 2, 0), new Vector2(size.X - iconSize - 24, size.Y), fontSize, textColor);
-            t.Shadow = dark;
-        }
-        else
-        {
-            var t = Label(scene, o, "Label", label, Center, Vector2.Zero, new Vector2(size.X - 16, size.Y), fontSize, textColor);
-            t.Shadow = dark;
-        }
-        return btn;
-    }
+        Action? onClick = null, Sprite? icon = null, Color? color = null, float fontSize = 26) =>
+        new UiBuilder(scene).Add(parent, new Button { Name = name, Text = label, Anchor = anchor, At = position, Size = size, OnClick = onClick, Icon = icon, Color = color ?? ButtonColor, FontSize = fontSize });
 }

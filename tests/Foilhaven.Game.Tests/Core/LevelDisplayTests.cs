@@ -133,8 +133,9 @@ public class LevelDisplayTests
         scene.BeginLoad();
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var track = Ui.Node(scene, canvas, "Track", Ui.TopLeft, new Vector2(10, 10), new Vector2(300, 24));
-        var fill = Ui.Node(scene, track, "Fill", Ui.Left, Vector2.Zero, new Vector2(40, 24));
+        var ui = new UiBuilder(scene);
+        var track = ui.Add(canvas, new Node { Name = "Track", Anchor = Ui.TopLeft, At = new(10, 10), Size = new(300, 24) });
+        var fill = ui.Add(track, new Node { Name = "Fill", Anchor = Ui.Left, Size = new(40, 24) });
         var bar = fill.AddComponent<ProgressBar>();
         bar.parentImage = track.GetComponent<UIRect>();
         scene.FinishLoad();

@@ -36,7 +36,7 @@ internal sealed class MotionRig
 
     public GameObject Widget(string name, Vector2 position = default)
     {
-        var o = Ui.Node(Scene, Canvas, name, Ui.Center, position, new Vector2(200, 80));
+        var o = new UiBuilder(Scene).Add(Canvas, new Node { Name = name, At = position, Size = new(200, 80) });
         o.AddComponent<UIImage>();
         return o;
     }
