@@ -8,7 +8,7 @@ namespace Foilhaven.Game.SceneBuilding;
 
 /// <summary>
 /// Builds the table backgrounds from content/backgrounds.json, the background shop that dresses the
-/// table's top, and the customization panel with its button on the navigation bar.
+/// table's top, and the customization panel, which the bar's customization place opens.
 /// </summary>
 public static class CustomizationScene
 {
@@ -47,6 +47,7 @@ public static class CustomizationScene
         // The bar's customization place opens the panel, which takes the camera there itself.
         var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "customization");
+        panel.navBar = nav;
         if (place != null)
         {
             place.travel = false;
@@ -70,7 +71,7 @@ public static class CustomizationScene
         ui.Add(root, new Button
         {
             Name = "Leave Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52),
-            Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = panel.Close,
+            Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = panel.Leave,
         });
 
         var swatch = ui.Add(root, new Node { Name = "Swatch", Anchor = Ui.Top, At = new(0, 72), Size = new(340, 100) }).AddComponent<UIImage>();

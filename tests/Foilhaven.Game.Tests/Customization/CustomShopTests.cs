@@ -52,7 +52,7 @@ public class CustomShopTests
         Assert.Equal(0, shop.previewBackgroundIndex);
         Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
         Assert.Equal("Kiosk Green", h.Text(CustomizationScene.PanelName, "Name"));
-        Assert.True(h.Game.inCustomization);
+        Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
     }
 
     [Theory]
@@ -194,25 +194,41 @@ public class CustomShopTests
         h.Frames(1);
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
         Assert.Same(shop.shopBackgrounds[expected].materialSrc, TableWears(h));
-        Assert.True(h.Game.inStart);
+        Assert.Equal(h.Game.spawnPosition!.Position, h.Game.playerPosition);
     }
 
     [Theory]
-    [InlineData("playArea", "playArea", true)]
-    [InlineData("shop", "start", false)]
-    [InlineData("start", "start", false)]
-    public void Leaving_returns_to_the_play_table_or_else_to_the_start(string from, string back, bool toTable)
+    [InlineData("start")]
+    [InlineData("shop")]
+    [InlineData("playArea")]
+    public void Leaving_goes_back_to_the_place_the_player_came_from(string from)
     {
-        var (h, _) = Start();
-        h.Game.PlayerGamePosition(from);
+        var (h, shop) = Start(CoreTestKit.Store(("bg_active", 2), ("bg_2_owned", 1)));
+        var nav = h.Named(CoreScene.NavBarName).GetComponent<UINavBar>()!;
+        bool There() => from switch { "shop" => h.Game.inShop, "playArea" => h.Game.inPlayArea, _ => h.Game.lastTrigger == "start" };
+        nav.GoTo(from);
+        Assert.True(h.Driver.FramesUntil(There));
+
         Open(h);
-        Assert.True(h.Game.inCustomization);
+        Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
         Assert.False(h.Game.inShop || h.Game.inPlayArea);
+        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
         h.Driver.Tap(h.Named("Leave Button"));
-        Assert.False(h.Game.inCustomization);
-        Assert.True(back == "playArea" ? h.Game.inPlayArea : h.Game.inStart);
-        var place = toTable ? h.Game.posPlayArea! : h.Game.spawnPosition!;
-        Assert.Equal(place.Position, h.Game.playerPosition);
+        Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
+        Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
+        Assert.True(h.Driver.FramesUntil(() => There() && !h.Game.inCustomization));
+    }
+
+    [Fact]
+    public void Going_elsewhere_by_the_bar_closes_the_panel_and_restores_the_table()
+    {
+        var (h, shop) = Start();
+        Open(h);
+        h.Driver.Tap(h.Named("Next Button"));
+        Assert.Same(shop.shopBackgrounds[1].materialSrc, TableWears(h));
+        h.Named(CoreScene.NavBarName).GetComponent<UINavBar>()!.GoTo("trophies");
+        Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
+        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
     }
 
     [Fact]
