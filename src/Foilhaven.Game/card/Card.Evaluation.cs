@@ -12,8 +12,10 @@ public sealed partial class Card
     [NotCopied] private GameObject[] evalTiles = Array.Empty<GameObject>();
     [NotCopied] private CardSymbol?[] evalSymbols = Array.Empty<CardSymbol?>();
     [NotCopied] private string[] evalNames = Array.Empty<string>();
-    [NotCopied] private string[] entryNames = Array.Empty<string>();
+    [NotCopied] private int[] evalIds = Array.Empty<int>();
+    [NotCopied] private int[] entryIds = Array.Empty<int>();
     [NotCopied] private int[] entryCounts = Array.Empty<int>();
+    [NotCopied] private int[] tilePoints = Array.Empty<int>();
 
     public int CheckSymbols()
     {
@@ -24,12 +26,13 @@ public sealed partial class Card
             evalTiles = new GameObject[n];
             evalSymbols = new CardSymbol?[n];
             evalNames = new string[n];
-            entryNames = new string[n];
+            evalIds = new int[n];
+            entryIds = new int[n];
             entryCounts = new int[n];
+            tilePoints = new int[n];
         }
 
-        // Names in slot order, counted in order of first appearance.
-        int entries = 0;
+        // Names in slot order; equal names get the same id (the slot of their first appearance).
         for (int i = 0; i < n; i++)
         {
             var tile = container!.Children[i];
@@ -38,99 +41,51 @@ public sealed partial class Card
             evalTiles[i] = tile;
             evalSymbols[i] = symbol;
             evalNames[i] = name;
-            int e = 0;
-            while (e < entries && !string.Equals(entryNames[e], name, StringComparison.Ordinal)) e++;
-            if (e == entries) { entryNames[entries] = name; entryCounts[entries] = 0; entries++; }
-            entryCounts[e]++;
+            int id = 0;
+            while (id < i && !string.Equals(evalNames[id], name, StringComparison.Ordinal)) id++;
+            evalIds[i] = id;
         }
 
-        // Largest count first; equal counts keep the order of first appearance (a stable insertion sort).
-        for (int i = 1; i < entries; i++)
-        {
-            string name = entryNames[i];
-            int count = entryCounts[i];
-            int j = i - 1;
-            while (j >= 0 && entryCounts[j] < count)
-            {
-                entryNames[j + 1] = entryNames[j];
-                entryCounts[j + 1] = entryCounts[j];
-                j--;
-            }
-            entryNames[j + 1] = name;
-            entryCounts[j + 1] = count;
-        }
+        var outcome = CardRules.EvaluateSymbols(evalIds.AsSpan(0, n), cardReward, extraModifier,
+            entryIds, entryCounts, tilePoints, out int entries);
 
         var panel = gameScript?.uIWinningSymbols;
         panel?.ClearWinningSymbols();
 
-        int groups = 0;
+        // Paint and list in the evaluation's order: winning groups blue, everything else dimmed.
         int panelIndex = 0;
         for (int e = 0; e < entries; e++)
         {
-            string name = entryNames[e];
-            int count = entryCounts[e];
-            if (count == 3)
+            int id = entryIds[e];
+            bool winning = entryCounts[e] >= 3;
+            if (entryCounts[e] >= 4) pointsExtra = 0;
+            for (int i = 0; i < n; i++)
             {
-                for (int i = 0; i < n; i++)
+                if (winning && evalIds[i] == id)
                 {
-                    if (string.Equals(evalNames[i], name, StringComparison.Ordinal))
+                    PaintSymbol(evalTiles[i], true);
+                    panel?.AddWinningSymbol(panelIndex, TileSprite(evalTiles[i]));
+                    if (tilePoints[i] != 0)
                     {
-                        PaintSymbol(evalTiles[i], true);
-                        panel?.AddWinningSymbol(panelIndex, TileSprite(evalTiles[i]));
-                        panelIndex++;
+                        // The group's running extra points, kept on the card and stored on the tile.
+                        pointsExtra = tilePoints[i];
+                        evalSymbols[i]?.SetPoints(pointsExtra);
                     }
-                    else PaintSymbol(evalTiles[i], false);
+                    panelIndex++;
                 }
-                cardWin = true;
-                groups++;
-            }
-            else if (count >= 4)
-            {
-                pointsExtra = 0;
-                int k = 0;
-                for (int i = 0; i < n; i++)
-                {
-                    if (string.Equals(evalNames[i], name, StringComparison.Ordinal))
-                    {
-                        PaintSymbol(evalTiles[i], true);
-                        panel?.AddWinningSymbol(panelIndex, TileSprite(evalTiles[i]));
-                        if (k >= 3)
-                        {
-                            pointsExtra += 5;
-                            evalSymbols[i]?.SetPoints(pointsExtra);
-                        }
-                        panelIndex++;
-                        k++;
-                    }
-                    else PaintSymbol(evalTiles[i], false);
-                }
-                cardWin = true;
-                groups = 1;
-            }
-            else
-            {
-                for (int i = 0; i < n; i++) PaintSymbol(evalTiles[i], false);
+                else PaintSymbol(evalTiles[i], false);
             }
         }
 
-        if (cardWin)
+        if (outcome.Win)
         {
-            int sum = 0;
-            for (int i = 0; i < n; i++) sum += evalSymbols[i]?.GetPoints() ?? 0;
-            sum = extraModifier switch
-            {
-                ExtraModifier.doublePoints => sum * 2,
-                ExtraModifier.triplePoints => sum * 3,
-                ExtraModifier.plusFive => sum + 5,
-                ExtraModifier.plusTwo => sum + 2,
-                _ => sum,
-            };
-            rewardPointsExtra = sum;
+            cardWin = true;
+            rewardPointsExtra = outcome.Extra;
         }
 
         Array.Clear(evalTiles, 0, n);
         Array.Clear(evalSymbols, 0, n);
-        rewardPoints = groups * cardReward;
+        rewardPoints = outcome.Reward;
         return rewardPoints + rewardPointsExtra;
     }
 
@@ -146,17 +101,10 @@ public sealed partial class Card
             var tile = tiles[i];
             if (cardWin)
             {
-                string name = tile.GetComponent<CardSymbol>()?.symbolName ?? "";
+                var kind = CardRules.KindOf(tile.GetComponent<CardSymbol>()?.symbolName ?? "");
                 var sprite = TileSprite(tile);
-                modifyPoints = name switch
-                {
-                    "modifier_plus_one" => modifyPoints + 1,
-                    "modifier_plus_five" => modifyPoints + 5,
-                    "modifier_double" => modifyPoints * 2,
-                    "modifier_triple" => modifyPoints * 3,
-                    _ => modifyPoints,
-                };
-                if (name == "modifier_zero") PaintSymbol(tile, false);
+                modifyPoints = CardRules.ApplyModifier(kind, modifyPoints);
+                if (!CardRules.IsListed(kind)) PaintSymbol(tile, false);
                 else
                 {
                     panel?.AddWinningModifier(i, sprite);

@@ -11,11 +11,11 @@ public sealed partial class Card
     /// <summary>The row of the streak table for the wins in a row after this one (2 or more).</summary>
     internal static (string Sound, string Banner, int Bonus) StreakRow(int countWin) => countWin switch
     {
-        2 => ("win_double", "DOUBLE WIN!", 5),
-        3 => ("win_triple", "TRIPLE WIN!!", 10),
-        4 => ("win_extreme", "EXTREME WIN!!!", 15),
-        5 => ("win_verynice", "VERY NICE!!", 20),
-        _ => ("win_amazing", "AMAZING!!!!", 25),
+        2 => ("win_double", "DOUBLE WIN!", CardRules.StreakBonus(countWin)),
+        3 => ("win_triple", "TRIPLE WIN!!", CardRules.StreakBonus(countWin)),
+        4 => ("win_extreme", "EXTREME WIN!!!", CardRules.StreakBonus(countWin)),
+        5 => ("win_verynice", "VERY NICE!!", CardRules.StreakBonus(countWin)),
+        _ => ("win_amazing", "AMAZING!!!!", CardRules.StreakBonus(countWin)),
     };
 
     private void ActionWin()
@@ -42,15 +42,15 @@ public sealed partial class Card
         game.countLoss = 0;
         game.countWin++;
 
-        if (game.countWin == 1) game.PlayerAddExp(cardRewardExp, true);
+        if (game.countWin == 1) game.PlayerAddExp(CardRules.WinExperience(game.countWin, cardRewardExp), true);
         else if (game.countWin >= 2)
         {
-            var (sound, banner, bonus) = StreakRow(game.countWin);
+            var (sound, banner, _) = StreakRow(game.countWin);
             game.PlaySFX(sound);
             var label = game.uIWinPopup?.GetComponentInChildren<ITextLabel>(includeInactive: true);
             if (label != null) label.Text = banner;
             game.uIWinPopup?.SetActive(true);
-            game.PlayerAddExp(cardRewardExp + bonus, true);
+            game.PlayerAddExp(CardRules.WinExperience(game.countWin, cardRewardExp), true);
         }
 
         game.uIWinningSymbols?.UpdateWinningSymbols();

@@ -61,7 +61,7 @@ public sealed partial class Card
         int s = CheckSymbols();
         int m = CheckModifiers(s);
         rewardPointsModifiers = m;
-        rewardPointsTotal = m != 0 ? m : s;
+        rewardPointsTotal = CardRules.Payout(s, m);
 
         var game = gameScript;
         var panel = game?.uIWinningSymbols;

@@ -61,7 +61,7 @@ public sealed partial class Card : Component
         foregroundCollider = foreground?.GetComponent<Collider>();
 
         var game = gameScript;
-        if (game != null && game.countLoss == game.graceRound)
+        if (game != null && CardRules.IsGraceCard(game.countLoss, game.graceRound))
         {
             // A run of losses as long as the grace round earns a card that is sure to win.
             GenerateSymbolsDebug("random");
@@ -88,14 +88,21 @@ public sealed partial class Card : Component
     public void GenerateSymbols(bool regenerate)
     {
         if (regenerate) { RotationOriginal(); DestroySymbols(); }
-        foreach (var slot in positionsSymbols) CreateSymbol(slot, true, 0);
+        // The draw is the rules' own; the tiles follow it slot by slot.
+        var indexes = new int[positionsSymbols.Count];
+        var draw = new GameRandomDraw(Random);
+        CardRules.DrawLayout(indexes, cardSymbols.Count, ref draw);
+        for (int i = 0; i < indexes.Length; i++) CreateSymbol(positionsSymbols[i], false, indexes[i]);
         if (regenerate) RotationSpawned();
     }
 
     public void GenerateModifiers(bool regenerate)
     {
         if (regenerate) { RotationOriginal(); DestroyModifiers(); }
-        foreach (var slot in positionsModifiers) CreateModifier(slot, true, 0);
+        var indexes = new int[positionsModifiers.Count];
+        var draw = new GameRandomDraw(Random);
+        CardRules.DrawLayout(indexes, cardModifiers.Count, ref draw);
+        for (int i = 0; i < indexes.Length; i++) CreateModifier(positionsModifiers[i], false, indexes[i]);
         if (regenerate) RotationSpawned();
     }
 
@@ -103,16 +110,7 @@ public sealed partial class Card : Component
     public void GenerateSymbolsDebug(string typeGeneration)
     {
         DestroySymbols();
-        int[]? indexes = typeGeneration switch
-        {
-            "random" => RandomGraceIndexes(),
-            "single" => new[] { 1, 1, 1, 4, 3, 5 },
-            "double" => new[] { 1, 1, 1, 3, 3, 3 },
-            "four" => new[] { 1, 1, 1, 1, 3, 3 },
-            "five" => new[] { 1, 1, 1, 1, 1, 3 },
-            "six" => new[] { 1, 1, 1, 1, 1, 1 },
-            _ => null,
-        };
+        int[]? indexes = typeGeneration == "random" ? RandomGraceIndexes() : CardRules.FixedLayout(typeGeneration);
         if (indexes == null) return;
         // A card with fewer slots or templates than the layout asks for gets the tiles it has room for.
         for (int slot = 0; slot < indexes.Length && slot < positionsSymbols.Count; slot++)
@@ -121,12 +119,10 @@ public sealed partial class Card : Component
 
     private int[] RandomGraceIndexes()
     {
-        int n = cardSymbols.Count;
-        int shared = Random.Range(0, n);
-        int s3 = Random.Range(0, n);
-        int s4 = Random.Range(0, n);
-        int s5 = Random.Range(0, n);
-        return new[] { shared, shared, shared, s3, s4, s5 };
+        var indexes = new int[CardRules.GraceSlots];
+        var draw = new GameRandomDraw(Random);
+        CardRules.DrawGrace(indexes, cardSymbols.Count, ref draw);
+        return indexes;
     }
 
     /// <summary>Covers a revealed card again; without regenerating, the same tiles give the same result.</summary>
