@@ -221,19 +221,22 @@ public static class ShopScene
 
     private static void BuildShopScreen(SceneContext ctx, CardShopRotate tower, GameObject insufficient)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var root = scene.CreateObject("Shop Screen", ctx.Canvas);
-        root.AddComponent<UIRect>().Stretch();
+        var root = ui.Cover(ctx.Canvas, "Shop Screen");
 
         // The buy panel, right of the tower.
-        var panel = Ui.Panel(scene, root, BuyPanelName, Ui.Right, new Vector2(-24, -10), new Vector2(340, 300));
-        var name = Ui.Label(scene, panel, "Card Name", "", Ui.Top, new Vector2(0, 20), new Vector2(300, 46), 34, Ui.GoldLight);
-        var price = Ui.Label(scene, panel, "Card Price", "", Ui.Top, new Vector2(0, 84), new Vector2(300, 36), 26, Ui.Text);
-        var reward = Ui.Label(scene, panel, "Card Reward", "", Ui.Top, new Vector2(0, 126), new Vector2(300, 36), 24, Ui.TextSecondary);
-        var buy = Ui.Button(scene, panel, "Card Buy Button", "Buy card", Ui.Bottom, new Vector2(0, -24), new Vector2(250, 70), null, art.Sprite("icon/coin"));
-        var locked = Ui.Button(scene, panel, "Card Locked Button", "Locked", Ui.Bottom, new Vector2(0, -24), new Vector2(250, 70), null, art.Sprite("icon/lock"), Ui.ButtonDark);
+        var panel = ui.Add(root, new Panel { Name = BuyPanelName, Anchor = Ui.Right, At = new(-24, -10), Size = new(340, 300) });
+        var name = ui.Add(panel, new Label { Name = "Card Name", Anchor = Ui.Top, At = new(0, 20), Size = new(300, 46), FontSize = 34, Color = Ui.GoldLight });
+        var price = ui.Add(panel, new Label { Name = "Card Price", Anchor = Ui.Top, At = new(0, 84), Size = new(300, 36), FontSize = 26 });
+        var reward = ui.Add(panel, new Label { Name = "Card Reward", Anchor = Ui.Top, At = new(0, 126), Size = new(300, 36), FontSize = 24, Color = Ui.TextSecondary });
+        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = "Buy card", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
+        var locked = ui.Add(panel, new Button
+        {
+            Name = "Card Locked Button", Text = "Locked", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70),
+            Icon = art.Sprite("icon/lock"), Color = Ui.ButtonDark,
+        });
         locked.Interactable = false;
         locked.GameObject.SetActive(false);
         var buyPanel = panel.AddComponent<UIBuyPanel>();
@@ -248,37 +251,45 @@ public static class ShopScene
         ctx.BuyPanel = buyPanel;
 
         // The level panel, left of the tower: held down, it lists what each level unlocks.
-        var levelPanel = Ui.Panel(scene, root, "Shop Level Panel", Ui.Left, new Vector2(24, -10), new Vector2(300, 190));
-        Ui.Image(scene, levelPanel, "Icon", art.Sprite("icon/level"), Ui.TopLeft, new Vector2(16, 16), new Vector2(48, 48));
-        var levelText = Ui.Label(scene, levelPanel, "Level Text", "Level 0", Ui.TopLeft, new Vector2(72, 18), new Vector2(210, 44), 32, Ui.GoldLight, TextAlign.Left);
-        var nextText = Ui.Label(scene, levelPanel, "Next Unlock", "", Ui.Top, new Vector2(0, 74), new Vector2(270, 70), 21, Ui.TextSecondary);
-        Ui.Label(scene, levelPanel, "Hint", "hold for all levels", Ui.Bottom, new Vector2(0, -10), new Vector2(260, 24), 16, Ui.TextSecondary);
-        var info = Ui.Panel(scene, ctx.Canvas, "Shop Level List", Ui.Left, new Vector2(24, 0), new Vector2(300, 420));
-        info.GetComponent<UIImage>()!.RaycastTarget = false;
+        var levelPanel = ui.Add(root, new Panel { Name = "Shop Level Panel", Anchor = Ui.Left, At = new(24, -10), Size = new(300, 190) });
+        ui.Add(levelPanel, new Picture { Name = "Icon", Sprite = art.Sprite("icon/level"), Anchor = Ui.TopLeft, At = new(16, 16), Size = new(48, 48) });
+        var levelText = ui.Add(levelPanel, new Label
+        {
+            Name = "Level Text", Text = "Level 0", Anchor = Ui.TopLeft, At = new(72, 18), Size = new(210, 44), FontSize = 32, Color = Ui.GoldLight, Align = TextAlign.Left,
+        });
+        var nextText = ui.Add(levelPanel, new Label { Name = "Next Unlock", Anchor = Ui.Top, At = new(0, 74), Size = new(270, 70), FontSize = 21, Color = Ui.TextSecondary });
+        ui.Add(levelPanel, new Label { Name = "Hint", Text = "hold for all levels", Anchor = Ui.Bottom, At = new(0, -10), Size = new(260, 24), FontSize = 16, Color = Ui.TextSecondary });
+        var info = ui.Add(ctx.Canvas, new Panel { Name = "Shop Level List", Anchor = Ui.Left, At = new(24, 0), Size = new(300, 420), TakesPresses = false });
         var lines = ShopUnlocks.Previews(tower).Where(p => !p.comingSoon).OrderBy(p => p.levelUnlocked)
             .Select(p => $"Level {p.levelUnlocked}: {p.cardTemplate?.GetComponent<Card>()?.cardName}");
-        Ui.Label(scene, info, "Text", string.Join("\n", lines), Ui.Center, Vector2.Zero, new Vector2(270, 390), 20, Ui.Text);
+        ui.Add(info, new Label { Name = "Text", Text = string.Join("\n", lines), Size = new(270, 390), FontSize = 20 });
         info.SetActive(false);
         levelPanel.AddComponent<ShopLevelProgress>().expInfo = info;
 
         // Arrows round the front card; the arrow keys do the same.
         var arrow = art.Sprite("icon/play");
-        UIButton Arrow(string n, Vector2 anchor, Vector2 pos, float turn, Action click)
+        void Arrow(string n, Vector2 at, float turn, Action click)
         {
-            var b = Ui.Button(scene, root, n, "", anchor, pos, new Vector2(72, 72), click, null, Ui.ButtonDark);
-            var icon = Ui.Image(scene, b.GameObject, "Icon", arrow, Ui.Center, Vector2.Zero, new Vector2(42, 42));
+            var b = ui.Add(root, new Button { Name = n, At = at, Size = new(72, 72), OnClick = click, Color = Ui.ButtonDark });
+            var icon = ui.Add(b.GameObject, new Picture { Name = "Icon", Sprite = arrow, Size = new(42, 42) });
             icon.GameObject.LocalRotation = Rotation.Euler(0, 0, turn);
-            return b;
         }
-        Arrow("Prev Card Button", Ui.Center, new Vector2(-270, 0), 180, tower.SelectPrevCard);
-        Arrow("Next Card Button", Ui.Center, new Vector2(270, 0), 0, tower.SelectNextCard);
-        Arrow("Level Up Button", Ui.Center, new Vector2(0, -250), -90, tower.SelectUp);
-        Arrow("Level Down Button", Ui.Center, new Vector2(0, 215), 90, tower.SelectDown);
+        Arrow("Prev Card Button", new(-270, 0), 180, tower.SelectPrevCard);
+        Arrow("Next Card Button", new(270, 0), 0, tower.SelectNextCard);
+        Arrow("Level Up Button", new(0, -250), -90, tower.SelectUp);
+        Arrow("Level Down Button", new(0, 215), 90, tower.SelectDown);
 
-        Ui.Button(scene, root, "Shop Back Button", "Back", Ui.BottomLeft, new Vector2(24, -24), new Vector2(180, 64),
-            () => game.LeaveShop(), art.Sprite("icon/back"), Ui.ButtonDark);
+        // Under the credits, clear of the navigation bar.
+        ui.Add(root, new Button
+        {
+            Name = "Shop Back Button", Text = "Back", Anchor = Ui.TopLeft, At = new(16, 100), Size = new(170, 60),
+            OnClick = game.LeaveShop, Icon = art.Sprite("icon/back"), Color = Ui.ButtonDark,
+        });
 
-        var debug = Ui.Label(scene, ctx.Canvas, "Shop Debug Text", "", Ui.BottomRight, new Vector2(-16, -110), new Vector2(420, 110), 16, Ui.TextSecondary, TextAlign.Left);
+        var debug = ui.Add(ctx.Canvas, new Label
+        {
+            Name = "Shop Debug Text", Anchor = Ui.BottomRight, At = new(-16, -110), Size = new(420, 110), FontSize = 16, Color = Ui.TextSecondary, Align = TextAlign.Left,
+        });
         debug.GameObject.SetActive(false);
         game.uIDebugText = debug;
 
@@ -298,6 +309,8 @@ public static class ShopScene
         {
             place.travel = false;
             place.open = () => EnterShop(game, tower);
+            // Gone elsewhere before arriving: passing the tower later is not an arrival.
+            place.leave = () => { if (tower.GetComponent<ShopArrival>() is { } a) a.expected = false; };
             if (game.shopPosition != null) place.spot = game.shopPosition;
         }
         else
@@ -328,16 +341,19 @@ public static class ShopScene
 
     private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = Ui.Modal(scene, modal, InsufficientPanelName, new Vector2(560, 380));
-        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/coin"), Ui.Top, new Vector2(0, 24), new Vector2(80, 80));
-        Ui.Label(scene, box, "Title", "Not enough credits", Ui.Top, new Vector2(0, 112), new Vector2(500, 52), 40, Ui.Warning);
-        Ui.Label(scene, box, "Body", "This card costs more than you have.\nTry a cheaper card, or win some credits first.",
-            Ui.Top, new Vector2(0, 172), new Vector2(500, 80), 23, Ui.TextSecondary);
+        var (root, box) = ui.Add(modal, new Modal { Name = InsufficientPanelName, Size = new(560, 380) });
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/coin"), Anchor = Ui.Top, At = new(0, 24), Size = new(80, 80) });
+        ui.Add(box, new Label { Name = "Title", Text = "Not enough credits", Anchor = Ui.Top, At = new(0, 112), Size = new(500, 52), FontSize = 40, Color = Ui.Warning });
+        ui.Add(box, new Label
+        {
+            Name = "Body", Text = "This card costs more than you have.\nTry a cheaper card, or win some credits first.",
+            Anchor = Ui.Top, At = new(0, 172), Size = new(500, 80), FontSize = 23, Color = Ui.TextSecondary,
+        });
         void Close() { root.SetActive(false); game.PlaySFX("close"); }
-        Ui.Button(scene, box, "Close Button", "", Ui.TopRight, new Vector2(-14, 14), new Vector2(52, 52), Close, ctx.Art.Sprite("icon/close"), Ui.ButtonDark);
-        Ui.Button(scene, box, "OK Button", "OK", Ui.Bottom, new Vector2(0, -24), new Vector2(200, 64), Close);
+        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close });
         root.SetActive(false);
         return root;
     }
@@ -346,14 +362,19 @@ public static class ShopScene
 
     private static void BuildRetryPanel(SceneContext ctx, CardShopRotate tower)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = Ui.Panel(scene, ctx.Canvas, RetryPanelName, Ui.Bottom, new Vector2(0, -110), new Vector2(600, 100));
-        var again = Ui.Button(scene, panel, "Buy Again Button", "Buy again", Ui.Center, new Vector2(-140, 0), new Vector2(250, 64),
-            () => ctx.BuyPanel!.UIBuy(), art.Sprite("icon/refresh"));
-        Ui.Button(scene, panel, "Back To Shop Button", "Back to shop", Ui.Center, new Vector2(140, 0), new Vector2(250, 64),
-            () => EnterShop(game, tower), art.Sprite("icon/shop"), Ui.ButtonDark);
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 100) });
+        var again = ui.Add(panel, new Button
+        {
+            Name = "Buy Again Button", Text = "Buy again", At = new(-140, 0), Size = new(250, 64), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+        });
+        ui.Add(panel, new Button
+        {
+            Name = "Back To Shop Button", Text = "Back to shop", At = new(140, 0), Size = new(250, 64), OnClick = () => EnterShop(game, tower),
+            Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
+        });
         var retry = panel.AddComponent<UIRetryPanel>();
         retry.cardShop = tower;
         retry.buyButton = again.GameObject;
