@@ -41,7 +41,6 @@ public sealed class DesktopHost : IFrameView
     // What the frame being stepped draws with.
     private SceneRenderer? renderer;
     private SoundSystem? sound;
-    private DesktopDevice? device;
     private FileLog? log;
     private ScriptPlayer.ScriptFrame scripted;
     private long frameStart;
@@ -226,7 +225,8 @@ public sealed class DesktopHost : IFrameView
             fileLog.Info($"content error: {e.Message}");
             return ExitContent;
         }
-        (renderer, sound, device, log) = (sceneRenderer, soundSystem, desktopDevice, fileLog);
+        (renderer, sound, log) = (sceneRenderer, soundSystem, fileLog);
+        desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
         Stage("scene joined");
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is never paced.
@@ -293,18 +293,9 @@ public sealed class DesktopHost : IFrameView
         if (frame == 1) Stage("first update");
         sound!.Update(scene);
 
-        float dt = Raylib.GetFrameTime();
-        if (device!.ShakeLeft > 0)
-        {
-            device.ShakeLeft = MathF.Max(0, device.ShakeLeft - dt);
-            float amp = 7f * device.ShakeLeft / 0.35f;
-            renderer!.ShakeOffset = new Vector2(MathF.Sin((float)Raylib.GetTime() * 95f) * amp, MathF.Cos((float)Raylib.GetTime() * 71f) * amp * 0.6f);
-        }
-        else renderer!.ShakeOffset = Vector2.Zero;
-
         Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();
-        renderer.Draw(scene);
+        renderer!.Draw(scene);
         bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
         foreach (var shot in scripted.Shots) Capture(shot, log!);

@@ -28,7 +28,6 @@ internal sealed class FoilCompositor : IDisposable
 
     public int MarksOnFoils => states.Values.Sum(s => s.Drawn.Count);
     /// <summary>World positions of the marks added this frame, for the scratch dust.</summary>
-    public List<Vector3> FreshMarks { get; } = new();
 
     public bool IsComposited(SpriteRenderer sr) => states.ContainsKey(sr);
 
@@ -36,7 +35,6 @@ internal sealed class FoilCompositor : IDisposable
 
     public void Update(List<GameObject> liveObjects)
     {
-        FreshMarks.Clear();
         foreach (var s in states.Values) s.Seen = false;
         foreach (var o in liveObjects)
         {
@@ -101,7 +99,6 @@ internal sealed class FoilCompositor : IDisposable
             var dest = new Rectangle(at.X, at.Y, extent.X, extent.Y);
             Raylib.DrawTexturePro(brush, new Rectangle(0, 0, brush.Width, brush.Height), dest, Vector2.Zero, 0, Color.White);
             s.Drawn.Add(mark);
-            if (prefix) FreshMarks.Add(mark.GameObject.Position);
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Raylib_cs;
 using EColor = Foilhaven.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Desktop;
 
@@ -23,9 +24,6 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly FoilCompositor foils;
     private readonly UiRenderer ui;
-    private readonly List<(Vector3 Origin, Vector3 Velocity, float Born)> dust = new();
-    private readonly System.Random dustRandom = new(7);
-    private const float DustLife = 0.6f;
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
 
@@ -52,7 +50,8 @@ public sealed class SceneRenderer : IDisposable
         ui = new UiRenderer(textures, font);
     }
 
-    public Vector2 ShakeOffset { get; set; }
+    /// <summary>The picture's shake this frame, read from the scene's camera.</summary>
+    private Vector2 shakeOffset;
 
     /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
     public int MarksOnFoils => foils.MarksOnFoils;
@@ -61,17 +60,18 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
+        shakeOffset = scene.MainCamera?.GetComponent<PictureShake>()?.Offset ?? Vector2.Zero;
         var camComp = scene.MainCamera;
         var bg = camComp?.Background ?? EColor.Black;
         Raylib.ClearBackground(ToRl(bg));
         if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, scene.AllObjects().Where(o => o.IsLive).ToList());
-        ui.Draw(scene, ShakeOffset);
+        ui.Draw(scene, shakeOffset);
     }
 
     private Camera3D CameraFor(Camera cam)
     {
         var o = cam.GameObject;
-        var shake = o.Right * (ShakeOffset.X * 0.0015f) + o.Up * (ShakeOffset.Y * 0.0015f);
+        var shake = o.Right * (shakeOffset.X * 0.0015f) + o.Up * (shakeOffset.Y * 0.0015f);
         var pos = o.Position + shake;
         return new Camera3D
         {
@@ -140,8 +140,8 @@ public sealed class SceneRenderer : IDisposable
         sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
         foreach (var (sr, _) in sprites) DrawSprite(sr);
 
-        DrawParticles(scene, camera, objects);
-        DrawDust(scene, camera);
+        DrawParticles(camera, objects);
+        DrawDust(camera, objects);
         Raylib.EndMode3D();
         DrawWorldText(scene, cam, objects);
     }
@@ -191,56 +191,30 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(Scene scene, Camera3D camera, List<GameObject> objects)
+    private void DrawParticles(Camera3D camera, List<GameObject> objects)
     {
-        float now = scene.Time.Time;
         var sparkle = textures.Get("fx/sparkle");
         foreach (var fx in objects.SelectMany(o => o.GetComponents<ParticleEffect>()))
         {
             if (fx.Space != ParticleSpace.World) continue;
             var tex = fx.Sprite != null ? textures.Get(fx.Sprite.Name) : sparkle;
-            for (int b = 0; b < fx.Bursts.Count; b++)
-            {
-                float age = now - fx.Bursts[b];
-                if (age < 0 || age > fx.Lifetime) continue;
-                var rng = new System.Random(HashCode.Combine(fx.GetHashCode(), fx.Bursts[b]));
-                var origin = fx.GameObject.Position;
-                for (int i = 0; i < fx.Count; i++)
-                {
-                    float a = (float)rng.NextDouble() * MathF.Tau;
-                    float up = 0.4f + (float)rng.NextDouble();
-                    var v = new Vector3(MathF.Cos(a), up, MathF.Sin(a)) * fx.Speed * (0.5f + (float)rng.NextDouble() * 0.6f);
-                    var p = origin + v * age + new Vector3(0, -0.5f * fx.Gravity * age * age, 0);
-                    float life = age / fx.Lifetime;
-                    var col = EColor.Lerp(fx.ColorA, fx.ColorB, (float)rng.NextDouble());
-                    var rc = ToRl(col.WithAlpha(col.A * (1 - life)));
-                    Raylib.DrawBillboard(camera, tex, Mirror(p), fx.ParticleSize * (1.2f - life * 0.5f), rc);
-                }
-            }
+            foreach (var p in fx.Particles) Raylib.DrawBillboard(camera, tex, Mirror(p.Position), p.Size, ToRl(p.Color));
         }
     }
 
-    /// <summary>A few specks of foil fly off each fresh scratch and fade.</summary>
-    private void DrawDust(Scene scene, Camera3D camera)
+    /// <summary>The specks of foil the cards' dust flings off fresh scratches.</summary>
+    private void DrawDust(Camera3D camera, List<GameObject> objects)
     {
-        float now = scene.Time.RealTimeSinceStartup;
-        foreach (var p in foils.FreshMarks)
-            for (int i = 0; i < 3; i++)
-            {
-                float a = (float)dustRandom.NextDouble() * MathF.Tau;
-                float sp = 0.08f + (float)dustRandom.NextDouble() * 0.12f;
-                dust.Add((p, new Vector3(MathF.Cos(a) * sp, 0.25f + (float)dustRandom.NextDouble() * 0.2f, MathF.Sin(a) * sp), now));
-            }
-        dust.RemoveAll(d => now - d.Born > DustLife);
-        if (dust.Count > 600) dust.RemoveRange(0, dust.Count - 600);
-        if (dust.Count == 0) return;
-        var tex = textures.Get("fx/dust");
-        foreach (var (origin, v, born) in dust)
+        Texture2D? tex = null;
+        foreach (var o in objects)
         {
-            float age = now - born;
-            var pos = origin + v * age + new Vector3(0, -1.6f * age * age, 0);
-            float fade = 1 - age / DustLife;
-            Raylib.DrawBillboard(camera, tex, Mirror(pos), 0.012f, new RColor(235, 205, 120, (int)(220 * fade)));
+            var dust = o.GetComponent<ScratchDust>();
+            if (dust == null) continue;
+            foreach (var p in dust.Specks)
+            {
+                tex ??= textures.Get("fx/dust");
+                Raylib.DrawBillboard(camera, tex.Value, Mirror(p.Position), 0.012f, new RColor(235, 205, 120, (int)(220 * p.Fade)));
+            }
         }
     }
 
@@ -258,7 +232,7 @@ public sealed class SceneRenderer : IDisposable
                 float dist = Vector3.Dot(o.Position - cam.GameObject.Position, cam.GameObject.Forward);
                 float px = t.Size / (2 * dist * tanHalf) * screenH;
                 if (px < 4) continue;
-                var pos = new Vector2(screen.X, screenH - screen.Y) + ShakeOffset;
+                var pos = new Vector2(screen.X, screenH - screen.Y) + shakeOffset;
                 UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
             }
         }

@@ -33,7 +33,7 @@ internal sealed class UiRenderer
             var text = o.GetComponent<UIText>();
             if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
             var fx = o.GetComponent<ParticleEffect>();
-            if (fx != null && fx.Enabled) DrawScreenParticles(scene, fx, box, scale);
+            if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
             if (rect.ClipRect != null) Raylib.EndScissorMode();
         }
     }
@@ -157,27 +157,16 @@ internal sealed class UiRenderer
         return lines;
     }
 
-    private void DrawScreenParticles(Scene scene, ParticleEffect fx, Rectangle box, float scale)
+    private void DrawScreenParticles(ParticleEffect fx, Rectangle box, float scale)
     {
-        float now = scene.Time.Time;
         var tex = textures.Get(fx.Sprite?.Name ?? "fx/sparkle");
         var origin = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
-        foreach (var start in fx.Bursts)
+        foreach (var q in fx.Particles)
         {
-            float age = now - start;
-            if (age < 0 || age > fx.Lifetime) continue;
-            var rng = new System.Random(HashCode.Combine(fx.GetHashCode(), start));
-            for (int i = 0; i < fx.Count; i++)
-            {
-                float a = (float)rng.NextDouble() * MathF.Tau;
-                float sp = fx.Speed * 120 * scale * (0.4f + (float)rng.NextDouble());
-                var p = origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp * age + new Vector2(0, 0.5f * fx.Gravity * 120 * scale * age * age);
-                float life = age / fx.Lifetime;
-                var c = Engine.Color.Lerp(fx.ColorA, fx.ColorB, (float)rng.NextDouble());
-                float s = fx.ParticleSize * 200 * scale * (1.1f - life * 0.6f);
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(p.X, p.Y, s, s), new Vector2(s / 2, s / 2),
-                    age * 180, SceneRenderer.ToRl(c.WithAlpha(c.A * (1 - life))));
-            }
+            var p = origin + new Vector2(q.Position.X, q.Position.Y) * scale;
+            float s = q.Size * scale;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(p.X, p.Y, s, s), new Vector2(s / 2, s / 2),
+                q.Spin, SceneRenderer.ToRl(q.Color));
         }
     }
 

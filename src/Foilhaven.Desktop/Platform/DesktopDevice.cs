@@ -19,10 +19,10 @@ public sealed class DesktopDevice : IDeviceServices
     /// <summary>The https page of the game in a store, from the settings; empty: the store address opens nothing.</summary>
     public string StorePage { get; set; } = "";
 
-    /// <summary>Real seconds left of the current shake.</summary>
-    public float ShakeLeft { get; set; }
+    /// <summary>The running game's picture shake; the host hands it over once the scene is built.</summary>
+    public PictureShake? Shake { get; set; }
 
-    public void Vibrate() => ShakeLeft = 0.35f;
+    public void Vibrate() => Shake?.Start();
 
     public Guid NewUuid() => Guid.NewGuid();
 

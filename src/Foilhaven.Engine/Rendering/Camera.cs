@@ -39,3 +39,24 @@ public sealed class Camera : Component
         return (new Vector2((nx + 1) / 2 * size.X, (ny + 1) / 2 * size.Y), true);
     }
 }
+
+/// <summary>
+/// A short shake of the whole picture (the desktop's vibration), moving on the game clock; the renderer
+/// offsets the view by <see cref="Offset"/> screen pixels.
+/// </summary>
+public sealed class PictureShake : Component
+{
+    public const float DefaultSeconds = 0.35f;
+    public float SecondsLeft { get; private set; }
+    public Vector2 Offset { get; private set; }
+
+    public void Start(float seconds = DefaultSeconds) => SecondsLeft = seconds;
+
+    protected internal override void OnUpdate()
+    {
+        SecondsLeft = MathF.Max(0, SecondsLeft - Time.DeltaTime);
+        float amp = 7f * SecondsLeft / DefaultSeconds;
+        float t = Time.Time;
+        Offset = SecondsLeft > 0 ? new Vector2(MathF.Sin(t * 95f) * amp, MathF.Cos(t * 71f) * amp * 0.6f) : Vector2.Zero;
+    }
+}

@@ -81,7 +81,16 @@ public sealed class TextRenderer : Component, ITextLabel
 
 public enum ParticleSpace { World, Screen }
 
-/// <summary>A burst of particles; the host animates each burst from the moment it was played.</summary>
+/// <summary>
+/// One particle as it stands this frame. In the world: a position in world units and a size in world
+/// units. On screen: an offset from the effect's widget centre and a size, both in canvas pixels (y down).
+/// </summary>
+public readonly record struct Particle(Vector3 Position, Color Color, float Size, float Spin);
+
+/// <summary>
+/// A burst of particles. Each burst moves on the game clock in the frame's update, from the moment it was
+/// played; the renderers only draw <see cref="Particles"/>.
+/// </summary>
 public sealed class ParticleEffect : Component
 {
     public int Count { get; set; } = 24;
@@ -96,11 +105,59 @@ public sealed class ParticleEffect : Component
     /// <summary>Game-clock times of the bursts played so far (the host draws the recent ones).</summary>
     [NotCopied] public List<float> Bursts { get; } = new();
     public int PlayCount { get; private set; }
+    /// <summary>The live bursts' particles, worked out in the last update.</summary>
+    [NotCopied] public List<Particle> Particles { get; } = new();
+    [NotCopied] private readonly List<int> burstSeeds = new();
 
     public void Play()
     {
         PlayCount++;
         Bursts.Add(Time.Time);
-        if (Bursts.Count > 8) Bursts.RemoveAt(0);
+        // Each burst's pattern comes from its own seed, so the same game draws the same sparks.
+        burstSeeds.Add(unchecked(PlayCount * 486187739 + StableHash(GameObject.Name)));
+        if (Bursts.Count > 8) { Bursts.RemoveAt(0); burstSeeds.RemoveAt(0); }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        Particles.Clear();
+        float now = Time.Time;
+        var origin = GameObject.Position;
+        for (int b = 0; b < Bursts.Count; b++)
+        {
+            float age = now - Bursts[b];
+            if (age < 0 || age > Lifetime) continue;
+            var rng = new Random(b < burstSeeds.Count ? burstSeeds[b] : b);
+            float life = age / Lifetime;
+            for (int i = 0; i < Count; i++)
+            {
+                float a = (float)rng.NextDouble() * MathF.Tau;
+                if (Space == ParticleSpace.World)
+                {
+                    float up = 0.4f + (float)rng.NextDouble();
+                    var v = new Vector3(MathF.Cos(a), up, MathF.Sin(a)) * Speed * (0.5f + (float)rng.NextDouble() * 0.6f);
+                    var p = origin + v * age + new Vector3(0, -0.5f * Gravity * age * age, 0);
+                    var c = Color.Lerp(ColorA, ColorB, (float)rng.NextDouble());
+                    Particles.Add(new Particle(p, c.WithAlpha(c.A * (1 - life)), ParticleSize * (1.2f - life * 0.5f), 0));
+                }
+                else
+                {
+                    float sp = Speed * 120 * (0.4f + (float)rng.NextDouble());
+                    var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp * age + new Vector2(0, 0.5f * Gravity * 120 * age * age);
+                    var c = Color.Lerp(ColorA, ColorB, (float)rng.NextDouble());
+                    Particles.Add(new Particle(new Vector3(offset, 0), c.WithAlpha(c.A * (1 - life)), ParticleSize * 200 * (1.1f - life * 0.6f), age * 180));
+                }
+            }
+        }
+    }
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = (int)2166136261;
+            foreach (char ch in s) h = (h ^ ch) * 16777619;
+            return h;
+        }
     }
 }

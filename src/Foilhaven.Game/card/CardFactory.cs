@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Cards;
 
@@ -100,6 +101,7 @@ public sealed class CardFactory
         foilSprite.Size = new Vector2(FoilWidth, foilHeight);
         foilSprite.SortingOrder = 2;
         foil.AddComponent<BoxCollider>().Size = new Vector3(FoilWidth, foilHeight, 0.002f);
+        foil.AddComponent<ScratchDust>();
 
         var card = root.AddComponent<Card>();
         card.scratchRenders = new List<GameObject>(ScratchMarks);

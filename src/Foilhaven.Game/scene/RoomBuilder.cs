@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Online;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
 

@@ -23,6 +23,8 @@ public static class SceneBuilder
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 50;
         scene.MainCamera = cam;
+        // The desktop's vibration shakes the picture.
+        camObj.AddComponent<PictureShake>();
         camObj.Position = spawnPlace.Position;
         camObj.Rotation = spawnPlace.Rotation;
         var game = camObj.AddComponent<GameScript>();
