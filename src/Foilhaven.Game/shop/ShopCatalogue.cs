@@ -46,11 +46,12 @@ public static class ShopCatalogue
         for (int i = 0; i < shelves.Count; i++)
         {
             string entry = $"shelf #{i}";
-            var cards = shelves[i].cards;
+            var cards = (shelves[i] ?? throw new ContentException(File, entry, "(entry)", "is null; each shelf must list its cards")).cards;
             if (cards == null || cards.Count == 0) throw new ContentException(File, entry, "cards", "is empty; a shelf needs at least one card");
             if (cards.Count > MaxPerShelf) throw new ContentException(File, entry, "cards", $"lists {cards.Count}; a shelf holds at most {MaxPerShelf}");
             foreach (var c in cards)
             {
+                if (c == null) throw new ContentException(File, entry, "cards", "holds a null; each place must name a card");
                 if (!Known(c.card)) throw new ContentException(File, entry, "card", $"'{c.card}' is not a card of {CardCatalogue.File}");
                 if (c.level < 0) throw new ContentException(File, entry, "level", $"is {c.level}; a level cannot be negative");
                 if (c.comingSoon && string.IsNullOrWhiteSpace(c.name)) throw new ContentException(File, entry, "name", "is missing for an announced card");

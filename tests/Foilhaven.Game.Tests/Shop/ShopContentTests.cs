@@ -25,6 +25,39 @@ public class ShopContentTests
         Assert.Equal(field, e.Field);
     }
 
+    private static readonly string[] AnyJson = { "null", "[]", "{}", "\"x\"", "0", "-1", "true", "[null]", "2.5", "[[]]", "[{}]" };
+
+    /// <summary>Every kind of JSON value in every place of shop.json: the shelf list, a shelf, its card list, a place, each field.</summary>
+    public static IEnumerable<object[]> AnyValueAnywhere()
+    {
+        var places = new List<string>();
+        foreach (var v in AnyJson)
+        {
+            places.Add($$"""{"shelves": {{v}}}""");
+            places.Add($$"""{"shelves": [{{v}}]}""");
+            places.Add($$"""{"shelves": [{"cards": {{v}}}]}""");
+            places.Add($$"""{"shelves": [{"cards": [{{v}}]}]}""");
+            places.Add($$"""{"shelves": [{"cards": [{"card": "Lucky Clover"}]}], "counter": {{v}}}""");
+            foreach (var field in new[] { "card", "level", "comingSoon", "name", "theme" })
+                places.Add($$"""{"shelves": [{"cards": [{"card": "Lucky Clover", "{{field}}": {{v}}}]}]}""");
+        }
+        return places.Distinct().Select(p => new object[] { p });
+    }
+
+    [Theory]
+    [MemberData(nameof(AnyValueAnywhere))]
+    public void Any_JSON_value_in_any_place_loads_or_names_file_entry_and_field(string json)
+    {
+        var dir = Directory.CreateTempSubdirectory("foilhaven-shop-");
+        try
+        {
+            System.IO.File.WriteAllText(Path.Combine(dir.FullName, ShopCatalogue.File), json);
+            var e = Record.Exception(() => ShopCatalogue.Load(new ContentFolder(dir.FullName), Designs));
+            if (e != null) Assert.StartsWith(ShopCatalogue.File + ": ", Assert.IsType<ContentException>(e).Message);
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void A_counter_card_that_is_not_a_card_stops_the_start()
     {
