@@ -7,7 +7,6 @@ public sealed class GameRandom
     private Random rng;
 
     public GameRandom(int seed) { rng = new Random(seed); }
-    public GameRandom() : this(Environment.TickCount) { }
 
     public void Reseed(int seed) => rng = new Random(seed);
 

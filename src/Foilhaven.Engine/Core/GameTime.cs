@@ -1,8 +1,6 @@
-using System.Diagnostics;
-
 namespace Foilhaven.Engine;
 
-/// <summary>A source of real time; the desktop uses the system clock, tests a manual one.</summary>
+/// <summary>A source of real time; the desktop uses the system clock (its host's SystemClock), tests a manual one.</summary>
 public interface IClock
 {
     /// <summary>Seconds since the clock started.</summary>
@@ -16,13 +14,6 @@ public interface IClock
         while ((now = Now) < seconds) { }
         return now;
     }
-}
-
-public sealed class SystemClock : IClock
-{
-    private readonly Stopwatch watch = Stopwatch.StartNew();
-    public double Now => watch.Elapsed.TotalSeconds;
-    public void Sleep(int milliseconds) { if (milliseconds > 0) Thread.Sleep(milliseconds); }
 }
 
 /// <summary>A clock that only moves when told to; sleeping advances it.</summary>

@@ -463,7 +463,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static string AsidePath(string dbPath)
     {
+        // The aside file is named by the wall-clock time, so the player can tell several apart.
+#pragma warning disable RS0030
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = $"{dbPath}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
             aside = $"{dbPath}.corrupt-{stamp}-{n}";

@@ -9,7 +9,7 @@ public sealed partial class GameScript
     {
         var service = Scene.Services.Find<INotificationService>();
         if (service == null) return;
-        var clock = Scene.Services.Find<TimeProvider>() ?? TimeProvider.System;
+        var clock = Scene.Services.Get<TimeProvider>();
         service.Send(new Notification { Title = "Hey now!", Text = "You playing my dude?", FireTime = clock.GetLocalNow() }, "Gameplay");
     }
 }

@@ -76,7 +76,7 @@ public sealed class DailyNotification : Component
             Log.Info($"error: the reminder time {hour}:{minute:00} is not a time of day (hour 0 to 23, minute 0 to 59); no reminder is set");
             return;
         }
-        var clock = Scene.Services.Find<TimeProvider>() ?? TimeProvider.System;
+        var clock = Scene.Services.Get<TimeProvider>();
         service.Send(new Notification
         {
             Title = title,

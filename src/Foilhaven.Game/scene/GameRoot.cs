@@ -20,7 +20,7 @@ public sealed record PlatformServices
     public INotificationService? Notifications { get; init; }
     public IAdNetwork? AdNetwork { get; init; }
     public GameSettings? Settings { get; init; }
-    /// <summary>The player's local date and time (reminders); null leaves the system's.</summary>
+    /// <summary>The player's local date and time (reminders); null takes the system's.</summary>
     public TimeProvider? LocalTime { get; init; }
 }
 
@@ -72,7 +72,10 @@ public sealed class RunningGame
         if (p.Notifications != null) services.Add(p.Notifications);
         if (p.AdNetwork != null) services.Add(p.AdNetwork);
         if (p.Settings != null) services.Add(p.Settings);
-        if (p.LocalTime != null) services.Add(p.LocalTime);
+        // The player's own clock is chosen here once: the platform's, else the system's.
+#pragma warning disable RS0030
+        services.Add(p.LocalTime ?? TimeProvider.System);
+#pragma warning restore RS0030
         var clock = setup.Clock ?? new ManualClock();
         var scene = new Scene(clock, new GameRandom(setup.Seed), setup.Log, services)
         {
