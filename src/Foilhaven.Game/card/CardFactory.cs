@@ -83,6 +83,11 @@ public sealed class CardFactory
             // Bodies touch the table with an unrotated box; a flat card would stand on its long side,
             // so a movable card rests on a small sphere at its centre instead.
             root.AddComponent<SphereCollider>().Radius = 0.004f;
+            // Heavy and slow to slide: a push of the pointer never lifts it against gravity and dies away at once.
+            body.Mass = 8f;
+            body.Drag = 4f;
+            body.Friction = 12f;
+            root.AddComponent<KeepOnTable>();
         }
         root.AddComponent<BoxCollider>().Size = new Vector3(CardSize.X, CardSize.Y, 0.004f);
 
