@@ -18,6 +18,7 @@ switch (mode)
     case "empty": return EmptyWindow();
     case "headless": Headless(); return 0;
     case "scratch": return Scratch();
+    case "reveal": return Reveal(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     default: return Compare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 }
 
@@ -94,6 +95,70 @@ static int Scratch()
     var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed 5 --data-dir {data}");
     foreach (var l in output.Split('\n').Where(l => l.Contains("scratching") || l.Contains("whole frame"))) Console.WriteLine(l.Trim());
     return 0;
+}
+
+// Each design laid alone and free, scratched with seeded zig-zag strokes in the window as a player would
+// (back and forth, drifting down the foil and up again, at varying speeds, overshooting its edges) until it
+// opens: how much of the foil had been wiped when the reveal limit was reached.
+static int Reveal(int seeds)
+{
+    string here = AppContext.BaseDirectory;
+    var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    var all = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Default().Path, "cards.json")), documentOptions: options)!;
+    var designs = all["cards"]!.AsArray().Select(c => c!.ToJsonString()).ToList();
+    var runs = designs.SelectMany((d, i) => Enumerable.Range(1, seeds).Select(seed => (Design: i, Seed: seed))).ToList();
+    var figures = new System.Collections.Concurrent.ConcurrentDictionary<(int, int), double>();
+    // A few windows at once: each run is its own game process.
+    Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
+    {
+        var content = Directory.CreateTempSubdirectory("fh-reveal-content").FullName;
+        foreach (var f in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        var card = System.Text.Json.Nodes.JsonNode.Parse(designs[run.Design])!;
+        card["price"] = 0;
+        File.WriteAllText(Path.Combine(content, "cards.json"), $"{{ \"cards\": [ {card.ToJsonString()} ] }}");
+        int strokes = card["revealLimit"]!.GetValue<int>() / 12 + 4;
+        var script = Path.Combine(content, "zigzag.txt");
+        File.WriteAllLines(script, new[] { "60 down 640 531", "62 up" }.Concat(ZigZag(new Random(run.Seed), 100, strokes)));
+        var data = Directory.CreateTempSubdirectory("fh-reveal").FullName;
+        var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed {run.Seed} --data-dir {data}");
+        var line = output.Split('\n').FirstOrDefault(l => l.Contains("benchmark: reveal of"));
+        if (line == null) return;
+        var figure = line[(line.IndexOf(": ", line.IndexOf("reveal of", StringComparison.Ordinal), StringComparison.Ordinal) + 2)..].Split(' ')[0];
+        figures[(run.Design, run.Seed)] = double.Parse(figure, CultureInfo.InvariantCulture);
+    });
+    Console.WriteLine($"Foil cleared when the reveal limit is reached, {seeds} seeded zig-zag runs per design:");
+    for (int i = 0; i < designs.Count; i++)
+    {
+        var card = System.Text.Json.Nodes.JsonNode.Parse(designs[i])!;
+        var mine = figures.Where(kv => kv.Key.Item1 == i).Select(kv => kv.Value).ToList();
+        string name = card["name"]!.GetValue<string>();
+        int limit = card["revealLimit"]!.GetValue<int>();
+        Console.WriteLine(mine.Count == 0
+            ? $"  {name,-16} reveal limit {limit,3}: not revealed by the strokes"
+            : $"  {name,-16} reveal limit {limit,3}: {mine.Min(),5:0.0} to {mine.Max(),5:0.0} %, mean {mine.Average():0.0} % ({mine.Count} of {seeds} runs revealed)");
+    }
+    return 0;
+}
+
+// Strokes across the foil of a card at 1280x720: x from about 505 to 775, y from about 245 to 455.
+static IEnumerable<string> ZigZag(Random rng, int frame, int strokes)
+{
+    double y = 245 + rng.Next(0, 20);
+    int down = 1;
+    bool leftToRight = rng.Next(2) == 0;
+    for (int i = 0; i < strokes; i++)
+    {
+        double drift = down * rng.Next(14, 36);
+        double y2 = Math.Clamp(y + drift, 240, 460);
+        int x1 = leftToRight ? 500 + rng.Next(0, 30) : 780 - rng.Next(0, 30);
+        int x2 = leftToRight ? 780 - rng.Next(0, 30) : 500 + rng.Next(0, 30);
+        int frames = rng.Next(12, 28);
+        yield return $"{frame} drag {x1} {(int)y} {x2} {(int)y2} {frames}";
+        frame += frames + rng.Next(1, 4);
+        y = y2;
+        if (y >= 455) down = -1; else if (y <= 245) down = 1;
+        leftToRight = !leftToRight;
+    }
 }
 
 static string Run(string dll, string arguments)

@@ -234,6 +234,7 @@ public sealed class DesktopHost : IFrameView
         if (pacer != null && options.Benchmark) pacer.Enabled = false;
         var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
         if (pacing != null) pacing.Print();
+        if (options.Benchmark) MeasureReveals(sceneRenderer);
         var player = new ScriptPlayer(script);
         var input = new FrameInput();
         int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
@@ -263,6 +264,19 @@ public sealed class DesktopHost : IFrameView
         }
         if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
         return 0;
+    }
+
+    /// <summary>With --benchmark, says how much of each foil was wiped when its card was revealed.</summary>
+    private static void MeasureReveals(SceneRenderer sceneRenderer)
+    {
+        sceneRenderer.Foils.MeasureCleared = true;
+        sceneRenderer.Foils.FoilGone += (foil, cleared, marks) =>
+        {
+            var card = foil.GameObject.Parent?.GetComponent<Foilhaven.Game.Cards.Card>();
+            if (card == null || !card.cardRevealed) return;
+            Console.WriteLine(FormattableString.Invariant(
+                $"benchmark: reveal of {card.cardName}: {cleared * 100:0.0} % of the foil cleared by {marks} marks (reveal limit {card.revealLimit})"));
+        };
     }
 
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>

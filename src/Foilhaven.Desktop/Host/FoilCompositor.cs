@@ -22,7 +22,17 @@ internal sealed class FoilCompositor : IDisposable
         public readonly List<SpriteRenderer> Drawn = new();
         public string SpriteName = "";
         public bool Seen;
+        /// <summary>Share of the foil's picture wiped away, measured after the last marks (with <see cref="MeasureCleared"/>).</summary>
+        public float Cleared = -1;
     }
+
+    /// <summary>Read each foil back after new marks to know how much of it is wiped (benchmarks only: it costs a read-back).</summary>
+    public bool MeasureCleared { get; set; }
+
+    /// <summary>A measured foil went away (its card was revealed): the foil, the share wiped and the marks made.</summary>
+    public event Action<SpriteRenderer, float, int>? FoilGone;
+
+    private readonly Dictionary<string, double> opaque = new();
 
     public FoilCompositor(TextureLibrary textures) { this.textures = textures; }
 
@@ -53,6 +63,7 @@ internal sealed class FoilCompositor : IDisposable
         }
         foreach (var gone in states.Where(kv => !kv.Value.Seen).Select(kv => kv.Key).ToList())
         {
+            if (states[gone].Cleared >= 0) FoilGone?.Invoke(gone, states[gone].Cleared, states[gone].Drawn.Count);
             Raylib.UnloadRenderTexture(states[gone].Target);
             states.Remove(gone);
         }
@@ -102,6 +113,26 @@ internal sealed class FoilCompositor : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        if (MeasureCleared)
+        {
+            var name = foil.Sprite.Name;
+            if (!opaque.TryGetValue(name, out var whole)) opaque[name] = whole = AlphaSum(textures.Get(name));
+            s.Cleared = whole <= 0 ? 0 : (float)(1 - AlphaSum(s.Target.Texture) / whole);
+        }
+    }
+
+    private static unsafe double AlphaSum(Texture2D texture)
+    {
+        var img = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            var colors = Raylib.LoadImageColors(img);
+            double sum = 0;
+            for (int i = 0; i < img.Width * img.Height; i++) sum += colors[i].A;
+            Raylib.UnloadImageColors(colors);
+            return sum / 255.0;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     public void Dispose()

@@ -56,6 +56,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
     public int MarksOnFoils => foils.MarksOnFoils;
 
+    /// <summary>The scratched foils' pictures (for the reveal benchmark).</summary>
+    internal FoilCompositor Foils => foils;
+
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     public void Draw(Scene scene)

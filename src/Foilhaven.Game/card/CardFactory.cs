@@ -12,7 +12,7 @@ namespace Foilhaven.Game.Cards;
 public sealed class CardFactory
 {
     public static readonly Vector2 CardSize = new(0.64f, 0.9f);
-    public const float MarkSize = 0.09f;
+    public const float MarkSize = 0.11f;
     public const float SymbolTileSize = 0.13f;
     public const float ModifierTileSize = 0.11f;
     private const float PitchX = 0.165f, MaxPitchY = 0.175f, ModifierPitchX = 0.15f;

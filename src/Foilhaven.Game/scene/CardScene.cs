@@ -32,6 +32,19 @@ public static class CardScene
         // The shop sells these templates.
         ctx.CardDesigns = designs;
         for (int i = 0; i < designs.Count; i++) ctx.CardTemplates[designs[i].Name] = templates[i];
+        BuildRevealAll(scene, ctx.Canvas, art);
+    }
+
+    /// <summary>"Reveal all", where the retry panel comes once the card is open: the two are never shown together.</summary>
+    private static UIRevealAll BuildRevealAll(Scene scene, GameObject canvas, GameArt art)
+    {
+        var holder = scene.CreateObject("Reveal All", canvas);
+        var reveal = holder.AddComponent<UIRevealAll>();
+        var button = Ui.Button(scene, canvas, "Reveal All Button", "Reveal all", Ui.Bottom, new Vector2(0, -140), new Vector2(250, 58),
+            reveal.RevealAll, art.Sprite("icon/play", 64, 64), Ui.ButtonDark, 24);
+        reveal.button = button.GameObject;
+        button.GameObject.SetActive(false);
+        return reveal;
     }
 
     /// <summary>A thin gold disc that bursts from a winning card, tumbles onto the table and pays when clicked.</summary>

@@ -100,4 +100,99 @@ public class CardPlayTests
         Assert.False(r.Game.allowLerp);
         Assert.Equal("Lucky Clover", r.NameOnSale);
     }
+
+    [Fact]
+    public void Reveal_all_opens_the_covered_card_once_and_hides_until_the_next_card_is_laid()
+    {
+        var h = new GameHarness(seed: 5);
+        h.Frames(2);
+        h.Game.uIWelcomePanel?.SetActive(false);
+        var card = CardTable.Lay(h, "Lucky Clover");
+        var button = h.Scene.FindComponent<UIRevealAll>()!.button!;
+        Assert.True(button.ActiveInHierarchy);
+
+        h.Driver.Tap(button);
+        Assert.True(card.endCalled);
+        Assert.False(card.foreground!.ActiveSelf);
+        Assert.True(h.Game.uIRetryPanel!.ActiveSelf);
+        Assert.Equal(1, h.Game.countWin + h.Game.countLoss);
+        Assert.False(button.ActiveSelf);
+        h.Frames(2);
+        Assert.False(button.ActiveSelf);
+
+        h.Scene.Destroy(card.GameObject);
+        CardTable.Lay(h, "Lucky Clover");
+        Assert.True(button.ActiveInHierarchy);
+    }
+}
+
+/// <summary>Lays a card on the play table as the shop does, with the camera above it.</summary>
+public static class CardTable
+{
+    public static Card Lay(GameHarness h, string name)
+    {
+        var template = h.Context.CardTemplates[name];
+        var copy = h.Scene.Instantiate(template, h.Context.CardSpawner.Position, template.Rotation);
+        h.Game.PlayerMove(h.Context.PlayPlace);
+        h.Game.PlayerGamePosition("playArea");
+        Assert.True(h.Driver.FramesUntil(() => Vector3.Distance(h.Context.PlayPlace.Position, h.Context.Camera.Position) < 0.01f, 900));
+        h.Frames(2);
+        return copy.GetComponent<Card>()!;
+    }
+}
+
+/// <summary>The movable card under a hard push of the pointer, in every direction.</summary>
+public class MovableCardTests
+{
+    private static (GameHarness H, Card Card) RubyHearts()
+    {
+        var h = new GameHarness(seed: 3);
+        h.Frames(2);
+        h.Game.uIWelcomePanel?.SetActive(false);
+        var name = h.Context.CardDesigns.First(d => d.canMove).Name;
+        var card = CardTable.Lay(h, name);
+        h.Frames(30);
+        return (h, card);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    [InlineData(0.7f, -0.7f)]
+    public void A_hard_push_moves_it_a_hand_s_breadth_and_never_off_the_felt(float dirX, float dirY)
+    {
+        var (h, card) = RubyHearts();
+        var home = card.GameObject.Position;
+        var felt = h.Scene.FindWithTag("Table")!;
+        var start = h.Driver.ScreenPointOf(card.GameObject)!.Value;
+        for (int stroke = 0; stroke < 4; stroke++)
+        {
+            h.Driver.PointerDown(start);
+            h.Frames(1);
+            for (int i = 0; i < 12; i++) { h.Driver.PointerMove(start + new Vector2(dirX, dirY) * 60 * (i + 1)); h.Frames(1); }
+            h.Driver.PointerUp();
+            h.Frames(30);
+        }
+        var p = card.GameObject.Position;
+        Assert.InRange(p.X, felt.Position.X - 1.6f + 0.5f, felt.Position.X + 1.6f - 0.5f);
+        Assert.InRange(p.Z, felt.Position.Z - 1.1f + 0.5f, felt.Position.Z + 1.1f - 0.5f);
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(home.X, home.Z)) < 0.45f, $"pushed from {home} to {p}");
+        Assert.InRange(p.Y, home.Y - 0.05f, home.Y + 0.05f);
+        // Still there to be scratched: on screen, under the pointer's reach.
+        var screen = h.Driver.ScreenPointOf(card.GameObject)!.Value;
+        Assert.InRange(screen.X, 0, h.Scene.ScreenSize.X);
+        Assert.InRange(screen.Y, 0, h.Scene.ScreenSize.Y);
+    }
+
+    [Fact]
+    public void A_card_found_off_the_table_is_laid_back()
+    {
+        var (h, card) = RubyHearts();
+        var home = card.GameObject.Position;
+        card.GameObject.Position = home + new Vector3(5, -3, 2);
+        h.Frames(2);
+        Assert.True(Vector3.Distance(home, card.GameObject.Position) < 0.05f, $"{card.GameObject.Position}");
+    }
 }
