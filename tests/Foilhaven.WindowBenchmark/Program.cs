@@ -106,6 +106,7 @@ static int Reveal(int seeds)
     var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
     var all = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Default().Path, "cards.json")), documentOptions: options)!;
     var designs = all["cards"]!.AsArray().Select(c => c!.ToJsonString()).ToList();
+    var (shop, buy) = ShopButtons();
     var runs = designs.SelectMany((d, i) => Enumerable.Range(1, seeds).Select(seed => (Design: i, Seed: seed))).ToList();
     var figures = new System.Collections.Concurrent.ConcurrentDictionary<(int, int), double>();
     // A few windows at once: each run is its own game process.
@@ -118,7 +119,9 @@ static int Reveal(int seeds)
         File.WriteAllText(Path.Combine(content, "cards.json"), $"{{ \"cards\": [ {card.ToJsonString()} ] }}");
         int strokes = card["revealLimit"]!.GetValue<int>() / 12 + 4;
         var script = Path.Combine(content, "zigzag.txt");
-        File.WriteAllLines(script, new[] { "60 down 640 531", "62 up" }.Concat(ZigZag(new Random(run.Seed), 100, strokes)));
+        // Close the welcome, walk to the shop, buy the one card on sale (free), then scratch.
+        var start = new[] { "60 down 640 531", "62 up", $"70 down {shop.X} {shop.Y}", "72 up", $"250 down {buy.X} {buy.Y}", "252 up" };
+        File.WriteAllLines(script, start.Concat(ZigZag(new Random(run.Seed), 400, strokes)));
         var data = Directory.CreateTempSubdirectory("fh-reveal").FullName;
         var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed {run.Seed} --data-dir {data}");
         var line = output.Split('\n').FirstOrDefault(l => l.Contains("benchmark: reveal of"));
@@ -138,6 +141,21 @@ static int Reveal(int seeds)
             : $"  {name,-16} reveal limit {limit,3}: {mine.Min(),5:0.0} to {mine.Max(),5:0.0} %, mean {mine.Average():0.0} % ({mine.Count} of {seeds} runs revealed)");
     }
     return 0;
+}
+
+// Where the shop's button and the buy button are in a 1280x720 window.
+static (System.Numerics.Vector2 Shop, System.Numerics.Vector2 Buy) ShopButtons()
+{
+    var game = RunningGame.Start(new GameSetup { Seed = 1, ScreenSize = new(1280, 720) });
+    var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
+    game.Context.Game.inShop = true; // lays the shop's panels out
+    driver.Frames(2);
+    System.Numerics.Vector2 Window(string name)
+    {
+        var p = driver.ScreenPointOf(game.Scene.AllObjects().First(o => o.Name == name))!.Value;
+        return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(720 - p.Y));
+    }
+    return (Window(ShopScene.ShopButtonName), Window("Card Buy Button"));
 }
 
 // Strokes across the foil of a card at 1280x720: x from about 505 to 775, y from about 245 to 455.

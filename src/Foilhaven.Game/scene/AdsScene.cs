@@ -111,6 +111,8 @@ public static class AdsScene
 
         // Full screen: a dark cover that takes every press, the poster with its headline, the controls.
         var full = ui.Cover(holder, "Ad Full Screen");
+        // Escape closes the ad as its close button does: a video left early pays nothing.
+        full.AddComponent<UIClosable>().close = screens.CloseClicked;
         var cover = full.AddComponent<UIImage>();
         cover.Color = new Color(0.02f, 0.015f, 0.05f, 0.94f);
         cover.RaycastTarget = true;

@@ -109,6 +109,7 @@ public static class CardScene
         w.combiner = combiner;
         w.cloneSymbol = picture;
         w.panelReload = panel;
+        panel.AddComponent<UIClosable>().close = w.HidePanel;
         panel.SetActive(false);
         return w;
     }
@@ -131,6 +132,7 @@ public static class CardScene
             Icon = art.Sprite("icon/close", 64, 64), Color = Ui.ButtonDark, OnClick = () => panel.SetActive(false),
         });
         panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));
+        panel.AddComponent<UIClosable>();
         panel.SetActive(false);
         return (panel, amount);
     }
@@ -144,6 +146,7 @@ public static class CardScene
         });
         ui.Add(banner, new Label { Name = "Banner Text", Size = new(510, 64), FontSize = 44, Color = Ui.GoldLight });
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
+        banner.AddComponent<UIClosable>();
         banner.SetActive(false);
         return banner;
     }

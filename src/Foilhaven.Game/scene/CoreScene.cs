@@ -32,6 +32,7 @@ public static class CoreScene
         BuildWelcome(ctx);
 
         ctx.Camera.AddComponent<WelcomeAtStart>().gameScript = ctx.Game;
+        ctx.Canvas.AddComponent<UIKeys>();
         ctx.Camera.AddComponent<DebugWallet>().gameScript = ctx.Game;
     }
 
@@ -193,7 +194,7 @@ public static class CoreScene
                 root.SetActive(false);
                 game.PlaySFX("close");
             },
-        });
+        }).GameObject.AddComponent<UIDefaultButton>();
         var burst = ui.Add(box, new Node { Name = "Confetti", Anchor = Ui.Top, At = new(0, 74), Size = new(8, 8) });
         var particles = burst.AddComponent<ParticleEffect>();
         particles.Space = ParticleSpace.Screen;
@@ -287,16 +288,18 @@ public static class CoreScene
                    "unlocks new cards.",
             Anchor = Ui.Top, At = new(0, 152), Size = new(600, 180), FontSize = 23, Color = Ui.TextSecondary,
         });
+        void Play()
+        {
+            root.SetActive(false);
+            // Seen once is enough: later launches skip the welcome.
+            game.PrefSetBool("playerWelcome");
+        }
         ui.Add(box, new Button
         {
             Name = "Play Button", Text = "Let's play!", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
-            OnClick = () =>
-            {
-                root.SetActive(false);
-                // Seen once is enough: later launches skip the welcome.
-                game.PrefSetBool("playerWelcome");
-            },
-        });
+            OnClick = Play,
+        }).GameObject.AddComponent<UIDefaultButton>();
+        root.GetComponent<UIClosable>()!.close = Play;
         root.SetActive(false);
         game.uIWelcomePanel = root;
     }

@@ -353,7 +353,7 @@ public static class ShopScene
         });
         void Close() { root.SetActive(false); game.PlaySFX("close"); }
         ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
-        ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close });
+        ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close }).GameObject.AddComponent<UIDefaultButton>();
         root.SetActive(false);
         return root;
     }
@@ -375,6 +375,7 @@ public static class ShopScene
             Name = "Back To Shop Button", Text = "Back to shop", At = new(140, 0), Size = new(250, 64), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
+        again.GameObject.AddComponent<UIDefaultButton>();
         var retry = panel.AddComponent<UIRetryPanel>();
         retry.cardShop = tower;
         retry.buyButton = again.GameObject;

@@ -1,0 +1,57 @@
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Widgets;
+
+/// <summary>A panel or popup that Escape closes, the topmost one first.</summary>
+public sealed class UIClosable : Component
+{
+    /// <summary>What closing does (its close button's action); hiding the panel when left unset.</summary>
+    public Action? close;
+    /// <summary>The panel reads Escape itself; when it is the topmost, nothing else is closed.</summary>
+    public bool handlesEscapeItself;
+
+    public void Close()
+    {
+        if (close != null) { close(); return; }
+        // A panel's own close button knows what closing it means (a sound, a saved flag).
+        var button = GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == CloseButtonName && o.IsLive)?.GetComponent<UIButton>();
+        if (button != null) button.Click();
+        else GameObject.SetActive(false);
+    }
+
+    public const string CloseButtonName = "Close Button";
+}
+
+/// <summary>The button Enter presses while it is the topmost one shown.</summary>
+public sealed class UIDefaultButton : Component { }
+
+/// <summary>
+/// The keyboard over the interface: Escape closes the topmost open panel or popup, Enter presses the
+/// topmost default button shown.
+/// </summary>
+public sealed class UIKeys : Component
+{
+    protected override void OnUpdate()
+    {
+        // In the shop the controller's Back rule leaves the shop as well.
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            var top = Topmost<UIClosable>();
+            if (top != null && !top.handlesEscapeItself) top.Close();
+        }
+        if (Input.GetKeyDown(Key.Enter))
+            Topmost<UIDefaultButton>()?.GetComponent<UIButton>()?.Click();
+    }
+
+    /// <summary>The live component of this kind whose widget is drawn last, that is on top.</summary>
+    public T? Topmost<T>() where T : Component
+    {
+        var order = Scene.UI.DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var c = order[i].Rect.GetComponent<T>();
+            if (c != null && c.IsLive) return c;
+        }
+        return null;
+    }
+}
