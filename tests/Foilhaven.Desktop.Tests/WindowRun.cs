@@ -41,7 +41,8 @@ public sealed class WindowRun : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail("the game did not finish its script in 3 minutes"); }
+        // Generous: a shared machine under load draws a software-rendered window slowly.
+        if (!p.WaitForExit(600_000)) { p.Kill(true); Assert.Fail("the game did not finish its script in 10 minutes"); }
         Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {output.Result}\n{err.Result}");
         return output.Result;
     }

@@ -168,7 +168,8 @@ static IEnumerable<string> ZigZag(Random rng, int frame, int strokes)
     {
         double drift = down * rng.Next(14, 36);
         double y2 = Math.Clamp(y + drift, 240, 460);
-        int x1 = leftToRight ? 500 + rng.Next(0, 30) : 780 - rng.Next(0, 30);
+        // Each stroke starts on the card (a press off it does not scratch) and may run past the foil's far edge.
+        int x1 = leftToRight ? 535 + rng.Next(0, 25) : 765 - rng.Next(0, 25);
         int x2 = leftToRight ? 780 - rng.Next(0, 30) : 500 + rng.Next(0, 30);
         int frames = rng.Next(12, 28);
         yield return $"{frame} drag {x1} {(int)y} {x2} {(int)y2} {frames}";

@@ -126,6 +126,31 @@ public class CardPlayTests
     }
 }
 
+/// <summary>How a revealed card came out, on the retry panel.</summary>
+public class RevealOutcomeTests
+{
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("single", true)]
+    public void The_retry_panel_says_whether_the_card_won_and_a_loss_opens_no_win_panel(string layout, bool wins)
+    {
+        var h = new GameHarness(seed: 6);
+        h.Frames(2);
+        h.Game.uIWelcomePanel!.SetActive(false);
+        var card = CardTable.Lay(h, "Lucky Clover");
+        card.GenerateSymbolsDebug(layout); // "none" lays no tiles: a card that cannot win
+        h.Frames(1);
+        card.RevealCard();
+        h.Frames(2);
+        var result = h.Game.uIRetryPanel!.FindChild("Result")!.GetComponent<UIText>()!;
+        Assert.True(h.Game.uIRetryPanel.ActiveSelf);
+        Assert.Equal(wins, card.cardWin);
+        Assert.Equal(wins ? $"This card won ${card.rewardPointsTotal}!" : Foilhaven.Game.Shops.UIRetryPanel.LossText, result.Text);
+        Assert.Equal(wins, h.Game.uIWinPanel!.ActiveSelf);
+        if (!wins) Assert.False(h.Game.uIWinPopup!.ActiveSelf);
+    }
+}
+
 /// <summary>Lays a card on the play table as the shop does, with the camera above it.</summary>
 public static class CardTable
 {
