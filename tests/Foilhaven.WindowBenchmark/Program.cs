@@ -117,6 +117,8 @@ static int Reveal(int seeds)
         var card = System.Text.Json.Nodes.JsonNode.Parse(designs[run.Design])!;
         card["price"] = 0;
         File.WriteAllText(Path.Combine(content, "cards.json"), $"{{ \"cards\": [ {card.ToJsonString()} ] }}");
+        var cardName = card["name"]!.GetValue<string>();
+        File.WriteAllText(Path.Combine(content, "shop.json"), $"{{ \"shelves\": [ {{ \"cards\": [ {{ \"card\": \"{cardName}\", \"level\": 0 }} ] }} ], \"counter\": [] }}");
         int strokes = card["revealLimit"]!.GetValue<int>() / 12 + 4;
         var script = Path.Combine(content, "zigzag.txt");
         // Close the welcome, walk to the shop, buy the one card on sale (free), then scratch.

@@ -125,7 +125,9 @@ public sealed class CardFactory
         card.extraModifier = design.Extra;
         card.canMove = design.canMove;
         card.objectToSpawn = CoinTemplate;
-        card.maxDistance = 0.9f; // keeps the burst of coins on the felt
+        // The burst lands in a ring just round the card, on the felt and clear of the panels beside it.
+        card.minDistance = 0.3f;
+        card.maxDistance = 0.55f;
 
         var slots = scene.CreateObject("Slots", root);
         for (int i = 0; i < design.symbolSlots; i++)

@@ -35,12 +35,67 @@ public static class CardScene
         BuildRevealAll(scene, ctx.Canvas, art);
     }
 
+    /// <summary>
+    /// The play table's panels each get a place of their own beside the card and its coins' landing ring:
+    /// the win panel and the streak banner on the left, the winning symbols and the level-up on the right,
+    /// the retry panel and "Reveal all" at the bottom of the right column.
+    /// </summary>
+    public static UIPanelLayout ArrangePanels(SceneContext ctx)
+    {
+        var game = ctx.Game;
+        var layout = ctx.Canvas.AddComponent<UIPanelLayout>();
+        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false)
+        {
+            if (panel != null && box != null) layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom });
+        }
+        Add(game.uIWinPanel, game.uIWinPanel?.GetComponent<UIRect>(), right: false);
+        Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
+        var symbols = game.uIWinningSymbols?.panelReload;
+        Add(symbols, symbols?.GetComponent<UIRect>(), right: true);
+        var levelUp = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.LevelUpPanelName);
+        Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true);
+        Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
+        Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        layout.keepFree = () => CardAndCoins(ctx);
+        return layout;
+    }
+
+    /// <summary>The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from the table.</summary>
+    public static Rect? CardAndCoins(SceneContext ctx)
+    {
+        var cam = ctx.Scene.MainCamera;
+        var card = ctx.Scene.FindComponent<Card>();
+        if (cam == null || card == null || !ctx.Game.inPlayArea) return null;
+        var o = card.GameObject;
+        var points = new List<Vector3>();
+        var half = CardFactory.CardSize / 2;
+        foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(o.TransformPoint(new Vector3(x * half.X, y * half.Y, 0)));
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16;
+            points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+        }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float h = ctx.Scene.ScreenSize.Y;
+        foreach (var p in points)
+        {
+            var (s, inFront) = cam.WorldToScreenPoint(p);
+            if (!inFront) continue;
+            minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, h - s.Y); maxY = MathF.Max(maxY, h - s.Y);
+        }
+        return minX > maxX ? null : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    public const string RevealAllButtonName = "Reveal All Button";
+
     /// <summary>"Reveal all", where the retry panel comes once the card is open: the two are never shown together.</summary>
     private static UIRevealAll BuildRevealAll(Scene scene, GameObject canvas, GameArt art)
     {
         var holder = scene.CreateObject("Reveal All", canvas);
         var reveal = holder.AddComponent<UIRevealAll>();
-        var button = Ui.Button(scene, canvas, "Reveal All Button", "Reveal all", Ui.Bottom, new Vector2(0, -140), new Vector2(250, 58),
+        var button = Ui.Button(scene, canvas, RevealAllButtonName, "Reveal all", Ui.Bottom, new Vector2(0, -140), new Vector2(250, 58),
             reveal.RevealAll, art.Sprite("icon/play", 64, 64), Ui.ButtonDark, 24);
         reveal.button = button.GameObject;
         button.GameObject.SetActive(false);

@@ -15,6 +15,7 @@ public static class CoreScene
     // Names other code and tests find these objects by; builders use ctx.NavBar and ctx.ModalCanvas.
     public const string NavBarName = "NavBar";
     public const string ModalCanvasName = "Modal Canvas";
+    public const string LevelUpPanelName = "Level Up Panel";
     /// <summary>Name of the settings panel under the modal canvas; the settings place opens it.</summary>
     public const string SettingsPanelName = "Settings Panel";
 
@@ -175,7 +176,11 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Level Up Panel", Size = new(460, 440) });
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = LevelUpPanelName, Size = new(460, 440) });
+        // A celebration beside the card, not a wall over it: no dimmer, presses pass to the table and coins.
+        var dim = root.GetComponent<UIImage>()!;
+        dim.Color = Color.Clear;
+        dim.RaycastTarget = false;
         ui.Add(box, new Picture { Name = "Trophy", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Top, At = new(0, 22), Size = new(104, 104) });
         ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(400, 54), FontSize = 46, Color = Ui.Gold });
         ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(400, 30), FontSize = 22, Color = Ui.TextSecondary });

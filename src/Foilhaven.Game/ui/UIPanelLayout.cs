@@ -1,0 +1,72 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Widgets;
+
+/// <summary>
+/// Gives every panel of the play table its own place at any window size: a column each side of the card,
+/// clear of the card and of where its coins land, between the top bar and the navigation. Open panels are
+/// stacked in their column in order (from the top, or from the bottom for the controls), move to the other
+/// column when theirs is full, and shrink when a column is narrower or shorter than they are.
+/// </summary>
+public sealed class UIPanelLayout : Component
+{
+    public sealed class Slot
+    {
+        /// <summary>What is open or not (the panel, or a modal's root).</summary>
+        public required GameObject Panel { get; init; }
+        /// <summary>The rectangle placed: the panel's own, or its box inside a full-screen root.</summary>
+        public required UIRect Box { get; init; }
+        public bool Right { get; init; }
+        public bool FromBottom { get; init; }
+    }
+
+    public readonly List<Slot> slots = new();
+    /// <summary>The card in play and its coins' landing ring, in screen pixels from the top-left; null away from the table.</summary>
+    public Func<Rect?>? keepFree;
+    /// <summary>Canvas units kept for the top bar (credits, level) and for the navigation at the bottom.</summary>
+    public float top = 112, bottom = 112;
+    public float margin = 16, gap = 12;
+
+    protected override void OnLateUpdate() => Arrange();
+
+    /// <summary>Where each open panel goes now, in canvas units of the main canvas.</summary>
+    public void Arrange()
+    {
+        var free = keepFree?.Invoke();
+        if (free == null) return;
+        var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.Parent?.GetComponent<Canvas>();
+        float scale = canvas?.Scale ?? 1f;
+        var size = Scene.ScreenSize / MathF.Max(scale, 1e-4f);
+        var f = free.Value;
+        float freeLeft = f.X / scale, freeRight = f.Right / scale;
+        var columns = new[]
+        {
+            (X: margin, W: MathF.Max(0, freeLeft - gap - margin), Top: top, Bottom: size.Y - bottom),
+            (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - bottom),
+        };
+        foreach (var slot in slots)
+        {
+            if (!slot.Panel.ActiveInHierarchy) continue;
+            var want = slot.Box.SizeDelta;
+            int c = slot.Right ? 1 : 0;
+            // The other column takes a panel that no longer fits in its own.
+            if (Room(columns[c]) < want.Y * 0.75f && Room(columns[1 - c]) > Room(columns[c])) c = 1 - c;
+            var col = columns[c];
+            float k = MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(Room(col), 1) / want.Y));
+            k = MathF.Max(k, 0.3f);
+            float w = want.X * k, h = want.Y * k;
+            float x = col.X + (col.W - w) / 2;
+            float y = slot.FromBottom ? col.Bottom - h : col.Top;
+            slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
+            slot.Box.Pivot = Vector2.Zero;
+            // The box's parent covers the whole canvas, so canvas units place it.
+            slot.Box.AnchoredPosition = new Vector2(x, y);
+            slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
+            if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
+            columns[c] = col;
+        }
+    }
+
+    private static float Room((float X, float W, float Top, float Bottom) col) => col.Bottom - col.Top;
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Widgets;
+
+namespace Foilhaven.Game.Tests.Cards;
+
+/// <summary>The busiest moment at the table (a win in a streak that levels up, the retry panel) at every window size.</summary>
+public class PanelLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void Every_open_panel_has_its_own_place_clear_of_the_card_and_its_coins(int width, int height)
+    {
+        var h = new GameHarness(seed: 4);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        h.Frames(2);
+        h.Game.uIWelcomePanel!.SetActive(false);
+        var card = CardTable.Lay(h, "Lucky Clover");
+        card.GenerateSymbolsDebug("six");
+        h.Frames(1);
+        h.Game.countWin = 1; // a second win in a row: the streak banner
+        h.Game.PlayerAddExp(9, false); // one short of the next level
+        card.RevealCard();
+        h.Frames(3);
+
+        GameObject Named(string name) => h.Scene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
+        var open = new Dictionary<string, Rect>
+        {
+            ["win panel"] = Rect(h.Game.uIWinPanel!),
+            ["streak banner"] = Rect(h.Game.uIWinPopup!),
+            ["winning symbols"] = Rect(h.Game.uIWinningSymbols!.panelReload!),
+            ["level-up"] = Rect(Named(CoreScene.LevelUpPanelName + "Box")),
+            ["retry panel"] = Rect(h.Game.uIRetryPanel!),
+            ["credits"] = Rect(Named("Credits")),
+            ["level"] = Rect(Named("Level")),
+            ["navigation"] = Rect(Named(CoreScene.NavBarName)),
+        };
+        var free = CardScene.CardAndCoins(h.Context)!.Value;
+        var screen = new Rect(0, 0, width, height);
+        var faults = new List<string>();
+        var names = open.Keys.ToList();
+        for (int i = 0; i < names.Count; i++)
+        {
+            var a = open[names[i]];
+            if (!Inside(a, screen)) faults.Add($"{names[i]} {a} leaves the window");
+            if (Overlap(a, free) && names[i] is not ("credits" or "level" or "navigation")) faults.Add($"{names[i]} {a} covers the card or its coins {free}");
+            for (int j = i + 1; j < names.Count; j++)
+                if (Overlap(a, open[names[j]])) faults.Add($"{names[i]} {a} overlaps {names[j]} {open[names[j]]}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
+    }
+
+    private static Rect Rect(GameObject o)
+    {
+        Assert.True(o.ActiveInHierarchy, $"{o.Name} is not open");
+        return o.GetComponent<UIRect>()!.ScreenRect;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    private static bool Inside(Rect a, Rect s) => a.X >= s.X - 0.5f && a.Y >= s.Y - 0.5f && a.Right <= s.Right + 0.5f && a.Bottom <= s.Bottom + 0.5f;
+}
