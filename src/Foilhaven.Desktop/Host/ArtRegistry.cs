@@ -1,6 +1,7 @@
 using System.Globalization;
 using Foilhaven.Desktop.Art;
 using Foilhaven.Desktop.Audio;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Desktop;
 
@@ -10,40 +11,33 @@ namespace Foilhaven.Desktop;
 /// </summary>
 public sealed class ArtRegistry
 {
-    private readonly Dictionary<string, Func<string, PixelImage>> painters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<PictureName, PixelImage>> painters = new(StringComparer.Ordinal);
 
-    public ArtRegistry Register(string kind, Func<string, PixelImage> painter) { painters[kind] = painter; return this; }
+    public ArtRegistry Register(string kind, Func<PictureName, PixelImage> painter) { painters[kind] = painter; return this; }
 
-    public bool Knows(string name) => painters.ContainsKey(KindOf(name).Kind);
+    public bool Knows(string name) => painters.ContainsKey(PictureName.Parse(name).Kind);
 
     /// <summary>Paints the picture of a name; throws ArgumentException for a name no painter knows.</summary>
-    public PixelImage Paint(string name)
-    {
-        var (kind, rest) = KindOf(name);
-        return painters.TryGetValue(kind, out var p) ? p(rest) : throw new ArgumentException($"unknown picture kind '{kind}'");
-    }
+    public PixelImage Paint(string name) => Paint(PictureName.Parse(name));
 
-    private static (string Kind, string Remainder) KindOf(string name)
-    {
-        int slash = name.IndexOf('/');
-        return slash < 0 ? (name, "") : (name[..slash], name[(slash + 1)..]);
-    }
+    public PixelImage Paint(PictureName name) =>
+        painters.TryGetValue(name.Kind, out var p) ? p(name) : throw new ArgumentException($"unknown picture kind '{name.Kind}'");
 
     /// <summary>The game's own pictures.</summary>
     public static ArtRegistry Default() => new ArtRegistry()
-        .Register("symbol", rest => ArtCatalogue.Symbol(rest))
-        .Register("modifier", rest => ArtCatalogue.Modifier(rest))
-        .Register("icon", rest => ArtCatalogue.Icon(rest))
-        .Register("card", rest => ArtCatalogue.CardBackground(CardTheme.Get(rest.Split('|')[0]), 320, 448))
-        .Register("foil", rest => ArtCatalogue.Foil(Enum.Parse<FoilKind>(rest, ignoreCase: true), 256, 192))
-        .Register("coin", rest => rest == "edge" ? ArtCatalogue.CoinEdge() : ArtCatalogue.CoinFace())
-        .Register("ad", rest =>
+        .Register("symbol", n => ArtCatalogue.Symbol(n.Rest))
+        .Register("modifier", n => ArtCatalogue.Modifier(n.Rest))
+        .Register("icon", n => ArtCatalogue.Icon(n.Rest))
+        .Register(CardPicture.Kind, n => ArtCatalogue.CardBackground(CardTheme.Get(CardPicture.From(n).Theme), 320, 448))
+        .Register(FoilPicture.Kind, n => ArtCatalogue.Foil(Enum.Parse<FoilKind>(FoilPicture.From(n).Foil, ignoreCase: true), 256, 192))
+        .Register("coin", n => n.Rest == "edge" ? ArtCatalogue.CoinEdge() : ArtCatalogue.CoinFace())
+        .Register("ad", n =>
         {
-            var parts = rest.Split('/');
+            var parts = n.Parts;
             int variant = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0;
             return parts[0] == "banner" ? ArtCatalogue.AdBanner(variant) : ArtCatalogue.AdPoster(variant);
         })
-        .Register("fx", rest => rest switch
+        .Register("fx", n => n.Rest switch
         {
             "scratch" => ArtCatalogue.ScratchBrush(64),
             "rim" => ArtCatalogue.ScratchRim(64),
@@ -52,10 +46,11 @@ public sealed class ArtRegistry
             "glow" => ArtCatalogue.Glow(),
             "sparkle" => ArtCatalogue.Sparkle(),
             "confetti" => ArtCatalogue.Confetti(),
-            _ => throw new ArgumentException($"unknown effect '{rest}'"),
+            _ => throw new ArgumentException($"unknown effect '{n.Rest}'"),
         })
-        .Register("tex", rest =>
+        .Register("tex", n =>
         {
+            var rest = n.Rest;
             if (rest.StartsWith("felt/", StringComparison.Ordinal))
             {
                 var c = Colour.Hex("#" + rest[5..]);

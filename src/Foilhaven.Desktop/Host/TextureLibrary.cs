@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Foilhaven.Desktop.Art;
 using Raylib_cs;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Desktop;
 
@@ -33,14 +34,15 @@ public sealed class TextureLibrary : IDisposable
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var t)) return t;
+        var picture = PictureName.Parse(name);
         if (!pending.TryGetValue(name, out var task))
         {
-            pending[name] = task = Task.Run(() => art.Paint(name));
+            pending[name] = task = Task.Run(() => art.Paint(picture));
         }
         if (!task.IsCompleted) return Placeholder();
         pending.Remove(name);
         Image img;
-        try { img = Finish(name, task.Result); }
+        try { img = Finish(picture, task.Result); }
         catch (Exception e) when (e is AggregateException or ArgumentException or KeyNotFoundException or FormatException)
         {
             var why = e is AggregateException a ? a.InnerException?.Message : e.Message;
@@ -51,7 +53,7 @@ public sealed class TextureLibrary : IDisposable
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        if (name.StartsWith("tex/", StringComparison.Ordinal)) Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        if (picture.Kind == "tex") Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         else Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         textures[name] = t;
         return t;
@@ -70,7 +72,11 @@ public sealed class TextureLibrary : IDisposable
     public void Prefetch(IEnumerable<string> names)
     {
         foreach (var n in names)
-            if (!textures.ContainsKey(n) && !pending.ContainsKey(n)) pending[n] = Task.Run(() => art.Paint(n));
+            if (!textures.ContainsKey(n) && !pending.ContainsKey(n))
+            {
+                var picture = PictureName.Parse(n);
+                pending[n] = Task.Run(() => art.Paint(picture));
+            }
     }
 
     private Texture2D Placeholder()
@@ -83,27 +89,26 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>On the main thread: the lettering that needs the font, then the Raylib image.</summary>
-    private Image Finish(string name, PixelImage pixels)
+    private Image Finish(PictureName picture, PixelImage pixels)
     {
         var img = ToImage(pixels);
-        if (name.StartsWith("card/", StringComparison.Ordinal)) LetterCard(ref img, name[5..]);
-        else if (name.StartsWith("foil/", StringComparison.Ordinal)) LetterFoil(ref img, name[5..]);
+        if (picture.Kind == CardPicture.Kind) LetterCard(ref img, CardPicture.From(picture));
+        else if (picture.Kind == FoilPicture.Kind) LetterFoil(ref img, FoilPicture.From(picture));
         return img;
     }
 
-    /// <summary>"theme|Title|Badge": the themed background with its title and price lettered on.</summary>
-    private void LetterCard(ref Image img, string description)
+    /// <summary>The themed background with its title and price lettered on.</summary>
+    private void LetterCard(ref Image img, CardPicture card)
     {
-        var parts = description.Split('|');
         const int w = 320, h = 448;
         var layout = ArtCatalogue.CardLayoutFor(w, h);
-        if (parts.Length > 1) Letter(ref img, parts[1], layout.Title, 34, new Color(255, 255, 255, 255), outline: true);
-        if (parts.Length > 2) Letter(ref img, parts[2], layout.Price, 26, new Color(255, 236, 170, 255), outline: false);
+        if (card.Title.Length > 0) Letter(ref img, card.Title, layout.Title, 34, new Color(255, 255, 255, 255), outline: true);
+        if (card.Badge.Length > 0) Letter(ref img, card.Badge, layout.Price, 26, new Color(255, 236, 170, 255), outline: false);
     }
 
-    private void LetterFoil(ref Image img, string kindName)
+    private void LetterFoil(ref Image img, FoilPicture foil)
     {
-        var kind = Enum.Parse<FoilKind>(kindName, ignoreCase: true);
+        var kind = Enum.Parse<FoilKind>(foil.Foil, ignoreCase: true);
         var shadow = ArtCatalogue.FoilPalette(kind).Shadow;
         var ink = new Color((byte)(shadow.R * 200), (byte)(shadow.G * 200), (byte)(shadow.B * 200), (byte)190);
         Letter(ref img, "SCRATCH HERE", new ArtRect(0, 70, 256, 52), 30, ink, outline: false);

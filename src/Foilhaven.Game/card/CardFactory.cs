@@ -115,8 +115,8 @@ public sealed class CardFactory
         card.cardName = design.Name;
         card.cardReward = design.reward;
         card.cardRewardExp = design.rewardExp;
-        card.cardSpriteBackground = art.Sprite($"card/{design.theme}|{design.Name}|{design.Badge}", 320, 448);
-        card.cardSpriteForeground = art.Sprite("foil/" + design.foil, 256, 192);
+        card.cardSpriteBackground = art.Sprite(new CardPicture(design.theme!, design.Name, design.Badge).Name, 320, 448);
+        card.cardSpriteForeground = art.Sprite(new FoilPicture(design.foil!).Name, 256, 192);
         card.cardSymbols = design.symbols!.Select(Tile).ToList();
         card.cardModifiers = (design.modifiers ?? new List<string>()).Select(Tile).ToList();
         card.ContainerSymbols = scene.CreateObject("Symbols", root);

@@ -18,6 +18,9 @@ public sealed class GameArt
         return s;
     }
 
+    public Sprite Sprite(PictureName name, int width = 128, int height = 128, float pixelsPerUnit = 100f) =>
+        Sprite(name.ToString(), width, height, pixelsPerUnit);
+
     public AudioClip Clip(string name, float length = 0.5f)
     {
         if (!clips.TryGetValue(name, out var c)) clips[name] = c = new AudioClip(name, length);
