@@ -5,6 +5,7 @@ using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Raylib_cs;
 using Foilhaven.Desktop.Platform;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 
@@ -62,6 +63,8 @@ public sealed class DesktopHost : IFrameView
         Stage("main");
         if (options.ListNotifications)
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
+        if (options.Stats)
+            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
@@ -108,6 +111,39 @@ public sealed class DesktopHost : IFrameView
             http.Dispose();
             if (boot.IsCompletedSuccessfully) { online.Stop(); boot.Result.Platform.Store.Dispose(); }
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The record of play in the data folder as a table; a folder in use by a running game is left alone.</summary>
+    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors)
+    {
+        List<string> designs;
+        try
+        {
+            designs = CardCatalogue.Load(contentDir != null ? new ContentFolder(contentDir) : ContentFolder.Default())
+                .Select(d => d.name!).ToList();
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitUsage;
+        }
+        if (!File.Exists(Path.Combine(dataDir, SqlitePreferenceStore.FileName)))
+        {
+            output.WriteLine($"No record of play in {dataDir} yet.");
+            return 0;
+        }
+        try
+        {
+            using var store = SqlitePreferenceStore.Open(dataDir, new MemoryLog());
+            output.WriteLine($"Record of play in {dataDir}:");
+            RecordTable.Write(new PlayRecord(store), designs, output);
+            return 0;
+        }
+        catch (StoreLockedException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitAlreadyRunning;
         }
     }
 

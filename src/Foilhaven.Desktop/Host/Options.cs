@@ -18,6 +18,7 @@ public sealed class Options
     public int WindowHeight { get; private set; } = 720;
     public string? Content { get; private set; }
     public bool ListNotifications { get; private set; }
+    public bool Stats { get; private set; }
     /// <summary>The local time the player's clock starts at (for testers); a bare time of day means today.</summary>
     public DateTime? Clock { get; private set; }
     public bool ClockIsTimeOfDay { get; private set; }
@@ -31,6 +32,7 @@ public sealed class Options
         "  --script FILE         play timed pointer, key and screenshot events from FILE\n" +
         "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
         "  --notifications       print the scheduled notifications and when each next fires, then exit\n" +
+        "  --stats               print the player's record of play as a table, then exit\n" +
         "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
         "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
@@ -71,6 +73,7 @@ public sealed class Options
                     break;
                 }
                 case "--notifications": o.ListNotifications = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--clock": (o.Clock, o.ClockIsTimeOfDay) = LocalTime(a, Value()); break;
                 case "--screenshot":
                 {

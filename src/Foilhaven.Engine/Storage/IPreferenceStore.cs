@@ -16,4 +16,17 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Why changes are not reaching permanent storage, in a few words for the player; null while they are.</summary>
     string? SaveProblem => null;
+
+    /// <summary>
+    /// Writes made until the returned scope is disposed reach permanent storage together, in one commit:
+    /// a kill leaves all of them or none. Scopes may nest; the outermost one commits. A store whose writes
+    /// cannot be torn apart anyway (one in memory) needs nothing more than this default.
+    /// </summary>
+    IDisposable Batch() => NoBatch.Instance;
+}
+
+internal sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    public void Dispose() { }
 }

@@ -44,6 +44,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool shortOfSpace;
     private string? problem;
     private bool disposed;
+    private int batchDepth;
 
     private SqlitePreferenceStore(FolderLock folderLock, ILog log)
     {
@@ -548,7 +549,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 return;
             cache[key] = value;
             unsaved.Add(key);
-            Flush(key);
+            if (batchDepth == 0) Flush(key);
+        }
+    }
+
+    /// <summary>Holds every write back until the outermost scope ends, then commits them in one transaction.</summary>
+    public IDisposable Batch()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            batchDepth++;
+        }
+        return new BatchScope(this);
+    }
+
+    private void EndBatch()
+    {
+        lock (gate)
+        {
+            if (batchDepth == 0) return;
+            batchDepth--;
+            if (batchDepth == 0 && !disposed && unsaved.Count > 0) Flush(unsaved.First());
+        }
+    }
+
+    private sealed class BatchScope(SqlitePreferenceStore store) : IDisposable
+    {
+        private bool ended;
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            store.EndBatch();
         }
     }
 

@@ -152,7 +152,14 @@ public sealed class GameAds : Component
     /// <summary>Pays the fixed reward; the network's own amount is not used.</summary>
     private void RewardedVideoAdRewardedEvent(AdPlacement placement)
     {
-        gameScript?.PlayerAddPoints(adReward);
+        if (gameScript != null)
+        {
+            using (gameScript.Record.Together())
+            {
+                gameScript.PlayerAddPoints(adReward);
+                gameScript.Record.VideoWatched(adReward);
+            }
+        }
         uIAdsPanel?.SetActive(false);
         gameScript?.PlaySFX("trophy");
     }

@@ -16,6 +16,9 @@ public sealed partial class Card
     [NotCopied] private int[] entryIds = Array.Empty<int>();
     [NotCopied] private int[] entryCounts = Array.Empty<int>();
     [NotCopied] private int[] tilePoints = Array.Empty<int>();
+    // What the record keeps of this reveal beyond the payout.
+    [NotCopied] private int revealBiggestGroup;
+    [NotCopied] private bool revealTripled;
 
     public int CheckSymbols()
     {
@@ -58,6 +61,7 @@ public sealed partial class Card
         {
             int id = entryIds[e];
             bool winning = entryCounts[e] >= 3;
+            if (winning) revealBiggestGroup = Math.Max(revealBiggestGroup, entryCounts[e]);
             if (entryCounts[e] >= 4) pointsExtra = 0;
             for (int i = 0; i < n; i++)
             {
@@ -104,6 +108,7 @@ public sealed partial class Card
                 var kind = CardRules.KindOf(tile.GetComponent<CardSymbol>()?.symbolName ?? "");
                 var sprite = TileSprite(tile);
                 modifyPoints = CardRules.ApplyModifier(kind, modifyPoints);
+                if (kind == ModifierKind.Triple) revealTripled = true;
                 if (!CardRules.IsListed(kind)) PaintSymbol(tile, false);
                 else
                 {

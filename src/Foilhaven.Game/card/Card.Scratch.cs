@@ -58,6 +58,8 @@ public sealed partial class Card
 
     public void RevealCard()
     {
+        revealBiggestGroup = 0;
+        revealTripled = false;
         int s = CheckSymbols();
         int m = CheckModifiers(s);
         rewardPointsModifiers = m;
@@ -65,6 +67,8 @@ public sealed partial class Card
 
         var game = gameScript;
         var panel = game?.uIWinningSymbols;
+        // The payout, the experience and the record of this card reach the disk in one commit.
+        using var together = game?.Record.Together();
         if (cardWin)
         {
             ActionWin();
@@ -82,6 +86,9 @@ public sealed partial class Card
             else game?.PlaySFX("lose");
             panel?.HidePanel();
         }
+        game?.Record.CardRevealed(cardName, cardWin, cardWin ? rewardPointsTotal : 0, game.countWin, game.playerPoints,
+            new RevealFacts(revealBiggestGroup, revealTripled));
+        together?.Dispose();
 
         if (game != null)
             AdvanceAdCadence(game, Random, () => game.gameAds?.ShowFullSizeAd(), () => game.gameAds?.LoadFullAd());

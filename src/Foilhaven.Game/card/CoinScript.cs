@@ -20,7 +20,14 @@ public sealed class CoinScript : Component
         float v = Random.Range(coinPrice.X, coinPrice.Y);
         if (coinPick != null) gameScript?.audioSourceSFX?.PlayOneShot(coinPick);
         int value = (int)v; // the fraction is dropped, towards zero
-        gameScript?.PlayerAddPoints(value, false);
+        if (gameScript != null)
+        {
+            using (gameScript.Record.Together())
+            {
+                gameScript.PlayerAddPoints(value, false);
+                gameScript.Record.CoinCollected(value);
+            }
+        }
         if (pickupUi != null)
         {
             var popup = pickupUi.GetComponent<PickupPopup>();

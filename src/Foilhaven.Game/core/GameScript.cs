@@ -98,6 +98,10 @@ public sealed partial class GameScript : Component
 
     private IPreferenceStore Store => Scene.Services.Get<IPreferenceStore>();
 
+    /// <summary>The player's record of play, saved beside the wallet and in the same commits.</summary>
+    public PlayRecord Record => record ??= new PlayRecord(Store);
+    private PlayRecord? record;
+
     /// <summary>The controller on the scene's main camera.</summary>
     public static GameScript? Find(Scene scene) => scene.MainCamera?.GetComponent<GameScript>();
 

@@ -59,6 +59,7 @@ public static class SceneBuilder
         NotificationsScene.Build(ctx);
         ShopScene.Build(ctx, ctx.Places.ShopPlinth);
         OnlineScene.Build(ctx);
+        RecordsScene.Build(ctx);
         CardScene.ArrangePanels(ctx);
 
         scene.FinishLoad();

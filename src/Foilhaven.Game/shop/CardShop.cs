@@ -55,7 +55,11 @@ public sealed class CardShop : Component
         if (game == null) return false;
         int price = card.GetComponent<Card>()?.cardPrice ?? 0;
         if (!CardShopRotate.CanPay(game, price)) return false;
-        game.PlayerSubPoints(price);
+        using (game.Record.Together())
+        {
+            game.PlayerSubPoints(price);
+            game.Record.CardBought(card.GetComponent<Card>()?.cardName ?? card.Name, price);
+        }
         if (game.posPlayArea != null) game.PlayerMove(game.posPlayArea);
         SpawnCard(card);
         return true;

@@ -281,7 +281,11 @@ public sealed class CardShopRotate : Component
             int i = rotateToCard.previewContainerIndex;
             if (i >= 0 && i < previewContainers.Length) previewContainers[i].SetActive(false);
         }
-        game.PlayerSubPoints(price);
+        using (game.Record.Together())
+        {
+            game.PlayerSubPoints(price);
+            game.Record.CardBought(card.GetComponent<Card>()?.cardName ?? card.Name, price);
+        }
         game.allowLerp = true;
         if (cardSelector != null)
         {

@@ -76,6 +76,43 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABatchReachesTheFileInOneCommitAndSingleWritesStillCommitAtOnce()
+    {
+        using var store = SqlitePreferenceStore.Open(folder.Path, log);
+        store.SetInt("alone", 1);
+        Assert.Equal(1, OnDisk("alone"));
+
+        using (store.Batch())
+        {
+            store.SetInt("credits", 90);
+            using (store.Batch()) store.SetInt("bought", 1); // an inner scope commits nothing by itself
+            Assert.Equal(90, store.GetInt("credits")); // reads see the batch at once
+            Assert.Null(OnDisk("credits"));
+            Assert.Null(OnDisk("bought"));
+        }
+        Assert.Equal(90, OnDisk("credits"));
+        Assert.Equal(1, OnDisk("bought"));
+
+        store.SetInt("alone", 2);
+        Assert.Equal(2, OnDisk("alone"));
+        Assert.Empty(log.Lines);
+    }
+
+    // What another reader of the file sees: only what has been committed.
+    private long? OnDisk(string key)
+    {
+        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder.Path, SqlitePreferenceStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString());
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT int_value FROM prefs WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() is long v ? v : null;
+    }
+
+    [Fact]
     public void DataFolderIsCreatedWhenMissing()
     {
         string nested = Path.Combine(folder.Path, "a", "b");

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Foilhaven.Game.Core;
+
+/// <summary>The player's record as a plain text table, for the --stats option.</summary>
+public static class RecordTable
+{
+    public static void Write(PlayRecord record, IReadOnlyList<string> designs, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int width = Math.Max(6, designs.Count == 0 ? 0 : designs.Max(d => d.Length));
+        string Row(string design, string bought, string won, string lost, string spent, string paid, string ret, string biggest, string streak) =>
+            string.Format(c, "{0} {1,7} {2,5} {3,5} {4,8} {5,8} {6,7} {7,8} {8,7}",
+                design.PadRight(width), bought, won, lost, spent, paid, ret, biggest, streak);
+
+        output.WriteLine(Row("Design", "Bought", "Won", "Lost", "Spent", "Paid", "Return", "Biggest", "Streak"));
+        int bought = 0, won = 0, lost = 0, biggest = 0, streak = 0;
+        long spent = 0, paid = 0;
+        foreach (string name in designs)
+        {
+            var d = record.Design(name);
+            bought += d.Bought; won += d.Won; lost += d.Lost; spent += d.Spent; paid += d.Paid;
+            biggest = Math.Max(biggest, d.BiggestWin);
+            streak = Math.Max(streak, d.LongestStreak);
+            output.WriteLine(Row(name, N(d.Bought), N(d.Won), N(d.Lost), N(d.Spent), N(d.Paid), Percent(d.ObservedReturn), N(d.BiggestWin), N(d.LongestStreak)));
+        }
+        var t = record.Totals;
+        output.WriteLine(Row("All", N(bought), N(won), N(lost), spent.ToString(c), paid.ToString(c),
+            Percent(spent > 0 ? (double)paid / spent : null), N(biggest), N(t.LongestStreak)));
+        output.WriteLine();
+        output.WriteLine($"Cards scratched   {N(t.Scratched)}");
+        output.WriteLine($"Coins collected   {N(t.Coins)} ({N(t.CoinCredits)} credits)");
+        output.WriteLine($"Videos watched    {N(t.Videos)} ({N(t.VideoCredits)} credits)");
+        output.WriteLine($"Time played       {Duration(t.SecondsPlayed)}");
+        output.WriteLine($"Longest streak    {N(t.LongestStreak)} wins in a row");
+    }
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Credits paid back per 100 spent, or a dash before anything was spent.</summary>
+    public static string Percent(double? r) => r is { } v ? (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%" : "-";
+
+    public static string Duration(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return t.TotalHours >= 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0}h {1:00}m", (int)t.TotalHours, t.Minutes)
+            : string.Format(CultureInfo.InvariantCulture, "{0}m {1:00}s", t.Minutes, t.Seconds);
+    }
+}
