@@ -6,7 +6,7 @@ namespace Foilhaven.Game.Customization;
 /// <summary>
 /// The customization panel beside the table: opening it takes the camera to the table seen from above and
 /// previews the panel's background; closing it puts the active background back on the table. Its own
-/// way out (the leave button, Escape) goes back to the place the player came from.
+/// way out (the leave button, and Escape through the interface keys) goes back to the place the player came from.
 /// </summary>
 public sealed class UICustomizationPanel : Component
 {
@@ -59,11 +59,7 @@ public sealed class UICustomizationPanel : Component
         Close();
     }
 
-    protected override void OnUpdate()
-    {
-        ShowSwatch();
-        if (Input.GetKeyDown(Key.Escape)) Leave();
-    }
+    protected override void OnUpdate() => ShowSwatch();
 
     private void ShowSwatch()
     {

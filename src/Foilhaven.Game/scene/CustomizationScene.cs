@@ -63,7 +63,8 @@ public static class CustomizationScene
         var root = ui.Add(ctx.Canvas, new Panel { Name = PanelName, Anchor = Ui.Right, At = new(-16, 0), Size = new(400, 470) });
         var shop = root.AddComponent<CustomShop>();
         controller = root.AddComponent<UICustomizationPanel>();
-        root.AddComponent<UIClosable>().handlesEscapeItself = true;
+        // Escape leaves as the leave button does, once no panel above it is open.
+        root.AddComponent<UIClosable>().close = controller.Leave;
         controller.gameScript = ctx.Game;
         controller.customShop = shop;
         var panel = controller;

@@ -220,6 +220,23 @@ public class CustomShopTests
     }
 
     [Fact]
+    public void Escape_closes_a_panel_opened_above_first_and_then_leaves()
+    {
+        var (h, _) = Start();
+        Open(h);
+        var settings = h.Named("Settings Panel");
+        settings.SetActive(true);
+        h.Frames(1);
+        h.Driver.KeyDown(Key.Escape);
+        h.Frames(1);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(h.Named(CustomizationScene.PanelName).ActiveSelf);
+        h.Driver.KeyDown(Key.Escape);
+        h.Frames(1);
+        Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
+    }
+
+    [Fact]
     public void Going_elsewhere_by_the_bar_closes_the_panel_and_restores_the_table()
     {
         var (h, shop) = Start();
