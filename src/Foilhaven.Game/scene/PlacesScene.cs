@@ -100,11 +100,16 @@ public static class PlacesScene
         {
             var place = new NavPlace { positionName = position, spot = spots[position] };
             int index = nav.places.Count;
-            var button = Ui.Button(scene, bar, buttonName, label, Ui.Center, Vector2.Zero, new Vector2(136, 64),
-                () => nav.GoTo(index), ctx.Art.Sprite(icon), Ui.ButtonDark, fontSize: 21);
+            var button = ctx.Ui.Add(bar, new Button
+            {
+                Name = buttonName, Text = label, Size = new(136, 64), Icon = ctx.Art.Sprite(icon), Color = Ui.ButtonDark, FontSize = 21,
+                OnClick = () => nav.GoTo(index),
+            });
             // The key that goes there, in the button's corner.
-            var hint = Ui.Label(scene, button.GameObject, "Key", key.ToString(), Ui.TopRight, new Vector2(-6, 3), new Vector2(18, 18), 15, Ui.GoldLight);
-            hint.Shadow = true;
+            ctx.Ui.Add(button.GameObject, new Label
+            {
+                Name = "Key", Text = key.ToString(), Anchor = Ui.TopRight, At = new(-6, 3), Size = new(18, 18), FontSize = 15, Color = Ui.GoldLight,
+            });
             place.button = button;
             nav.places.Add(place);
             key++;
