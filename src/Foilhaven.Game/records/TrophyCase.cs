@@ -1,0 +1,86 @@
+using System.Globalization;
+using Foilhaven.Engine;
+using Foilhaven.Engine.Storage;
+using Foilhaven.Game.Core;
+
+namespace Foilhaven.Game.Records;
+
+/// <summary>
+/// Awards the trophies: after every change of the record (inside its commit, so a trophy is saved with
+/// what won it), when the level changes, and once at start for what was earned before. A trophy is won
+/// once: its date is saved, and only a trophy without a date plays the sound and shows the popup.
+/// </summary>
+public sealed class TrophyCase : Component
+{
+    public GameScript? gameScript;
+    public List<string> designs = new();
+    /// <summary>The popup: shown for each trophy won, one after the other.</summary>
+    public GameObject? uIPopup;
+    public ITextLabel? uIPopupName;
+    public float popupSeconds = 3.5f;
+
+    private readonly Queue<Trophy> toShow = new();
+    private float shownFor;
+    private int lastLevel = -1;
+
+    /// <summary>Raised after a trophy is won; the shelf redraws.</summary>
+    public event Action? Won;
+
+    private IPreferenceStore Store => Scene.Services.Get<IPreferenceStore>();
+
+    protected override void OnFirstFrame()
+    {
+        if (gameScript == null) return;
+        gameScript.Record.Changed += Check;
+        Check();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameScript != null && gameScript.playerLevel != lastLevel)
+        {
+            lastLevel = gameScript.playerLevel;
+            Check();
+        }
+        if (uIPopup == null) return;
+        if (uIPopup.ActiveSelf)
+        {
+            shownFor += Time.DeltaTime;
+            if (shownFor < popupSeconds) return;
+            uIPopup.SetActive(false);
+        }
+        if (toShow.Count == 0) return;
+        var next = toShow.Dequeue();
+        if (uIPopupName != null) uIPopupName.Text = next.Name;
+        shownFor = 0;
+        uIPopup.SetActive(true);
+        gameScript?.PlaySFX("trophy");
+    }
+
+    public TrophyFacts Facts()
+    {
+        var game = gameScript!;
+        return new TrophyFacts(game.Record.Totals, designs.Select(game.Record.Design).ToList(), game.playerLevel, game.playerPoints);
+    }
+
+    /// <summary>The date a trophy was won, or null while it is locked.</summary>
+    public string? WonOn(Trophy t) => Store.HasKey(t.Key) && Store.IsText(t.Key) && Store.GetString(t.Key).Length > 0 ? Store.GetString(t.Key) : null;
+
+    public void Check()
+    {
+        if (gameScript == null) return;
+        var facts = Facts();
+        var clock = Scene.Services.Get<TimeProvider>();
+        string today = clock.GetLocalNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        bool any = false;
+        foreach (var t in TrophyList.All)
+        {
+            if (WonOn(t) != null || !t.IsWon(facts)) continue;
+            Store.SetString(t.Key, today);
+            Log.Info($"trophy won: {t.Name}");
+            toShow.Enqueue(t);
+            any = true;
+        }
+        if (any) Won?.Invoke();
+    }
+}
