@@ -36,10 +36,11 @@ public static class RecordsScene
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)
     {
         var ui = ctx.Ui;
-        var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.Top, At = new(0, 96), Size = new(460, 96), TakesPresses = false });
-        ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(54, 0), Size = new(72, 72) });
-        ui.Add(popup, new Label { Name = "Title", Text = "Trophy won!", Anchor = Ui.TopLeft, At = new(210, 26), Size = new(300, 34), FontSize = 26, Color = Ui.Gold });
-        trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(210, 62), Size = new(300, 36), FontSize = 30 });
+        // Top left under the credits: clear of the level-up panel, which a level trophy comes with.
+        var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.TopLeft, At = new(16, 100), Size = new(380, 84), TakesPresses = false });
+        ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(14, 0), Size = new(64, 64) });
+        ui.Add(popup, new Label { Name = "Title", Text = "Trophy won!", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
+        trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(92, 40), Size = new(270, 36), FontSize = 30, Align = TextAlign.Left });
         trophies.uIPopup = popup;
         popup.SetActive(false);
     }
@@ -48,19 +49,19 @@ public static class RecordsScene
     {
         var ui = ctx.Ui;
         const int columns = 2;
-        const float cellW = 380, cellH = 74, gap = 8;
+        const float cellW = 372, cellH = 58, gap = 5;
         int rows = (TrophyList.All.Count + columns - 1) / columns;
-        var size = new Vector2(columns * cellW + (columns + 1) * gap + 16, rows * (cellH + gap) + 96);
-        var root = ui.Add(ctx.Canvas, new Panel { Name = ShelfPanelName, Anchor = Ui.Right, At = new(-16, -20), Size = size });
+        var size = new Vector2(columns * cellW + (columns + 1) * gap + 16, rows * (cellH + gap) + 78);
+        var root = ui.Add(ctx.Canvas, new Panel { Name = ShelfPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = size });
         var shelf = root.AddComponent<UITrophyShelf>();
         shelf.trophyCase = trophies;
-        ui.Add(root, new Label { Name = "Title", Text = "Trophies", Anchor = Ui.TopLeft, At = new(110, 32), Size = new(200, 44), FontSize = 34, Color = Ui.Gold });
-        shelf.uICount = ui.Add(root, new Label { Name = "Count", Anchor = Ui.TopRight, At = new(-130, 32), Size = new(220, 36), FontSize = 24, Color = Ui.TextSecondary });
+        ui.Add(root, new Label { Name = "Title", Text = "Trophies", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(240, 44), Align = TextAlign.Left, FontSize = 34, Color = Ui.Gold });
+        shelf.uICount = ui.Add(root, new Label { Name = "Count", Anchor = Ui.TopRight, At = new(-24, 20), Size = new(240, 36), FontSize = 24, Color = Ui.TextSecondary, Align = TextAlign.Right });
 
         for (int i = 0; i < TrophyList.All.Count; i++)
         {
             int col = i % columns, row = i / columns;
-            var at = new Vector2(gap + 8 + col * (cellW + gap) + cellW / 2, 64 + row * (cellH + gap) + cellH / 2);
+            var at = new Vector2(gap + 8 + col * (cellW + gap), 66 + row * (cellH + gap));
             var cell = ui.Add(root, new Panel
             {
                 Name = "Trophy " + TrophyList.All[i].Id, Anchor = Ui.TopLeft, At = at, Size = new(cellW, cellH),
@@ -69,10 +70,10 @@ public static class RecordsScene
             shelf.cells.Add(new UITrophyShelf.Cell
             {
                 Back = cell.GetComponent<UIImage>()!,
-                Icon = ui.Add(cell, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(36, 0), Size = new(54, 54) }),
-                Name = ui.Add(cell, new Label { Name = "Name", Anchor = Ui.TopLeft, At = new(164, 20), Size = new(200, 30), FontSize = 24, Align = TextAlign.Left }),
-                Rule = ui.Add(cell, new Label { Name = "Rule", Anchor = Ui.TopLeft, At = new(214, 52), Size = new(300, 26), FontSize = 18, Color = Ui.TextSecondary, Align = TextAlign.Left, Shadow = false }),
-                State = ui.Add(cell, new Label { Name = "State", Anchor = Ui.TopRight, At = new(-62, 20), Size = new(120, 28), FontSize = 18, Align = TextAlign.Right, Shadow = false }),
+                Icon = ui.Add(cell, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(10, 0), Size = new(46, 46) }),
+                Name = ui.Add(cell, new Label { Name = "Name", Anchor = Ui.TopLeft, At = new(66, 6), Size = new(180, 28), FontSize = 22, Align = TextAlign.Left }),
+                Rule = ui.Add(cell, new Label { Name = "Rule", Anchor = Ui.TopLeft, At = new(66, 32), Size = new(296, 22), FontSize = 17, Color = Ui.TextSecondary, Align = TextAlign.Left, Shadow = false }),
+                State = ui.Add(cell, new Label { Name = "State", Anchor = Ui.TopRight, At = new(-10, 8), Size = new(120, 24), FontSize = 16, Align = TextAlign.Right, Shadow = false }),
             });
         }
         root.SetActive(false);
