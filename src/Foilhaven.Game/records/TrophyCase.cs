@@ -37,6 +37,7 @@ public sealed class TrophyCase : Component
 
     protected override void OnUpdate()
     {
+        NoteTrophySounds();
         if (gameScript != null && gameScript.playerLevel != lastLevel)
         {
             lastLevel = gameScript.playerLevel;
@@ -54,7 +55,23 @@ public sealed class TrophyCase : Component
         if (uIPopupName != null) uIPopupName.Text = next.Name;
         shownFor = 0;
         uIPopup.SetActive(true);
-        gameScript?.PlaySFX("trophy");
+        // A trophy that comes with the video's reward or the level-up already has its sound.
+        if (Time.Time - lastTrophySound > 0.5f) gameScript?.PlaySFX("trophy");
+    }
+
+    private int seenShots;
+    private float lastTrophySound = float.NegativeInfinity;
+
+    private void NoteTrophySounds()
+    {
+        var source = gameScript?.audioSourceSFX;
+        if (source == null) return;
+        int fresh = Math.Min(source.OneShotCount - seenShots, source.RecentOneShots.Count);
+        for (int i = source.RecentOneShots.Count - fresh; i < source.RecentOneShots.Count; i++)
+        {
+            if (source.RecentOneShots[i] == gameScript!.audioClipTrophyUnlocked) lastTrophySound = Time.Time;
+        }
+        seenShots = source.OneShotCount;
     }
 
     public TrophyFacts Facts()
