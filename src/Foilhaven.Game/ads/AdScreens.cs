@@ -16,7 +16,7 @@ public sealed class AdScreens : Component, IAdScreens
     {
         "Fresh designs unlock as your level grows.",
         "Every card you scratch brings the next level reward closer.",
-        "New felts are waiting in the table shop.",
+        "New felts wait under Customize.",
     };
 
     public GameAds? gameAds;
