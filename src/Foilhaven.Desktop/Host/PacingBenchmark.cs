@@ -24,7 +24,7 @@ internal sealed class PacingBenchmark
     private readonly List<(Pacing Mode, bool Load, int Frames, bool Record)> runs = new();
     private int runIndex, frameInRun;
     private double previousEnd;
-    private readonly List<double> errors = new(), ends = new();
+    private readonly List<double> errors = new(), ends = new(), waited = new();
     private TimeSpan cpuStart;
     private double busyCpuStart;
     private double wallStart;
@@ -56,7 +56,7 @@ internal sealed class PacingBenchmark
         if (!run.Load && load != null) { load.Dispose(); load = null; }
         pacer.Enabled = run.Mode == Pacing.Ours;
         time.TargetFrameRate = run.Mode == Pacing.Limiter ? 60 : pacer.MaxRate;
-        errors.Clear(); ends.Clear();
+        errors.Clear(); ends.Clear(); waited.Clear();
         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         busyCpuStart = load?.CpuSeconds() ?? 0;
         wallStart = clock.Now;
@@ -70,7 +70,12 @@ internal sealed class PacingBenchmark
         if (Done) return;
         var run = runs[runIndex];
         double end, deadline;
-        if (run.Mode == Pacing.Ours) { end = pacer.LastFrameEnd; deadline = pacer.LastDeadline; }
+        if (run.Mode == Pacing.Ours)
+        {
+            end = pacer.LastFrameEnd;
+            deadline = pacer.LastDeadline;
+            if (pacer.LastWaited) waited.Add(end - deadline);
+        }
         else { end = clock.Now; deadline = previousEnd + Interval; }
         previousEnd = end;
         errors.Add(end - deadline);
@@ -102,6 +107,14 @@ internal sealed class PacingBenchmark
         report.Add($"pacing: {(loaded ? "full load" : "idle"),-9} {name,-22} |error| median {median,9:0.000} us, p99 {p99,10:0.000} us, " +
                    $"mean period {period:0.0000} ms ({(period / (Interval * 1000) - 1) * 100:+0.000;-0.000} %), {late} of {errors.Count} frames > 1 ms late, CPU {cpu / wall * 100:0} % of a core");
         Console.WriteLine(report[^1]);
+        if (mode == Pacing.Ours)
+        {
+            // How exactly the wait itself ends, on the frames whose work left time to wait.
+            var w = waited.Select(e => Math.Abs(e) * 1e6).OrderBy(x => x).ToList();
+            Console.WriteLine(w.Count == 0
+                ? "pacing:           (no frame ended its work before its deadline, so none waited)"
+                : $"pacing:           of the {w.Count} frames that waited: |error| median {w[w.Count / 2]:0.000} us, p99 {w[Math.Min(w.Count - 1, (int)Math.Ceiling(w.Count * 0.99) - 1)]:0.000} us, max {w[^1]:0.000} us");
+        }
     }
 
     public void Print()

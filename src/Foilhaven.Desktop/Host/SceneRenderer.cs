@@ -17,7 +17,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly Font font;
     private readonly Shader lit;
-    private readonly int locViewPos, locLampPos, locTiling, locGloss, locEmission;
+    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission;
+    private const int MaxLamps = 8;
+    private readonly Vector3[] lampPos = new Vector3[MaxLamps], lampColor = new Vector3[MaxLamps];
+    private readonly Vector2[] lampFade = new Vector2[MaxLamps];
     private readonly Shader unavailable;
     private readonly int locEffectAmount;
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
@@ -34,6 +37,9 @@ public sealed class SceneRenderer : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
         locLampPos = Raylib.GetShaderLocation(lit, "lampPos");
+        locLampColor = Raylib.GetShaderLocation(lit, "lampColor");
+        locLampFade = Raylib.GetShaderLocation(lit, "lampFade");
+        locLampCount = Raylib.GetShaderLocation(lit, "lampCount");
         locTiling = Raylib.GetShaderLocation(lit, "tiling");
         locGloss = Raylib.GetShaderLocation(lit, "gloss");
         locEmission = Raylib.GetShaderLocation(lit, "emission");
@@ -95,9 +101,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var viewPos = camera.Position;
-        var lamp = Mirror(LampWorld);
         Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLampPos, &lamp, ShaderUniformDataType.Vec3);
+        SetLamps(objects);
 
         var mirror = Matrix4x4.CreateScale(1, 1, -1);
         foreach (var o in objects)
@@ -151,6 +156,32 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";
+
+    /// <summary>The room's bulbs for the lit shader; a scene without any gets the lamp over the table.</summary>
+    private unsafe void SetLamps(List<GameObject> objects)
+    {
+        int n = 0;
+        foreach (var o in objects)
+            foreach (var light in o.GetComponents<PointLight>())
+            {
+                if (n >= MaxLamps || !light.Enabled) continue;
+                lampPos[n] = Mirror(o.Position);
+                lampColor[n] = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+                lampFade[n] = new Vector2(light.Falloff, light.Range);
+                n++;
+            }
+        if (n == 0)
+        {
+            lampPos[0] = Mirror(LampWorld);
+            lampColor[0] = new Vector3(1.45f, 1.20f, 0.88f);
+            lampFade[0] = new Vector2(0.02f, 0);
+            n = 1;
+        }
+        Raylib.SetShaderValue(lit, locLampCount, &n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(lit, locLampPos, lampPos, ShaderUniformDataType.Vec3, MaxLamps);
+        Raylib.SetShaderValueV(lit, locLampColor, lampColor, ShaderUniformDataType.Vec3, MaxLamps);
+        Raylib.SetShaderValueV(lit, locLampFade, lampFade, ShaderUniformDataType.Vec2, MaxLamps);
+    }
 
     private unsafe void DrawSprite(SpriteRenderer sr)
     {

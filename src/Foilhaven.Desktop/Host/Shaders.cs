@@ -35,7 +35,11 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 lampPos;
+        #define MAX_LAMPS 8
+        uniform int lampCount;
+        uniform vec3 lampPos[MAX_LAMPS];
+        uniform vec3 lampColor[MAX_LAMPS];
+        uniform vec2 lampFade[MAX_LAMPS];
         uniform vec2 tiling;
         uniform float gloss;
         uniform vec4 emission;
@@ -48,18 +52,28 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 key = normalize(vec3(-0.35, 1.0, 0.45));
-            vec3 toLamp = lampPos - fragPosition;
-            float d = length(toLamp);
-            vec3 l = toLamp / max(d, 0.0001);
-            float att = 1.0 / (1.0 + 0.02 * d * d);
             vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
-            vec3 light = vec3(0.50, 0.46, 0.52)
-                       + max(dot(n, key), 0.0) * vec3(0.50, 0.45, 0.38)
-                       + max(dot(n, l), 0.0) * att * vec3(1.45, 1.20, 0.88);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float shine = pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4;
-            finalColor = vec4(base * light + shine * vec3(1.0, 0.92, 0.75) + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
+            vec3 light = vec3(0.50, 0.46, 0.52) + max(dot(n, key), 0.0) * vec3(0.50, 0.45, 0.38);
+            vec3 shine = vec3(0.0);
+            // The room's bulbs: each fades with distance, and one with a range fades out before it.
+            for (int i = 0; i < MAX_LAMPS; i++)
+            {
+                if (i >= lampCount) break;
+                vec3 toLamp = lampPos[i] - fragPosition;
+                float d = length(toLamp);
+                vec3 l = toLamp / max(d, 0.0001);
+                float att = 1.0 / (1.0 + lampFade[i].x * d * d);
+                if (lampFade[i].y > 0.0)
+                {
+                    float edge = clamp(1.0 - pow(d / lampFade[i].y, 4.0), 0.0, 1.0);
+                    att *= edge * edge;
+                }
+                light += max(dot(n, l), 0.0) * att * lampColor[i];
+                vec3 h = normalize(l + v);
+                shine += pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4 * lampColor[i] * vec3(0.69, 0.77, 0.85);
+            }
+            finalColor = vec4(base * light + shine + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
         }
         """;
 

@@ -22,6 +22,8 @@ public sealed class FrameRateManager : Component
     public double LastFrameEnd { get; private set; }
     /// <summary>The deadline of the last paced frame.</summary>
     public double LastDeadline { get; private set; }
+    /// <summary>Whether the last frame's work ended before its deadline, so it waited.</summary>
+    public bool LastWaited { get; private set; }
 
     private IClock Clock => Time.Clock;
 
@@ -47,7 +49,8 @@ public sealed class FrameRateManager : Component
             double t = Clock.Now;
             double s = currentFrameTime - t - 0.01;
             if (s > 0) Clock.Sleep((int)Math.Min(s * 1000, int.MaxValue));
-            LastFrameEnd = t < currentFrameTime ? Clock.SpinUntil(currentFrameTime) : t;
+            LastWaited = t < currentFrameTime;
+            LastFrameEnd = LastWaited ? Clock.SpinUntil(currentFrameTime) : t;
             LastDeadline = currentFrameTime;
         }
     }

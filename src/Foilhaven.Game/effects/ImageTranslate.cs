@@ -12,12 +12,24 @@ public sealed class ImageTranslate : Component
     public bool inReverse;
     internal float startPosition;
 
-    protected override void OnCreated() => startPosition = GameObject.LocalPosition.X - moveDistance * 0.5f;
+    // A widget is placed by its anchored position, so that is the x it swings.
+    private UIRect? Rect => GetComponent<UIRect>();
+
+    protected override void OnCreated() => startPosition = X - moveDistance * 0.5f;
 
     protected override void OnUpdate()
     {
         float p = TriangleWave.Tri(Time.Time / moveSpeed, moveDistance);
-        var lp = GameObject.LocalPosition;
-        GameObject.LocalPosition = lp with { X = inReverse ? startPosition - p : startPosition + p };
+        X = inReverse ? startPosition - p : startPosition + p;
+    }
+
+    private float X
+    {
+        get => Rect is { } r ? r.AnchoredPosition.X : GameObject.LocalPosition.X;
+        set
+        {
+            if (Rect is { } r) r.AnchoredPosition = r.AnchoredPosition with { X = value };
+            else GameObject.LocalPosition = GameObject.LocalPosition with { X = value };
+        }
     }
 }

@@ -39,6 +39,14 @@ public sealed class UISlidePanel : Component
         placed = true;
     }
 
+    /// <summary>Puts the panel back on its first place at once (before sliding it open again).</summary>
+    public void JumpToStart()
+    {
+        EnsurePlaced();
+        SetPlace(originalPos);
+        currentPos = originalPos;
+    }
+
     protected override void OnLateUpdate()
     {
         float k = Math.Clamp(slideSpeed, 0f, 1f);

@@ -172,12 +172,14 @@ public static class CardScene
     private static (GameObject Panel, ITextLabel Text) BuildWinPanel(SceneContext ctx)
     {
         var (ui, art) = (ctx.Ui, ctx.Art);
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
+        // It slides in from the left edge each time a win shows it.
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(-380, -40), Size = new(340, 240) });
+        SlideIn(ctx, panel, "Win Panel Place", Ui.Left, new(24, -40));
         var rays = ui.Add(panel, new Picture
         {
             Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
         });
-        rays.GameObject.AddComponent<UIRaysSpin>();
+        rays.GameObject.AddComponent<ImageRotate>().rotationRate = 20f;
         ui.Add(panel, new Label { Name = "Title", Text = "YOU WIN!", Anchor = Ui.Top, At = new(0, 16), Size = new(290, 40), FontSize = 30, Color = Ui.GoldLight });
         var amount = ui.Add(panel, new Label { Name = "Win Amount", Text = "[$0]", At = new(0, 14), Size = new(320, 130), FontSize = 96, Color = Ui.Gold });
         ui.Add(panel, new Label { Name = "Hint", Text = "click to close", Anchor = Ui.Bottom, At = new(0, -12), Size = new(300, 26), FontSize = 18, Color = Ui.TextSecondary });
@@ -192,13 +194,25 @@ public static class CardScene
         return (panel, amount);
     }
 
+    /// <summary>A panel that slides from where it is built (off the screen) to its place each time it is shown.</summary>
+    private static void SlideIn(SceneContext ctx, GameObject panel, string placeName, Vector2 anchor, Vector2 at)
+    {
+        var size = panel.GetComponent<UIRect>()!.SizeDelta;
+        var place = ctx.Ui.Add(ctx.Canvas, new Node { Name = placeName, Anchor = anchor, At = at, Size = size });
+        var slide = panel.AddComponent<UISlidePanel>();
+        slide.slideTo = place;
+        slide.slideSpeed = 0.2f;
+        panel.AddComponent<SlideInOnShow>();
+    }
+
     private static GameObject BuildStreakBanner(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var banner = ui.Add(ctx.Canvas, new Panel
         {
-            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
+            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, -90), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
         });
+        SlideIn(ctx, banner, "Streak Banner Place", Ui.Top, new(0, 96));
         ui.Add(banner, new Label { Name = "Banner Text", Size = new(510, 64), FontSize = 44, Color = Ui.GoldLight });
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
         banner.AddComponent<UIClosable>();

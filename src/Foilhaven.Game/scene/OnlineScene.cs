@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Effects;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Online;
 using Foilhaven.Game.Widgets;
@@ -139,6 +140,7 @@ public static class OnlineScene
         game.newsButton = news;
         game.noNewsButton = noNews;
         game.newsNotification = marker;
+        marker.AddComponent<UILerpScale>(); // the new-news mark pulses for attention
     }
 
     /// <summary>The board in the start area: pressable, with the newest headline and a "NEW" sign above it.</summary>

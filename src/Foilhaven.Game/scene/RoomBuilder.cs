@@ -49,7 +49,7 @@ public static class RoomBuilder
             Box(scene, table, "Leg", new Vector3(x, -0.9f, z), new Vector3(0.18f, 1.3f, 0.18f), woodDark);
 
         // A warm lamp over the table.
-        RoomPlaces.Lamp(scene, room, m, new Vector3(0, 2.1f, -0.3f), 0.9f);
+        RoomPlaces.Lamp(scene, room, m, new Vector3(0, 2.1f, -0.3f), 0.9f, RoomPlaces.PointLightKind.Table);
 
         var cardSpawner = scene.CreateObject("Card Spawner", table);
         cardSpawner.LocalPosition = new Vector3(0, TableTop + 0.01f, 0.05f);

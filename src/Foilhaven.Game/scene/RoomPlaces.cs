@@ -218,7 +218,7 @@ public static class RoomPlaces
             RoomBuilder.Box(scene, s, "Jar", new Vector3(-0.3f, 1.28f, z), new Vector3(0.26f, 0.4f, 0.26f), glass, shape: MeshShape.Cylinder);
             RoomBuilder.Box(scene, s, "Jar Lid", new Vector3(-0.3f, 1.51f, z), new Vector3(0.28f, 0.06f, 0.28f), m.Brass, shape: MeshShape.Cylinder);
         }
-        Label(scene, s, "Inventory Sign", "INVENTORY", new Vector3(-0.2f, 1.9f, 0), 0.3f);
+        Label(scene, s, "Inventory Sign", "INVENTORY", new Vector3(-0.2f, 0.55f, 0), 0.3f);
         Sconce(scene, room, m, new Vector3(RoomBuilder.HalfWidth - 0.2f, 2.2f, -2.4f));
         var shelf = scene.CreateObject("Inventory Shelf Top", s);
         shelf.LocalPosition = new Vector3(-0.3f, 1.08f, 0);
@@ -248,12 +248,41 @@ public static class RoomPlaces
     // ---------------------------------------------------------------- shared pieces
 
     /// <summary>A hanging lamp: cord from the ceiling, a dark glossy shade and a glowing bulb.</summary>
-    public static void Lamp(Scene scene, GameObject room, RoomMaterials m, Vector3 shadeAt, float size)
+    public static void Lamp(Scene scene, GameObject room, RoomMaterials m, Vector3 shadeAt, float size, PointLightKind light = PointLightKind.Place)
     {
         float cordTop = RoomBuilder.CeilingY, cordLen = cordTop - shadeAt.Y;
         RoomBuilder.Box(scene, room, "Lamp Cord", new Vector3(shadeAt.X, shadeAt.Y + cordLen / 2, shadeAt.Z), new Vector3(0.02f, cordLen, 0.02f), m.Brass, shape: MeshShape.Cylinder);
         RoomBuilder.Box(scene, room, "Lamp Shade", shadeAt, new Vector3(size, size * 0.31f, size), m.Shade, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, room, "Lamp Bulb", shadeAt - new Vector3(0, size * 0.14f, 0), new Vector3(size * 0.24f, size * 0.24f, size * 0.24f), m.Bulb, shape: MeshShape.Sphere);
+        var bulb = RoomBuilder.Box(scene, room, "Lamp Bulb", shadeAt - new Vector3(0, size * 0.14f, 0), new Vector3(size * 0.24f, size * 0.24f, size * 0.24f), m.Bulb, shape: MeshShape.Sphere);
+        Bulb(bulb, light);
+    }
+
+    public enum PointLightKind { Table, Place, Sconce }
+
+    /// <summary>
+    /// The light of a bulb. The table's lamp reaches the whole room as the room's main light; a place's
+    /// lamp and a sconce light their own corner and fade out before the table, so the felt keeps its look.
+    /// </summary>
+    private static void Bulb(GameObject bulb, PointLightKind kind)
+    {
+        var light = bulb.AddComponent<PointLight>();
+        switch (kind)
+        {
+            case PointLightKind.Table:
+                light.Color = new Color(1.45f, 1.2f, 0.88f, 1);
+                light.Falloff = 0.02f;
+                break;
+            case PointLightKind.Place:
+                light.Color = new Color(1.7f, 1.32f, 0.9f, 1);
+                light.Falloff = 0.08f;
+                light.Range = 4.5f;
+                break;
+            default:
+                light.Color = new Color(1.6f, 1.22f, 0.82f, 1);
+                light.Falloff = 0.12f;
+                light.Range = 4.2f;
+                break;
+        }
     }
 
     /// <summary>A small brass wall light with a glowing globe.</summary>
@@ -261,7 +290,8 @@ public static class RoomPlaces
     {
         float inward = at.X < 0 ? 1 : -1;
         RoomBuilder.Box(scene, room, "Sconce Plate", at - new Vector3(inward * 0.15f, 0, 0), new Vector3(0.04f, 0.3f, 0.16f), m.Brass);
-        RoomBuilder.Box(scene, room, "Sconce Globe", at + new Vector3(0, 0.05f, 0), new Vector3(0.22f, 0.22f, 0.22f), m.Bulb, shape: MeshShape.Sphere);
+        var globe = RoomBuilder.Box(scene, room, "Sconce Globe", at + new Vector3(0, 0.05f, 0), new Vector3(0.22f, 0.22f, 0.22f), m.Bulb, shape: MeshShape.Sphere);
+        Bulb(globe, PointLightKind.Sconce);
     }
 
     private static void Label(Scene scene, GameObject parent, string name, string text, Vector3 local, float size, Color? color = null)
