@@ -62,6 +62,7 @@ internal static class Shaders
                 if (i >= lampCount) break;
                 vec3 toLamp = lampPos[i] - fragPosition;
                 float d = length(toLamp);
+                if (lampFade[i].y > 0.0 && d >= lampFade[i].y) continue;
                 vec3 l = toLamp / max(d, 0.0001);
                 float att = 1.0 / (1.0 + lampFade[i].x * d * d);
                 if (lampFade[i].y > 0.0)
