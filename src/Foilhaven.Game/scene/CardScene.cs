@@ -173,8 +173,7 @@ public static class CardScene
     {
         var (ui, art) = (ctx.Ui, ctx.Art);
         // It slides in from the left edge each time a win shows it.
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(-380, -40), Size = new(340, 240) });
-        SlideIn(ctx, panel, "Win Panel Place", Ui.Left, new(24, -40));
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
         var rays = ui.Add(panel, new Picture
         {
             Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
@@ -194,25 +193,13 @@ public static class CardScene
         return (panel, amount);
     }
 
-    /// <summary>A panel that slides from where it is built (off the screen) to its place each time it is shown.</summary>
-    private static void SlideIn(SceneContext ctx, GameObject panel, string placeName, Vector2 anchor, Vector2 at)
-    {
-        var size = panel.GetComponent<UIRect>()!.SizeDelta;
-        var place = ctx.Ui.Add(ctx.Canvas, new Node { Name = placeName, Anchor = anchor, At = at, Size = size });
-        var slide = panel.AddComponent<UISlidePanel>();
-        slide.slideTo = place;
-        slide.slideSpeed = 0.2f;
-        panel.AddComponent<SlideInOnShow>();
-    }
-
     private static GameObject BuildStreakBanner(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var banner = ui.Add(ctx.Canvas, new Panel
         {
-            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, -90), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
+            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
         });
-        SlideIn(ctx, banner, "Streak Banner Place", Ui.Top, new(0, 96));
         ui.Add(banner, new Label { Name = "Banner Text", Size = new(510, 64), FontSize = 44, Color = Ui.GoldLight });
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
         banner.AddComponent<UIClosable>();
