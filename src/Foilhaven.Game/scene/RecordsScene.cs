@@ -24,6 +24,8 @@ public static class RecordsScene
         BuildPopup(ctx, trophies);
         var shelf = BuildShelf(ctx, trophies);
 
+        var board = BuildBoard(ctx, designs);
+
         var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "trophies");
         if (place != null)
@@ -31,6 +33,74 @@ public static class RecordsScene
             place.open = shelf.Open;
             place.leave = shelf.Close;
         }
+        var inventory = nav?.places.FirstOrDefault(p => p.positionName == "inventory");
+        if (inventory != null)
+        {
+            inventory.open = board.Open;
+            inventory.leave = board.Close;
+        }
+    }
+
+    public const string BoardPanelName = "Record Board Panel";
+
+    private static UIRecordBoard BuildBoard(SceneContext ctx, List<string> designs)
+    {
+        var ui = ctx.Ui;
+        var root = ui.Add(ctx.Canvas, new Panel { Name = BoardPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = new(800, 519) });
+        var board = root.AddComponent<UIRecordBoard>();
+        board.gameScript = ctx.Game;
+        board.designs = designs;
+        // The odds lab's expected return is not wired in yet: the board says the odds are not known.
+        board.expectedReturn = null;
+        ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
+
+        (string Head, float X, float W, TextAlign Align)[] columns =
+        [
+            ("Design", 24, 180, TextAlign.Left), ("Played", 210, 70, TextAlign.Right), ("Won", 285, 60, TextAlign.Right),
+            ("Spent", 350, 80, TextAlign.Right), ("Paid", 435, 80, TextAlign.Right), ("Return", 520, 80, TextAlign.Right),
+            ("Expected", 605, 90, TextAlign.Right), ("Biggest", 700, 80, TextAlign.Right),
+        ];
+        foreach (var col in columns)
+            ui.Add(root, new Label { Name = "Head " + col.Head, Text = col.Head, Anchor = Ui.TopLeft, At = new(col.X, 62), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+        for (int i = 0; i < designs.Count; i++)
+        {
+            var cells = new UIText[columns.Length];
+            for (int j = 0; j < columns.Length; j++)
+            {
+                var col = columns[j];
+                cells[j] = ui.Add(root, new Label { Name = $"Row {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, 88 + i * 22), Size = new(col.W, 22), FontSize = 16, Align = col.Align, Shadow = false });
+            }
+            board.rows.Add(cells);
+        }
+        float y = 88 + designs.Count * 22 + 6;
+        board.uITotals = ui.Add(root, new Label { Name = "Totals", Anchor = Ui.TopLeft, At = new(24, y), Size = new(752, 24), FontSize = 17, Color = Ui.TextSecondary, Align = TextAlign.Left, Shadow = false });
+        board.uIVerdict = ui.Add(root, new Label { Name = "Verdict", Anchor = Ui.TopLeft, At = new(24, y + 28), Size = new(752, 28), FontSize = 21, Color = Ui.Gold, Align = TextAlign.Left });
+
+        float chartTop = y + 64, chartHeight = 519 - chartTop - 18;
+        var chart = ui.Add(root, new Panel
+        {
+            Name = "Balance Chart", Anchor = Ui.TopLeft, At = new(24, chartTop), Size = new(752, chartHeight),
+            Color = Color.FromHex("#1E1630", 0.9f), Border = Ui.GoldShadow, BorderWidth = 2, Corner = 10, DropShadow = false, TakesPresses = false,
+        });
+        board.chartHeight = chartHeight - 40;
+        const int bars = PlayRecord.ChartLength;
+        float step = (752f - 70) / bars;
+        for (int i = 0; i < bars; i++)
+        {
+            var bar = ui.Add(chart, new Panel
+            {
+                Name = "Bar " + i, Anchor = Ui.BottomLeft, At = new(60 + i * step, -10), Size = new(MathF.Max(2, step - 1), 2),
+                Color = Ui.Gold, Border = Color.Clear, BorderWidth = 0, Corner = 0, DropShadow = false, TakesPresses = false,
+            });
+            board.bars.Add(bar.GetComponent<UIRect>()!);
+            bar.SetActive(false);
+        }
+        board.uIChartHigh = ui.Add(chart, new Label { Name = "High", Anchor = Ui.TopLeft, At = new(6, 6), Size = new(50, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
+        board.uIChartLow = ui.Add(chart, new Label { Name = "Low", Anchor = Ui.BottomLeft, At = new(6, -8), Size = new(50, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
+        board.uIChartEmpty = ui.Add(chart, new Label { Name = "Empty", Size = new(600, 30), FontSize = 20, Color = Ui.TextSecondary, Shadow = false });
+        ui.Add(chart, new Label { Name = "Caption", Text = "balance, last 200 cards", Anchor = Ui.TopRight, At = new(-10, 6), Size = new(260, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
+        root.SetActive(false);
+        return board;
     }
 
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
+
+namespace Foilhaven.Game.Records;
+
+/// <summary>
+/// The inventory place's board: the record per design and in total, the observed return beside the
+/// expected one, a verdict in plain words, and the balance after each of the last 200 cards.
+/// </summary>
+public sealed class UIRecordBoard : Component
+{
+    public GameScript? gameScript;
+    public List<string> designs = new();
+    /// <summary>
+    /// The expected return of a design (credits paid back per credit spent), from the odds lab; null while
+    /// no computation is wired in, and the board then says the odds are not known yet.
+    /// </summary>
+    public Func<string, double?>? expectedReturn;
+
+    public List<UIText[]> rows = new();
+    public UIText? uITotals;
+    public UIText? uIVerdict;
+    public List<UIRect> bars = new();
+    public UIText? uIChartHigh, uIChartLow, uIChartEmpty;
+    public float chartHeight = 120;
+
+    /// <summary>Fewer revealed cards than this and the luck cannot be judged.</summary>
+    public int cardsForVerdict = 10;
+
+    public void Open()
+    {
+        Refresh();
+        GameObject.SetActive(true);
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    public void Refresh()
+    {
+        if (gameScript == null) return;
+        var record = gameScript.Record;
+        var c = CultureInfo.InvariantCulture;
+        var all = designs.Select(record.Design).ToList();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var cells = rows[i];
+            if (i >= all.Count) { foreach (var cell in cells) cell.Text = ""; continue; }
+            var d = all[i];
+            double? expected = expectedReturn?.Invoke(d.Design);
+            cells[0].Text = d.Design;
+            cells[1].Text = d.Played.ToString(c);
+            cells[2].Text = d.Won.ToString(c);
+            cells[3].Text = d.Spent.ToString(c);
+            cells[4].Text = d.Paid.ToString(c);
+            cells[5].Text = RecordTable.Percent(d.ObservedReturn);
+            cells[6].Text = RecordTable.Percent(expected);
+            cells[7].Text = d.BiggestWin.ToString(c);
+        }
+
+        var t = record.Totals;
+        if (uITotals != null)
+            uITotals.Text = $"{t.Scratched} cards scratched   {t.Coins} coins   {t.Videos} videos   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+        var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
+        if (uIVerdict != null)
+            uIVerdict.Text = most == null ? "Play a card and your luck shows here." : $"Your luck on {most.Design}: {Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict)}";
+
+        var balances = record.Balances;
+        int n = balances.Count;
+        if (uIChartEmpty != null) uIChartEmpty.Text = n == 0 ? "The balance after each card shows here." : "";
+        int lo = n > 0 ? balances.Min() : 0, hi = n > 0 ? balances.Max() : 0;
+        if (uIChartHigh != null) uIChartHigh.Text = n > 0 ? hi.ToString(c) : "";
+        if (uIChartLow != null) uIChartLow.Text = n > 0 ? lo.ToString(c) : "";
+        for (int i = 0; i < bars.Count; i++)
+        {
+            // The newest card is on the right; older bars fill in to the left.
+            int k = n - bars.Count + i;
+            bool shown = k >= 0;
+            bars[i].GameObject.SetActive(shown);
+            if (!shown) continue;
+            float f = hi == lo ? 0.5f : (float)(balances[k] - (long)lo) / ((long)hi - lo);
+            bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, 2 + f * (chartHeight - 2));
+        }
+    }
+
+    /// <summary>The player's luck on a design in plain words, from what it paid against what it should pay.</summary>
+    public static string Verdict(DesignRecord d, double? expected, int cardsForVerdict = 10)
+    {
+        if (d.Played < cardsForVerdict) return "too few cards to tell yet";
+        if (expected is not { } e || e <= 0) return "the odds are not known yet";
+        if (d.ObservedReturn is not { } o) return "free cards only, nothing to weigh";
+        // Luck over a few dozen cards swings widely; only a large gap is called luck.
+        double ratio = o / e;
+        return ratio switch
+        {
+            < 0.6 => "well below what the card pays on average",
+            < 0.85 => "a little below average",
+            <= 1.15 => "about as expected",
+            <= 1.5 => "a little above average",
+            _ => "well above what the card pays on average",
+        };
+    }
+}

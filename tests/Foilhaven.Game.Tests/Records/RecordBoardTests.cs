@@ -1,0 +1,41 @@
+using Foilhaven.Engine;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Records;
+using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Tests.Core;
+
+namespace Foilhaven.Game.Tests.Records;
+
+public sealed class RecordBoardTests
+{
+    [Theory]
+    [InlineData(9, 100, 50, 0.5, "too few cards to tell yet")]
+    [InlineData(10, 100, 50, null, "the odds are not known yet")]
+    [InlineData(10, 100, 50, 0.5, "about as expected")]
+    [InlineData(40, 100, 20, 0.5, "well below what the card pays on average")]
+    [InlineData(40, 100, 100, 0.5, "well above what the card pays on average")]
+    [InlineData(40, 0, 30, 0.5, "free cards only, nothing to weigh")]
+    public void The_verdict_weighs_what_a_design_paid_against_its_expected_return(int played, int spent, int paid, double? expected, string verdict) =>
+        Assert.Equal(verdict, UIRecordBoard.Verdict(new DesignRecord("A", played, 1, played - 1, spent, paid, 0, 0), expected));
+
+    [Fact]
+    public void The_inventory_place_opens_the_board_with_the_record_and_one_bar_per_card()
+    {
+        var h = new GameHarness(seed: 4, CoreTestKit.Store(("playerWelcome", 1)));
+        h.Frames(1);
+        for (int i = 0; i < 3; i++) h.Game.Record.CardRevealed("Golden Sevens", i == 1, i == 1 ? 85 : 0, i == 1 ? 1 : 0, 10 * i, default);
+        var nav = h.Context.NavBar.GetComponent<UINavBar>()!;
+        nav.GoTo("inventory");
+        h.Frames(2);
+        var board = h.Named(RecordsScene.BoardPanelName);
+        Assert.True(board.ActiveSelf);
+        var row = h.Context.CardDesigns.FindIndex(d => d.name == "Golden Sevens");
+        Assert.Equal("3", h.Text(RecordsScene.BoardPanelName, $"Row {row} Played"));
+        Assert.Equal("85", h.Text(RecordsScene.BoardPanelName, $"Row {row} Biggest"));
+        Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
+
+        nav.GoTo("shop");
+        h.Frames(2);
+        Assert.False(board.ActiveSelf);
+    }
+}
