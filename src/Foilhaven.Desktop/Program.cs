@@ -1,5 +1,8 @@
 using Foilhaven.Desktop;
 
+// "odds": the card designs' odds and return, printed without a window.
+if (args.Length > 0 && args[0] == "odds") return OddsCommand.Run(args[1..]);
+
 Options options;
 try { options = Options.Parse(args); }
 catch (FormatException e)
