@@ -22,7 +22,7 @@ public static class OddsText
         if (r.WinChance <= 0) return "never wins";
         string wins = "wins " + OneIn(r.WinChance);
         return r.Free
-            ? $"{wins}, pays {r.MeanPayout.ToString("0.#", Inv)} credits a card"
+            ? $"{wins}, pays {r.MeanPayout.ToString("0.#", Inv)} a card"
             : $"{wins}, pays back {r.ReturnPercent.ToString("0", Inv)} %";
     }
 

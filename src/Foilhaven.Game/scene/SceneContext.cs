@@ -59,6 +59,8 @@ public sealed class SceneContext
     /// <summary>The card designs and their templates by name, made by the card builder for the shop.</summary>
     public List<CardDesign> CardDesigns { get; set; } = new();
     public Dictionary<string, GameObject> CardTemplates { get; } = new();
+    /// <summary>The odds of every card on sale, worked out on a worker thread at start.</summary>
+    public Foilhaven.Game.Odds.OddsBoard? OddsBoard { get; set; }
     /// <summary>The shop's buy panel, which the retry panel's buy-again button presses.</summary>
     public UIBuyPanel? BuyPanel { get; set; }
     /// <summary>Where the small flat card counter stands in the start area.</summary>

@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
+using Foilhaven.Game.Odds;
 using Foilhaven.Game.Shops;
 using Foilhaven.Game.Widgets;
 
@@ -231,6 +232,7 @@ public static class ShopScene
         var name = ui.Add(panel, new Label { Name = "Card Name", Anchor = Ui.Top, At = new(0, 20), Size = new(300, 46), FontSize = 34, Color = Ui.GoldLight });
         var price = ui.Add(panel, new Label { Name = "Card Price", Anchor = Ui.Top, At = new(0, 84), Size = new(300, 36), FontSize = 26 });
         var reward = ui.Add(panel, new Label { Name = "Card Reward", Anchor = Ui.Top, At = new(0, 126), Size = new(300, 36), FontSize = 24, Color = Ui.TextSecondary });
+        var odds = ui.Add(panel, new Label { Name = "Card Odds", Anchor = Ui.Top, At = new(0, 166), Size = new(316, 30), FontSize = 19, Color = Ui.GoldLight });
         var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = "Buy card", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
         var locked = ui.Add(panel, new Button
         {
@@ -244,6 +246,11 @@ public static class ShopScene
         buyPanel.uICardName = name;
         buyPanel.uICardPrice = price;
         buyPanel.uICardReward = reward;
+        buyPanel.uICardOdds = odds;
+        var board = ctx.OddsBoard = new OddsBoard();
+        board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, game.graceRound, game.graceRoundMin, game.graceRoundMax))));
+        buyPanel.cardOdds = board.Line;
+        BuildOddsHelp(ctx, panel);
         buyPanel.uIBuyButton = buy;
         buyPanel.uILockedButton = locked;
         buyPanel.uIAdsPanel = game.gameAds?.uIAdsPanel;
@@ -338,6 +345,39 @@ public static class ShopScene
         if (arrival != null) arrival.expected = true;
         else game.PlayerGamePosition("shop");
     }
+
+    /// <summary>A "?" on the buy panel opens a few plain words on the odds, the grace card, streaks and modifier tiles.</summary>
+    private static void BuildOddsHelp(SceneContext ctx, GameObject buyPanel)
+    {
+        var ui = ctx.Ui;
+        var game = ctx.Game;
+        var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(620, 450) });
+        help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().gameScript = game;
+        ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
+        ui.Add(box, new Label
+        {
+            Name = "Body", Anchor = Ui.Top, At = new(0, 74), Size = new(570, 290), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
+            Text = OddsHelpText,
+        });
+        void Toggle() { help.SetActive(!help.ActiveSelf); game.PlaySFX(help.ActiveSelf ? "open" : "close"); }
+        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        ui.Add(box, new Button { Name = "OK Button", Text = "Got it", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
+        ui.Add(buyPanel, new Button { Name = "Odds Help Button", Text = "?", Anchor = Ui.TopRight, At = new(-8, 8), Size = new(40, 40), OnClick = Toggle, Color = Ui.ButtonDark, FontSize = 26 });
+        help.SetActive(false);
+    }
+
+    public const string OddsHelpName = "Odds Help";
+
+    public const string OddsHelpText =
+        "Odds: \"wins 1 in N\" is how often a card wins; \"pays back\"\n" +
+        "is what it pays on average for every 100 credits spent.\n" +
+        "Win: three or more alike pay the card's reward; each\n" +
+        "tile past the third adds 5, 10, 15... extra points.\n" +
+        "Modifier tiles: on a winning card they add (+1, +5) or\n" +
+        "multiply (x2, x3) the win, left to right; a zero does nothing.\n" +
+        "Grace card: after a run of losing cards, the next one is\n" +
+        "sure to win. The run's length is drawn anew after each win.\n" +
+        "Streaks: wins in a row pay more experience each time.";
 
     private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
     {

@@ -17,6 +17,9 @@ public sealed class UIBuyPanel : Component
     public ITextLabel? uICardPrice;
     public ITextLabel? uICardReward;
     public ITextLabel? uICardName;
+    /// <summary>The card's odds line ("wins 1 in N, pays back X %"); null while they are being worked out.</summary>
+    public ITextLabel? uICardOdds;
+    public Func<GameObject, string?>? cardOdds;
     public UIButton? uIBuyButton;
     public UIButton? uILockedButton;
     public GameObject? uIAdsPanel;
@@ -49,12 +52,14 @@ public sealed class UIBuyPanel : Component
             uILockedButton?.GameObject.SetActive(true);
             if (p.comingSoon) Show("Coming Soon!", "At the next update!", "Coming Soon!");
             else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), "Locked!");
+            ShowOdds(p.comingSoon ? "" : Odds(template));
         }
         else
         {
             uIBuyButton?.GameObject.SetActive(true);
             uILockedButton?.GameObject.SetActive(false);
             Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
+            ShowOdds(Odds(template));
             sprite?.SetMaterialValue(CardPreview.EffectAmount, 0f);
             if (sprite != null) sprite.Color = new Color(1, 1, 1, 1);
         }
@@ -65,6 +70,13 @@ public sealed class UIBuyPanel : Component
         if (uICardPrice != null) uICardPrice.Text = price;
         if (uICardReward != null) uICardReward.Text = reward;
         if (uICardName != null) uICardName.Text = name;
+    }
+
+    private string Odds(GameObject template) => cardOdds?.Invoke(template) ?? (cardOdds != null ? "working out the odds..." : "");
+
+    private void ShowOdds(string text)
+    {
+        if (uICardOdds != null) uICardOdds.Text = text;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Odds;
+
+/// <summary>
+/// The odds of every card the shop sells, worked out once on a worker thread when the content loads so the
+/// start is not held up; the shop reads each card's line when it is ready.
+/// </summary>
+public sealed class OddsBoard
+{
+    private readonly ConcurrentDictionary<GameObject, OddsReport> reports = new();
+    private Task task = Task.CompletedTask;
+
+    /// <summary>Reads the designs now (on the caller's thread) and counts their odds on a worker.</summary>
+    public void Start(IEnumerable<(GameObject Template, OddsDesign Design)> cards)
+    {
+        var list = cards.ToList();
+        task = Task.Run(() =>
+        {
+            foreach (var (template, design) in list)
+            {
+                try { reports[template] = OddsCalculator.Compute(design); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or IndexOutOfRangeException)
+                {
+                    // A design the odds cannot read shows no line; the game itself still sells it.
+                }
+            }
+        });
+    }
+
+    public bool Ready => task.IsCompleted;
+
+    /// <summary>Waits for the count; for tests and tools.</summary>
+    public void Wait() => task.Wait();
+
+    public OddsReport? Report(GameObject template) => reports.GetValueOrDefault(template);
+
+    /// <summary>"wins 1 in N, pays back X %" for the card, or null while it is being worked out.</summary>
+    public string? Line(GameObject template) => Report(template) is { } r ? OddsText.ShopLine(r) : null;
+}
