@@ -32,6 +32,8 @@ public class OddsCommandTests
         {
             code = OddsCommand.Run(new[] { "--check", "--content", dir, "--out", Path.Combine(dir, "report") }, outText, err);
             Assert.Contains("Money Printer", File.ReadAllText(Path.Combine(dir, "report", "odds.csv")));
+            foreach (var chart in new[] { "money-printer-payouts.png", "fair-card-session.png" })
+                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(Path.Combine(dir, "report", chart))[..4]);
         }
         finally { Directory.Delete(dir, true); }
 

@@ -19,7 +19,8 @@ public static class OddsCommand
         "  --threads N       simulate on N threads (default: all cores)\n" +
         "  --simulate        simulate every design, also those counted exactly, and show both\n" +
         "  --content DIR     read cards.json from DIR (default: the game's content/)\n" +
-        "  --out DIR         write odds.csv and payouts.csv to DIR\n" +
+        "  --out DIR         write odds.csv, payouts.csv and two PNG charts per card to DIR\n" +
+        "  --no-charts       with --out, write the CSV files only\n" +
         "  --check           exit with code 7 when a design pays back more than 100 % of its price\n" +
         "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
 
@@ -31,7 +32,7 @@ public static class OddsCommand
         long cards = 2_000_000;
         ulong seed = 1;
         int threads = Environment.ProcessorCount;
-        bool check = false, simulate = false, benchmark = false;
+        bool check = false, simulate = false, benchmark = false, charts = true;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -48,6 +49,7 @@ public static class OddsCommand
                     case "--check": check = true; break;
                     case "--simulate": simulate = true; break;
                     case "--benchmark": benchmark = true; break;
+                    case "--no-charts": charts = false; break;
                     case "--help": o.Write(Usage); return 0;
                     default: throw new FormatException($"unknown option {args[i]}");
                 }
@@ -97,8 +99,18 @@ public static class OddsCommand
                 File.WriteAllText(Path.Combine(outDir, "odds.csv"), OddsText.SummaryCsv(reports));
                 File.WriteAllText(Path.Combine(outDir, "payouts.csv"), OddsText.PayoutsCsv(reports));
                 o.WriteLine($"odds: wrote {Path.Combine(outDir, "odds.csv")} and payouts.csv");
+                if (charts)
+                {
+                    int pictures = 0;
+                    foreach (var card in designs)
+                    {
+                        var r = reports.First(x => x.Name == card.Name);
+                        pictures += OddsCharts.Write(r, OddsDesign.From(card), outDir, seed).Count;
+                    }
+                    o.WriteLine($"odds: drew {pictures} charts (NAME-payouts.png, NAME-session.png) in {outDir}");
+                }
             }
-            catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException or TypeInitializationException or DllNotFoundException)
             {
                 e.WriteLine($"odds: cannot write to {outDir}: {x.Message}");
                 return DesktopHost.ExitUsage;
