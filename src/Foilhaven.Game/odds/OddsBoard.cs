@@ -20,13 +20,23 @@ public sealed class OddsBoard
         {
             foreach (var (template, design) in list)
             {
-                try { reports[template] = OddsCalculator.Compute(design); }
+                try { reports[template] = Cached(design); }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or IndexOutOfRangeException)
                 {
                     // A design the odds cannot read shows no line; the game itself still sells it.
                 }
             }
         });
+    }
+
+    // The same design always has the same odds: every game started in one process counts them once.
+    private static readonly ConcurrentDictionary<string, Lazy<OddsReport>> cache = new();
+
+    private static OddsReport Cached(OddsDesign d)
+    {
+        string key = string.Join("|", d.Name, d.Price, d.Reward, d.RewardExp, string.Join(",", d.SymbolIds), d.SymbolSlots,
+            string.Join(",", d.Modifiers), d.ModifierSlots, d.Extra, d.GraceRoundStart, d.GraceRoundMin, d.GraceRoundMax);
+        return cache.GetOrAdd(key, _ => new Lazy<OddsReport>(() => OddsCalculator.Compute(d))).Value;
     }
 
     public bool Ready => task.IsCompleted;
