@@ -46,6 +46,16 @@ public sealed class OddsBoard
 
     public OddsReport? Report(GameObject template) => reports.GetValueOrDefault(template);
 
+    /// <summary>The report of the design with this name (names are unique in the catalogue), or null while it is counted.</summary>
+    public OddsReport? Report(string design) => reports.Values.FirstOrDefault(r => r.Name == design);
+
+    /// <summary>
+    /// What a player buying this card again and again gets back per credit spent, grace cards included, as the
+    /// record's observed return counts it; null for a free card or while it is being worked out.
+    /// </summary>
+    public double? SessionReturn(string design) =>
+        Report(design) is { Price: > 0 } r ? r.SessionMeanPayout / r.Price : null;
+
     /// <summary>"wins 1 in N, pays back X %" for the card, or null while it is being worked out.</summary>
     public string? Line(GameObject template) => Report(template) is { } r ? OddsText.ShopLine(r) : null;
 }

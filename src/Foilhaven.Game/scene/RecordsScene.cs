@@ -50,8 +50,10 @@ public static class RecordsScene
         var board = root.AddComponent<UIRecordBoard>();
         board.gameScript = ctx.Game;
         board.designs = designs;
-        // The odds lab's expected return is not wired in yet: the board says the odds are not known.
-        board.expectedReturn = null;
+        // The expected return comes from the shop's odds, counted on a worker at start; until they are ready the
+        // board says the odds are not known yet.
+        var odds = ctx.OddsBoard;
+        board.expectedReturn = odds == null ? null : odds.SessionReturn;
         ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
 
         (string Head, float X, float W, TextAlign Align)[] columns =

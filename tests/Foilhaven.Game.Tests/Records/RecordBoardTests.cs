@@ -32,6 +32,15 @@ public sealed class RecordBoardTests
         var row = h.Context.CardDesigns.FindIndex(d => d.name == "Golden Sevens");
         Assert.Equal("3", h.Text(RecordsScene.BoardPanelName, $"Row {row} Played"));
         Assert.Equal("85", h.Text(RecordsScene.BoardPanelName, $"Row {row} Biggest"));
+        // The expected return is the shop's own odds for a long run of the card, grace cards included.
+        h.Context.OddsBoard!.Wait();
+        nav.GoTo("shop");
+        nav.GoTo("inventory");
+        h.Frames(2);
+        var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
+        Assert.NotNull(expected);
+        Assert.Equal(RecordTable.Percent(expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
+        Assert.Equal("-", h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.FindIndex(d => d.price == 0)} Expected"));
         Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
 
         nav.GoTo("shop");
