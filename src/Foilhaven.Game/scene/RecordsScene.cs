@@ -108,8 +108,8 @@ public static class RecordsScene
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)
     {
         var ui = ctx.Ui;
-        // Top left under the credits: clear of the level-up panel, which a level trophy comes with.
-        var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.TopLeft, At = new(16, 100), Size = new(380, 84), TakesPresses = false });
+        // Between the credits and the level at the top, clear of the table's panels beside the card.
+        var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.Top, At = new(0, 16), Size = new(380, 84), TakesPresses = false });
         ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(14, 0), Size = new(64, 64) });
         ui.Add(popup, new Label { Name = "Title", Text = "Trophy won!", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
         trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(92, 40), Size = new(270, 36), FontSize = 30, Align = TextAlign.Left });
