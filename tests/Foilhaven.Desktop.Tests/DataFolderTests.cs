@@ -6,7 +6,7 @@ namespace Foilhaven.Desktop.Tests;
 /// <summary>The host's files in the data folder: the lock comes first, and the log survives a full disk.</summary>
 public sealed class DataFolderTests
 {
-    [Fact]
+    [SmallDiskFact]
     public void A_second_copy_refused_for_the_folder_leaves_the_running_copys_log_alone()
     {
         using var disk = new SmallDisk(1024);
@@ -21,7 +21,7 @@ public sealed class DataFolderTests
         Assert.Equal("first copy: started\nfirst copy: still running\n", File.ReadAllText(disk.File("foilhaven.log")));
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void Log_lines_met_by_a_full_disk_are_written_in_order_once_space_returns()
     {
         using var disk = new SmallDisk(256);

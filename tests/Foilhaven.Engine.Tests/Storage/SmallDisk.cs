@@ -2,6 +2,18 @@ using System.Diagnostics;
 
 namespace Foilhaven.Engine.Tests.Storage;
 
+/// <summary>A test that mounts a <see cref="SmallDisk"/>: it runs as root (CI, the team's machines) and is skipped, with the reason, elsewhere.</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute() { if (!SmallDisk.CanMount) Skip = SmallDisk.WhyNot; }
+}
+
+/// <inheritdoc cref="SmallDiskFactAttribute"/>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute() { if (!SmallDisk.CanMount) Skip = SmallDisk.WhyNot; }
+}
+
 /// <summary>
 /// A tiny disk of its own (a tmpfs), so a test can fill it for real and free part of it again.
 /// Mounting needs root, as on CI and the team's machines.
@@ -9,6 +21,11 @@ namespace Foilhaven.Engine.Tests.Storage;
 internal sealed class SmallDisk : IDisposable
 {
     private FileStream? filler;
+
+    /// <summary>Mounting a tmpfs needs root on Linux.</summary>
+    public static bool CanMount => OperatingSystem.IsLinux() && Environment.UserName == "root";
+
+    public const string WhyNot = "needs root on Linux to mount a small disk (CI runs as root)";
 
     public SmallDisk(int kilobytes)
     {

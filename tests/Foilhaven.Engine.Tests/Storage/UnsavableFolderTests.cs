@@ -9,7 +9,7 @@ namespace Foilhaven.Engine.Tests.Storage;
 /// </summary>
 public sealed class UnsavableFolderTests
 {
-    [Theory]
+    [SmallDiskTheory]
     [InlineData("disk full at start", "the disk is full")]
     [InlineData("prefs.db read-only", "prefs.db is read-only")]
     [InlineData("prefs.lock is a folder", "prefs.lock is a folder")]
@@ -65,7 +65,7 @@ public sealed class UnsavableFolderTests
         Assert.Equal((521, 7, "abc"), (reopened.GetInt("PlayerPoints"), reopened.GetInt("PlayerExperience"), reopened.GetString("device_guid")));
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_disk_that_fills_while_playing_saves_again_for_the_rest_of_the_session_once_a_little_is_freed()
     {
         using var disk = new SmallDisk(2048);
