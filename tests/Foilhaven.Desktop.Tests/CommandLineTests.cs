@@ -46,6 +46,8 @@ public class CommandLineTests
     [InlineData("--clock", "noon")]
     [InlineData("--clock", "2026-12-23 25:00")]
     [InlineData("--clock", "11:60")]
+    [InlineData("--idle-cpu", "0")]
+    [InlineData("--idle-cpu", "2.5")]
     public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => Options.Parse(args));

@@ -9,62 +9,48 @@ using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 
 // Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
-//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release            (needs a display)
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release [-- compare [ROUNDS] [IDLE_SECONDS]]   (needs a display)
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- headless
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "compare";
 switch (mode)
 {
-    case "empty": return EmptyWindow();
+    case "empty": return EmptyWindow(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
     case "headless": Headless(); return 0;
     case "scratch": return Scratch();
     case "reveal": return Reveal(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
-    default: return Compare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+    case "compare": return WindowCompare.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
+    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS], empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
-static int EmptyWindow()
+// The empty window the game is compared with: the same window flags, its first frame unpaced, then
+// paced at 60 by the window library while its idle CPU is measured.
+static int EmptyWindow(int idleSeconds)
 {
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     Raylib.SetConfigFlags(ConfigFlags.ResizableWindow); // the same window the game asks for
     Raylib.InitWindow(1280, 720, "empty");
-    Raylib.SetTargetFPS(60);
-    double first = 0;
-    for (int f = 0; f < 120; f++)
+    void Frame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
         Raylib.EndDrawing();
-        if (f == 0) first = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
+    Frame();
+    WindowCompare.PrintFirstFrame();
+    Raylib.SetTargetFPS(60);
+    var settle = Stopwatch.StartNew();
+    while (settle.Elapsed.TotalSeconds < 1) Frame();
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+    var wall = Stopwatch.StartNew();
+    int frames = 0;
+    while (wall.Elapsed.TotalSeconds < idleSeconds) { Frame(); frames++; }
+    double used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds, w = wall.Elapsed.TotalSeconds;
+    Console.WriteLine($"benchmark: idle {used / w:0.000} cores ({used:0.000} s of CPU over {w:0.000} s, {frames} frames, {frames / w:0.0} a second)");
     using var p = Process.GetCurrentProcess();
-    Console.WriteLine($"benchmark: first frame presented {first:0.000} s after process start");
     Console.WriteLine($"benchmark: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
     Raylib.CloseWindow();
-    return 0;
-}
-
-static int Compare(int runs)
-{
-    string here = AppContext.BaseDirectory;
-    string self = Path.Combine(here, "Foilhaven.WindowBenchmark.dll");
-    string game = Path.Combine(here, "Foilhaven.Desktop.dll");
-    var empty = new List<(double Start, double Mem)>();
-    var ours = new List<(double Start, double Mem, string Frame)>();
-    for (int i = 0; i < runs; i++)
-    {
-        empty.Add(Figures(Run(self, "empty")));
-        var data = Directory.CreateTempSubdirectory("fh-bench").FullName;
-        var output = Run(game, $"--frames 240 --benchmark --data-dir {data}");
-        var (s, m) = Figures(output);
-        ours.Add((s, m, output.Split('\n').FirstOrDefault(l => l.Contains("game update per frame"))?.Trim() ?? ""));
-    }
-    double eStart = Median(empty.Select(e => e.Start)), eMem = Median(empty.Select(e => e.Mem));
-    double gStart = Median(ours.Select(e => e.Start)), gMem = Median(ours.Select(e => e.Mem));
-    Console.WriteLine($"empty Raylib window: first frame {eStart:0.000} s, peak memory {eMem:0.0} MB (median of {runs})");
-    Console.WriteLine($"Foilhaven:           first frame {gStart:0.000} s, peak memory {gMem:0.0} MB (median of {runs})");
-    Console.WriteLine($"ratio: start-up {gStart / eStart:0.00}x, peak memory {gMem / eMem:0.00}x");
-    Console.WriteLine($"last run: {ours[^1].Frame}");
-    Headless();
     return 0;
 }
 
@@ -193,15 +179,6 @@ static string Run(string dll, string arguments)
     if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {p.ExitCode}: {output}");
     return output;
 }
-
-static (double, double) Figures(string output)
-{
-    double Num(string key) => double.Parse(output.Split('\n').First(l => l.Contains(key)).Split(' ')
-        .SkipWhile(w => !double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out _)).First(), CultureInfo.InvariantCulture);
-    return (Num("first frame presented"), Num("peak memory"));
-}
-
-static double Median(IEnumerable<double> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
 // The game's frame loop with nothing drawn: CPU time per frame of the whole scene.
 static void Headless()

@@ -17,7 +17,7 @@ namespace Foilhaven.Desktop;
 /// </summary>
 public sealed class DesktopHost : IFrameView
 {
-    public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6;
+    public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitIdleRun = 8;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     {
@@ -44,7 +44,7 @@ public sealed class DesktopHost : IFrameView
     private SoundSystem? sound;
     private FileLog? log;
     private ScriptPlayer.ScriptFrame scripted;
-    private long frameStart;
+    private long frameStart, updateEnd, drawEnd, presentEnd;
     private bool lastFrame;
 
     private DesktopHost(Options options) { this.options = options; }
@@ -265,9 +265,13 @@ public sealed class DesktopHost : IFrameView
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
         Stage("scene joined");
-        // The scene's pacer waits for each frame's deadline itself; a benchmark run is never paced.
+        // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
         var pacer = scene.FindComponent<FrameRateManager>();
-        if (pacer != null && options.Benchmark) pacer.Enabled = false;
+        if (pacer != null && options.Benchmark && !options.Paced) pacer.Enabled = false;
+        bool recording = options.Benchmark || options.FrameLog != null;
+        // A script runs on a steady clock that the pacer does not wait on: a paced script waits here, in real time.
+        var steady = options.Paced && script.Count > 0 ? new SteadyPacer() : null;
+        var idle = options.IdleCpuSeconds is { } idleSeconds ? new IdleCpuRun(idleSeconds) : null;
         var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
         if (pacing != null) pacing.Print();
         if (options.Benchmark) MeasureReveals(sceneRenderer);
@@ -281,16 +285,23 @@ public sealed class DesktopHost : IFrameView
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
             ReadInput(input, player);
+            idle?.AddKeys(frame, input.Keys);
             pacing?.BeforeFrame();
             ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
-            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true;
+            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true || idle?.Done == true;
             frameStart = Stopwatch.GetTimestamp();
             game.Runner.Step(input, this);
             pacing?.AfterFrame();
-            bench.AddFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, sceneRenderer.MarksOnFoils);
+            steady?.Wait();
+            if (recording)
+            {
+                bool revealed = scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
+                bench.AddFrame(new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
+                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game)));
+            }
+            if (idle != null && !idle.AfterFrame(frame, game.Game, pacer)) return ExitIdleRun;
             if (frame == 1)
             {
-                bench.FirstFrame();
                 firstFrame.TrySetResult();
                 // Paint the rest of the art now that the first picture is up; painting earlier would slow it.
                 textures.Prefetch(game.Art.Sprites.Select(s => s.Name));
@@ -299,8 +310,11 @@ public sealed class DesktopHost : IFrameView
             if (lastFrame) break;
         }
         if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
+        if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
         return 0;
     }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>With --benchmark, says how much of each foil was wiped when its card was revealed.</summary>
     private static void MeasureReveals(SceneRenderer sceneRenderer)
@@ -339,21 +353,22 @@ public sealed class DesktopHost : IFrameView
     /// <summary>The frame runner's turn to draw: sound, the picture, screenshots, then the buffer swap.</summary>
     void IFrameView.Present(Scene scene, long frame)
     {
-        bench.AddUpdate(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        updateEnd = Stopwatch.GetTimestamp();
         if (frame == 1) Stage("first update");
         sound!.Update(scene);
 
         Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();
         renderer!.Draw(scene);
-        bench.AddPhase("drawing", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+        bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
         foreach (var shot in scripted.Shots) Capture(shot, log!);
         if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
             Capture(options.Screenshot, log!);
-        long tPresent = Stopwatch.GetTimestamp();
+        drawEnd = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        bench.AddPhase("presenting", Stopwatch.GetElapsedTime(tPresent).TotalMilliseconds);
+        presentEnd = Stopwatch.GetTimestamp();
+        if (frame == 1) bench.FirstFrame();
     }
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>
@@ -396,62 +411,6 @@ public sealed class DesktopHost : IFrameView
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Info($"screenshot: could not write {path} ({e.Message})");
-        }
-    }
-}
-
-/// <summary>Start-up and frame figures for the benchmark run.</summary>
-internal sealed class FrameStats
-{
-    private readonly List<double> updates = new();
-    private readonly List<(double Ms, int Marks)> frameTimes = new();
-    private double firstFrameSeconds;
-
-    public void AddUpdate(double ms) => updates.Add(ms);
-    public void AddFrame(double ms, int marks) => frameTimes.Add((ms, marks));
-    private readonly Dictionary<string, List<double>> phases = new();
-    public void AddPhase(string name, double ms)
-    {
-        if (!phases.TryGetValue(name, out var l)) phases[name] = l = new List<double>();
-        l.Add(ms);
-    }
-
-    public void FirstFrame()
-    {
-        firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-    }
-
-    public void Print(long frames, int textures)
-    {
-        var sorted = updates.Skip(Math.Min(10, updates.Count / 2)).OrderBy(x => x).ToList();
-        double median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-        double worst = sorted.Count == 0 ? 0 : sorted[^1];
-        using var p = Process.GetCurrentProcess();
-        Console.WriteLine($"benchmark: first frame presented {firstFrameSeconds:0.000} s after process start");
-        Console.WriteLine($"benchmark: peak memory {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB");
-        Console.WriteLine($"benchmark: game update per frame median {median:0.000} ms, worst {worst:0.000} ms over {frames} frames");
-        Console.WriteLine($"benchmark: {textures} textures made");
-        foreach (var (name, l) in phases)
-        {
-            var sl = l.Skip(Math.Min(10, l.Count / 2)).OrderBy(x => x).ToList();
-            if (sl.Count > 0) Console.WriteLine($"benchmark: {name} median {sl[sl.Count / 2]:0.000} ms, worst {sl[^1]:0.000} ms");
-        }
-        var whole = frameTimes.Skip(Math.Min(10, frameTimes.Count / 2)).Select(f => f.Ms).OrderBy(x => x).ToList();
-        if (whole.Count > 0)
-            Console.WriteLine($"benchmark: whole frame (update, drawing, presenting) median {whole[whole.Count / 2]:0.000} ms, worst {whole[^1]:0.000} ms");
-        int most = frameTimes.Count == 0 ? 0 : frameTimes.Max(f => f.Marks);
-        if (most >= 20)
-        {
-            // Frames while marks were being added, split by how many were already on the foil.
-            var scratching = frameTimes.Where((f, i) => i > 0 && f.Marks > frameTimes[i - 1].Marks).ToList();
-            string Band(int lo, int hi)
-            {
-                var b = scratching.Where(f => f.Marks > lo && f.Marks <= hi).Select(f => f.Ms).OrderBy(x => x).ToList();
-                return b.Count == 0 ? "-" : $"median {b[b.Count / 2]:0.000} ms, worst {b[^1]:0.000} ms ({b.Count} frames)";
-            }
-            Console.WriteLine($"benchmark: scratching, marks 1-50: {Band(0, 50)}");
-            Console.WriteLine($"benchmark: scratching, marks {most - 49}-{most}: {Band(most - 50, most)}");
-            Console.WriteLine($"benchmark: scratching, all {most} marks: {Band(0, most)}");
         }
     }
 }

@@ -14,6 +14,12 @@ public sealed class Options
     public bool Help { get; private set; }
     public bool Benchmark { get; private set; }
     public bool PacingBenchmark { get; private set; }
+    /// <summary>A benchmark run keeps the pacing of play (60 frames a second) instead of running flat out.</summary>
+    public bool Paced { get; private set; }
+    /// <summary>Seconds of idle CPU to measure at the play table, then exit.</summary>
+    public int? IdleCpuSeconds { get; private set; }
+    /// <summary>A file to write every frame's figures to when the run ends.</summary>
+    public string? FrameLog { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? Content { get; private set; }
@@ -35,6 +41,9 @@ public sealed class Options
         "  --stats               print the player's record of play as a table, then exit\n" +
         "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
+        "  --paced               with --benchmark or a script: keep the pace of play, 60 frames a second\n" +
+        "  --frame-log FILE      write every frame's update, draw and present times to FILE when the run ends\n" +
+        "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
         "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
         "  --help                show this text\n";
@@ -57,6 +66,12 @@ public sealed class Options
                 case "--help": case "-h": o.Help = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--pacing-benchmark": o.PacingBenchmark = true; break;
+                case "--paced": o.Paced = true; break;
+                case "--frame-log": o.FrameLog = Value(); break;
+                case "--idle-cpu":
+                    o.IdleCpuSeconds = Int(a, Value(), allowNegative: false);
+                    if (o.IdleCpuSeconds == 0) throw new FormatException($"option {a} needs at least 1 second");
+                    break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
                 case "--frames": o.Frames = Int(a, Value(), allowNegative: false); break;

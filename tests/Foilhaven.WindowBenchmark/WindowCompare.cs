@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>
+/// The game against an empty Raylib window with the game's window flags, in alternating rounds on the
+/// same cores, every figure printed next to its goal. Each round runs three processes:
+///   the empty window: start-up, peak memory, idle CPU paced at 60 by the window library;
+///   the game walked to the play table (--idle-cpu): start-up, peak memory, idle CPU paced by its own pacer;
+///   the game playing the free card to a winning reveal (seed 3), paced at 60 (--paced --frame-log):
+///   update + draw while scratching and at the reveal, and the late frames from start to the reveal.
+/// </summary>
+internal static class WindowCompare
+{
+    private const double PeriodMs = 1000.0 / 60;
+    /// <summary>Frames after the reveal that count as the reveal: the coins burst and the panels come in.</summary>
+    private const int RevealFrames = 90;
+    private const int Seed = 3;
+    private const int BudgetSeconds = 180;
+
+    private sealed class Failure(string message) : Exception(message);
+
+    private sealed record Launch(string Output, double StartUnix);
+
+    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb);
+
+    public static double UnixNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+
+    /// <summary>The line each side prints just after its first buffer swap.</summary>
+    public static void PrintFirstFrame() =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: first frame presented {0:0.000} s after process start (at unix time {1:0.000})",
+            (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds, UnixNow()));
+
+    public static int Run(int rounds, int idleSeconds)
+    {
+        if (rounds < 1 || idleSeconds < 1) { Console.Error.WriteLine("compare: ROUNDS and IDLE_SECONDS must be at least 1"); return 2; }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("compare failed: no display (set DISPLAY, e.g. an Xvfb :65 -screen 0 1280x720x24)");
+            return 1;
+        }
+        string here = AppContext.BaseDirectory;
+        string self = Path.Combine(here, "Foilhaven.WindowBenchmark.dll");
+        string game = Path.Combine(here, "Foilhaven.Desktop.dll");
+        var work = Directory.CreateTempSubdirectory("fh-compare").FullName;
+        string script = Path.Combine(work, "play.txt");
+        File.WriteAllLines(script, PlayScript());
+        var total = Stopwatch.StartNew();
+        Console.WriteLine($"Foilhaven against an empty Raylib window: {rounds} alternating rounds, {Environment.ProcessorCount} cores, " +
+                          $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        var eStart = new List<double>(); var eMem = new List<double>(); var eIdle = new List<double>(); var eRate = new List<double>();
+        var gStart = new List<double>(); var gMem = new List<double>(); var gIdle = new List<double>(); var gRate = new List<double>();
+        var busy = new List<Busy>();
+        int done = 0;
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                // The whole run stays within about three minutes: no round is started that would end past it.
+                if (r > 0 && total.Elapsed.TotalSeconds * (r + 1) / r > BudgetSeconds)
+                {
+                    Console.WriteLine($"  round {r + 1} not started: {r} rounds took {total.Elapsed.TotalSeconds:0} s, another would pass the budget of {BudgetSeconds} s");
+                    break;
+                }
+                void Empty()
+                {
+                    var l = Start("the empty window", self, $"empty {idleSeconds}", 60);
+                    eStart.Add(Number(l, "the empty window", "first frame presented", "at unix time ") - l.StartUnix);
+                    eMem.Add(Number(l, "the empty window", "peak memory", "peak memory "));
+                    eIdle.Add(Number(l, "the empty window", "benchmark: idle", "idle "));
+                    eRate.Add(Number(l, "the empty window", "benchmark: idle", "frames, "));
+                }
+                void Idle()
+                {
+                    var data = Directory.CreateTempSubdirectory("fh-compare-idle").FullName;
+                    const string what = "the game's idle run (--idle-cpu)";
+                    var l = Start(what, game, $"--idle-cpu {idleSeconds} --benchmark --paced --data-dir {data}", 180);
+                    gStart.Add(Number(l, what, "first frame presented", "at unix time ") - l.StartUnix);
+                    gMem.Add(Number(l, what, "peak memory", "peak memory "));
+                    gIdle.Add(Number(l, what, "idle at the play table", "play table "));
+                    gRate.Add(Number(l, what, "idle at the play table", "frames, "));
+                }
+                void Play()
+                {
+                    var data = Directory.CreateTempSubdirectory("fh-compare-play").FullName;
+                    var log = Path.Combine(work, $"frames-{r}.csv");
+                    busy.Add(PlayRun(game, script, data, log));
+                }
+                // A B, then B A: whatever drifts on the machine falls on both sides alike.
+                var order = r % 2 == 0 ? new Action[] { Empty, Idle, Play } : new Action[] { Play, Idle, Empty };
+                foreach (var step in order) step();
+                done++;
+                Console.WriteLine($"  round {r + 1} of {rounds} done ({total.Elapsed.TotalSeconds:0} s)");
+            }
+        }
+        catch (Failure f)
+        {
+            Console.Error.WriteLine($"compare failed: {f.Message}");
+            return 1;
+        }
+
+        var o = CultureInfo.InvariantCulture;
+        string Rounds(IEnumerable<double> xs, string format) => "rounds " + string.Join(" ", xs.Select(x => x.ToString(format, o)));
+        string Verdict(bool met) => met ? "met" : "MISSED";
+        double ms = Median(eStart), gs = Median(gStart);
+        Console.WriteLine();
+        Console.WriteLine($"Figure (medians of {done} rounds)".PadRight(40) + "Foilhaven      empty window   ratio   goal");
+        Console.WriteLine(string.Format(o, "start-up to first presented frame       {0,8:0.000} s   {1,8:0.000} s   {2,5:0.00}x   at most 1.5x        {3}", gs, ms, gs / ms, Verdict(gs / ms <= 1.5)));
+        Console.WriteLine($"    game {Rounds(gStart, "0.000")}; empty {Rounds(eStart, "0.000")}");
+        double gm = Median(gMem), em = Median(eMem), bm = Median(busy.Select(b => b.PeakMb));
+        double peak = Math.Max(gm, bm);
+        Console.WriteLine(string.Format(o, "peak resident memory                    {0,8:0.0} MB  {1,8:0.0} MB  {2,5:0.00}x   at most 1.3x        {3}", peak, em, peak / em, Verdict(peak / em <= 1.3)));
+        Console.WriteLine(string.Format(o, "    the larger of: start and idle at the table {0:0.0} MB, shop, scratch and reveal {1:0.0} MB; empty {2}", gm, bm, Rounds(eMem, "0.0")));
+        double gi = Median(gIdle), ei = Median(eIdle);
+        Console.WriteLine(string.Format(o, "idle CPU at the table, paced at 60      {0,8:0.000} cores {1,6:0.000} cores {2,5:0.00}x   at most 1.5 cores   {3}", gi, ei, gi / ei, Verdict(gi <= 1.5)));
+        Console.WriteLine(string.Format(o, "    game {0} at {1:0.0} frames a second; empty {2} at {3:0.0} frames a second; {4} s each",
+            Rounds(gIdle, "0.000"), Median(gRate), Rounds(eIdle, "0.000"), Median(eRate), idleSeconds));
+
+        // Every round's frames pooled: a p99 wants all the frames there are.
+        var scratch = busy.SelectMany(b => b.Scratch).OrderBy(x => x).ToList();
+        var reveal = busy.SelectMany(b => b.Reveal).OrderBy(x => x).ToList();
+        var both = scratch.Concat(reveal).OrderBy(x => x).ToList();
+        string Spread(List<double> s) => string.Format(o, "p50 {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms  ({3} frames)", P(s, 50), P(s, 99), s[^1], s.Count);
+        Console.WriteLine("busiest moment, update + draw (the frame's work before the buffer swap), all rounds' frames:");
+        Console.WriteLine($"    scratching the card                 {Spread(scratch)}");
+        Console.WriteLine($"    the reveal and {RevealFrames} frames after     {Spread(reveal)}");
+        bool busyMet = P(both, 99) <= 6.7 && both[^1] <= PeriodMs;
+        Console.WriteLine($"    both                                {Spread(both)}   goal p99 at most 6.7 ms, none above {PeriodMs:0.0} ms  {Verdict(busyMet)}");
+        Console.WriteLine($"    p99 per round: scratching {Rounds(busy.Select(b => P(b.Scratch.OrderBy(x => x).ToList(), 99)), "0.00")}; reveal {Rounds(busy.Select(b => P(b.Reveal.OrderBy(x => x).ToList(), 99)), "0.00")}");
+        var sw = busy.SelectMany(b => b.ScratchWork).OrderBy(x => x).ToList();
+        Console.WriteLine(string.Format(o, "    with the buffer swap, scratching: p50 {0:0.00} ms, p99 {1:0.00} ms, max {2:0.00} ms", P(sw, 50), P(sw, 99), sw[^1]));
+        double late = Median(busy.Select(b => (double)b.Late));
+        Console.WriteLine(string.Format(o, "late frames, frame 2 to the first reveal {0,6:0}                                   0                   {1}", late, Verdict(late == 0)));
+        Console.WriteLine(string.Format(o, "    {0}; reveal at frame {1}; worst of frames 2-10: {2} ms (late: update + draw + present above {3:0.00} ms)",
+            Rounds(busy.Select(b => (double)b.Late), "0"), string.Join("/", busy.Select(b => b.RevealFrame)), Rounds(busy.Select(b => b.WorstEarly), "0.0"), PeriodMs));
+        Console.WriteLine($"compare took {total.Elapsed.TotalSeconds:0} s; frame logs in {work}");
+        return 0;
+    }
+
+    /// <summary>The free card played to its reveal: the playthrough of the README, then the reveal's frames.</summary>
+    private static IEnumerable<string> PlayScript()
+    {
+        // Close the welcome, the shop through the bar, buy the free card, then scratch across the foil.
+        yield return "60 down 640 531";
+        yield return "62 up";
+        yield return "70 down 207 671";
+        yield return "72 up";
+        yield return "250 down 1086 441";
+        yield return "252 up";
+        int[] ys = [250, 290, 330, 370, 410, 450, 270, 310, 350, 390, 430];
+        int[] starts = [400, 426, 452, 478, 504, 530, 556, 582, 608, 634, 660];
+        for (int i = 0; i < ys.Length; i++)
+        {
+            var (x1, x2) = i % 2 == 0 ? (515, 765) : (765, 515);
+            yield return $"{starts[i]} drag {x1} {ys[i]} {x2} {ys[i] + 4} 24";
+        }
+        // The pointer rests off the card while the reveal plays out.
+        yield return "700 move 100 200";
+        yield return "900 move 100 210";
+    }
+
+    private static Busy PlayRun(string game, string script, string data, string log)
+    {
+        const string what = "the game's play run (shop, scratch, reveal)";
+        var l = Start(what, game, $"--script {script} --seed {Seed} --benchmark --paced --frame-log {log} --data-dir {data}", 240);
+        double peak = Number(l, what, "peak memory", "peak memory ");
+        if (!File.Exists(log)) throw new Failure($"{what} wrote no frame log ({log})");
+        var frames = File.ReadLines(log).Skip(1).Select(line =>
+        {
+            var c = line.Split(',');
+            double D(int i) => double.Parse(c[i], CultureInfo.InvariantCulture);
+            return (N: long.Parse(c[0], CultureInfo.InvariantCulture), U: D(1), Dr: D(2), Pr: D(3), Marks: int.Parse(c[4], CultureInfo.InvariantCulture), Rev: c[5] == "1");
+        }).ToList();
+        int ri = frames.FindIndex(f => f.Rev);
+        if (ri < 0) throw new Failure($"{what}: the card was not revealed (seed {Seed}); see {log}");
+        if (frames.Count - ri <= RevealFrames) throw new Failure($"{what}: the run ended {frames.Count - ri - 1} frames after the reveal, before {RevealFrames}");
+        var scratching = frames.Where((f, i) => i > 0 && i <= ri && f.Marks > frames[i - 1].Marks).ToList();
+        if (scratching.Count < 100) throw new Failure($"{what}: only {scratching.Count} frames added marks to the foil; the strokes missed the card");
+        var reveal = frames.Skip(ri).Take(RevealFrames + 1).ToList();
+        int late = frames.Take(ri + 1).Count(f => f.N > 1 && f.U + f.Dr + f.Pr > PeriodMs);
+        double worstEarly = frames.Where(f => f.N >= 2 && f.N <= 10).Select(f => f.U + f.Dr + f.Pr).DefaultIfEmpty(0).Max();
+        return new Busy(scratching.Select(f => f.U + f.Dr).ToList(), reveal.Select(f => f.U + f.Dr).ToList(),
+            scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak);
+    }
+
+    private static Launch Start(string what, string dll, string arguments, int timeoutSeconds)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        double startUnix = UnixNow();
+        using var p = Process.Start(psi) ?? throw new Failure($"{what}: dotnet could not be started");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Failure($"{what} did not finish within {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new Failure($"{what} exited with code {p.ExitCode}:\n{Tail(output.Result + errors.Result)}");
+        return new Launch(output.Result, startUnix);
+    }
+
+    private static string Tail(string text) => string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(12));
+
+    /// <summary>The number that follows <paramref name="after"/> on the first line holding <paramref name="key"/>.</summary>
+    private static double Number(Launch l, string what, string key, string after)
+    {
+        var line = l.Output.Split('\n').FirstOrDefault(x => x.Contains(key, StringComparison.Ordinal));
+        if (line == null) throw new Failure($"{what} printed no '{key}' line:\n{Tail(l.Output)}");
+        int at = line.IndexOf(after, StringComparison.Ordinal);
+        var rest = at < 0 ? "" : line[(at + after.Length)..];
+        var word = new string(rest.TakeWhile(ch => char.IsDigit(ch) || ch == '.' || ch == '-').ToArray());
+        if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            throw new Failure($"{what}: no number after '{after}' in: {line.Trim()}");
+        return v;
+    }
+
+    private static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    /// <summary>The nearest-rank percentile of sorted figures.</summary>
+    private static double P(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
