@@ -6,18 +6,23 @@ using Foilhaven.Game.Core;
 namespace Foilhaven.Desktop;
 
 /// <summary>
-/// With --idle-cpu: closes the welcome, walks to the play table, lets the room settle, then measures the
+/// With --idle-cpu: closes the welcome, walks to the play table, waits for the camera to stop there and the
+/// room to settle, then measures the
 /// whole process's CPU time (every thread) over a fixed stretch of wall time while nothing happens, paced
 /// as in play. A run that is not at the table or not paced says so and fails.
 /// </summary>
 internal sealed class IdleCpuRun
 {
     public const long WalkFrame = 60;
-    public const double SettleSeconds = 3;
+    /// <summary>After the camera has stopped at the table, the room has this long to finish what it started.</summary>
+    public const double SettleSeconds = 2;
+    public const int MaxWalkFrames = 400;
+    private readonly CameraWatch camera = new();
 
     private readonly double seconds;
     private long settleStart, measureStart, measureFrame;
     private TimeSpan cpuStart;
+    private Dictionary<int, (string Name, long Ticks)> threadsStart = new();
 
     public IdleCpuRun(double seconds) { this.seconds = seconds; }
 
@@ -35,13 +40,23 @@ internal sealed class IdleCpuRun
     {
         if (frame < WalkFrame || Done) return true;
         long now = Stopwatch.GetTimestamp();
-        if (settleStart == 0) { settleStart = now; return true; }
+        if (settleStart == 0)
+        {
+            camera.Frame(game.Scene);
+            if (camera.Still) settleStart = now;
+            else if (frame - WalkFrame > MaxWalkFrames)
+            {
+                Console.Error.WriteLine($"benchmark: idle run failed: the camera was still moving {MaxWalkFrames} frames after the walk to the table");
+                return false;
+            }
+            return true;
+        }
         if (measureStart == 0)
         {
             if (Stopwatch.GetElapsedTime(settleStart, now).TotalSeconds < SettleSeconds) return true;
             if (!game.inPlayArea || game.inShop)
             {
-                Console.Error.WriteLine($"benchmark: idle run failed: the camera is not at the play table ({FrameStats.Place(game)}) after {SettleSeconds} s");
+                Console.Error.WriteLine($"benchmark: idle run failed: the camera stopped, but not at the play table ({FrameStats.Place(game)})");
                 return false;
             }
             if (pacer is not { IsLive: true })
@@ -52,6 +67,7 @@ internal sealed class IdleCpuRun
             measureStart = now;
             measureFrame = frame;
             cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            threadsStart = ThreadCpu.Snapshot();
             return true;
         }
         double wall = Stopwatch.GetElapsedTime(measureStart, now).TotalSeconds;
@@ -61,6 +77,8 @@ internal sealed class IdleCpuRun
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "benchmark: idle at the play table {0:0.000} cores ({1:0.000} s of CPU over {2:0.000} s, {3} frames, {4:0.0} a second)",
             cpu / wall, cpu, wall, frames, frames / wall));
+        var byThread = ThreadCpu.Describe(threadsStart, ThreadCpu.Snapshot(), wall);
+        if (byThread.Length > 0) Console.WriteLine($"benchmark: idle CPU by thread, in cores: {byThread}");
         Done = true;
         return true;
     }
@@ -83,5 +101,138 @@ internal sealed class SteadyPacer
         double ms = (deadline - now) * 1000.0 / Stopwatch.Frequency;
         if (ms > 2) Thread.Sleep((int)(ms - 1.5));
         while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(20);
+    }
+}
+
+/// <summary>CPU time per thread of this process, grouped by thread name (Linux only; empty elsewhere).</summary>
+internal static class ThreadCpu
+{
+    public static Dictionary<int, (string Name, long Ticks)> Snapshot()
+    {
+        var result = new Dictionary<int, (string, long)>();
+        if (!OperatingSystem.IsLinux()) return result;
+        int self = Environment.ProcessId;
+        try
+        {
+            foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                    var fields = stat[(close + 2)..].Split(' ');
+                    int tid = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
+                    // utime and stime are the 12th and 13th fields after the name.
+                    long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                    string name = tid == self ? "main" : stat[(open + 1)..close].TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '-', ' ');
+                    result[tid] = (name, ticks);
+                }
+                catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return result;
+    }
+
+    /// <summary>"main 0.81, llvmpipe 1.20, ..." in cores over <paramref name="wallSeconds"/>, the busiest first.</summary>
+    public static string Describe(Dictionary<int, (string Name, long Ticks)> before, Dictionary<int, (string Name, long Ticks)> after, double wallSeconds)
+    {
+        const double TicksPerSecond = 100; // the kernel's clock ticks for user and system time
+        var byName = after.GroupBy(kv => kv.Value.Name).Select(g => (Name: g.Key, Count: g.Count(),
+            Seconds: g.Sum(kv => kv.Value.Ticks - (before.TryGetValue(kv.Key, out var b) ? b.Ticks : 0)) / TicksPerSecond))
+            .Where(x => x.Seconds > 0).OrderByDescending(x => x.Seconds);
+        return string.Join(", ", byName.Select(x => string.Format(CultureInfo.InvariantCulture, "{0}{1} {2:0.00}", x.Name, x.Count > 1 ? $" (x{x.Count})" : "", x.Seconds / wallSeconds)));
+    }
+}
+
+/// <summary>
+/// Whether the camera has come to rest: its glide to a place eases in ever smaller steps (for many seconds
+/// they are far below a pixel), so it counts as stopped once it moves less than a tenth of a millimetre a
+/// frame for a few frames.
+/// </summary>
+internal sealed class CameraWatch
+{
+    private const int StillFor = 10;
+    private const float MaxMove = 1e-4f, MaxTurn = 1e-6f;
+    private System.Numerics.Vector3 position;
+    private System.Numerics.Quaternion rotation;
+    private int still;
+
+    public bool Still => still >= StillFor;
+
+    public void Frame(Scene scene)
+    {
+        var cam = scene.MainCamera?.GameObject;
+        if (cam == null) return;
+        var q = cam.Rotation;
+        bool moved = (cam.Position - position).Length() > MaxMove || 1 - MathF.Abs(System.Numerics.Quaternion.Dot(q, rotation)) > MaxTurn;
+        still = moved ? 0 : still + 1;
+        position = cam.Position;
+        rotation = q;
+    }
+}
+
+/// <summary>
+/// With --places: closes the welcome, then goes to each of the seven places in turn with the keys 1 to 7,
+/// waits for the camera to stop there, and measures a run of frames: update, draw and present medians per
+/// place, printed as a table when the run ends.
+/// </summary>
+internal sealed class PlacesRun
+{
+    public const int FirstKeyFrame = 60, MinSettleFrames = 30, MaxSettleFrames = 300, MeasureFrames = 90;
+    private static readonly Key[] Digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
+    private static readonly string[] Names = { "start", "shop", "playArea", "settings", "trophies", "inventory", "customization" };
+
+    private readonly CameraWatch camera = new();
+    private readonly int[] settledAfter = new int[Digits.Length];
+    private int place = -1;
+    private long keyFrame, measureFrom;
+
+    public bool Done { get; private set; }
+
+    /// <summary>The place whose measured frames the frame being stepped belongs to, or -1.</summary>
+    public int Measuring => place >= 0 && measureFrom > 0 ? place : -1;
+
+    public void AddKeys(long frame, List<Key> keys)
+    {
+        if (frame == 20 || frame == 40) keys.Add(Key.Enter);
+        if (frame == FirstKeyFrame || (place >= 0 && measureFrom > 0 && frame == measureFrom + MeasureFrames && place + 1 < Digits.Length))
+        {
+            place++;
+            keys.Add(Digits[place]);
+            keyFrame = frame;
+            measureFrom = 0;
+        }
+    }
+
+    public void AfterFrame(long frame, Scene scene)
+    {
+        if (place < 0) return;
+        camera.Frame(scene);
+        long since = frame - keyFrame;
+        if (measureFrom == 0 && since >= MinSettleFrames && (camera.Still || since >= MaxSettleFrames))
+        {
+            measureFrom = frame + 1;
+            settledAfter[place] = camera.Still ? (int)since : -1;
+        }
+        // The frame after this one is the last: the seventh place has had its frames.
+        if (place == Digits.Length - 1 && measureFrom > 0 && frame + 1 >= measureFrom + MeasureFrames) Done = true;
+    }
+
+    public static void Print(IReadOnlyList<(int Place, FrameStats.Frame Frame)> measured, PlacesRun run)
+    {
+        var o = CultureInfo.InvariantCulture;
+        Console.WriteLine($"benchmark: per place, medians of {MeasureFrames} frames once the camera has stopped there (ms):");
+        Console.WriteLine("benchmark: place           update     draw  present    whole    worst  camera");
+        for (int i = 0; i < Digits.Length; i++)
+        {
+            var mine = measured.Where(m => m.Place == i).Select(m => m.Frame).ToList();
+            if (mine.Count == 0) { Console.WriteLine($"benchmark: {Names[i],-14}  no frames"); continue; }
+            double M(Func<FrameStats.Frame, double> pick) { var s = mine.Select(pick).OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+            var at = mine.GroupBy(f => f.Place).OrderByDescending(g => g.Count()).First().Key;
+            string camera = at != Names[i] ? $"NOT ARRIVED: at {at}" : run.settledAfter[i] < 0 ? $"still moving after {MaxSettleFrames} frames" : $"stopped after {run.settledAfter[i]} frames";
+            Console.WriteLine(string.Format(o, "benchmark: {0,-14} {1,8:0.000} {2,8:0.000} {3,8:0.000} {4,8:0.000} {5,8:0.000}  {6}",
+                Names[i], M(f => f.UpdateMs), M(f => f.DrawMs), M(f => f.PresentMs), M(f => f.WorkMs), mine.Max(f => f.WorkMs), camera));
+        }
     }
 }

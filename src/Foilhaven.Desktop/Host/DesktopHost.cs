@@ -268,10 +268,12 @@ public sealed class DesktopHost : IFrameView
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
         var pacer = scene.FindComponent<FrameRateManager>();
         if (pacer != null && options.Benchmark && !options.Paced) pacer.Enabled = false;
-        bool recording = options.Benchmark || options.FrameLog != null;
+        bool recording = options.Benchmark || options.FrameLog != null || options.Places;
         // A script runs on a steady clock that the pacer does not wait on: a paced script waits here, in real time.
         var steady = options.Paced && script.Count > 0 ? new SteadyPacer() : null;
         var idle = options.IdleCpuSeconds is { } idleSeconds ? new IdleCpuRun(idleSeconds) : null;
+        var places = options.Places ? new PlacesRun() : null;
+        var measured = new List<(int, FrameStats.Frame)>();
         var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
         if (pacing != null) pacing.Print();
         if (options.Benchmark) MeasureReveals(sceneRenderer);
@@ -286,9 +288,10 @@ public sealed class DesktopHost : IFrameView
             scripted = player.Next((int)frame);
             ReadInput(input, player);
             idle?.AddKeys(frame, input.Keys);
+            places?.AddKeys(frame, input.Keys);
             pacing?.BeforeFrame();
             ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
-            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true || idle?.Done == true;
+            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true || idle?.Done == true || places?.Done == true;
             frameStart = Stopwatch.GetTimestamp();
             game.Runner.Step(input, this);
             pacing?.AfterFrame();
@@ -296,10 +299,13 @@ public sealed class DesktopHost : IFrameView
             if (recording)
             {
                 bool revealed = scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
-                bench.AddFrame(new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
-                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game)));
+                var f = new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
+                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game));
+                bench.AddFrame(f);
+                if (places?.Measuring is >= 0 and var at) measured.Add((at, f));
             }
             if (idle != null && !idle.AfterFrame(frame, game.Game, pacer)) return ExitIdleRun;
+            places?.AfterFrame(frame, scene);
             if (frame == 1)
             {
                 firstFrame.TrySetResult();
@@ -311,6 +317,7 @@ public sealed class DesktopHost : IFrameView
         }
         if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
         if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
+        if (places != null) PlacesRun.Print(measured, places);
         return 0;
     }
 
