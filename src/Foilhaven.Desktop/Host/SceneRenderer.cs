@@ -92,58 +92,32 @@ public sealed class SceneRenderer : IDisposable
         };
     }
 
-    /// <summary>The 3D pass over the live objects, gathered once for the frame.</summary>
+    /// <summary>
+    /// The 3D pass over the live objects, gathered once for the frame. Solid meshes are drawn nearest
+    /// first with their back faces culled, and only those the camera can see.
+    /// </summary>
     private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
     {
         foils.Update(objects);
         var camera = CameraFor(cam);
-        Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var view = ViewOf(camera, width, height);
 
         var viewPos = camera.Position;
         Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
         SetLamps(objects);
 
-        var mirror = Matrix4x4.CreateScale(1, 1, -1);
-        foreach (var o in objects)
-        {
-            foreach (var mr in o.GetComponents<MeshRenderer>())
-            {
-                if (!mr.Enabled || mr.Material == null) continue;
-                var m = mr.Material;
-                var world = o.WorldMatrix;
-                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
-                var tiling = m.Tiling; float gloss = m.Gloss; var em = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.Emission.A);
-                Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
-                Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-                if (mr.Shape == MeshShape.Cylinder && m.Texture != null)
-                {
-                    // A disc: plain rim, the picture on both faces (a coin's face, say).
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
-                    Raylib.DrawMesh(meshes[mr.Shape], material, Matrix4x4.Transpose(world * mirror));
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-                    var one = Vector2.One;
-                    Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
-                    var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
-                    var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
-                    Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(top * mirror));
-                    Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
-                    continue;
-                }
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-                Raylib.DrawMesh(meshes[mr.Shape], material, Matrix4x4.Transpose(world * mirror));
-            }
-        }
+        GatherMeshes(objects, camera, view);
+        Raylib.BeginMode3D(camera);
+        DrawMeshes(solid);
+        DrawMeshes(blended);
+        Rlgl.DisableBackfaceCulling();
 
         // Sprites back to front by layer, then by distance.
         var sprites = new List<(SpriteRenderer R, float Dist)>();
         foreach (var o in objects)
             foreach (var sr in o.GetComponents<SpriteRenderer>())
-                if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal)
+                if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal && SpriteInView(sr, view))
                     sprites.Add((sr, Vector3.Distance(o.Position, cam.GameObject.Position)));
         sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
         foreach (var (sr, _) in sprites) DrawSprite(sr);
@@ -153,6 +127,111 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         DrawWorldText(scene, cam, objects);
     }
+
+    /// <summary>What a mesh is drawn with.</summary>
+    private readonly record struct MeshLook(MeshRenderer Renderer, Matrix4x4 World, MeshShape Shape, EColor Color, uint Texture,
+        Vector2 Tiling, float Gloss, EColor Emission);
+
+    private struct MeshItem
+    {
+        public MeshLook Look;
+        public Texture2D Texture;
+        public float Distance;
+    }
+
+    private readonly List<MeshItem> solid = new(), blended = new();
+    private static readonly Comparison<MeshItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private static Frustum ViewOf(Camera3D camera, int width, int height)
+    {
+        // The camera in the game's world: the mirror undone.
+        var pos = Mirror(camera.Position);
+        var forward = Vector3.Normalize(Mirror(camera.Target) - pos);
+        var up = Vector3.Normalize(Mirror(camera.Up));
+        return new Frustum(pos, forward, up, camera.FovY, width / (float)Math.Max(height, 1),
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+    }
+
+    /// <summary>Sorts the meshes the camera can see into solid and see-through, each in drawing order.</summary>
+    private void GatherMeshes(List<GameObject> objects, Camera3D camera, Frustum view)
+    {
+        solid.Clear(); blended.Clear();
+        var eye = Mirror(camera.Position);
+        foreach (var o in objects)
+        {
+            foreach (var mr in o.GetComponents<MeshRenderer>())
+            {
+                if (!mr.Enabled || mr.Material == null) continue;
+                var m = mr.Material;
+                var world = o.WorldMatrix;
+                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
+                // A little margin: a coin's faces stand just outside its unit shape.
+                var box = Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * world);
+                if (!view.Intersects(box)) continue;
+                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
+                var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
+                var item = new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye) };
+                if (m.Color.A < 0.999f) blended.Add(item);
+                else solid.Add(item);
+            }
+        }
+        solid.Sort(NearestFirst);
+        // See-through meshes last, farthest first, so what lies behind them is already there.
+        blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private static bool SpriteInView(SpriteRenderer sr, Frustum view)
+    {
+        var m = sr.GameObject.WorldMatrix;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length());
+        float radius = sr.WorldSizeUnscaled.Length() * 0.5f * scale + 0.05f;
+        return view.Intersects(new Vector3(m.M41, m.M42, m.M43), radius);
+    }
+
+    private unsafe void DrawMeshes(List<MeshItem> items)
+    {
+        var mirror = Matrix4x4.CreateScale(1, 1, -1);
+        foreach (var item in items)
+        {
+            var look = item.Look;
+            var world = look.World;
+            // The mirror turns every face over, so the faces the window library calls front are our back
+            // faces; a mesh mirrored by its own scale turns them back. Flat planes show both sides.
+            if (look.Shape == MeshShape.Plane) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(world.GetDeterminant() > 0 ? CullFront : CullBack);
+            }
+            var tex = item.Texture;
+            var tiling = look.Tiling; float gloss = look.Gloss; var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
+            Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Color);
+            if (look.Shape == MeshShape.Cylinder && look.Renderer.Material?.Texture != null)
+            {
+                // A disc: plain rim, the picture on both faces (a coin's face, say).
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
+                Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+                var one = Vector2.One;
+                Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
+                var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
+                var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(top * mirror));
+                Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
+                continue;
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+        }
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private const int CullFront = 0, CullBack = 1;
 
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";

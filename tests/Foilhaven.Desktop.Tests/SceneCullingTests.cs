@@ -1,0 +1,86 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Desktop.Tests;
+
+/// <summary>What the 3D pass leaves out and in what order it draws.</summary>
+public class SceneCullingTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(30f, 45f, 10f, 2f, 0.1f, 3f)]
+    [InlineData(90f, 0f, 0f, 1.5f, 0.3f, 1.5f)]
+    [InlineData(-20f, 170f, 66f, -1f, 2f, 0.5f)] // a mirroring scale
+    public void A_box_around_a_turned_mesh_is_the_box_of_its_corners(float pitch, float yaw, float roll, float sx, float sy, float sz)
+    {
+        var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(pitch, yaw, roll))
+            * Matrix4x4.CreateTranslation(1, -2, 3);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), world);
+            min = Vector3.Min(min, c); max = Vector3.Max(max, c);
+        }
+        var box = Bounds.OfUnitCube(world);
+        Assert.True(Vector3.Distance(min, box.Min) < 1e-4f && Vector3.Distance(max, box.Max) < 1e-4f, $"{box} against {min} {max}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0f)]
+    [InlineData(3f, 0.5f, 0.5f, 2f)]
+    [InlineData(-3f, 5f, 0.5f, 5f)] // 3 and 4 off two faces: to the edge
+    public void Distance_to_a_box_is_zero_inside_and_to_the_nearest_face_outside(float x, float y, float z, float expected)
+    {
+        var box = new Bounds(Vector3.Zero, Vector3.One);
+        Assert.Equal(expected, box.DistanceTo(new Vector3(x, y, z)), 4);
+    }
+
+    /// <summary>
+    /// A point is in view where the camera's own projection puts it on the picture, between the near and
+    /// far limits. Points close to an edge are left out: either answer would do there.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.6f, -0.72f, 66f, 0f, 60f, 16f / 9f)] // the play table's spot
+    [InlineData(4.6f, -0.2f, 0.2f, 0f, 0f, 50f, 4f / 3f)]
+    [InlineData(-2.6f, 1.0f, 2.4f, 5f, -90f, 70f, 1f)]
+    [InlineData(1f, 2f, 3f, -35f, 140f, 40f, 0.6f)]
+    public void A_point_is_in_view_where_the_camera_projects_it_onto_the_picture(float x, float y, float z, float pitch, float yaw, float fov, float aspect)
+    {
+        var pos = new Vector3(x, y, z);
+        var rot = Rotation.Euler(pitch, yaw, 0);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot), right = Vector3.Transform(Vector3.UnitX, rot);
+        const float near = 0.05f, far = 12f;
+        var view = new Frustum(pos, forward, up, fov, aspect, near, far);
+        float tanHalf = MathF.Tan(fov * MathF.PI / 360f);
+        var rng = new Random(7);
+        int inside = 0, outside = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var p = pos + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 30f;
+            var d = p - pos;
+            float depth = Vector3.Dot(d, forward);
+            float nx = Vector3.Dot(d, right) / (depth * tanHalf * aspect), ny = Vector3.Dot(d, up) / (depth * tanHalf);
+            bool ahead = depth > 1e-3f;
+            float edge = ahead ? MathF.Max(MathF.Abs(nx), MathF.Abs(ny)) : 9;
+            if (ahead && (MathF.Abs(edge - 1) < 0.02f || MathF.Abs(depth - near) < 0.02f || MathF.Abs(depth - far) < 0.02f)) continue;
+            bool seen = ahead && edge < 1 && depth > near && depth < far;
+            Assert.True(seen == view.Intersects(p, 0), $"point {p}: projected {nx:0.000} {ny:0.000} at depth {depth:0.00}");
+            Assert.Equal(seen, view.Intersects(new Bounds(p, p)));
+            if (seen) inside++; else outside++;
+        }
+        Assert.True(inside > 20 && outside > 20, $"{inside} in view, {outside} out");
+    }
+
+    [Fact]
+    public void A_box_straddling_the_edge_of_the_picture_is_in_view_and_one_beside_it_is_not()
+    {
+        var view = new Frustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 90, 1, 0.05f, 100);
+        // At depth 5 the picture reaches 5 to each side.
+        Assert.True(view.Intersects(new Bounds(new Vector3(4.5f, -0.5f, 4.5f), new Vector3(6, 0.5f, 5.5f))));
+        Assert.False(view.Intersects(new Bounds(new Vector3(5.6f, -0.5f, 4.5f), new Vector3(7, 0.5f, 4.9f))));
+        Assert.False(view.Intersects(new Bounds(new Vector3(-1, -1, -3), new Vector3(1, 1, -0.5f)))); // behind
+        Assert.True(view.Intersects(new Bounds(new Vector3(-50, -50, -50), new Vector3(50, 50, 50)))); // around the camera
+        Assert.True(view.Intersects(new Vector3(5.5f, 0, 5), 0.6f));
+        Assert.False(view.Intersects(new Vector3(5.5f, 0, 5), 0.2f));
+    }
+}
