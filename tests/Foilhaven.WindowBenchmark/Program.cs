@@ -9,7 +9,7 @@ using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 
 // Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
-//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release [-- compare [ROUNDS] [IDLE_SECONDS]]   (needs a display)
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release [-- compare [ROUNDS] [IDLE_SECONDS] [--game PATH]]   (needs a display)
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- headless
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "compare";
@@ -19,9 +19,9 @@ switch (mode)
     case "headless": Headless(); return 0;
     case "scratch": return Scratch();
     case "reveal": return Reveal(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
-    case "compare": return WindowCompare.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
-        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5);
-    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS], empty, headless, scratch, reveal [SEEDS]"); return 2;
+    case "compare": return WindowCompare.Command(args[1..]);
+    case "places": return PlacesCompare.Command(args[1..]);
+    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
 // The empty window the game is compared with: the same window flags, its first frame unpaced, then

@@ -17,9 +17,9 @@ internal static class WindowCompare
     private const int Seed = 3;
     private const int BudgetSeconds = 180;
 
-    private sealed class Failure(string message) : Exception(message);
+    internal sealed class Failure(string message) : Exception(message);
 
-    private sealed record Launch(string Output, double StartUnix);
+    internal sealed record Launch(string Output, double StartUnix);
 
     private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb);
 
@@ -30,7 +30,23 @@ internal static class WindowCompare
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: first frame presented {0:0.000} s after process start (at unix time {1:0.000})",
             (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds, UnixNow()));
 
-    public static int Run(int rounds, int idleSeconds)
+    /// <summary>compare [ROUNDS] [IDLE_SECONDS] [--game PATH]: PATH is the game's .dll (run with dotnet) or an executable.</summary>
+    public static int Command(string[] args)
+    {
+        var numbers = new List<int>();
+        string? game = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--game" && i + 1 < args.Length) game = Path.GetFullPath(args[++i]);
+            else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) numbers.Add(n);
+            else { Console.Error.WriteLine($"compare: cannot read '{args[i]}'; compare [ROUNDS] [IDLE_SECONDS] [--game PATH]"); return 2; }
+        }
+        game ??= Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll");
+        if (!File.Exists(game)) { Console.Error.WriteLine($"compare failed: no game at {game}"); return 1; }
+        return Run(numbers.Count > 0 ? numbers[0] : 3, numbers.Count > 1 ? numbers[1] : 5, game);
+    }
+
+    private static int Run(int rounds, int idleSeconds, string game)
     {
         if (rounds < 1 || idleSeconds < 1) { Console.Error.WriteLine("compare: ROUNDS and IDLE_SECONDS must be at least 1"); return 2; }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -40,13 +56,13 @@ internal static class WindowCompare
         }
         string here = AppContext.BaseDirectory;
         string self = Path.Combine(here, "Foilhaven.WindowBenchmark.dll");
-        string game = Path.Combine(here, "Foilhaven.Desktop.dll");
         var work = Directory.CreateTempSubdirectory("fh-compare").FullName;
         string script = Path.Combine(work, "play.txt");
         File.WriteAllLines(script, PlayScript());
         var total = Stopwatch.StartNew();
         Console.WriteLine($"Foilhaven against an empty Raylib window: {rounds} alternating rounds, {Environment.ProcessorCount} cores, " +
                           $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        Console.WriteLine($"the game: {game} (built {File.GetLastWriteTime(game):yyyy-MM-dd HH:mm})");
         var eStart = new List<double>(); var eMem = new List<double>(); var eIdle = new List<double>(); var eRate = new List<double>();
         var gStart = new List<double>(); var gMem = new List<double>(); var gIdle = new List<double>(); var gRate = new List<double>();
         var busy = new List<Busy>();
@@ -182,11 +198,34 @@ internal static class WindowCompare
             scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak);
     }
 
-    private static Launch Start(string what, string dll, string arguments, int timeoutSeconds)
+    /// <summary>
+    /// Runs one process to its end. A window the display refused (it happens now and then under a busy Xvfb)
+    /// is the machine's fault, not the game's: such a run is said and tried again, twice at most.
+    /// </summary>
+    internal static Launch Start(string what, string dll, string arguments, int timeoutSeconds)
     {
-        var psi = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        for (int attempt = 1; ; attempt++)
+        {
+            var (launch, exit, all) = StartOnce(what, dll, arguments, timeoutSeconds);
+            if (exit == 0) return launch;
+            bool refused = all.Contains("Failed to open display", StringComparison.Ordinal) || all.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
+            if (refused && attempt < 3)
+            {
+                Console.WriteLine($"  {what}: the display refused the window (exit code {exit}); trying again");
+                continue;
+            }
+            throw new Failure($"{what} exited with code {exit}:\n{Tail(all)}");
+        }
+    }
+
+    private static (Launch, int, string) StartOnce(string what, string dll, string arguments, int timeoutSeconds)
+    {
+        // A .dll runs on the dotnet host; anything else (a published or ReadyToRun build) runs itself.
+        bool managed = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : dll, managed ? $"{dll} {arguments}" : arguments)
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         double startUnix = UnixNow();
-        using var p = Process.Start(psi) ?? throw new Failure($"{what}: dotnet could not be started");
+        using var p = Process.Start(psi) ?? throw new Failure($"{what}: {psi.FileName} could not be started");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -195,11 +234,10 @@ internal static class WindowCompare
             throw new Failure($"{what} did not finish within {timeoutSeconds} s");
         }
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new Failure($"{what} exited with code {p.ExitCode}:\n{Tail(output.Result + errors.Result)}");
-        return new Launch(output.Result, startUnix);
+        return (new Launch(output.Result, startUnix), p.ExitCode, output.Result + errors.Result);
     }
 
-    private static string Tail(string text) => string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(12));
+    internal static string Tail(string text) => string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(12));
 
     /// <summary>The number that follows <paramref name="after"/> on the first line holding <paramref name="key"/>.</summary>
     private static double Number(Launch l, string what, string key, string after)
@@ -214,7 +252,7 @@ internal static class WindowCompare
         return v;
     }
 
-    private static double Median(IEnumerable<double> xs)
+    internal static double Median(IEnumerable<double> xs)
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
