@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Foilhaven.Desktop.Art;
 
 /// <summary>Straight-alpha colour with channels in 0..1.</summary>
@@ -43,7 +45,7 @@ public static class Paints
     {
         var dx = x1 - x0; var dy = y1 - y0;
         var inv = 1f / Math.Max(1e-6f, dx * dx + dy * dy);
-        return (x, y) => Sample(stops, ((x - x0) * dx + (y - y0) * dy) * inv);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Sample(stops, ((x - x0) * dx + (y - y0) * dy) * inv);
     }
 
     public static Paint Vertical(float top, float bottom, params Colour[] stops) => Linear(0, top, 0, bottom, stops);
@@ -51,7 +53,7 @@ public static class Paints
     public static Paint Radial(float cx, float cy, float radius, params Colour[] stops)
     {
         var inv = 1f / Math.Max(1e-6f, radius);
-        return (x, y) => Sample(stops, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) * inv);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Sample(stops, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) * inv);
     }
 
     public static Colour Sample(Colour[] stops, float t)

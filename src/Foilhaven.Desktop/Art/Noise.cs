@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Foilhaven.Desktop.Art;
 
 /// <summary>Deterministic hash noise; every texture looks the same on every run.</summary>
 public static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int n, int seed)
     {
         unchecked
@@ -17,6 +20,7 @@ public static class Noise
     public static float Hash2(int x, int y, int seed) => Hash(unchecked(x * 73856093 ^ y * 19349663), seed);
 
     /// <summary>Smooth value noise in 0..1; lattice wraps every periodX/periodY cells (0 = no wrap).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed, int periodX = 0, int periodY = 0)
     {
         var ix = (int)MathF.Floor(x); var iy = (int)MathF.Floor(y);
@@ -30,6 +34,7 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of value noise; periods double with each octave so tiling survives.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int seed, int octaves, int periodX = 0, int periodY = 0)
     {
         float sum = 0, amp = 0.5f, norm = 0;

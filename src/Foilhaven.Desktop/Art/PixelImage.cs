@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace Foilhaven.Desktop.Art;
 
@@ -15,14 +17,33 @@ public sealed class PixelImage
     /// <summary>Pixels per design unit.</summary>
     public float DesignScale { get; set; } = 1f;
 
-    // Rows are split across threads only when a fill is big enough to pay for it.
-    const int ParallelArea = 48 * 1024;
-
     public PixelImage(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Image sides must be positive.");
         Width = width; Height = height;
-        Rgba = new byte[width * height * 4];
+        Rgba = Rent(width * height * 4);
+    }
+
+    // Big canvases come back once their pixels are on the GPU, and the next picture of that size reuses one.
+    const int PooledFrom = 64 * 1024, PooledPerSize = 2;
+    static readonly ConcurrentDictionary<int, ConcurrentBag<byte[]>> Pool = new();
+
+    static byte[] Rent(int bytes)
+    {
+        if (bytes >= PooledFrom && Pool.TryGetValue(bytes, out var bag) && bag.TryTake(out var a))
+        {
+            Array.Clear(a);
+            return a;
+        }
+        return new byte[bytes];
+    }
+
+    /// <summary>Gives the pixels back for the next canvas of the same size. The image must not be used afterwards.</summary>
+    public void Recycle()
+    {
+        if (Rgba.Length < PooledFrom) return;
+        var bag = Pool.GetOrAdd(Rgba.Length, _ => new ConcurrentBag<byte[]>());
+        if (bag.Count < PooledPerSize) bag.Add(Rgba);
     }
 
     public PixelImage(int width, int height, Colour fill) : this(width, height) => Clear(fill);
@@ -85,23 +106,20 @@ public sealed class PixelImage
         return (x0, y0, x1, y1);
     }
 
-    void ForRows(int y0, int y1, int area, Action<int> row)
-    {
-        if (area >= ParallelArea) Parallel.For(y0, y1, row);
-        else for (var y = y0; y < y1; y++) row(y);
-    }
-
     // Distances are treated as 0.8 of their value when skipping, which covers the few
     // shapes whose distance is an estimate rather than exact (ellipses, wavy patterns).
     const float SkipTrust = 0.8f;
 
     /// <summary>
-    /// Walks a row like a sphere tracer: far outside skips ahead, deep inside emits a run at full
+    /// Walks a row like a sphere tracer: far outside skips ahead, deep inside gives a run full
     /// coverage without evaluating the distance. This is what keeps big card fills cheap.
+    /// Coverage of pixel x lands in cover[x - x0]; zero where the shape is not.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    void CoverRow(int y, int x0, int x1, Func<float, float, float> d, Action<int, float> emit)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void CoverRow(int y, int x0, int x1, Func<float, float, float> d, Span<float> cover)
     {
+        cover = cover[..(x1 - x0)];
+        cover.Clear();
         var k = DesignScale; var inv = 1f / k;
         var py = (y + 0.5f) * inv;
         var x = x0;
@@ -116,41 +134,53 @@ public sealed class PixelImage
             if (dist <= -0.5f)
             {
                 var run = Math.Min(x1 - x, 1 + (int)(-dist * SkipTrust - 0.5f));
-                for (var j = 0; j < run; j++) emit(x + j, 1f);
+                cover.Slice(x - x0, run).Fill(1f);
                 x += run;
                 continue;
             }
-            emit(x, 0.5f - dist);
+            cover[x - x0] = 0.5f - dist;
             x++;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Colour c, float opacity = 1f)
     {
         var (x0, y0, x1, y1) = PixelBounds(shape);
         if (x1 <= x0 || y1 <= y0) return;
         var d = shape.Distance; var a = c.A * opacity;
-        ForRows(y0, y1, (x1 - x0) * (y1 - y0), y =>
+        Span<float> cover = x1 - x0 <= 4096 ? stackalloc float[x1 - x0] : new float[x1 - x0];
+        for (var y = y0; y < y1; y++)
         {
             var rowBase = y * Width;
-            CoverRow(y, x0, x1, d, (x, cov) => Blend((rowBase + x) * 4, c.R, c.G, c.B, a * cov));
-        });
+            CoverRow(y, x0, x1, d, cover);
+            for (var x = x0; x < x1; x++)
+            {
+                var cov = cover[x - x0];
+                if (cov > 0) Blend((rowBase + x) * 4, c.R, c.G, c.B, a * cov);
+            }
+        }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, float opacity = 1f)
     {
         var (x0, y0, x1, y1) = PixelBounds(shape);
         if (x1 <= x0 || y1 <= y0) return;
         var inv = 1f / DesignScale; var d = shape.Distance;
-        ForRows(y0, y1, (x1 - x0) * (y1 - y0), y =>
+        Span<float> cover = x1 - x0 <= 4096 ? stackalloc float[x1 - x0] : new float[x1 - x0];
+        for (var y = y0; y < y1; y++)
         {
             var rowBase = y * Width; var py = (y + 0.5f) * inv;
-            CoverRow(y, x0, x1, d, (x, cov) =>
+            CoverRow(y, x0, x1, d, cover);
+            for (var x = x0; x < x1; x++)
             {
+                var cov = cover[x - x0];
+                if (cov <= 0) continue;
                 var c = paint((x + 0.5f) * inv, py);
                 Blend((rowBase + x) * 4, c.R, c.G, c.B, c.A * opacity * cov);
-            });
-        });
+            }
+        }
     }
 
     /// <summary>Fills a shape on a tileable texture: copies that cross an edge reappear on the other side.</summary>
@@ -175,10 +205,11 @@ public sealed class PixelImage
     public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Colour c) => Fill(Shape.Capsule(x0, y0, x1, y1, thickness / 2), c);
 
     /// <summary>Paints over the whole canvas (design-unit coordinates).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint, float opacity = 1f)
     {
         var inv = 1f / DesignScale;
-        ForRows(0, Height, Width * Height, y =>
+        for (var y = 0; y < Height; y++)
         {
             var py = (y + 0.5f) * inv;
             for (var x = 0; x < Width; x++)
@@ -186,13 +217,14 @@ public sealed class PixelImage
                 var c = paint((x + 0.5f) * inv, py);
                 Blend((y * Width + x) * 4, c.R, c.G, c.B, c.A * opacity);
             }
-        });
+        }
     }
 
     public void LinearGradient(float x0, float y0, float x1, float y1, params Colour[] stops) => FillAll(Paints.Linear(x0, y0, x1, y1, stops));
     public void RadialGradient(float cx, float cy, float r, params Colour[] stops) => FillAll(Paints.Radial(cx, cy, r, stops));
 
     /// <summary>Adds grey noise of +-amount to the colour channels (alpha kept).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddNoise(float amount, int seed)
     {
         var amp = amount * 255f;
@@ -208,6 +240,7 @@ public sealed class PixelImage
     }
 
     /// <summary>Multiplies every channel, the way a tinted draw does on the GPU.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Multiply(Colour c)
     {
         for (var i = 0; i < Rgba.Length; i += 4)
@@ -220,19 +253,24 @@ public sealed class PixelImage
     }
 
     /// <summary>Keeps only what lies inside the shape (anti-aliased), e.g. rounded card corners.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape)
     {
         var d = shape.Distance;
-        ForRows(0, Height, Width * Height, y =>
+        Span<float> cover = Width <= 4096 ? stackalloc float[Width] : new float[Width];
+        for (var y = 0; y < Height; y++)
         {
-            // Everything starts cleared and the covered part is restored from a copy of the row.
-            var row = new byte[Width];
-            for (var x = 0; x < Width; x++) { row[x] = Rgba[(y * Width + x) * 4 + 3]; Rgba[(y * Width + x) * 4 + 3] = 0; }
-            CoverRow(y, 0, Width, d, (x, cov) => Rgba[(y * Width + x) * 4 + 3] = (byte)(row[x] * cov + 0.5f));
-        });
+            CoverRow(y, 0, Width, d, cover);
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 4 + 3;
+                Rgba[i] = (byte)(Rgba[i] * cover[x] + 0.5f);
+            }
+        }
     }
 
     /// <summary>Pixel-aligned source-over of another image at (dx, dy) pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Composite(PixelImage src, int dx, int dy, float opacity = 1f)
     {
         for (var y = Math.Max(0, -dy); y < src.Height && y + dy < Height; y++)
@@ -246,6 +284,7 @@ public sealed class PixelImage
     }
 
     /// <summary>Draws another image centred at (cx, cy) design units, scaled and rotated (degrees, clockwise), bilinear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelImage src, float cx, float cy, float scale, float rotationDeg = 0, float opacity = 1f)
     {
         var k = DesignScale;
@@ -258,7 +297,7 @@ public sealed class PixelImage
         var y0 = (int)Math.Max(0, pcy - eyt); var y1 = (int)Math.Min(Height, pcy + eyt);
         if (x1 <= x0 || y1 <= y0) return;
         var inv = 1f / sc;
-        ForRows(y0, y1, (x1 - x0) * (y1 - y0), y =>
+        for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
             {
@@ -270,7 +309,7 @@ public sealed class PixelImage
                 if (ca <= 0) continue;
                 Blend((y * Width + x) * 4, cr / ca, cg / ca, cb / ca, ca * opacity);
             }
-        });
+        }
     }
 
     /// <summary>Premultiplied bilinear sample; outside the image counts as transparent.</summary>
@@ -293,6 +332,7 @@ public sealed class PixelImage
     }
 
     /// <summary>Approximate Gaussian blur (three box passes), radius in design units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(float radius)
     {
         var rad = (int)MathF.Round(radius * DesignScale / 2);
@@ -306,7 +346,7 @@ public sealed class PixelImage
             ch[3][p] = a;
             for (var c = 0; c < 3; c++) ch[c][p] = Rgba[p * 4 + c] / 255f * a;
         }
-        Parallel.For(0, 4, c => BoxBlur3(ch[c], Width, Height, rad));
+        for (var c = 0; c < 4; c++) BoxBlur3(ch[c], Width, Height, rad);
         for (var p = 0; p < n; p++)
         {
             var a = ch[3][p];
@@ -316,6 +356,7 @@ public sealed class PixelImage
     }
 
     /// <summary>Blurred, offset silhouette of the shape drawn beneath whatever comes next.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SoftShadow(Shape shape, float dx, float dy, float blur, Colour c)
     {
         var k = DesignScale;
@@ -328,15 +369,15 @@ public sealed class PixelImage
         var w = (bx1 - bx0 + f - 1) / f + 1; var h = (by1 - by0 + f - 1) / f + 1;
         var mask = new float[w * h];
         var inv = 1f / k; var d = shape.Distance; var kf = k / f;
-        ForRows(0, h, w * h * f * f, y =>
+        for (var y = 0; y < h; y++)
         {
             var py = (by0 + (y + 0.5f) * f) * inv - dy;
             for (var x = 0; x < w; x++)
                 mask[y * w + x] = Math.Clamp(0.5f - d((bx0 + (x + 0.5f) * f) * inv - dx, py) * kf, 0, 1);
-        });
+        }
         var rad = (int)MathF.Round(blurPx / 2 / f);
         if (rad >= 1) BoxBlur3(mask, w, h, rad);
-        ForRows(by0, by1, (bx1 - bx0) * (by1 - by0), py =>
+        for (var py = by0; py < by1; py++)
         {
             var v = (py - by0 + 0.5f) / f - 0.5f;
             var iy = Math.Clamp((int)MathF.Floor(v), 0, h - 2); var fy = Math.Clamp(v - iy, 0, 1);
@@ -350,7 +391,7 @@ public sealed class PixelImage
                 var m = m0 + (m1 - m0) * fy;
                 if (m > 0.002f) Blend((py * Width + px) * 4, c.R, c.G, c.B, c.A * m);
             }
-        });
+        }
     }
 
     static void BoxBlur3(float[] data, int w, int h, int r)
@@ -363,6 +404,7 @@ public sealed class PixelImage
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BoxLine(float[] d, int start, int stride, int n, int r, float[] tmp)
     {
         // Edges clamp to zero so blurred shapes fade out instead of smearing the border.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Foilhaven.Desktop.Art;
 
 /// <summary>
@@ -24,11 +26,11 @@ public sealed class Shape
     public static Shape Unbounded(Func<float, float, float> d) => new(d, -Inf, -Inf, Inf, Inf);
 
     public static Shape Circle(float cx, float cy, float r) =>
-        new((x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
+        new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
 
     public static Shape Ellipse(float cx, float cy, float rx, float ry)
     {
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var px = (x - cx) / rx; var py = (y - cy) / ry;
             var k0 = MathF.Sqrt(px * px + py * py);
@@ -46,7 +48,7 @@ public sealed class Shape
         r = Math.Min(r, Math.Min(w, h) / 2);
         var cx = x + w / 2; var cy = y + h / 2;
         var hx = w / 2 - r; var hy = h / 2 - r;
-        return new((px, py) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) =>
         {
             var qx = MathF.Abs(px - cx) - hx; var qy = MathF.Abs(py - cy) - hy;
             var ox = MathF.Max(qx, 0); var oy = MathF.Max(qy, 0);
@@ -59,7 +61,7 @@ public sealed class Shape
     {
         var dx = x1 - x0; var dy = y1 - y0;
         var inv = 1f / Math.Max(1e-9f, dx * dx + dy * dy);
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var px = x - x0; var py = y - y0;
             var t = Math.Clamp((px * dx + py * dy) * inv, 0, 1);
@@ -88,7 +90,7 @@ public sealed class Shape
         var e1x = cx + MathF.Cos(a0 + sw) * radius; var e1y = cy + MathF.Sin(a0 + sw) * radius;
         var half = thickness / 2;
         var twoPi = MathF.PI * 2;
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var px = x - cx; var py = y - cy;
             var a = MathF.Atan2(py, px) - a0;
@@ -111,7 +113,7 @@ public sealed class Shape
             minX = Math.Min(minX, xs[i]); maxX = Math.Max(maxX, xs[i]);
             minY = Math.Min(minY, ys[i]); maxY = Math.Max(maxY, ys[i]);
         }
-        return new((px, py) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) =>
         {
             var d = (px - xs[0]) * (px - xs[0]) + (py - ys[0]) * (py - ys[0]);
             var s = 1f;
@@ -159,7 +161,7 @@ public sealed class Shape
     public Shape Union(Shape o)
     {
         var a = Distance; var b = o.Distance;
-        return new((x, y) => MathF.Min(a(x, y), b(x, y)),
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Min(a(x, y), b(x, y)),
             Math.Min(MinX, o.MinX), Math.Min(MinY, o.MinY), Math.Max(MaxX, o.MaxX), Math.Max(MaxY, o.MaxY));
     }
 
@@ -173,34 +175,34 @@ public sealed class Shape
     public Shape Intersect(Shape o)
     {
         var a = Distance; var b = o.Distance;
-        return new((x, y) => MathF.Max(a(x, y), b(x, y)),
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Max(a(x, y), b(x, y)),
             Math.Max(MinX, o.MinX), Math.Max(MinY, o.MinY), Math.Min(MaxX, o.MaxX), Math.Min(MaxY, o.MaxY));
     }
 
     public Shape Subtract(Shape o)
     {
         var a = Distance; var b = o.Distance;
-        return new((x, y) => MathF.Max(a(x, y), -b(x, y)), MinX, MinY, MaxX, MaxY);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Max(a(x, y), -b(x, y)), MinX, MinY, MaxX, MaxY);
     }
 
     /// <summary>Grows (positive) or shrinks (negative) the shape by d.</summary>
     public Shape Grow(float d)
     {
         var a = Distance;
-        return new((x, y) => a(x, y) - d, MinX - d, MinY - d, MaxX + d, MaxY + d);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a(x, y) - d, MinX - d, MinY - d, MaxX + d, MaxY + d);
     }
 
     /// <summary>A band of the given width centred on the edge.</summary>
     public Shape Outline(float width)
     {
         var a = Distance; var h = width / 2;
-        return new((x, y) => MathF.Abs(a(x, y)) - h, MinX - h, MinY - h, MaxX + h, MaxY + h);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Abs(a(x, y)) - h, MinX - h, MinY - h, MaxX + h, MaxY + h);
     }
 
     public Shape Translate(float dx, float dy)
     {
         var a = Distance;
-        return new((x, y) => a(x - dx, y - dy), MinX + dx, MinY + dy, MaxX + dx, MaxY + dy);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a(x - dx, y - dy), MinX + dx, MinY + dy, MaxX + dx, MaxY + dy);
     }
 
     /// <summary>Uniform scale about a pivot.</summary>
@@ -208,7 +210,7 @@ public sealed class Shape
     {
         var a = Distance;
         float X(float v) => px + (v - px) * k; float Y(float v) => py + (v - py) * k;
-        return new((x, y) => a(px + (x - px) / k, py + (y - py) / k) * k, X(MinX), Y(MinY), X(MaxX), Y(MaxY));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a(px + (x - px) / k, py + (y - py) / k) * k, X(MinX), Y(MinY), X(MaxX), Y(MaxY));
     }
 
     /// <summary>Rotation in degrees (clockwise on screen) about a pivot.</summary>
@@ -223,7 +225,7 @@ public sealed class Shape
             var rx = px + (x - px) * c - (y - py) * s; var ry = py + (x - px) * s + (y - py) * c;
             minX = Math.Min(minX, rx); maxX = Math.Max(maxX, rx); minY = Math.Min(minY, ry); maxY = Math.Max(maxY, ry);
         }
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var dx = x - px; var dy = y - py;
             return a(px + dx * c + dy * s, py - dx * s + dy * c);

@@ -264,6 +264,8 @@ public sealed class DesktopHost : IFrameView
         (renderer, sound, log) = (sceneRenderer, soundSystem, fileLog);
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
+        // Pictures hung in the room get mipmaps even where their kind is an interface one.
+        textures.SeenInTheRoom(TextureLibrary.RoomPictures(scene));
         Stage("scene joined");
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
         var pacer = scene.FindComponent<FrameRateManager>();
@@ -293,6 +295,7 @@ public sealed class DesktopHost : IFrameView
             ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
             lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true || idle?.Done == true || places?.Done == true;
             frameStart = Stopwatch.GetTimestamp();
+            textures.BeginFrame();
             game.Runner.Step(input, this);
             pacing?.AfterFrame();
             steady?.Wait();

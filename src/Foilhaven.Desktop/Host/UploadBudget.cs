@@ -1,0 +1,54 @@
+namespace Foilhaven.Desktop;
+
+/// <summary>
+/// How much of a frame the main thread may spend sending painted pictures to the GPU. The cost of the
+/// next one is foretold from its bytes at the rate the uploads so far have shown, and it waits for the
+/// next frame when it would overrun; the first upload of a frame always goes, so every picture arrives.
+/// </summary>
+internal sealed class UploadBudget
+{
+    private double msPerMegabyte;
+    private bool measured;
+
+    public UploadBudget(double msPerFrame, double guessMsPerMegabyte)
+    {
+        MsPerFrame = msPerFrame;
+        msPerMegabyte = guessMsPerMegabyte;
+    }
+
+    public double MsPerFrame { get; }
+    public double SpentMs { get; private set; }
+    public int UploadsThisFrame { get; private set; }
+
+    public void NewFrame() { SpentMs = 0; UploadsThisFrame = 0; }
+
+    public double Foretell(long bytes) => bytes / (1024.0 * 1024.0) * msPerMegabyte;
+
+    public bool Allows(long bytes) => UploadsThisFrame == 0 || SpentMs + Foretell(bytes) <= MsPerFrame;
+
+    /// <summary>Counts an upload against this frame and learns the rate from it.</summary>
+    public void Spent(long bytes, double ms)
+    {
+        SpentMs += ms;
+        UploadsThisFrame++;
+        if (bytes < 64 * 1024) return; // small ones are mostly fixed cost, and would skew the rate
+        double rate = ms / (bytes / (1024.0 * 1024.0));
+        // The slowest recent rate counts most: a budget is about the worst frame, not the average one.
+        msPerMegabyte = !measured ? rate : Math.Max(rate, msPerMegabyte * 0.8 + rate * 0.2);
+        measured = true;
+    }
+
+    /// <summary>
+    /// The order to send painted pictures in: those the frame has asked for, in the order it asked,
+    /// then the ones painted ahead of use.
+    /// </summary>
+    public static List<string> Order(IEnumerable<string> painted, IEnumerable<string> asked)
+    {
+        var ready = new List<string>(painted);
+        var set = new HashSet<string>(ready);
+        var order = new List<string>(ready.Count);
+        foreach (var n in asked) if (set.Remove(n)) order.Add(n);
+        foreach (var n in ready) if (set.Remove(n)) order.Add(n);
+        return order;
+    }
+}
