@@ -91,13 +91,16 @@ public static partial class ArtCatalogue
         for (var c = 0; c < 3; c++)
         {
             var kind = SymbolKinds[(seed * 5 + r * 3 + c * 7) % SymbolKinds.Count];
-            card.Composite(Symbol(kind, tile), (int)(l.Tiles.X + gap + c * (tile + gap)), (int)(oy + r * (tile + gap)));
+            var symbol = Symbol(kind, tile);
+            card.Composite(symbol, (int)(l.Tiles.X + gap + c * (tile + gap)), (int)(oy + r * (tile + gap)));
+            symbol.Recycle();
         }
         if (foilCover > 0)
         {
             var fh = (int)(l.Tiles.Height * foilCover);
             var foil = Foil(FoilKind.Silver, (int)l.Tiles.Width - 8, fh);
             card.Composite(foil, (int)l.Tiles.X + 4, (int)(l.Tiles.Y + l.Tiles.Height - fh - 4));
+            foil.Recycle();
         }
         return card;
     }
@@ -120,6 +123,7 @@ public static partial class ArtCatalogue
             var outline = Shape.RoundRect(-80 * scale, -112 * scale, 160 * scale, 224 * scale, 12 * scale).Rotate(ang, 0, 0).Translate(x, y);
             img.SoftShadow(outline, 3 * scale, 8 * scale, 14 * scale, Ink.WithAlpha(0.55f));
             img.DrawImage(card, x, y, 160 * scale / px, ang);
+            card.Recycle();
         }
     }
 
@@ -171,6 +175,8 @@ public static partial class ArtCatalogue
         tmp.ClipTo(table.Translate(0, -h * 0.55f));
         img.Fill(table.Grow(6), Paints.Vertical(h * 0.55f, h, Palette.WoodLight, Palette.WoodDark));
         img.Composite(tmp, 0, y0);
+        tmp.Recycle();
+        felt.Recycle();
         img.Fill(table, Paints.Vertical(h * 0.55f, h, Colour.Black.WithAlpha(0), Colour.Black.WithAlpha(0.35f)));
     }
 
@@ -181,12 +187,14 @@ public static partial class ArtCatalogue
         var outline = Shape.RoundRect(-80 * scale, -112 * scale, 160 * scale, 224 * scale, 12 * scale).Rotate(-8, 0, 0).Translate(cx, cy);
         img.SoftShadow(outline, 4 * scale, 10 * scale, 16 * scale, Ink.WithAlpha(0.6f));
         img.DrawImage(card, cx, cy, 160 * scale / px, -8);
+        card.Recycle();
         // The coin doing the scratching.
         var cpx = (int)MathF.Ceiling(64 * scale * img.DesignScale);
         var coin = CoinFace(cpx);
         var ccx = cx + 70 * scale; var ccy = cy + 40 * scale;
         img.SoftShadow(Shape.Circle(ccx, ccy, 31 * scale), 4 * scale, 8 * scale, 10 * scale, Ink.WithAlpha(0.6f));
         img.DrawImage(coin, ccx, ccy, 64 * scale / cpx, 20);
+        coin.Recycle();
         foreach (var (dx, dy, r) in new[] { (40f, 10f, 8f), (100f, 5f, 6f), (60f, 76f, 5f) })
             img.Fill(Shape.Star(cx + dx * scale, cy + dy * scale, r * scale, r * 0.25f * scale, 4), Colour.White, 0.9f);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
@@ -339,7 +340,7 @@ public sealed class PixelImage
         if (rad < 1) return;
         var n = Width * Height;
         var ch = new float[4][];
-        for (var c = 0; c < 4; c++) ch[c] = new float[n];
+        for (var c = 0; c < 4; c++) ch[c] = ArrayPool<float>.Shared.Rent(n);
         for (var p = 0; p < n; p++)
         {
             var a = Rgba[p * 4 + 3] / 255f;
@@ -353,6 +354,7 @@ public sealed class PixelImage
             if (a <= 1e-4f) { Store(p * 4, 0, 0, 0, 0); continue; }
             Store(p * 4, ch[0][p] / a, ch[1][p] / a, ch[2][p] / a, a);
         }
+        foreach (var c in ch) ArrayPool<float>.Shared.Return(c);
     }
 
     /// <summary>Blurred, offset silhouette of the shape drawn beneath whatever comes next.</summary>
@@ -367,7 +369,7 @@ public sealed class PixelImage
         var (bx0, by0, bx1, by1) = PixelBounds(shape.Translate(dx, dy), pad);
         if (bx1 <= bx0 || by1 <= by0) return;
         var w = (bx1 - bx0 + f - 1) / f + 1; var h = (by1 - by0 + f - 1) / f + 1;
-        var mask = new float[w * h];
+        var mask = ArrayPool<float>.Shared.Rent(w * h);
         var inv = 1f / k; var d = shape.Distance; var kf = k / f;
         for (var y = 0; y < h; y++)
         {
@@ -392,16 +394,18 @@ public sealed class PixelImage
                 if (m > 0.002f) Blend((py * Width + px) * 4, c.R, c.G, c.B, c.A * m);
             }
         }
+        ArrayPool<float>.Shared.Return(mask);
     }
 
     static void BoxBlur3(float[] data, int w, int h, int r)
     {
-        var tmp = new float[Math.Max(w, h)];
+        var tmp = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
         for (var pass = 0; pass < 3; pass++)
         {
             for (var y = 0; y < h; y++) BoxLine(data, y * w, 1, w, r, tmp);
             for (var x = 0; x < w; x++) BoxLine(data, x, w, h, r, tmp);
         }
+        ArrayPool<float>.Shared.Return(tmp);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -9,7 +9,7 @@ namespace Foilhaven.Desktop;
 internal static class PainterThread
 {
     /// <summary>How much nicer than the rest of the game a painter is (Linux counts 0 to 19).</summary>
-    public const int Niceness = 5;
+    public const int Niceness = 10;
 
     public static void Lower()
     {
