@@ -41,7 +41,7 @@ public sealed class DesktopHost : IFrameView
 
     // What the frame being stepped draws with.
     private SceneRenderer? renderer;
-    private SoundSystem? sound;
+    private LaterSound? sound;
     private FileLog? log;
     private ScriptPlayer.ScriptFrame scripted;
     private long frameStart, updateEnd, drawEnd, presentEnd;
@@ -193,6 +193,7 @@ public sealed class DesktopHost : IFrameView
                     AdNetwork = new HouseAdNetwork(settings, fileLog, new GameRandom(seed ^ 0x5eed)),
                     Settings = settings,
                     LocalTime = localClock,
+                    BackgroundWork = new LaterWork(firstFrame.Task),
                 },
                 Seed = seed,
                 Clock = clock,
@@ -249,8 +250,6 @@ public sealed class DesktopHost : IFrameView
         using var textures = new TextureLibrary(font, ArtRegistry.Default());
         using var sceneRenderer = new SceneRenderer(textures, font);
         Stage("font and renderer");
-        using var soundSystem = new SoundSystem(fileLog, new SoundRegistry());
-        Stage("audio");
 
         RunningGame game;
         try { game = boot.GetAwaiter().GetResult(); }
@@ -261,7 +260,7 @@ public sealed class DesktopHost : IFrameView
             fileLog.Info($"content error: {e.Message}");
             return ExitContent;
         }
-        (renderer, sound, log) = (sceneRenderer, soundSystem, fileLog);
+        (renderer, log) = (sceneRenderer, fileLog);
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
@@ -283,6 +282,7 @@ public sealed class DesktopHost : IFrameView
         var input = new FrameInput();
         int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
         bool closing = false;
+        using var audio = sound = new LaterSound(fileLog);
         while (true)
         {
             if (!closing && Raylib.WindowShouldClose()) closing = true;
@@ -315,9 +315,11 @@ public sealed class DesktopHost : IFrameView
                 // Paint the rest of the art now that the first picture is up; painting earlier would slow it.
                 textures.Prefetch(game.Art.Sprites.Select(s => s.Name));
             }
-            if (frame == 2) soundSystem.Warm(game.Art.Clips.Select(c => c.Name));
+            // The sound device opens once the first picture is up; until then the frames keep their sounds queued.
+            if (frame == 1) audio.Open(game.Art.Clips.Select(c => c.Name), () => Stage("audio"));
             if (lastFrame) break;
         }
+        sound = null;
         if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
         if (options.Benchmark)
             Console.WriteLine(FormattableString.Invariant(
@@ -368,7 +370,7 @@ public sealed class DesktopHost : IFrameView
     {
         updateEnd = Stopwatch.GetTimestamp();
         if (frame == 1) Stage("first update");
-        sound!.Update(scene);
+        sound?.Update(scene);
 
         Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();

@@ -1,22 +1,23 @@
 using System.Collections.Concurrent;
 using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
 
 namespace Foilhaven.Game.Odds;
 
 /// <summary>
-/// The odds of every card the shop sells, worked out once on a worker thread when the content loads so the
-/// start is not held up; the shop reads each card's line when it is ready.
+/// The odds of every card the shop sells, worked out once on the side (the host starts it after the first
+/// picture) so the start is not held up; the shop reads each card's line when it is ready.
 /// </summary>
 public sealed class OddsBoard
 {
     private readonly ConcurrentDictionary<GameObject, OddsReport> reports = new();
     private Task task = Task.CompletedTask;
 
-    /// <summary>Reads the designs now (on the caller's thread) and counts their odds on a worker.</summary>
-    public void Start(IEnumerable<(GameObject Template, OddsDesign Design)> cards)
+    /// <summary>Reads the designs now (on the caller's thread) and counts their odds as side work.</summary>
+    public void Start(IEnumerable<(GameObject Template, OddsDesign Design)> cards, IBackgroundWork? work = null)
     {
         var list = cards.ToList();
-        task = Task.Run(() =>
+        task = (work ?? ImmediateBackgroundWork.Instance).Run(() =>
         {
             foreach (var (template, design) in list)
             {

@@ -22,6 +22,8 @@ public sealed record PlatformServices
     public GameSettings? Settings { get; init; }
     /// <summary>The player's local date and time (reminders); null takes the system's.</summary>
     public TimeProvider? LocalTime { get; init; }
+    /// <summary>Where side work (the shop's odds) runs; null starts it at once on a worker.</summary>
+    public IBackgroundWork? BackgroundWork { get; init; }
 }
 
 /// <summary>Everything a running game is made from.</summary>
@@ -72,6 +74,7 @@ public sealed class RunningGame
         if (p.Notifications != null) services.Add(p.Notifications);
         if (p.AdNetwork != null) services.Add(p.AdNetwork);
         if (p.Settings != null) services.Add(p.Settings);
+        services.Add(p.BackgroundWork ?? ImmediateBackgroundWork.Instance);
         // The player's own clock is chosen here once: the platform's, else the system's.
 #pragma warning disable RS0030
         services.Add(p.LocalTime ?? TimeProvider.System);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
@@ -248,7 +249,8 @@ public static class ShopScene
         buyPanel.uICardReward = reward;
         buyPanel.uICardOdds = odds;
         var board = ctx.OddsBoard = new OddsBoard();
-        board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, game.graceRound, game.graceRoundMin, game.graceRoundMax))));
+        board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, game.graceRound, game.graceRoundMin, game.graceRoundMax))),
+            ctx.Scene.Services.Find<IBackgroundWork>());
         buyPanel.cardOdds = board.Line;
         BuildOddsHelp(ctx, panel);
         buyPanel.uIBuyButton = buy;

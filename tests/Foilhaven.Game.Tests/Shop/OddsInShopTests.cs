@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Engine.Services;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Odds;
@@ -33,6 +34,38 @@ public class OddsInShopTests
         // The free card tells credits a card; a priced one its return.
         Assert.Equal("wins 1 in 3.5, pays 2.5 a card", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]))));
         Assert.Equal("wins 1 in 2.7, pays back 92 %", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]))));
+    }
+
+    /// <summary>Holds side work until the test lets it run, as the desktop holds it until the first picture.</summary>
+    private sealed class HeldWork : IBackgroundWork
+    {
+        public readonly List<(Action Work, TaskCompletionSource Done)> Held = new();
+        public Task Run(Action work)
+        {
+            var done = new TaskCompletionSource();
+            Held.Add((work, done));
+            return done.Task;
+        }
+    }
+
+    [Fact]
+    public void The_odds_are_counted_only_once_the_host_lets_side_work_run()
+    {
+        var held = new HeldWork();
+        var h = new GameHarness(platform: new PlatformServices { BackgroundWork = held });
+        h.Frames(1);
+        var board = h.Context.OddsBoard!;
+        var template = h.Context.CardTemplates["Citrus Burst"];
+        var (work, done) = Assert.Single(held.Held);
+        Assert.False(board.Ready);
+        Assert.Null(board.Line(template));
+        Assert.Null(board.SessionReturn("Citrus Burst"));
+
+        work();
+        done.SetResult();
+        Assert.True(board.Ready);
+        Assert.Equal("wins 1 in 2.7, pays back 92 %", board.Line(template));
+        Assert.NotNull(board.SessionReturn("Citrus Burst"));
     }
 
     [Fact]
