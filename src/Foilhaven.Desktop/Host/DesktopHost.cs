@@ -405,9 +405,10 @@ public sealed class DesktopHost : IFrameView
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Lato-Black.ttf");
         if (!File.Exists(path)) return Raylib.GetFontDefault();
+        // Text is drawn from 14 to 96 pixels high off these 72-pixel glyphs: bilinear filtering reads as
+        // well as a mipmap chain there, and the chain cost the GPU a tenth of a second before the first frame.
         var f = Raylib.LoadFontEx(path, 72, null, 0);
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
 
