@@ -140,10 +140,10 @@ public class TextureUploadTests
     }
 
     [Fact]
-    public void Uploads_go_asked_for_first_in_the_order_asked_then_the_rest()
+    public void Uploads_go_in_the_order_frames_asked_and_what_nobody_asked_for_waits()
     {
         var order = UploadBudget.Order(painted: new[] { "tex/wood", "icon/gear", "card/a", "symbol/bell" }, asked: new[] { "symbol/bell", "coin/face", "tex/wood" });
-        Assert.Equal(new[] { "symbol/bell", "tex/wood", "icon/gear", "card/a" }, order);
+        Assert.Equal(new[] { "symbol/bell", "tex/wood" }, order);
     }
 
     [Fact]

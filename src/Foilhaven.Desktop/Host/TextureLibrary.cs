@@ -11,7 +11,7 @@ namespace Foilhaven.Desktop;
 /// Makes the texture for each sprite name the first time it is drawn, so start-up only pays for
 /// what the first frame shows. Names: "symbol/cherry", "card/theme|Title|Badge", "foil/gold", "icon/gear"...
 /// Pictures are painted, lettered and given their mipmaps on at most two worker threads; the main
-/// thread only sends them to the GPU, a few a frame within a small budget, what the frame asks for first.
+/// thread only sends them to the GPU once a frame asks for them, a few a frame within a small budget.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -86,7 +86,7 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Whether a picture gets a mipmap chain: surfaces seen in the room at a distance and at angles do.</summary>
     public static bool WantsMipmaps(PictureName picture, bool inTheRoom) => inTheRoom || !InterfaceKinds.Contains(picture.Kind);
 
-    /// <summary>Starts a frame's uploads: the pictures painted since the last frame go up, asked-for ones first.</summary>
+    /// <summary>Starts a frame's uploads: painted pictures that frames have asked for go up, in the order asked.</summary>
     public void BeginFrame()
     {
         if (budget.SpentMs > WorstFrameUploadMs) WorstFrameUploadMs = budget.SpentMs;
@@ -118,7 +118,7 @@ public sealed class TextureLibrary : IDisposable
         return TrySend(name) ? textures[name] : Placeholder();
     }
 
-    /// <summary>Starts painting these names now, behind what frames have asked for.</summary>
+    /// <summary>Starts painting these names now, behind what frames have asked for; they wait painted until shown.</summary>
     public void Prefetch(IEnumerable<string> names)
     {
         foreach (var n in names)

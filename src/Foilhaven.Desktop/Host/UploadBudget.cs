@@ -39,16 +39,15 @@ internal sealed class UploadBudget
     }
 
     /// <summary>
-    /// The order to send painted pictures in: those the frame has asked for, in the order it asked,
-    /// then the ones painted ahead of use.
+    /// What to send, in order: the painted pictures frames have asked for, in the order they asked.
+    /// Pictures painted ahead wait in memory until a frame shows them: an upload nobody sees would
+    /// only cost GPU memory and a frame's time.
     /// </summary>
     public static List<string> Order(IEnumerable<string> painted, IEnumerable<string> asked)
     {
-        var ready = new List<string>(painted);
-        var set = new HashSet<string>(ready);
-        var order = new List<string>(ready.Count);
-        foreach (var n in asked) if (set.Remove(n)) order.Add(n);
-        foreach (var n in ready) if (set.Remove(n)) order.Add(n);
+        var ready = new HashSet<string>(painted);
+        var order = new List<string>();
+        foreach (var n in asked) if (ready.Remove(n)) order.Add(n);
         return order;
     }
 }
