@@ -6,7 +6,7 @@ using System.Globalization;
 /// same cores, every figure printed next to its goal. Each round runs three processes:
 ///   the empty window: start-up, peak memory, idle CPU paced at 60 by the window library;
 ///   the game walked to the play table (--idle-cpu): start-up, peak memory, idle CPU paced by its own pacer;
-///   the game playing the free card to a winning reveal (seed 3), paced at 60 (--paced --frame-log):
+///   the game playing the free card to a winning reveal (seed 3), paced at 60 (--paced --finish-frames --frame-log):
 ///   update + draw while scratching and at the reveal, and the late frames from start to the reveal.
 /// </summary>
 internal static class WindowCompare
@@ -15,7 +15,7 @@ internal static class WindowCompare
     /// <summary>Frames after the reveal that count as the reveal: the coins burst and the panels come in.</summary>
     private const int RevealFrames = 90;
     private const int Seed = 3;
-    private const int BudgetSeconds = 180;
+    private static int BudgetSeconds = 180;
 
     internal sealed class Failure(string message) : Exception(message);
 
@@ -30,7 +30,10 @@ internal static class WindowCompare
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: first frame presented {0:0.000} s after process start (at unix time {1:0.000})",
             (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds, UnixNow()));
 
-    /// <summary>compare [ROUNDS] [IDLE_SECONDS] [--game PATH]: PATH is the game's .dll (run with dotnet) or an executable.</summary>
+    /// <summary>
+    /// compare [ROUNDS] [IDLE_SECONDS] [--game PATH] [--budget SECONDS]: PATH is the game's .dll (run with dotnet)
+    /// or an executable; no round starts that would end past the budget (default 180 s).
+    /// </summary>
     public static int Command(string[] args)
     {
         var numbers = new List<int>();
@@ -38,8 +41,9 @@ internal static class WindowCompare
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) game = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--budget" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) && b > 0) { BudgetSeconds = b; i++; }
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) numbers.Add(n);
-            else { Console.Error.WriteLine($"compare: cannot read '{args[i]}'; compare [ROUNDS] [IDLE_SECONDS] [--game PATH]"); return 2; }
+            else { Console.Error.WriteLine($"compare: cannot read '{args[i]}'; compare [ROUNDS] [IDLE_SECONDS] [--game PATH] [--budget SECONDS]"); return 2; }
         }
         game ??= Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll");
         if (!File.Exists(game)) { Console.Error.WriteLine($"compare failed: no game at {game}"); return 1; }
@@ -66,6 +70,7 @@ internal static class WindowCompare
         var eStart = new List<double>(); var eMem = new List<double>(); var eIdle = new List<double>(); var eRate = new List<double>();
         var gStart = new List<double>(); var gMem = new List<double>(); var gIdle = new List<double>(); var gRate = new List<double>();
         var busy = new List<Busy>();
+        string threads = "";
         int done = 0;
         try
         {
@@ -94,6 +99,7 @@ internal static class WindowCompare
                     gMem.Add(Number(l, what, "peak memory", "peak memory "));
                     gIdle.Add(Number(l, what, "idle at the play table", "play table "));
                     gRate.Add(Number(l, what, "idle at the play table", "frames, "));
+                    threads = l.Output.Split('\n').FirstOrDefault(x => x.Contains("idle CPU by thread", StringComparison.Ordinal))?.Trim() ?? threads;
                 }
                 void Play()
                 {
@@ -130,13 +136,14 @@ internal static class WindowCompare
         Console.WriteLine(string.Format(o, "idle CPU at the table, paced at 60      {0,8:0.000} cores {1,6:0.000} cores {2,5:0.00}x   at most 1.5 cores   {3}", gi, ei, gi / ei, Verdict(gi <= 1.5)));
         Console.WriteLine(string.Format(o, "    game {0} at {1:0.0} frames a second; empty {2} at {3:0.0} frames a second; {4} s each",
             Rounds(gIdle, "0.000"), Median(gRate), Rounds(eIdle, "0.000"), Median(eRate), idleSeconds));
+        if (threads.Length > 0) Console.WriteLine($"    last round, {threads[(threads.IndexOf("idle CPU by thread", StringComparison.Ordinal))..]}");
 
         // Every round's frames pooled: a p99 wants all the frames there are.
         var scratch = busy.SelectMany(b => b.Scratch).OrderBy(x => x).ToList();
         var reveal = busy.SelectMany(b => b.Reveal).OrderBy(x => x).ToList();
         var both = scratch.Concat(reveal).OrderBy(x => x).ToList();
         string Spread(List<double> s) => string.Format(o, "p50 {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms  ({3} frames)", P(s, 50), P(s, 99), s[^1], s.Count);
-        Console.WriteLine("busiest moment, update + draw (the frame's work before the buffer swap), all rounds' frames:");
+        Console.WriteLine("busiest moment, update + draw (the frame's work before the buffer swap; each picture finished before the next frame), all rounds' frames:");
         Console.WriteLine($"    scratching the card                 {Spread(scratch)}");
         Console.WriteLine($"    the reveal and {RevealFrames} frames after     {Spread(reveal)}");
         bool busyMet = P(both, 99) <= 6.7 && both[^1] <= PeriodMs;
@@ -177,7 +184,7 @@ internal static class WindowCompare
     private static Busy PlayRun(string game, string script, string data, string log)
     {
         const string what = "the game's play run (shop, scratch, reveal)";
-        var l = Start(what, game, $"--script {script} --seed {Seed} --benchmark --paced --frame-log {log} --data-dir {data}", 240);
+        var l = Start(what, game, $"--script {script} --seed {Seed} --benchmark --paced --finish-frames --frame-log {log} --data-dir {data}", 240);
         double peak = Number(l, what, "peak memory", "peak memory ");
         if (!File.Exists(log)) throw new Failure($"{what} wrote no frame log ({log})");
         var frames = File.ReadLines(log).Skip(1).Select(line =>

@@ -190,6 +190,9 @@ internal sealed class PlacesRun
 
     public bool Done { get; private set; }
 
+    /// <summary>Frames the camera took to stop at a place; -1 when it was still moving when measuring began.</summary>
+    public int SettledAfter(int place) => settledAfter[place];
+
     /// <summary>The place whose measured frames the frame being stepped belongs to, or -1.</summary>
     public int Measuring => place >= 0 && measureFrom > 0 ? place : -1;
 

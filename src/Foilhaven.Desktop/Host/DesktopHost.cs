@@ -243,6 +243,9 @@ public sealed class DesktopHost : IFrameView
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
     private int Loop(List<ScriptEvent> script, Task<RunningGame> boot, DesktopDevice desktopDevice, FileLog fileLog)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -382,6 +385,8 @@ public sealed class DesktopHost : IFrameView
             Capture(options.Screenshot, log!);
         drawEnd = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        // A frame's figures then hold its own rasterising, not a wait for the frame before it.
+        if (options.FinishFrames) GlFinish();
         presentEnd = Stopwatch.GetTimestamp();
         if (frame == 1) bench.FirstFrame();
     }

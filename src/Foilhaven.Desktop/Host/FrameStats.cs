@@ -53,13 +53,6 @@ internal sealed class FrameStats
         g.inShop ? "shop" : g.inPlayArea ? "playArea" : g.inSettings ? "settings" : g.inTrophies ? "trophies" :
         g.inInventory ? "inventory" : g.inCustomization ? "customization" : g.inStart ? "start" : "";
 
-    public static double Percentile(IReadOnlyList<double> sorted, double p)
-    {
-        if (sorted.Count == 0) return double.NaN;
-        int i = (int)Math.Ceiling(p / 100 * sorted.Count) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Count - 1)];
-    }
-
     public void Print(long frameCount, int textures)
     {
         var o = CultureInfo.InvariantCulture;
