@@ -19,7 +19,7 @@ internal static class PlacesCompare
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
             else { Console.Error.WriteLine($"places: cannot read '{args[i]}'; places [RUNS] [--game PATH]..."); return 2; }
         }
-        if (games.Count == 0) games.Add(Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll"));
+        if (games.Count == 0) games.Add(WindowCompare.DefaultGame());
         foreach (var g in games.Where(g => !File.Exists(g))) { Console.Error.WriteLine($"places failed: no game at {g}"); return 1; }
         var results = games.Select(_ => new Dictionary<string, List<Row>>()).ToList();
         var order = new List<string>();

@@ -23,6 +23,24 @@ internal static class WindowCompare
 
     private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb);
 
+    /// <summary>
+    /// The game as the README runs it: the desktop project's own output (its Release build is compiled ahead
+    /// there; the copy beside this benchmark holds only some of those assemblies), else the copy beside.
+    /// </summary>
+    internal static string DefaultGame()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // .../tests/Foilhaven.WindowBenchmark/bin/CONFIG/TFM -> .../src/Foilhaven.Desktop/bin/CONFIG/TFM
+        string? tfm = here.Name, config = here.Parent?.Name;
+        var root = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        if (root != null && tfm != null && config != null)
+        {
+            var own = Path.Combine(root.FullName, "src", "Foilhaven.Desktop", "bin", config, tfm, "Foilhaven.Desktop.dll");
+            if (File.Exists(own)) return own;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll");
+    }
+
     public static double UnixNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>The line each side prints just after its first buffer swap.</summary>
@@ -45,7 +63,7 @@ internal static class WindowCompare
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) numbers.Add(n);
             else { Console.Error.WriteLine($"compare: cannot read '{args[i]}'; compare [ROUNDS] [IDLE_SECONDS] [--game PATH] [--budget SECONDS]"); return 2; }
         }
-        game ??= Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll");
+        game ??= DefaultGame();
         if (!File.Exists(game)) { Console.Error.WriteLine($"compare failed: no game at {game}"); return 1; }
         return Run(numbers.Count > 0 ? numbers[0] : 3, numbers.Count > 1 ? numbers[1] : 5, game);
     }
