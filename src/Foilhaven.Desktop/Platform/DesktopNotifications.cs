@@ -20,7 +20,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     /// <summary>A file bigger than this was not written by the game.</summary>
     private const long MaxFileBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Json = new()
+    internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
@@ -45,7 +45,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     }
 
     /// <summary>The file's shape.</summary>
-    private sealed record Saved
+    internal sealed record Saved
     {
         public int NextId { get; init; } = 1;
         public List<NotificationChannel> Channels { get; init; } = [];
@@ -208,7 +208,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         string temp = path + ".new";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(saved, Json));
+            File.WriteAllBytes(temp, Write(saved));
             File.Move(temp, path, overwrite: true);
             if (saveFailed) log.Info($"notifications: {path} is saved again");
             saveFailed = false;
@@ -221,6 +221,77 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>
+    /// The file's text, written field by field in the serializer's own layout (the reader still uses the
+    /// serializer): the first save falls on the game's first frame, and this way it compiles nothing then.
+    /// </summary>
+    internal static byte[] Write(Saved saved)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, MaxDepth = Json.MaxDepth }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("nextId", saved.NextId);
+            w.WriteStartArray("channels");
+            foreach (var c in saved.Channels)
+            {
+                w.WriteStartObject();
+                w.WriteString("id", c.Id);
+                w.WriteString("name", c.Name);
+                w.WriteString("description", c.Description);
+                w.WriteString("importance", EnumName(c.Importance));
+                w.WriteBoolean("canBypassDoNotDisturb", c.CanBypassDoNotDisturb);
+                w.WriteBoolean("canShowBadge", c.CanShowBadge);
+                w.WriteBoolean("enableLights", c.EnableLights);
+                w.WriteBoolean("enableVibration", c.EnableVibration);
+                w.WriteStartArray("vibrationPattern");
+                foreach (long v in c.VibrationPattern) w.WriteNumberValue(v);
+                w.WriteEndArray();
+                w.WriteString("lockScreenVisibility", EnumName(c.LockScreenVisibility));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("scheduled");
+            foreach (var i in saved.Scheduled)
+            {
+                var n = i.Notification;
+                w.WriteStartObject();
+                w.WriteNumber("id", i.Id);
+                w.WriteString("channelId", i.ChannelId);
+                w.WriteStartObject("notification");
+                w.WriteString("title", n.Title);
+                w.WriteString("text", n.Text);
+                w.WriteString("fireTime", n.FireTime);
+                if (n.RepeatInterval is { } every) w.WriteString("repeatInterval", every.ToString("c", CultureInfo.InvariantCulture));
+                else w.WriteNull("repeatInterval");
+                Text(w, "smallIcon", n.SmallIcon);
+                Text(w, "largeIcon", n.LargeIcon);
+                Text(w, "style", n.Style);
+                w.WriteNumber("number", n.Number);
+                w.WriteBoolean("shouldAutoCancel", n.ShouldAutoCancel);
+                Text(w, "group", n.Group);
+                Text(w, "sortKey", n.SortKey);
+                Text(w, "intentData", n.IntentData);
+                w.WriteBoolean("showTimestamp", n.ShowTimestamp);
+                if (n.Color is { } colour) w.WriteNumber("color", colour); else w.WriteNull("color");
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Text(Utf8JsonWriter w, string name, string? value)
+    {
+        if (value == null) w.WriteNull(name); else w.WriteString(name, value);
+    }
+
+    // Not generic: an instantiation over another assembly's type would be compiled when first used.
+    private static string EnumName(NotificationImportance value) => JsonNamingPolicy.CamelCase.ConvertName(value.ToString());
+    private static string EnumName(LockScreenVisibility value) => JsonNamingPolicy.CamelCase.ConvertName(value.ToString());
 
     // ---------------------------------------------------------------- --notifications
 

@@ -173,4 +173,31 @@ public class DesktopNotificationsTests
         Assert.Equal(0, DesktopNotifications.Describe(Folder(), new Clock(At(23, 9)), output));
         Assert.Contains("Scheduled (0):", output.ToString());
     }
+
+    [Fact]
+    public void The_saved_file_is_written_exactly_as_the_serializer_that_reads_it_would_write_it()
+    {
+        var loud = Daily with
+        {
+            Id = "news", Name = "News & \"offers\"", Importance = NotificationImportance.High, CanShowBadge = true,
+            EnableVibration = true, VibrationPattern = [0, 250, 100, 250], LockScreenVisibility = LockScreenVisibility.Secret,
+        };
+        var full = Reminder(At(24, 9, 30), "Très chanceux? <b>+50</b> crédits") with
+        {
+            RepeatInterval = null, SmallIcon = "icon_small", LargeIcon = "icon_large", Style = "bigtext", Number = 3,
+            ShouldAutoCancel = true, Group = "g", SortKey = "k", IntentData = "{\"card\":\"Ruby Hearts\"}", ShowTimestamp = true,
+            Color = unchecked((int)0xFFE0B040),
+        };
+        var saved = new DesktopNotifications.Saved
+        {
+            NextId = 7,
+            Channels = [Daily, loud],
+            Scheduled = [new NotificationIntent(1, "daily", Reminder(new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.FromHours(-5)))), new NotificationIntent(6, "news", full)],
+        };
+        var written = DesktopNotifications.Write(saved);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(saved, DesktopNotifications.Json), System.Text.Encoding.UTF8.GetString(written));
+        Assert.Equal(saved.Scheduled, System.Text.Json.JsonSerializer.Deserialize<DesktopNotifications.Saved>(written, DesktopNotifications.Json)!.Scheduled);
+        Assert.Equal(new DesktopNotifications.Saved().NextId, System.Text.Json.JsonSerializer.Deserialize<DesktopNotifications.Saved>(
+            DesktopNotifications.Write(new DesktopNotifications.Saved()), DesktopNotifications.Json)!.NextId);
+    }
 }
