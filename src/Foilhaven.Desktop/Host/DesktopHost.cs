@@ -65,7 +65,8 @@ public sealed class DesktopHost : IFrameView
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (options.Stats)
             return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
-        if (!HasDisplay())
+        using var displayCheck = new HeldDisplay();
+        if (!HasDisplay(displayCheck))
         {
             Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
             return ExitNoDisplay;
@@ -98,6 +99,7 @@ public sealed class DesktopHost : IFrameView
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
+        displayCheck.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
@@ -217,23 +219,33 @@ public sealed class DesktopHost : IFrameView
 
     /// <summary>
     /// Whether a window can be opened. On Linux the X display is tried first: the window library
-    /// does not survive a display that cannot be opened.
+    /// does not survive a display that cannot be opened. The connection tried is held until the window
+    /// is open: an X server whose last client leaves resets itself, and the window would wait for that.
     /// </summary>
-    private static bool HasDisplay()
+    private static bool HasDisplay(HeldDisplay held)
     {
         if (!OperatingSystem.IsLinux()) return true;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(x)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         try
         {
-            nint d = XOpenDisplay(0);
-            if (d == 0) return false;
-            XCloseDisplay(d);
-            return true;
+            held.Display = XOpenDisplay(0);
+            return held.Display != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
+        }
+    }
+
+    /// <summary>The display connection of the check, closed once.</summary>
+    private sealed class HeldDisplay : IDisposable
+    {
+        public nint Display;
+        public void Dispose()
+        {
+            if (Display != 0) XCloseDisplay(Display);
+            Display = 0;
         }
     }
 
