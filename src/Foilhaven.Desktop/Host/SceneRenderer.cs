@@ -71,9 +71,12 @@ public sealed class SceneRenderer : IDisposable
     {
         shakeOffset = scene.MainCamera?.GetComponent<PictureShake>()?.Offset ?? Vector2.Zero;
         var camComp = scene.MainCamera;
+        var objects = scene.AllObjects().Where(o => o.IsLive).ToList();
+        // The foils' new pixels go first, while nothing of this frame is queued: sending them then waits for nothing.
+        foils.Update(objects);
         var bg = camComp?.Background ?? EColor.Black;
         Raylib.ClearBackground(ToRl(bg));
-        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, scene.AllObjects().Where(o => o.IsLive).ToList());
+        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, objects);
         ui.Draw(scene, shakeOffset);
     }
 
@@ -93,12 +96,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The 3D pass over the live objects, gathered once for the frame. Solid meshes are drawn nearest
+    /// The 3D pass over the live objects, gathered once for the frame (the foils already composed). Solid meshes are drawn nearest
     /// first with their back faces culled, and only those the camera can see.
     /// </summary>
     private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
     {
-        foils.Update(objects);
         var camera = CameraFor(cam);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var view = ViewOf(camera, width, height);
@@ -281,7 +283,6 @@ public sealed class SceneRenderer : IDisposable
         var o = sr.GameObject;
         var size = sr.WorldSizeUnscaled;
         var tex = foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
-        bool flipV = foils.IsComposited(sr);
         float lift = -0.0015f * sr.SortingOrder;
         var m = o.WorldMatrix;
         Vector3 P(float x, float y) => Mirror(Vector3.Transform(new Vector3(x, y, lift), m));
@@ -290,8 +291,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        float v0 = flipV ? 1 : 0, v1 = flipV ? 0 : 1;
-        Quad(P(-hw, hh), P(-hw, -hh), P(hw, -hh), P(hw, hh), v0, v1);
+        Quad(P(-hw, hh), P(-hw, -hh), P(hw, -hh), P(hw, hh), 0, 1);
         Rlgl.End();
         Rlgl.SetTexture(0);
 

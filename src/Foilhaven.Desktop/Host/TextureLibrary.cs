@@ -61,6 +61,9 @@ public sealed class TextureLibrary : IDisposable
     public double UploadMs { get; private set; }
     public double WorstFrameUploadMs { get; private set; }
 
+    /// <summary>Whether the texture for this name is made (not a stand-in while it is painted).</summary>
+    public bool IsMade(string name) => textures.ContainsKey(name);
+
     /// <summary>
     /// Names drawn in the room itself (sprites on the walls, meshes, particles in the world): they get
     /// mipmaps even when their kind is an interface one. Call before the first frame.
