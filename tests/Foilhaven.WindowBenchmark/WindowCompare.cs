@@ -21,7 +21,11 @@ internal static class WindowCompare
 
     internal sealed record Launch(string Output, double StartUnix);
 
-    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb);
+    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb, int[] LateByStretch);
+
+    /// <summary>The stretches of the play script, by their first frame: where late frames fall.</summary>
+    private static readonly (long From, string Name)[] Stretches =
+        [(2, "start and welcome"), (70, "to the shop"), (250, "buying, the card laid"), (400, "scratching")];
 
     /// <summary>
     /// The game as the README runs it: the desktop project's own output (its Release build is compiled ahead
@@ -173,6 +177,8 @@ internal static class WindowCompare
         Console.WriteLine(string.Format(o, "late frames, frame 2 to the first reveal {0,6:0}                                   0                   {1}", late, Verdict(late == 0)));
         Console.WriteLine(string.Format(o, "    {0}; reveal at frame {1}; worst of frames 2-10: {2} ms (late: update + draw + present above {3:0.00} ms)",
             Rounds(busy.Select(b => (double)b.Late), "0"), string.Join("/", busy.Select(b => b.RevealFrame)), Rounds(busy.Select(b => b.WorstEarly), "0.0"), PeriodMs));
+        Console.WriteLine("    late by stretch (medians): " + string.Join(", ", Stretches.Select((st, i) =>
+            string.Format(o, "{0} (from frame {1}) {2:0}", st.Name, st.From, Median(busy.Select(b => (double)b.LateByStretch[i]))))) + " (the last runs to the reveal)");
         Console.WriteLine($"compare took {total.Elapsed.TotalSeconds:0} s; frame logs in {work}");
         return 0;
     }
@@ -217,15 +223,17 @@ internal static class WindowCompare
         var scratching = frames.Where((f, i) => i > 0 && i <= ri && f.Marks > frames[i - 1].Marks).ToList();
         if (scratching.Count < 100) throw new Failure($"{what}: only {scratching.Count} frames added marks to the foil; the strokes missed the card");
         var reveal = frames.Skip(ri).Take(RevealFrames + 1).ToList();
-        int late = frames.Take(ri + 1).Count(f => f.N > 1 && f.U + f.Dr + f.Pr > PeriodMs);
+        var lateFrames = frames.Take(ri + 1).Where(f => f.N > 1 && f.U + f.Dr + f.Pr > PeriodMs).ToList();
+        int late = lateFrames.Count;
+        var byStretch = Stretches.Select((st, i) => lateFrames.Count(f => f.N >= st.From && (i + 1 == Stretches.Length || f.N < Stretches[i + 1].From))).ToArray();
         double worstEarly = frames.Where(f => f.N >= 2 && f.N <= 10).Select(f => f.U + f.Dr + f.Pr).DefaultIfEmpty(0).Max();
         return new Busy(scratching.Select(f => f.U + f.Dr).ToList(), reveal.Select(f => f.U + f.Dr).ToList(),
-            scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak);
+            scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak, byStretch);
     }
 
     /// <summary>
     /// Runs one process to its end. A window the display refused (it happens now and then under a busy Xvfb)
-    /// is the machine's fault, not the game's: such a run is said and tried again, twice at most.
+    /// is the machine's fault, not the game's: such a run is said and tried again after a pause, three times at most.
     /// </summary>
     internal static Launch Start(string what, string dll, string arguments, int timeoutSeconds)
     {
@@ -234,9 +242,10 @@ internal static class WindowCompare
             var (launch, exit, all) = StartOnce(what, dll, arguments, timeoutSeconds);
             if (exit == 0) return launch;
             bool refused = all.Contains("Failed to open display", StringComparison.Ordinal) || all.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
-            if (refused && attempt < 3)
+            if (refused && attempt < 4)
             {
-                Console.WriteLine($"  {what}: the display refused the window (exit code {exit}); trying again");
+                Console.WriteLine($"  {what}: the display refused the window (exit code {exit}); trying again in {2 * attempt} s");
+                Thread.Sleep(2000 * attempt);
                 continue;
             }
             throw new Failure($"{what} exited with code {exit}:\n{Tail(all)}");
