@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -144,6 +143,17 @@ public sealed class ServiceContent
         private (DateTime Time, long Length) stamp;
         private Answer? answer;
 
+        /// <summary>
+        /// The answer's cache tag: it only has to change with the content, so a plain 64-bit FNV-1a hash does; a
+        /// cryptographic one would load the TLS library into the game that runs this service inside it.
+        /// </summary>
+        internal static ulong Tag(ReadOnlySpan<byte> body)
+        {
+            ulong h = 14695981039346656037UL;
+            foreach (byte b in body) h = (h ^ b) * 1099511628211UL;
+            return h;
+        }
+
         public Answer Get()
         {
             var info = new FileInfo(path);
@@ -154,7 +164,7 @@ public sealed class ServiceContent
                 if (answer != null && now == stamp) return answer;
                 if (info.Length > maxBytes) throw new ContentException($"{info.Name}: larger than {maxBytes / 1024} KB");
                 var body = normalise(File.ReadAllBytes(path));
-                var tag = "\"" + Convert.ToHexString(SHA256.HashData(body), 0, 8).ToLowerInvariant() + "\"";
+                var tag = "\"" + Tag(body).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + "\"";
                 answer = new Answer(body, tag, new DateTimeOffset(info.LastWriteTimeUtc));
                 stamp = now;
                 return answer;
