@@ -44,7 +44,7 @@ public sealed class Options
         "  --notifications       print the scheduled notifications and when each next fires, then exit\n" +
         "  --stats               print the player's record of play as a table, then exit\n" +
         "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
-        "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced)\n" +
+        "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced, unless --paced)\n" +
         "  --paced               with --benchmark or a script: keep the pace of play, 60 frames a second\n" +
         "  --frame-log FILE      write every frame's update, draw and present times to FILE when the run ends\n" +
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
