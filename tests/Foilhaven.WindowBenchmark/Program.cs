@@ -19,8 +19,8 @@ switch (mode)
     case "headless": Headless(); return 0;
     case "scratch": return Scratch();
     case "reveal": return Reveal(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
-    case "compare": return WindowCompare.Command(args[1..]);
-    case "places": return PlacesCompare.Command(args[1..]);
+    case "compare": return WindowCompare.Command(args.Skip(1).ToArray());
+    case "places": return PlacesCompare.Command(args.Skip(1).ToArray());
     default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
