@@ -3,7 +3,7 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Desktop.Tests;
 
-/// <summary>What the 3D pass leaves out and in what order it draws.</summary>
+/// <summary>What the 3D pass leaves out, in what order it draws, and when the kept picture of the still room may be used.</summary>
 public class SceneCullingTests
 {
     [Theory]
@@ -82,5 +82,65 @@ public class SceneCullingTests
         Assert.True(view.Intersects(new Bounds(new Vector3(-50, -50, -50), new Vector3(50, 50, 50)))); // around the camera
         Assert.True(view.Intersects(new Vector3(5.5f, 0, 5), 0.6f));
         Assert.False(view.Intersects(new Vector3(5.5f, 0, 5), 0.2f));
+    }
+
+    [Fact]
+    public void A_thing_is_still_after_keeping_its_look_and_moving_again_after_any_change()
+    {
+        var t = new StillTracker<string, int>(3);
+        bool Frame(int look) { t.BeginFrame(); bool s = t.Report("coin", look); t.EndFrame(); return s; }
+        Assert.Equal(new[] { false, false, false, true, true }, new[] { Frame(1), Frame(1), Frame(1), Frame(1), Frame(1) });
+        Assert.False(Frame(2));
+        Assert.Equal(new[] { false, false, true }, new[] { Frame(2), Frame(2), Frame(2) });
+
+        // Not seen for a frame (out of view, or gone): it starts over when it comes back.
+        t.BeginFrame(); t.EndFrame();
+        Assert.Equal(0, t.Count);
+        Assert.Equal(new[] { false, false, false, true }, new[] { Frame(2), Frame(2), Frame(2), Frame(2) });
+
+        // Reported twice in one frame (a disc's two faces), a frame still counts once.
+        var twice = new StillTracker<string, int>(2);
+        bool Twice() { twice.BeginFrame(); twice.Report("disc", 1); bool s = twice.Report("disc", 1); twice.EndFrame(); return s; }
+        Assert.Equal(new[] { false, false, true }, new[] { Twice(), Twice(), Twice() });
+    }
+
+    /// <summary>Frames as "header:items" (items one letter each), and the plan each frame gets.</summary>
+    [Theory]
+    [InlineData("A:xy A:xy A:xy A:xy", "Direct Rebuild Reuse Reuse")]
+    [InlineData("A:xy B:xy C:xy C:xy C:xy", "Direct Direct Direct Rebuild Reuse")] // the camera on the move, then stopping
+    [InlineData("A:xy A:xy B:xy A:xy", "Direct Rebuild Direct Reuse")] // a one-frame change back to the kept look
+    [InlineData("A:xy A:xy A:x A:x A:xy", "Direct Rebuild Direct Rebuild Direct")] // a still thing starts to move
+    [InlineData("A:xy A:xy A:yx A:yx", "Direct Rebuild Direct Rebuild")] // the same things in another order
+    [InlineData("A: A: A:", "Direct Direct Direct")] // nothing still: nothing to keep
+    public void The_kept_picture_is_used_only_while_everything_it_shows_is_unchanged(string frames, string plans)
+    {
+        var planner = new StillPlanner<string, char>();
+        var got = frames.Split(' ').Select(f => f.Split(':')).Select(p => planner.Next(p[0], p[1].ToCharArray()).ToString());
+        Assert.Equal(plans, string.Join(' ', got));
+    }
+
+    [Fact]
+    public void A_forgotten_picture_is_made_again_before_it_is_used()
+    {
+        var planner = new StillPlanner<string, char>();
+        planner.Next("A", "x".ToCharArray());
+        Assert.Equal(StillPlan.Rebuild, planner.Next("A", "x".ToCharArray()));
+        planner.Forget();
+        Assert.Equal(StillPlan.Rebuild, planner.Next("A", "x".ToCharArray()));
+        Assert.Equal(StillPlan.Reuse, planner.Next("A", "x".ToCharArray()));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.0000005f, 0f, true)] // a camera easing the last hair into its place
+    [InlineData(0.000003f, 0f, false)] // a move beyond a hair
+    [InlineData(0f, 0.000003f, false)] // a turn beyond a hair
+    [InlineData(float.NaN, 0f, false)]
+    public void Only_a_change_too_small_to_show_counts_as_none(float move, float turn, bool same)
+    {
+        var a = Matrix4x4.CreateScale(14, 0.1f, 12) * Matrix4x4.CreateTranslation(0, -1.55f, 0);
+        var b = a * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(move, 0, 0);
+        Assert.Equal(same, Hair.Near(a, b));
+        Assert.Equal(same, Hair.Near(new Vector3(1, 2, 3), new Vector3(1 + move + turn, 2, 3)));
     }
 }

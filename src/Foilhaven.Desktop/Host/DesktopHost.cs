@@ -339,6 +339,7 @@ public sealed class DesktopHost : IFrameView
         if (options.Benchmark)
             Console.WriteLine(FormattableString.Invariant(
                 $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
+        if (options.Benchmark) Console.WriteLine($"benchmark: {sceneRenderer.StillSummary}");
         if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
         if (places != null) PlacesRun.Print(measured, places);
         return 0;

@@ -71,3 +71,120 @@ public readonly struct Frustum
         return true;
     }
 }
+
+/// <summary>
+/// Tells which things have looked the same for a while. A thing that keeps its look for
+/// <see cref="SteadyFrames"/> frames in a row counts as still; any change makes it moving again.
+/// </summary>
+public sealed class StillTracker<TKey, TLook> where TKey : notnull where TLook : IEquatable<TLook>
+{
+    private sealed class Entry { public TLook Look = default!; public int Same; public long Seen; }
+    private readonly Dictionary<TKey, Entry> entries = new();
+    private readonly List<TKey> gone = new();
+    private long frame;
+
+    public StillTracker(int steadyFrames) { SteadyFrames = steadyFrames; }
+
+    public int SteadyFrames { get; }
+
+    /// <summary>Starts a frame: things not reported in it are forgotten at <see cref="EndFrame"/>.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>Reports a thing's look this frame; true when it is still.</summary>
+    public bool Report(TKey key, TLook look)
+    {
+        if (!entries.TryGetValue(key, out var e))
+        {
+            entries[key] = new Entry { Look = look, Same = 0, Seen = frame };
+            return false;
+        }
+        if (e.Seen != frame)
+        {
+            e.Same = e.Look.Equals(look) ? e.Same + 1 : 0;
+            e.Look = look;
+            e.Seen = frame;
+        }
+        return e.Same >= SteadyFrames;
+    }
+
+    /// <summary>Forgets what was not reported this frame, so a thing that comes back starts moving.</summary>
+    public void EndFrame()
+    {
+        foreach (var (k, e) in entries) if (e.Seen != frame) gone.Add(k);
+        foreach (var k in gone) entries.Remove(k);
+        gone.Clear();
+    }
+
+    public int Count => entries.Count;
+}
+
+/// <summary>
+/// Differences too small to show: a thousandth of a millimetre in the room moves nothing by more than a
+/// five-hundredth of a pixel at the distances the camera keeps (its nearest things stand 0.3 away or more).
+/// </summary>
+public static class Hair
+{
+    public const float Width = 1e-6f;
+
+    public static bool Near(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) < Width && MathF.Abs(a.Y - b.Y) < Width && MathF.Abs(a.Z - b.Z) < Width;
+
+    public static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (!(MathF.Abs(a[r, c] - b[r, c]) < Width)) return false;
+        return true;
+    }
+}
+
+/// <summary>How this frame draws the still part of the room.</summary>
+public enum StillPlan
+{
+    /// <summary>Everything straight to the window: what is still is not yet settled.</summary>
+    Direct,
+    /// <summary>The still part is drawn into the kept picture (it looked the same last frame), then used.</summary>
+    Rebuild,
+    /// <summary>The kept picture still shows exactly the still part: only what moves is drawn.</summary>
+    Reuse,
+}
+
+/// <summary>
+/// Decides when the kept picture of the still part may be used. The picture holds a look of the whole
+/// frame (camera, window size, lights...) and every still thing's own look; any difference in either
+/// makes it stale. A stale picture is redrawn only once the new look held for two frames in a row, so a
+/// camera on the move costs no more than drawing straight to the window.
+/// </summary>
+public sealed class StillPlanner<THeader, TItem> where THeader : IEquatable<THeader> where TItem : IEquatable<TItem>
+{
+    private THeader? last, kept;
+    private bool hasLast, hasKept;
+    private List<TItem> lastItems = new(), keptItems = new();
+
+    public StillPlan Next(THeader header, IReadOnlyList<TItem> items)
+    {
+        var plan = items.Count == 0 ? StillPlan.Direct
+            : hasKept && Same(kept!, keptItems, header, items) ? StillPlan.Reuse
+            : hasLast && Same(last!, lastItems, header, items) ? StillPlan.Rebuild
+            : StillPlan.Direct;
+        if (plan == StillPlan.Rebuild)
+        {
+            (kept, hasKept) = (header, true);
+            (keptItems, lastItems) = (lastItems, keptItems);
+        }
+        (last, hasLast) = (header, true);
+        lastItems.Clear();
+        for (int i = 0; i < items.Count; i++) lastItems.Add(items[i]);
+        return plan;
+    }
+
+    /// <summary>Forgets the kept picture (it was lost, or could not be made).</summary>
+    public void Forget() => hasKept = false;
+
+    private static bool Same(THeader h, List<TItem> list, THeader header, IReadOnlyList<TItem> items)
+    {
+        if (!h.Equals(header) || list.Count != items.Count) return false;
+        for (int i = 0; i < list.Count; i++) if (!list[i].Equals(items[i])) return false;
+        return true;
+    }
+}

@@ -45,6 +45,8 @@ public sealed class SceneRenderer : IDisposable
         locEmission = Raylib.GetShaderLocation(lit, "emission");
         unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
         locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
+        stillShow = Raylib.LoadShaderFromMemory(null, Shaders.StillPictureFragment);
+        locStillDepth = Raylib.GetShaderLocation(stillShow, "depthTexture");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
         meshes[MeshShape.RoundedBox] = meshes[MeshShape.Cube];
         meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
@@ -97,7 +99,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The 3D pass over the live objects, gathered once for the frame (the foils already composed). Solid meshes are drawn nearest
-    /// first with their back faces culled, and only those the camera can see.
+    /// first with their back faces culled, and only those the camera can see; the still ones come from
+    /// the kept picture while nothing about them changes, and what moves is drawn over it.
     /// </summary>
     private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
     {
@@ -107,11 +110,32 @@ public sealed class SceneRenderer : IDisposable
 
         var viewPos = camera.Position;
         Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        SetLamps(objects);
+        var lamps = SetLamps(objects);
 
         GatherMeshes(objects, camera, view);
+        var header = new FrameLook(camera.Position, camera.Target, camera.Up, camera.FovY, width, height,
+            ToRl(cam.Background), lamps);
+        var plan = stillPictureBroken ? StillPlan.Direct : planner.Next(header, stillLooks);
+        if (plan == StillPlan.Rebuild && !DrawStillPicture(camera, header, width, height))
+        {
+            planner.Forget();
+            plan = StillPlan.Direct;
+        }
+        if (plan != StillPlan.Direct && !ShowStillPicture(width, height))
+        {
+            planner.Forget();
+            plan = StillPlan.Direct;
+        }
+        plans[(int)plan]++;
+
         Raylib.BeginMode3D(camera);
-        DrawMeshes(solid);
+        if (plan == StillPlan.Direct)
+        {
+            // Nothing kept: the still meshes join the moving ones, nearest first.
+            moving.AddRange(still);
+            moving.Sort(NearestFirst);
+        }
+        DrawMeshes(moving);
         DrawMeshes(blended);
         Rlgl.DisableBackfaceCulling();
 
@@ -130,9 +154,37 @@ public sealed class SceneRenderer : IDisposable
         DrawWorldText(scene, cam, objects);
     }
 
-    /// <summary>What a mesh is drawn with.</summary>
+    /// <summary>The look of a mesh: everything that changes its pixels. Two equal looks draw the same.</summary>
     private readonly record struct MeshLook(MeshRenderer Renderer, Matrix4x4 World, MeshShape Shape, EColor Color, uint Texture,
-        Vector2 Tiling, float Gloss, EColor Emission);
+        Vector2 Tiling, float Gloss, EColor Emission)
+    {
+        // A place a hair's breadth away draws the same pixels: things easing into place count as still.
+        public bool Equals(MeshLook o) => Renderer == o.Renderer && Shape == o.Shape && Color == o.Color && Texture == o.Texture
+            && Tiling == o.Tiling && Gloss == o.Gloss && Emission == o.Emission && Hair.Near(World, o.World);
+        public override int GetHashCode() => Renderer.GetHashCode();
+    }
+
+    /// <summary>The look of the whole frame that every still mesh depends on.</summary>
+    private readonly record struct FrameLook(Vector3 Position, Vector3 Target, Vector3 Up, float FovY, int Width, int Height,
+        RColor Background, LampLook Lamps)
+    {
+        // A camera still gliding the last hair into its place shows the same picture.
+        public bool Equals(FrameLook o) => Width == o.Width && Height == o.Height && FovY == o.FovY && Background.Equals(o.Background)
+            && Hair.Near(Position, o.Position) && Hair.Near(Target, o.Target) && Hair.Near(Up, o.Up) && Lamps.Equals(o.Lamps);
+        public override int GetHashCode() => HashCode.Combine(Width, Height);
+    }
+
+    /// <summary>The room's bulbs as the lit shader gets them.</summary>
+    private sealed class LampLook : IEquatable<LampLook>
+    {
+        public int Count;
+        public Vector3[] Position = new Vector3[MaxLamps], Color = new Vector3[MaxLamps];
+        public Vector2[] Fade = new Vector2[MaxLamps];
+        public bool Equals(LampLook? o) => o != null && Count == o.Count && Position.AsSpan(0, Count).SequenceEqual(o.Position.AsSpan(0, Count))
+            && Color.AsSpan(0, Count).SequenceEqual(o.Color.AsSpan(0, Count)) && Fade.AsSpan(0, Count).SequenceEqual(o.Fade.AsSpan(0, Count));
+        public override bool Equals(object? obj) => Equals(obj as LampLook);
+        public override int GetHashCode() => Count;
+    }
 
     private struct MeshItem
     {
@@ -141,7 +193,18 @@ public sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private readonly List<MeshItem> solid = new(), blended = new();
+    private readonly int[] plans = new int[3];
+
+    /// <summary>For the benchmark: how many frames drew the room straight, redrew its kept picture, or used it.</summary>
+    public string StillSummary => $"room drawn straight in {plans[0]} frames, its still picture redrawn in {plans[1]}, used in {plans[2]}";
+
+    /// <summary>A mesh this many frames unchanged counts as still and goes into the kept picture.</summary>
+    public const int SteadyFrames = 20;
+
+    private readonly StillTracker<MeshRenderer, MeshLook> tracker = new(SteadyFrames);
+    private readonly StillPlanner<FrameLook, MeshLook> planner = new();
+    private readonly List<MeshItem> still = new(), moving = new(), blended = new();
+    private readonly List<MeshLook> stillLooks = new();
     private static readonly Comparison<MeshItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     private static Frustum ViewOf(Camera3D camera, int width, int height)
@@ -154,11 +217,12 @@ public sealed class SceneRenderer : IDisposable
             (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
     }
 
-    /// <summary>Sorts the meshes the camera can see into solid and see-through, each in drawing order.</summary>
+    /// <summary>Sorts the meshes the camera can see into still, moving and see-through, each in drawing order.</summary>
     private void GatherMeshes(List<GameObject> objects, Camera3D camera, Frustum view)
     {
-        solid.Clear(); blended.Clear();
+        still.Clear(); moving.Clear(); blended.Clear(); stillLooks.Clear();
         var eye = Mirror(camera.Position);
+        tracker.BeginFrame();
         foreach (var o in objects)
         {
             foreach (var mr in o.GetComponents<MeshRenderer>())
@@ -173,13 +237,18 @@ public sealed class SceneRenderer : IDisposable
                 var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
                 var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
                 var item = new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye) };
+                bool isStill = tracker.Report(mr, look);
                 if (m.Color.A < 0.999f) blended.Add(item);
-                else solid.Add(item);
+                else if (isStill) still.Add(item);
+                else moving.Add(item);
             }
         }
-        solid.Sort(NearestFirst);
+        tracker.EndFrame();
+        still.Sort(NearestFirst);
+        moving.Sort(NearestFirst);
         // See-through meshes last, farthest first, so what lies behind them is already there.
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var s in still) stillLooks.Add(s.Look);
     }
 
     private static bool SpriteInView(SpriteRenderer sr, Frustum view)
@@ -235,11 +304,119 @@ public sealed class SceneRenderer : IDisposable
 
     private const int CullFront = 0, CullBack = 1;
 
+    // ---------------------------------------------------------------- the kept picture of the still meshes
+
+    private RenderTexture2D stillPicture;
+    private bool stillPictureBroken;
+    private readonly Shader stillShow;
+    private readonly int locStillDepth;
+
+    /// <summary>Draws the still meshes into the kept picture, colour and depth; false when it cannot be made.</summary>
+    private bool DrawStillPicture(Camera3D camera, FrameLook look, int width, int height)
+    {
+        if (stillPicture.Id == 0 || stillPicture.Texture.Width != width || stillPicture.Texture.Height != height)
+        {
+            UnloadStillPicture();
+            if (!LoadStillPicture(width, height))
+            {
+                stillPictureBroken = true;
+                Console.Error.WriteLine("render: the room's still picture cannot be kept on this display; every frame draws the whole room");
+                return false;
+            }
+        }
+        Raylib.BeginTextureMode(stillPicture);
+        Raylib.ClearBackground(look.Background);
+        Raylib.BeginMode3D(camera);
+        DrawMeshes(still);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private unsafe bool LoadStillPicture(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A depth buffer of the window's own kind can be copied onto the window; a depth texture is read by a shader.
+        bool copy = depthByCopy != false;
+        uint depth = Rlgl.LoadTextureDepth(width, height, copy);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth,
+            copy ? FramebufferAttachTextureType.Renderbuffer : FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        stillPicture = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete) UnloadStillPicture();
+        return complete;
+    }
+
+    private void UnloadStillPicture()
+    {
+        if (stillPicture.Id == 0) return;
+        Raylib.UnloadRenderTexture(stillPicture); // the colour, the framebuffer and its depth
+        stillPicture = default;
+    }
+
+    /// <summary>
+    /// Whether the window takes the kept picture's colour and depth by a plain copy: null until the first
+    /// copy is tried. The copy is the cheapest way, but only where the window's depth buffer is of the
+    /// same kind; elsewhere a shader writes the kept depth, at the cost of a pass over the window.
+    /// </summary>
+    private bool? depthByCopy = OpenGl.CanCheck ? null : false;
+
+    /// <summary>
+    /// Puts the kept picture on the window, its depth too, so what moves hides behind still things as it
+    /// did; false when it could not (the frame then draws the still meshes itself).
+    /// </summary>
+    private bool ShowStillPicture(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (depthByCopy != false)
+        {
+            bool first = depthByCopy == null;
+            if (first) OpenGl.ClearErrors();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, stillPicture.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit | GlDepthBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            if (!first) return true;
+            depthByCopy = OpenGl.NoError();
+            if (depthByCopy == true) return true;
+            // This window's depth is of another kind: keep the picture with a depth texture from now on.
+            UnloadStillPicture();
+            return false;
+        }
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(stillShow);
+        Raylib.SetShaderValueTexture(stillShow, locStillDepth, stillPicture.Depth);
+        Raylib.DrawTexturePro(stillPicture.Texture, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+
+    // The binding of this call takes no arguments; the window library's own function takes these.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer",
+        CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";
 
     /// <summary>The room's bulbs for the lit shader; a scene without any gets the lamp over the table.</summary>
-    private unsafe void SetLamps(List<GameObject> objects)
+    private unsafe LampLook SetLamps(List<GameObject> objects)
     {
         int n = 0;
         foreach (var o in objects)
@@ -262,6 +439,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValueV(lit, locLampPos, lampPos, ShaderUniformDataType.Vec3, MaxLamps);
         Raylib.SetShaderValueV(lit, locLampColor, lampColor, ShaderUniformDataType.Vec3, MaxLamps);
         Raylib.SetShaderValueV(lit, locLampFade, lampFade, ShaderUniformDataType.Vec2, MaxLamps);
+        var look = new LampLook { Count = n };
+        lampPos.CopyTo(look.Position, 0); lampColor.CopyTo(look.Color, 0); lampFade.CopyTo(look.Fade, 0);
+        return look;
     }
 
     private unsafe void DrawSprite(SpriteRenderer sr)
@@ -360,6 +540,8 @@ public sealed class SceneRenderer : IDisposable
         foils.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unavailable);
+        Raylib.UnloadShader(stillShow);
+        UnloadStillPicture();
         foreach (var m in meshes.Values.Distinct()) Raylib.UnloadMesh(m);
     }
 }

@@ -99,4 +99,23 @@ internal static class Shaders
             finalColor = vec4(mix(texel.rgb, marked, clamp(effectAmount, 0.0, 1.0)), texel.a);
         }
         """;
+
+    /// <summary>
+    /// The kept picture of the room's still meshes put back on the window pixel for pixel, with the depth
+    /// it was drawn with, so what moves in front of or behind still things is hidden as before.
+    /// </summary>
+    public const string StillPictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = vec4(texelFetch(texture0, p, 0).rgb, 1.0);
+            gl_FragDepth = texelFetch(depthTexture, p, 0).r;
+        }
+        """;
 }
