@@ -203,44 +203,53 @@ public static class OddsCalculator
         int gTop = Math.Max(gMax - 1, d.GraceRoundStart);
         int gs = gTop + 1, cs = gTop + 2, ws = 7;
         double drawP = 1.0 / (gMax - gMin);
-        var now = new double[gs, cs, ws];
-        var next = new double[gs, cs, ws];
-        now[Math.Max(0, d.GraceRoundStart), 0, 0] = 1;
+        // One flat array per step, indexed (g * cs + c) * ws + w: the same sums in the same order as a
+        // three-dimensional one, without its index checks, for the count the shop runs on the side.
+        var now = new double[gs * cs * ws];
+        var next = new double[gs * cs * ws];
+        var wonBy = new double[ws];
+        now[(Math.Max(0, d.GraceRoundStart) * cs + 0) * ws + 0] = 1;
+        var winExp = new double[ws];
+        for (int w = 0; w < ws; w++) winExp[w] = CardRules.WinExperience(w + 1, d.RewardExp);
         double win = 0, pay = 0, exp = 0, graceShare = 0;
         for (int step = 0; step < cards; step++)
         {
             Array.Clear(next);
+            Array.Clear(wonBy);
             double wonMass = 0;
-            var wonBy = new double[ws];
             for (int g = 0; g < gs; g++)
                 for (int c = 0; c < cs; c++)
+                {
+                    int cell = (g * cs + c) * ws;
+                    bool grace = CardRules.IsGraceCard(c, g);
                     for (int w = 0; w < ws; w++)
                     {
-                        double q = now[g, c, w];
+                        double q = now[cell + w];
                         if (q == 0) continue;
                         exp += q; // the buy's point
                         int streak = Math.Min(w + 1, ws - 1);
-                        if (CardRules.IsGraceCard(c, g))
+                        if (grace)
                         {
                             graceShare += q;
                             win += q; pay += q * graceMean;
-                            exp += q * CardRules.WinExperience(w + 1, d.RewardExp);
+                            exp += q * winExp[w];
                             wonBy[streak] += q; wonMass += q;
                         }
                         else
                         {
                             double qw = q * p;
                             win += qw; pay += qw * winMean;
-                            exp += qw * CardRules.WinExperience(w + 1, d.RewardExp);
+                            exp += qw * winExp[w];
                             wonBy[streak] += qw; wonMass += qw;
-                            if (c + 1 < cs) next[g, c + 1, 0] += q - qw;
-                            else next[g, c, 0] += q - qw; // a round longer than the chain keeps (never met)
+                            if (c + 1 < cs) next[(g * cs + c + 1) * ws] += q - qw;
+                            else next[cell] += q - qw; // a round longer than the chain keeps (never met)
                         }
                     }
+                }
             // Every win draws a new grace round and starts the losses again.
             for (int w = 0; w < ws; w++)
                 if (wonBy[w] > 0)
-                    for (int g = gMin; g < gMax; g++) next[g, 0, w] += wonBy[w] * drawP;
+                    for (int g = gMin; g < gMax; g++) next[(g * cs + 0) * ws + w] += wonBy[w] * drawP;
             (now, next) = (next, now);
         }
         return (win / cards, pay / cards, exp / cards, graceShare / cards);
