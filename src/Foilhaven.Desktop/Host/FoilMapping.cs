@@ -5,9 +5,8 @@ namespace Foilhaven.Desktop;
 
 /// <summary>
 /// Where a point on a foil lands in the foil's picture. Picture pixels count from the picture's top-left,
-/// the corner the sprite quad draws at the foil's local (-w/2, +h/2). A render texture is drawn into in the
-/// same top-left orientation (only its storage is upside down, which the sprite quad undoes when sampling),
-/// so these pixels are also where a mark is drawn into the foil's render texture.
+/// the corner the sprite quad draws at the foil's local (-w/2, +h/2). The foil's wiped pixels are kept in
+/// the same top-left order and sent to its texture row by row, so these pixels are also where a mark wipes.
 /// </summary>
 internal static class FoilMapping
 {
