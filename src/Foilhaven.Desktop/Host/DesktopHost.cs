@@ -94,7 +94,9 @@ public sealed class DesktopHost : IFrameView
         // The store and the scene need no window: make them while the window opens.
         var desktopDevice = new DesktopDevice(fileLog);
         using var http = new DesktopHttpService();
-        var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice, http));
+        var content = options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default();
+        _ = Task.Run(() => WarmReaders(content));
+        var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice, http, content));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -167,7 +169,7 @@ public sealed class DesktopHost : IFrameView
     /// <summary>Set once the first picture is up: the service starts then, so it does not slow the first frame.</summary>
     private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice, DesktopHttpService http)
+    private RunningGame Boot(FolderLock folderLock, FileLog fileLog, DesktopDevice desktopDevice, DesktopHttpService http, ContentFolder content)
     {
         string dataDir = folderLock.DataDir;
         var store = SqlitePreferenceStore.Open(folderLock, fileLog);
@@ -200,7 +202,7 @@ public sealed class DesktopHost : IFrameView
                 Seed = seed,
                 Clock = clock,
                 Log = fileLog,
-                Content = options.Content != null ? new ContentFolder(options.Content) : null,
+                Content = content,
             });
             Stage("scene built");
             return game;
@@ -210,6 +212,27 @@ public sealed class DesktopHost : IFrameView
             online.Stop();
             store.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads the designers' files once on a worker while the store opens, and forgets
+    /// them: the reader's first use of each file's shape compiles its code, and the scene's build, which
+    /// reads them for real after the store is open, then finds it done. A file that is wrong is said by
+    /// the build itself.
+    /// </summary>
+    private static void WarmReaders(ContentFolder content)
+    {
+        try
+        {
+            Tuning.Load(content);
+            LevelTable.Load(content);
+            var designs = CardCatalogue.Load(content);
+            Foilhaven.Game.Shops.ShopCatalogue.Load(content, designs);
+            Foilhaven.Game.Customization.BackgroundCatalogue.Load(content);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
         }
     }
 
