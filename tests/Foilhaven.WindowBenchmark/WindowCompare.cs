@@ -122,6 +122,7 @@ internal static class WindowCompare
         var gStart = new List<double>(); var gMem = new List<double>(); var gIdle = new List<double>(); var gRate = new List<double>();
         var busy = new List<Busy>();
         string threads = "";
+        var gWaited = new List<double>(); var gFrames = new List<double>();
         int done = 0;
         try
         {
@@ -150,6 +151,8 @@ internal static class WindowCompare
                     gMem.Add(Number(l, what, "peak memory", "peak memory "));
                     gIdle.Add(Number(l, what, "idle at the play table", "play table "));
                     gRate.Add(Number(l, what, "idle at the play table", "frames, "));
+                    gWaited.Add(Number(l, what, "idle at the play table", "the pacer waited in "));
+                    gFrames.Add(Number(l, what, "idle at the play table", "s, "));
                     threads = l.Output.Split('\n').FirstOrDefault(x => x.Contains("idle CPU by thread", StringComparison.Ordinal))?.Trim() ?? threads;
                 }
                 void Play()
@@ -187,6 +190,10 @@ internal static class WindowCompare
         Console.WriteLine(string.Format(o, "idle CPU at the table, paced at 60      {0,8:0.000} cores {1,6:0.000} cores {2,5:0.00}x   at most 1.5 cores   {3}", gi, ei, gi / ei, Verdict(gi <= 1.5)));
         Console.WriteLine(string.Format(o, "    game {0} at {1:0.0} frames a second; empty {2} at {3:0.0} frames a second; {4} s each",
             Rounds(gIdle, "0.000"), Median(gRate), Rounds(eIdle, "0.000"), Median(eRate), idleSeconds));
+        Console.WriteLine("    the game's pacer waited in " + string.Join(", ", gWaited.Zip(gFrames, (w, f) => $"{w:0} of {f:0}")) + " frames" +
+            (!gWaited.All(w => w == 0) ? "" : Median(gRate) > 61
+                ? " (never, at more than 60 a second: it was running frames back to back to catch up the deadlines the slow start missed)"
+                : " (never: the frames take longer than one period)"));
         if (threads.Length > 0) Console.WriteLine($"    last round, {threads[(threads.IndexOf("idle CPU by thread", StringComparison.Ordinal))..]}");
 
         // Every round's frames pooled: a p99 wants all the frames there are.

@@ -6,10 +6,11 @@ using Foilhaven.Game.Core;
 namespace Foilhaven.Desktop;
 
 /// <summary>
-/// With --idle-cpu: closes the welcome, walks to the play table, waits for the camera to stop there and the
-/// room to settle, then measures the
-/// whole process's CPU time (every thread) over a fixed stretch of wall time while nothing happens, paced
-/// as in play. A run that is not at the table or not paced says so and fails.
+/// With --idle-cpu: closes the welcome, walks to the play table, waits for the camera to stop there, the room
+/// to settle and the pacer to wait again (after slow frames it runs the next ones back to back until its
+/// deadlines are caught up), then measures the whole process's CPU time (every thread) over a fixed stretch
+/// of wall time while nothing happens, paced as in play. A run that is not at the table or not paced says so
+/// and fails.
 /// </summary>
 internal sealed class IdleCpuRun
 {
@@ -17,7 +18,11 @@ internal sealed class IdleCpuRun
     /// <summary>After the camera has stopped at the table, the room has this long to finish what it started.</summary>
     public const double SettleSeconds = 2;
     public const int MaxWalkFrames = 400;
+    /// <summary>Frames in a row the pacer must have waited before measuring; at most this long is given to it.</summary>
+    public const int PacedFrames = 30;
+    public const double MaxCatchUpSeconds = 5;
     private readonly CameraWatch camera = new();
+    private int waitedInRow, waitedWhileMeasuring;
 
     private readonly double seconds;
     private long settleStart, measureStart, measureFrame;
@@ -64,19 +69,24 @@ internal sealed class IdleCpuRun
                 Console.Error.WriteLine("benchmark: idle run failed: the game's pacer is not running");
                 return false;
             }
+            waitedInRow = pacer.LastWaited ? waitedInRow + 1 : 0;
+            bool caughtUp = waitedInRow >= PacedFrames;
+            if (!caughtUp && Stopwatch.GetElapsedTime(settleStart, now).TotalSeconds < SettleSeconds + MaxCatchUpSeconds) return true;
+            if (!caughtUp) Console.WriteLine($"benchmark: idle: the pacer had not waited {PacedFrames} frames in a row {MaxCatchUpSeconds} s after the camera stopped; measuring anyway");
             measureStart = now;
             measureFrame = frame;
             cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             threadsStart = ThreadCpu.Snapshot();
             return true;
         }
+        if (pacer?.LastWaited == true) waitedWhileMeasuring++;
         double wall = Stopwatch.GetElapsedTime(measureStart, now).TotalSeconds;
         if (wall < seconds) return true;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds;
         long frames = frame - measureFrame;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "benchmark: idle at the play table {0:0.000} cores ({1:0.000} s of CPU over {2:0.000} s, {3} frames, {4:0.0} a second)",
-            cpu / wall, cpu, wall, frames, frames / wall));
+            "benchmark: idle at the play table {0:0.000} cores ({1:0.000} s of CPU over {2:0.000} s, {3} frames, {4:0.0} a second; the pacer waited in {5})",
+            cpu / wall, cpu, wall, frames, frames / wall, waitedWhileMeasuring));
         var byThread = ThreadCpu.Describe(threadsStart, ThreadCpu.Snapshot(), wall);
         if (byThread.Length > 0) Console.WriteLine($"benchmark: idle CPU by thread, in cores: {byThread}");
         Done = true;
