@@ -45,8 +45,6 @@ public sealed class SceneRenderer : IDisposable
         locEmission = Raylib.GetShaderLocation(lit, "emission");
         unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
         locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
-        stillShow = Raylib.LoadShaderFromMemory(null, Shaders.StillPictureFragment);
-        locStillDepth = Raylib.GetShaderLocation(stillShow, "depthTexture");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
         meshes[MeshShape.RoundedBox] = meshes[MeshShape.Cube];
         meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
@@ -308,8 +306,9 @@ public sealed class SceneRenderer : IDisposable
 
     private RenderTexture2D stillPicture;
     private bool stillPictureBroken;
-    private readonly Shader stillShow;
-    private readonly int locStillDepth;
+    // Made only where the window cannot take the kept depth by a copy: a shader compile the first frame need not wait for.
+    private Shader stillShow;
+    private int locStillDepth;
 
     /// <summary>Draws the still meshes into the kept picture, colour and depth; false when it cannot be made.</summary>
     private bool DrawStillPicture(Camera3D camera, FrameLook look, int width, int height)
@@ -393,6 +392,11 @@ public sealed class SceneRenderer : IDisposable
             // This window's depth is of another kind: keep the picture with a depth texture from now on.
             UnloadStillPicture();
             return false;
+        }
+        if (stillShow.Id == 0)
+        {
+            stillShow = Raylib.LoadShaderFromMemory(null, Shaders.StillPictureFragment);
+            locStillDepth = Raylib.GetShaderLocation(stillShow, "depthTexture");
         }
         Rlgl.EnableDepthTest();
         Raylib.BeginShaderMode(stillShow);
@@ -540,7 +544,7 @@ public sealed class SceneRenderer : IDisposable
         foils.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(unavailable);
-        Raylib.UnloadShader(stillShow);
+        if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
         UnloadStillPicture();
         foreach (var m in meshes.Values.Distinct()) Raylib.UnloadMesh(m);
     }
