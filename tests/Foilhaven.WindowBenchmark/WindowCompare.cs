@@ -21,7 +21,7 @@ internal static class WindowCompare
 
     internal sealed record Launch(string Output, double StartUnix);
 
-    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb, int[] LateByStretch);
+    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb, int[] LateByStretch, Dictionary<long, double> ByFrame);
 
     /// <summary>The stretches of the play script, by their first frame: where late frames fall.</summary>
     private static readonly (long From, string Name)[] Stretches =
@@ -207,6 +207,13 @@ internal static class WindowCompare
         bool busyMet = P(both, 99) <= 6.7 && both[^1] <= PeriodMs;
         Console.WriteLine($"    both                                {Spread(both)}   goal p99 at most 6.7 ms, none above {PeriodMs:0.0} ms  {Verdict(busyMet)}");
         Console.WriteLine($"    p99 per round: scratching {Rounds(busy.Select(b => P(b.Scratch.OrderBy(x => x).ToList(), 99)), "0.00")}; reveal {Rounds(busy.Select(b => P(b.Reveal.OrderBy(x => x).ToList(), 99)), "0.00")}");
+        // The play is seeded, so the same frame numbers are the same moments in every round.
+        var slowest = busy.SelectMany(b => b.ByFrame.Keys).Distinct()
+            .Select(n => (N: n, Ms: Median(busy.Where(b => b.ByFrame.ContainsKey(n)).Select(b => b.ByFrame[n]))))
+            .OrderByDescending(x => x.Ms).Take(6).ToList();
+        long revealAt = busy[0].RevealFrame;
+        Console.WriteLine("    slowest frames (median of the rounds): " + string.Join(", ", slowest.Select(x =>
+            string.Format(o, "frame {0} ({1}) {2:0.0} ms", x.N, x.N >= revealAt ? $"reveal +{x.N - revealAt}" : "scratching", x.Ms))));
         var sw = busy.SelectMany(b => b.ScratchWork).OrderBy(x => x).ToList();
         Console.WriteLine(string.Format(o, "    with the buffer swap, scratching: p50 {0:0.00} ms, p99 {1:0.00} ms, max {2:0.00} ms", P(sw, 50), P(sw, 99), sw[^1]));
         double late = Median(busy.Select(b => (double)b.Late));
@@ -264,7 +271,8 @@ internal static class WindowCompare
         var byStretch = Stretches.Select((st, i) => lateFrames.Count(f => f.N >= st.From && (i + 1 == Stretches.Length || f.N < Stretches[i + 1].From))).ToArray();
         double worstEarly = frames.Where(f => f.N >= 2 && f.N <= 10).Select(f => f.U + f.Dr + f.Pr).DefaultIfEmpty(0).Max();
         return new Busy(scratching.Select(f => f.U + f.Dr).ToList(), reveal.Select(f => f.U + f.Dr).ToList(),
-            scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak, byStretch);
+            scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak, byStretch,
+            scratching.Concat(reveal).ToDictionary(f => f.N, f => f.U + f.Dr));
     }
 
     /// <summary>
