@@ -321,9 +321,13 @@ public sealed class DesktopHost : IFrameView
         int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
         bool closing = false;
         using var audio = sound = new LaterSound(fileLog);
+        // A request to quit from outside (the session ending, Ctrl+C in the terminal) closes the game as
+        // the window's close button does, so progress is saved; without this the web service inside the
+        // game would take the signal for itself and leave the game running.
+        using var quit = new QuitSignals(fileLog);
         while (true)
         {
-            if (!closing && Raylib.WindowShouldClose()) closing = true;
+            if (!closing && (Raylib.WindowShouldClose() || quit.Requested)) closing = true;
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
             ReadInput(input, player);
