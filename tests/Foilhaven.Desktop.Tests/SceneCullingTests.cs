@@ -109,14 +109,29 @@ public class SceneCullingTests
     [InlineData("A:xy A:xy A:xy A:xy", "Direct Rebuild Reuse Reuse")]
     [InlineData("A:xy B:xy C:xy C:xy C:xy", "Direct Direct Direct Rebuild Reuse")] // the camera on the move, then stopping
     [InlineData("A:xy A:xy B:xy A:xy", "Direct Rebuild Direct Reuse")] // a one-frame change back to the kept look
-    [InlineData("A:xy A:xy A:x A:x A:xy", "Direct Rebuild Direct Rebuild Direct")] // a still thing starts to move
-    [InlineData("A:xy A:xy A:yx A:yx", "Direct Rebuild Direct Rebuild")] // the same things in another order
+    [InlineData("A:xy A:xy A:x A:x A:xy", "Direct Rebuild Direct Rebuild Reuse")] // a still thing moves; back at rest it is drawn over the picture
+    [InlineData("A:xy A:xy A:xz A:xz", "Direct Rebuild Direct Rebuild")] // one still thing for another
+    [InlineData("A:xy A:xy A:yx A:yx", "Direct Rebuild Reuse Reuse")] // the same things in another order
     [InlineData("A: A: A:", "Direct Direct Direct")] // nothing still: nothing to keep
     public void The_kept_picture_is_used_only_while_everything_it_shows_is_unchanged(string frames, string plans)
     {
         var planner = new StillPlanner<string, char>();
         var got = frames.Split(' ').Select(f => f.Split(':')).Select(p => planner.Next(p[0], p[1].ToCharArray()).ToString());
         Assert.Equal(plans, string.Join(' ', got));
+    }
+
+    [Fact]
+    public void Things_come_to_rest_join_the_picture_once_the_still_part_has_held()
+    {
+        var planner = new StillPlanner<string, char>(absorbAfter: 3);
+        var got = new[] { "xy", "xy", "xyz", "xyz", "xyz", "xyz", "xyz" }.Select(f => planner.Next("A", f.ToCharArray())).ToList();
+        Assert.Equal(new[] { StillPlan.Direct, StillPlan.Rebuild, StillPlan.Reuse, StillPlan.Reuse, StillPlan.Reuse, StillPlan.Rebuild, StillPlan.Reuse }, got);
+        Assert.True(planner.Shows('z'));
+        // Until then the picture does not show the newcomer: it is drawn over it.
+        var early = new StillPlanner<string, char>(absorbAfter: 3);
+        early.Next("A", "xy".ToCharArray()); early.Next("A", "xy".ToCharArray()); early.Next("A", "xyz".ToCharArray());
+        Assert.True(early.Shows('x'));
+        Assert.False(early.Shows('z'));
     }
 
     [Fact]
@@ -142,5 +157,26 @@ public class SceneCullingTests
         var b = a * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(move, 0, 0);
         Assert.Equal(same, Hair.Near(a, b));
         Assert.Equal(same, Hair.Near(new Vector3(1, 2, 3), new Vector3(1 + move + turn, 2, 3)));
+    }
+
+    /// <summary>A camera that counts as unmoved within 1, and as settled within 0.1.</summary>
+    private readonly record struct Easing(float X)
+    {
+        public bool Equals(Easing o) => MathF.Abs(X - o.X) < 1;
+        public override int GetHashCode() => 0;
+    }
+
+    [Fact]
+    public void A_camera_easing_into_place_has_the_picture_drawn_once()
+    {
+        var planner = new StillPlanner<Easing, char>((a, b) => MathF.Abs(a.X - b.X) < 0.1f);
+        var plans = new List<StillPlan>();
+        float x = 0, step = 0.5f;
+        for (int i = 0; i < 30; i++, x += step, step *= 0.8f) plans.Add(planner.Next(new Easing(x), "x".ToCharArray()));
+        Assert.Equal(1, plans.Count(p => p == StillPlan.Rebuild));
+        Assert.Equal(StillPlan.Reuse, plans[^1]);
+        int first = plans.IndexOf(StillPlan.Rebuild);
+        Assert.All(plans.Take(first), p => Assert.Equal(StillPlan.Direct, p));
+        Assert.All(plans.Skip(first + 1), p => Assert.Equal(StillPlan.Reuse, p));
     }
 }

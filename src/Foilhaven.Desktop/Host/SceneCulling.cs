@@ -126,8 +126,8 @@ public static class Hair
 {
     public const float Width = 1e-6f;
 
-    public static bool Near(Vector3 a, Vector3 b) =>
-        MathF.Abs(a.X - b.X) < Width && MathF.Abs(a.Y - b.Y) < Width && MathF.Abs(a.Z - b.Z) < Width;
+    public static bool Near(Vector3 a, Vector3 b, float width = Width) =>
+        MathF.Abs(a.X - b.X) < width && MathF.Abs(a.Y - b.Y) < width && MathF.Abs(a.Z - b.Z) < width;
 
     public static bool Near(Matrix4x4 a, Matrix4x4 b)
     {
@@ -159,18 +159,47 @@ public sealed class StillPlanner<THeader, TItem> where THeader : IEquatable<THea
 {
     private THeader? last, kept;
     private bool hasLast, hasKept;
-    private List<TItem> lastItems = new(), keptItems = new();
+    private List<TItem> lastItems = new();
+    private readonly HashSet<TItem> keptItems = new(), current = new();
+    private readonly Func<THeader, THeader, bool> settled;
+    private int steady;
+
+    /// <param name="settled">
+    /// Whether two frames' looks are close enough for the picture to be drawn (default: equal). Stricter
+    /// than equal, a look easing into place is drawn once it has all but stopped, not again at every step.
+    /// </param>
+    /// <param name="absorbAfter">
+    /// Things that became still after the picture was drawn are drawn over it like moving ones until the
+    /// still part has held this many frames; only then is the picture drawn again with them. A coin coming
+    /// to rest costs no redraw of the whole room, yet a table dressed anew joins the picture soon.
+    /// </param>
+    public StillPlanner(Func<THeader, THeader, bool>? settled = null, int absorbAfter = 0)
+    {
+        this.settled = settled ?? ((a, b) => a.Equals(b));
+        AbsorbAfter = absorbAfter;
+    }
+
+    public int AbsorbAfter { get; }
 
     public StillPlan Next(THeader header, IReadOnlyList<TItem> items)
     {
+        current.Clear();
+        for (int i = 0; i < items.Count; i++) current.Add(items[i]);
+        bool sameAsLast = hasLast && settled(last!, header) && Same(lastItems, items);
+        steady = sameAsLast ? steady + 1 : 0;
+        // The kept picture still holds when its frame look is unchanged and every thing in it still looks the same.
+        bool holds = hasKept && kept!.Equals(header) && current.IsSupersetOf(keptItems);
+        bool extra = holds && current.Count > keptItems.Count;
         var plan = items.Count == 0 ? StillPlan.Direct
-            : hasKept && Same(kept!, keptItems, header, items) ? StillPlan.Reuse
-            : hasLast && Same(last!, lastItems, header, items) ? StillPlan.Rebuild
+            : holds && (!extra || steady < AbsorbAfter) ? StillPlan.Reuse
+            : sameAsLast ? StillPlan.Rebuild
+            : holds ? StillPlan.Reuse
             : StillPlan.Direct;
         if (plan == StillPlan.Rebuild)
         {
             (kept, hasKept) = (header, true);
-            (keptItems, lastItems) = (lastItems, keptItems);
+            keptItems.Clear();
+            keptItems.UnionWith(current);
         }
         (last, hasLast) = (header, true);
         lastItems.Clear();
@@ -178,12 +207,15 @@ public sealed class StillPlanner<THeader, TItem> where THeader : IEquatable<THea
         return plan;
     }
 
+    /// <summary>Whether the kept picture shows this thing (a still thing it does not show is drawn over it).</summary>
+    public bool Shows(TItem item) => hasKept && keptItems.Contains(item);
+
     /// <summary>Forgets the kept picture (it was lost, or could not be made).</summary>
     public void Forget() => hasKept = false;
 
-    private static bool Same(THeader h, List<TItem> list, THeader header, IReadOnlyList<TItem> items)
+    private static bool Same(List<TItem> list, IReadOnlyList<TItem> items)
     {
-        if (!h.Equals(header) || list.Count != items.Count) return false;
+        if (list.Count != items.Count) return false;
         for (int i = 0; i < list.Count; i++) if (!list[i].Equals(items[i])) return false;
         return true;
     }

@@ -133,6 +133,13 @@ public sealed class SceneRenderer : IDisposable
             moving.AddRange(still);
             moving.Sort(NearestFirst);
         }
+        else if (still.Count > 0 && plan == StillPlan.Reuse)
+        {
+            // Still things the picture does not show yet (a coin come to rest) are drawn over it.
+            int before = moving.Count;
+            foreach (var s in still) if (!planner.Shows(s.Look)) moving.Add(s);
+            if (moving.Count > before) moving.Sort(NearestFirst);
+        }
         DrawMeshes(moving);
         DrawMeshes(blended);
         Rlgl.DisableBackfaceCulling();
@@ -167,8 +174,9 @@ public sealed class SceneRenderer : IDisposable
         RColor Background, LampLook Lamps)
     {
         // A camera still gliding the last hair into its place shows the same picture.
-        public bool Equals(FrameLook o) => Width == o.Width && Height == o.Height && FovY == o.FovY && Background.Equals(o.Background)
-            && Hair.Near(Position, o.Position) && Hair.Near(Target, o.Target) && Hair.Near(Up, o.Up) && Lamps.Equals(o.Lamps);
+        public bool Equals(FrameLook o) => Near(o, Hair.Width);
+        public bool Near(FrameLook o, float width) => Width == o.Width && Height == o.Height && FovY == o.FovY && Background.Equals(o.Background)
+            && Hair.Near(Position, o.Position, width) && Hair.Near(Target, o.Target, width) && Hair.Near(Up, o.Up, width) && Lamps.Equals(o.Lamps);
         public override int GetHashCode() => HashCode.Combine(Width, Height);
     }
 
@@ -200,7 +208,9 @@ public sealed class SceneRenderer : IDisposable
     public const int SteadyFrames = 20;
 
     private readonly StillTracker<MeshRenderer, MeshLook> tracker = new(SteadyFrames);
-    private readonly StillPlanner<FrameLook, MeshLook> planner = new();
+    // The picture is drawn once the camera moves by less than a tenth of a hair a frame: while it eases into
+    // place it then stays within a hair of where the picture was drawn, and is not drawn again at every step.
+    private readonly StillPlanner<FrameLook, MeshLook> planner = new((a, b) => a.Near(b, Hair.Width / 10), absorbAfter: 120);
     private readonly List<MeshItem> still = new(), moving = new(), blended = new();
     private readonly List<MeshLook> stillLooks = new();
     private static readonly Comparison<MeshItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
