@@ -148,8 +148,8 @@ public class SceneCullingTests
     [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(0.0000005f, 0f, true)] // a camera easing the last hair into its place
-    [InlineData(0.000003f, 0f, false)] // a move beyond a hair
-    [InlineData(0f, 0.000003f, false)] // a turn beyond a hair
+    [InlineData(0.00003f, 0f, false)] // a move beyond a hair
+    [InlineData(0f, 0.00003f, false)] // a turn beyond a hair
     [InlineData(float.NaN, 0f, false)]
     public void Only_a_change_too_small_to_show_counts_as_none(float move, float turn, bool same)
     {

@@ -119,12 +119,12 @@ public sealed class StillTracker<TKey, TLook> where TKey : notnull where TLook :
 }
 
 /// <summary>
-/// Differences too small to show: a thousandth of a millimetre in the room moves nothing by more than a
-/// five-hundredth of a pixel at the distances the camera keeps (its nearest things stand 0.3 away or more).
+/// Differences too small to show: a hundredth of a millimetre in the room moves nothing by more than a
+/// fiftieth of a pixel at the distances the camera keeps (its nearest things stand 0.3 away or more).
 /// </summary>
 public static class Hair
 {
-    public const float Width = 1e-6f;
+    public const float Width = 1e-5f;
 
     public static bool Near(Vector3 a, Vector3 b, float width = Width) =>
         MathF.Abs(a.X - b.X) < width && MathF.Abs(a.Y - b.Y) < width && MathF.Abs(a.Z - b.Z) < width;

@@ -208,7 +208,8 @@ public sealed class SceneRenderer : IDisposable
     public const int SteadyFrames = 20;
 
     private readonly StillTracker<MeshRenderer, MeshLook> tracker = new(SteadyFrames);
-    // The picture is drawn once the camera moves by less than a tenth of a hair a frame: while it eases into
+    // The picture is drawn once the camera moves by less than a tenth of a hair a frame (still above the
+    // float steps of the room's coordinates, so a camera rocking by one step settles): while it eases into
     // place it then stays within a hair of where the picture was drawn, and is not drawn again at every step.
     private readonly StillPlanner<FrameLook, MeshLook> planner = new((a, b) => a.Near(b, Hair.Width / 10), absorbAfter: 120);
     private readonly List<MeshItem> still = new(), moving = new(), blended = new();
