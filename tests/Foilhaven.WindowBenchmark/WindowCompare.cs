@@ -45,34 +45,6 @@ internal static class WindowCompare
         return Path.Combine(AppContext.BaseDirectory, "Foilhaven.Desktop.dll");
     }
 
-    /// <summary>
-    /// Holds a connection to the X server for the whole comparison: a server left without clients between two
-    /// runs resets, and the next window would wait for that (or be refused), which is no part of either start.
-    /// </summary>
-    internal sealed class DisplayHold : IDisposable
-    {
-        private nint display;
-
-        public DisplayHold()
-        {
-            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            try { display = XOpenDisplay(0); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        }
-
-        public void Dispose()
-        {
-            if (display != 0) XCloseDisplay(display);
-            display = 0;
-        }
-
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(nint name);
-
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-    }
-
     public static double UnixNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>The line each side prints just after its first buffer swap.</summary>
@@ -113,7 +85,8 @@ internal static class WindowCompare
         var work = Directory.CreateTempSubdirectory("fh-compare").FullName;
         string script = Path.Combine(work, "play.txt");
         File.WriteAllLines(script, PlayScript());
-        using var hold = new DisplayHold();
+        // A server left without clients between two runs resets, and the next window would wait for that.
+        using var hold = Foilhaven.Desktop.XDisplayConnection.Open();
         var total = Stopwatch.StartNew();
         Console.WriteLine($"Foilhaven against an empty Raylib window: {rounds} alternating rounds, {Environment.ProcessorCount} cores, " +
                           $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");

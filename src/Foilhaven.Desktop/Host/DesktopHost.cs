@@ -65,7 +65,8 @@ public sealed class DesktopHost : IFrameView
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (options.Stats)
             return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
-        using var displayCheck = new HeldDisplay();
+        // The connection tried is held until the window is open (see XDisplayConnection).
+        using var displayCheck = XDisplayConnection.Open();
         if (!HasDisplay(displayCheck))
         {
             Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
@@ -101,7 +102,7 @@ public sealed class DesktopHost : IFrameView
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
-        displayCheck.Dispose();
+        displayCheck?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
@@ -242,41 +243,15 @@ public sealed class DesktopHost : IFrameView
 
     /// <summary>
     /// Whether a window can be opened. On Linux the X display is tried first: the window library
-    /// does not survive a display that cannot be opened. The connection tried is held until the window
-    /// is open: an X server whose last client leaves resets itself, and the window would wait for that.
+    /// does not survive a display that cannot be opened.
     /// </summary>
-    private static bool HasDisplay(HeldDisplay held)
+    private static bool HasDisplay(XDisplayConnection? x)
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        string? x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(x)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        try
-        {
-            held.Display = XOpenDisplay(0);
-            return held.Display != 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        if (!OperatingSystem.IsLinux() || x != null) return true;
+        // No X display to open: a Wayland session can still give the window.
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
-
-    /// <summary>The display connection of the check, closed once.</summary>
-    private sealed class HeldDisplay : IDisposable
-    {
-        public nint Display;
-        public void Dispose()
-        {
-            if (Display != 0) XCloseDisplay(Display);
-            Display = 0;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
