@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Desktop;

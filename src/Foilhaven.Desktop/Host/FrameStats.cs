@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Desktop;

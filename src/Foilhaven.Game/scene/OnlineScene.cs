@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Effects;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Online;
@@ -32,6 +33,7 @@ public static class OnlineScene
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
+        panel.GetComponent<UINewsList>()!.newsButton = game.newsButton;
         BuildNewsBoard(ctx, panel);
         game.uIUpdatePanel = BuildUpdatePanel(ctx, modalCanvas);
     }
@@ -77,11 +79,13 @@ public static class OnlineScene
         Ui.Button(scene, box, "Done Button", "Done", Ui.Bottom, new Vector2(0, -18), new Vector2(200, 60), Close);
 
         var state = root.AddComponent<UINewsList>();
-        state.gameScript = game;
+        state.sounds = ctx.Services.Sounds;
+        state.viewNews = game.ViewNews;
+        state.newsLink = () => game.newsLink;
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
-        root.AddComponent<UIBackCloses>().gameScript = game;
+        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return (root, list);
     }
@@ -163,7 +167,8 @@ public static class OnlineScene
         marker.Color = Ui.Warning;
         markerObj.SetActive(false);
         var board = face.AddComponent<NewsBoard>();
-        board.gameScript = ctx.Game;
+        board.news = ctx.Camera.GetComponent<GameNewsMaker>();
+        board.unseenMarker = ctx.Game.newsNotification;
         board.newsList = panel.GetComponent<UINewsList>();
         board.headline = headline;
         board.newMarker = markerObj;
@@ -189,7 +194,7 @@ public static class OnlineScene
             Close();
         }, ctx.Art.Sprite("icon/play"));
         Ui.Button(scene, box, "Later Button", "Later", Ui.Bottom, new Vector2(120, -26), new Vector2(210, 64), Close, null, Ui.ButtonDark);
-        root.AddComponent<UIBackCloses>().gameScript = game;
+        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return root;
     }

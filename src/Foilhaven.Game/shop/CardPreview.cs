@@ -17,7 +17,9 @@ public sealed class CardPreview : Component
     /// <summary>Material value the buy panel sets: 1 for a card that cannot be bought, 0 for one on sale.</summary>
     public const string EffectAmount = "_EffectAmount";
 
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public PlaceTracker? places;
+    public SoundBoard? sounds;
     public float eulerRotation;
     public GameObject? levelHeight;
     public GameObject? cardSpawner;
@@ -43,15 +45,12 @@ public sealed class CardPreview : Component
         wobble = GetComponent<ImageWobbly>();
         originalPos = GameObject.LocalPosition;
         selectedPos = GameObject.LocalPosition;
-        gameScript = GameScript.Find(Scene);
     }
 
     /// <summary>Makes this preview the selected one: every preview of the tower dimmed and re-locked, this one lit.</summary>
     public void PreviewSetSelected(bool initial)
     {
         var shop = shopScript;
-        // The flat counter selects while the scene is being made, perhaps before this preview's own creation step.
-        gameScript ??= GameScript.Find(Scene);
         if (shop != null)
             foreach (var container in shop.previewContainers)
                 foreach (var child in container.Children)
@@ -62,7 +61,7 @@ public sealed class CardPreview : Component
                     PaintAlpha(child, false);
                     var w = child.GetComponent<ImageWobbly>();
                     if (w != null) w.wobbleEnabled = false;
-                    if (gameScript != null && gameScript.playerLevel < c.levelUnlocked && !c.comingSoon)
+                    if (wallet != null && wallet.Level < c.levelUnlocked && !c.comingSoon)
                     {
                         SetColor(child, new Color(1, 1, 1, 0.4f));
                         SetColor(child.FindChild(BackName), new Color(1, 1, 1, 0));
@@ -83,8 +82,7 @@ public sealed class CardPreview : Component
             shop.currentShopCard = cardTemplate;
         }
         isSelected = true;
-        gameScript = GameScript.Find(Scene);
-        if (gameScript != null && gameScript.inShop) gameScript.PlaySFX("card_select_single");
+        if (places != null && places.Is(Place.Shop)) sounds?.Play(Sound.CardSelectSingle);
     }
 
     /// <summary>Lights a preview's picture fully or dims it to half; it stays opaque.</summary>

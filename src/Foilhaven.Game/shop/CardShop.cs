@@ -12,7 +12,10 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class CardShop : Component
 {
-    public GameScript? gameScript;
+    public CardSeller? seller;
+    public CameraTravel? travel;
+    /// <summary>The camera's spot above the play table.</summary>
+    public GameObject? playPlace;
     public GameObject? cardSpawner;
     public GameObject? cardMeta;
     public GameObject? currentCard;
@@ -25,7 +28,6 @@ public sealed class CardShop : Component
 
     protected override void OnCreated()
     {
-        gameScript = GameScript.Find(Scene);
         CardPreviews();
     }
 
@@ -49,29 +51,22 @@ public sealed class CardShop : Component
         }
     }
 
-    public bool BuyCard(GameObject card)
+    public bool BuyCard(GameObject card) => Buy(card, null) == SaleRefusal.None;
+
+    /// <summary>Sells by the tower's rule (the preview's lock included), then sends the camera to the table and lays the card.</summary>
+    public SaleRefusal Buy(GameObject card, CardPreview? preview)
     {
-        var game = gameScript;
-        if (game == null) return false;
-        int price = card.GetComponent<Card>()?.cardPrice ?? 0;
-        if (!CardShopRotate.CanPay(game, price)) return false;
-        using (game.Record.Together())
-        {
-            game.PlayerSubPoints(price);
-            game.Record.CardBought(card.GetComponent<Card>()?.cardName ?? card.Name, price);
-        }
-        if (game.posPlayArea != null) game.PlayerMove(game.posPlayArea);
+        if (seller == null) return SaleRefusal.TooFewCredits;
+        var refusal = seller.Pay(card, preview, experience: 0);
+        if (refusal != SaleRefusal.None) return refusal;
+        if (playPlace != null) travel?.MoveTo(playPlace);
         SpawnCard(card);
-        return true;
+        return SaleRefusal.None;
     }
 
     public void SpawnCard(GameObject card)
     {
-        CleanCard();
-        var copy = Instantiate(card, cardSpawner?.Position ?? Vector3.Zero, card.Rotation);
-        if (cardSpawner != null) copy.SetParent(cardSpawner, keepWorld: true);
-        currentCard = copy;
-        CardShopRotate.ClearTable(gameScript);
+        if (seller != null) currentCard = seller.Lay(card, cardSpawner);
     }
 
     public void CleanCard()

@@ -29,6 +29,7 @@ public class FlatShopTests
                 o.AddComponent<SpriteRenderer>();
                 o.AddComponent<ImageWobbly>();
                 var p = o.AddComponent<CardPreview>();
+                p.wallet = r.H.Context.Services.Wallet;
                 p.shopScript = r.Tower;
                 p.cardTemplate = r.H.Context.CardTemplates[name];
                 p.comingSoon = false;
@@ -40,6 +41,9 @@ public class FlatShopTests
         shop.previewContainers = containers.ToArray();
         shop.transformContainers = slots.ToArray();
         shop.cardSpawner = spawner;
+        shop.seller = r.H.Context.Seller;
+        shop.travel = r.H.Context.Services.Travel;
+        shop.playPlace = r.Game.posPlayArea;
         holder.SetActive(true);
         shop.CardPreviews();
         return shop;

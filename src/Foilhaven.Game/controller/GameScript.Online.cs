@@ -3,22 +3,34 @@ using System.Text;
 using System.Text.Json;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Online;
 
-namespace Foilhaven.Game.Core;
+namespace Foilhaven.Game.Controller;
 
 // The web service: the version check and the news fetch at start, action reports, the store page and the news controls.
 public sealed partial class GameScript
 {
     /// <summary>The game's page in the store; the desktop opens the store page of the settings for it.</summary>
-    public const string StoreAddress = "market://details?id=com.quarrytide.Foilhaven";
+    public const string StoreAddress = NewsLinks.StoreAddress;
+
+    // ---- version and news
+    public string gameVersionCurrent = "1.2";
+    public int gameCodeVersionCurrent = 3;
+    public int lastNews;
+    public int newsId;
+    public string newsLink = "";
+    public GameObject? newsButton, noNewsButton, newsNotification;
+    public GameObject? newsLinkObject, newsElement, newsContainer;
+    public ITextLabel? newsTitle, newsContent;
+    internal GameNewsMaker? gameNews;
 
     /// <summary>Null while the settings give no usable web service: the checks then do nothing.</summary>
     internal WebServiceClient? web;
 
-    public void CheckForUpdate() => StartRoutine("UpdateCheck");
+    public void CheckForUpdate() => StartRoutine(UpdateCheck(), nameof(UpdateCheck));
 
-    public void CheckNews() => StartRoutine("NewsCheck");
+    public void CheckNews() => StartRoutine(NewsCheck(), nameof(NewsCheck));
 
     public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post(
         "", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, a => ReadOffThread(() => GameInfo.CreateFromJSON(a.Body)),
@@ -73,7 +85,7 @@ public sealed partial class GameScript
     /// <summary>Records the news on offer as seen and switches the news button to its no-news form.</summary>
     public void ViewNews()
     {
-        UpdatePref("last_news", newsId);
+        UpdatePref(SaveKeys.LastNews, newsId);
         noNewsButton?.SetActive(true);
         newsButton?.SetActive(false);
         newsNotification?.SetActive(false);
@@ -91,9 +103,7 @@ public sealed partial class GameScript
         Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink);
     }
 
-    internal static bool IsOpenable(string address) =>
-        address == StoreAddress
-        || (Uri.TryCreate(address, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp));
+    internal static bool IsOpenable(string address) => NewsLinks.IsOpenable(address);
 
     /// <summary>
     /// The newest item (the highest id) is the news on offer. Unseen while its id is above the last one

@@ -1,7 +1,6 @@
 using Foilhaven.Engine;
-using Foilhaven.Game.Effects;
 
-namespace Foilhaven.Game.Core;
+namespace Foilhaven.Game.Effects;
 
 /// <summary>The floating "+ N XP" popup: rises while its object is active and hides itself at the end.</summary>
 public sealed class MessagePopup : FloatingPopup

@@ -1,6 +1,6 @@
 using Foilhaven.Engine.Services;
 
-namespace Foilhaven.Game.Core;
+namespace Foilhaven.Game.Controller;
 
 // The test notification: posted at once on the "Gameplay" channel, which the game never registers.
 public sealed partial class GameScript
