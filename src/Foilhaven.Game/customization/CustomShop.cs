@@ -17,8 +17,6 @@ public sealed class CustomShop : Component
     /// <summary>The table's top; its mesh renderer wears the shown background.</summary>
     public GameObject? gameAreaTable;
     public TableBackground[] shopBackgrounds = Array.Empty<TableBackground>();
-    /// <summary>Nothing reads it.</summary>
-    public TableBackground? currentBackground;
     public int previewBackgroundIndex;
 
     public UIText? uIBgName;

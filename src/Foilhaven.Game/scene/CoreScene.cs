@@ -302,7 +302,7 @@ public static class CoreScene
         {
             root.SetActive(false);
             // Seen once is enough: later launches skip the welcome.
-            game.PrefSetBool("playerWelcome");
+            game.PrefSetBool(SaveKeys.Welcome);
         }
         ui.Add(box, new Button
         {

@@ -42,7 +42,6 @@ public static class CustomizationScene
         shop.sounds = ctx.Services.Sounds;
         shop.gameAreaTable = ctx.TableTop;
         shop.shopBackgrounds = backgrounds;
-        shop.currentBackground = backgrounds[0];
         ctx.Game.customShop = shop;
 
         panel.customizationPlace = ctx.Places.Customization;

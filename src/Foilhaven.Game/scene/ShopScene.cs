@@ -96,7 +96,6 @@ public static class ShopScene
 
         var containers = new List<GameObject>();
         var stops = new List<GameObject>();
-        var all = new List<GameObject>();
         var glow = art.Sprite("fx/glow", 128, 128);
         for (int level = 0; level < levels; level++)
         {
@@ -122,7 +121,6 @@ public static class ShopScene
             container.LocalPosition = new Vector3(0, shelfY + CardLift, 0);
             var holder = container.AddComponent<ShopContainer>();
             holder.shopScript = rotate;
-            holder.containerID = level;
             containers.Add(container);
 
             var entries = shop.shelves[level].cards!;
@@ -131,14 +129,12 @@ public static class ShopScene
             {
                 var e = entries[j];
                 var template = e.comingSoon ? AnnouncedTemplate(ctx, e) : ctx.CardTemplates[e.card!];
-                var preview = BuildPreview(ctx, container, template, e, j * step, stop, rotate);
-                all.Add(preview.GameObject);
+                BuildPreview(ctx, container, template, e, j * step, stop, rotate);
             }
         }
         rotate.previewContainers = containers.ToArray();
         rotate.cameraLevels = stops.ToArray();
         rotate.transformContainers = stops.ToArray();
-        rotate.allCards = all.ToArray();
         game.shopPosition = rotate.shopPosition = stops[0];
         game.posShop = stops[0];
         return rotate;
@@ -467,7 +463,6 @@ public static class ShopScene
         flat.cardSpawner = ctx.CardSpawner;
         flat.previewContainers = new[] { shelf };
         flat.transformContainers = new[] { slots };
-        var all = new List<GameObject>();
         for (int i = 0; i < names.Count; i++)
         {
             var template = ctx.CardTemplates[names[i]];
@@ -514,9 +509,7 @@ public static class ShopScene
             buy.preview = preview;
             buy.insufficientCreditsPanel = insufficient;
             buy.sounds = ctx.Services.Sounds;
-            all.Add(obj);
         }
-        flat.allCards = all.ToArray();
     }
 
     // ---------------------------------------------------------------- the level-up panel

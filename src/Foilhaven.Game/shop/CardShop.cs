@@ -17,14 +17,12 @@ public sealed class CardShop : Component
     /// <summary>The camera's spot above the play table.</summary>
     public GameObject? playPlace;
     public GameObject? cardSpawner;
-    public GameObject? cardMeta;
     public GameObject? currentCard;
     public GameObject? currentShopCard;
     public GameObject[] previewContainers = Array.Empty<GameObject>();
     public GameObject[] transformContainers = Array.Empty<GameObject>();
     public int selectedCardIndex;
     public int selectedContainerIndex;
-    public GameObject[] allCards = Array.Empty<GameObject>();
 
     protected override void OnCreated()
     {
@@ -74,12 +72,4 @@ public sealed class CardShop : Component
         if (cardSpawner == null) return;
         foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
     }
-
-    public void SelectNextCard() => Container()?.NextItem();
-
-    public void SelectPrevCard() => Container()?.PrevItem();
-
-    private ShopContainer? Container() =>
-        selectedContainerIndex >= 0 && selectedContainerIndex < previewContainers.Length
-            ? previewContainers[selectedContainerIndex].GetComponent<ShopContainer>() : null;
 }

@@ -30,18 +30,15 @@ public sealed class CardShopRotate : Component
     public GameObject? tower;
     public GameObject? cardSpawner;
     public GameObject? spawnCamera;
-    public GameObject? cardMeta;
     public GameObject? currentCard;
     public GameObject? currentShopCard;
     public GameObject[] previewContainers = Array.Empty<GameObject>();
     public GameObject[] transformContainers = Array.Empty<GameObject>();
     public int selectedCardIndex;
     public int selectedContainerIndex;
-    public GameObject[] allCards = Array.Empty<GameObject>();
     public GameObject[] cameraLevels = Array.Empty<GameObject>();
     public float lastDelta;
     public float lastDeltaUp;
-    public float transformingDelta;
     public float swipeDelta;
     public float swipeDeltaUp;
     public CardPreview? rotateToCard;
@@ -51,7 +48,6 @@ public sealed class CardShopRotate : Component
     public float swipeUpFactor = -0.005f;
     public float snapFactor = 1f;
     public float snapUpFactor = 0.5f;
-    public GameObject[] listForChange = Array.Empty<GameObject>();
 
     private GameObject? CameraObject => cameraObject;
     /// <summary>The finger went down on an interface widget (a button, a panel): it presses that, it does not swipe.</summary>

@@ -9,13 +9,5 @@ namespace Foilhaven.Game.Shops;
 public sealed class ShopContainer : Component
 {
     public CardShopRotate? shopScript;
-    public bool isChangingItem;
-    public Dictionary<int, GameObject> dictCards = new();
-    public Dictionary<int, GameObject> dictPositions = new();
     public int currentCard;
-    public int containerID;
-
-    // The flat shop's step controls call these; a shelf does not step on its own.
-    public void NextItem() { }
-    public void PrevItem() { }
 }
