@@ -111,4 +111,23 @@ public class FlatShopTests
         Assert.Equal("Lucky Clover", r.H.Context.CardSpawner.Children.Single().GetComponent<Card>()!.cardName);
         Assert.Equal(r.H.Context.PlayPlace.Position, r.Game.playerPosition);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100000, true)]
+    public void The_counter_sells_by_the_towers_locks(int experience, bool sold)
+    {
+        var r = new ShopRig(credits: 500, experience: experience);
+        var counter = r.Named("Card Counter");
+        var ruby = counter.SelfAndDescendants().Select(o => o.GetComponent<CounterCard>()).First(c => c?.preview?.cardTemplate?.GetComponent<Card>()?.cardName == "Ruby Hearts")!;
+        int lockedUntil = r.Preview("Ruby Hearts").levelUnlocked;
+        Assert.True(lockedUntil > 0, "the tower keeps Ruby Hearts for a later level");
+
+        var refusal = ruby.shop!.Buy(ruby.preview!.cardTemplate!, ruby.preview);
+
+        Assert.Equal(sold ? SaleRefusal.None : SaleRefusal.Locked, refusal);
+        int price = ruby.preview.cardTemplate!.GetComponent<Card>()!.cardPrice;
+        Assert.Equal(sold ? 500 - price : 500, r.Game.playerPoints);
+        Assert.Equal(sold ? 500 - price : 500, r.H.Store.GetInt("PlayerPoints"));
+    }
 }
