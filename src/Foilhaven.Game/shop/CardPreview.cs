@@ -47,6 +47,28 @@ public sealed class CardPreview : Component
         selectedPos = GameObject.LocalPosition;
     }
 
+    /// <summary>
+    /// Numbers the previews by their shelf and their place on it; given the shelves' slots, links each
+    /// preview to the slot of its place (none where the shelf has fewer slots).
+    /// </summary>
+    public static void NumberShelves(GameObject[] shelves, GameObject[]? slots = null)
+    {
+        for (int i = 0; i < shelves.Length; i++)
+        {
+            var children = shelves[i].Children;
+            var shelfSlots = slots != null && i < slots.Length ? slots[i].Children : null;
+            for (int j = 0; j < children.Count; j++)
+            {
+                var p = children[j].GetComponent<CardPreview>();
+                if (p == null) continue;
+                p.previewPosition = j;
+                p.previewIndex = j;
+                p.previewContainerIndex = i;
+                if (slots != null) p.transformPoint = shelfSlots != null && j < shelfSlots.Count ? shelfSlots[j] : null;
+            }
+        }
+    }
+
     /// <summary>Makes this preview the selected one: every preview of the tower dimmed and re-locked, this one lit.</summary>
     public void PreviewSetSelected(bool initial)
     {

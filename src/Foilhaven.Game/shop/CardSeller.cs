@@ -56,12 +56,18 @@ public sealed class CardSeller
     public GameObject Lay(GameObject template, GameObject? spawner)
     {
         var scene = template.Scene;
-        if (spawner != null)
-            foreach (var child in spawner.Children.ToArray()) scene.Destroy(child);
+        Clear(spawner);
         var copy = scene.Instantiate(template, spawner?.Position ?? System.Numerics.Vector3.Zero, template.Rotation);
         if (spawner != null) copy.SetParent(spawner, keepWorld: true);
         reveals.ReportLaid();
         return copy;
+    }
+
+    /// <summary>Takes every card off the spawner.</summary>
+    public void Clear(GameObject? spawner)
+    {
+        if (spawner == null) return;
+        foreach (var child in spawner.Children.ToArray()) spawner.Scene.Destroy(child);
     }
 
     private static int PriceOf(GameObject template) => template.GetComponent<Card>()?.cardPrice ?? 0;

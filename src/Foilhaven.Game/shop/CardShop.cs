@@ -1,8 +1,5 @@
-using System.Numerics;
 using Foilhaven.Engine;
-using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
-using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Shops;
 
@@ -18,11 +15,8 @@ public sealed class CardShop : Component
     public GameObject? playPlace;
     public GameObject? cardSpawner;
     public GameObject? currentCard;
-    public GameObject? currentShopCard;
     public GameObject[] previewContainers = Array.Empty<GameObject>();
     public GameObject[] transformContainers = Array.Empty<GameObject>();
-    public int selectedCardIndex;
-    public int selectedContainerIndex;
 
     protected override void OnCreated()
     {
@@ -32,21 +26,9 @@ public sealed class CardShop : Component
     /// <summary>Numbers the previews, links each to its slot, and selects each shelf's first preview in turn.</summary>
     public void CardPreviews()
     {
-        for (int i = 0; i < previewContainers.Length; i++)
-        {
-            var children = previewContainers[i].Children;
-            var slots = i < transformContainers.Length ? transformContainers[i].Children : null;
-            for (int j = 0; j < children.Count; j++)
-            {
-                var p = children[j].GetComponent<CardPreview>();
-                if (p == null) continue;
-                p.previewPosition = j;
-                p.transformPoint = slots != null && j < slots.Count ? slots[j] : null;
-                p.previewIndex = j;
-                p.previewContainerIndex = i;
-            }
-            if (children.Count > 0) children[0].GetComponent<CardPreview>()?.PreviewSetSelected(false);
-        }
+        CardPreview.NumberShelves(previewContainers, transformContainers);
+        foreach (var shelf in previewContainers)
+            if (shelf.Children.Count > 0) shelf.Children[0].GetComponent<CardPreview>()?.PreviewSetSelected(false);
     }
 
     public bool BuyCard(GameObject card) => Buy(card, null) == SaleRefusal.None;
@@ -62,14 +44,5 @@ public sealed class CardShop : Component
         return SaleRefusal.None;
     }
 
-    public void SpawnCard(GameObject card)
-    {
-        if (seller != null) currentCard = seller.Lay(card, cardSpawner);
-    }
-
-    public void CleanCard()
-    {
-        if (cardSpawner == null) return;
-        foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
-    }
+    public void SpawnCard(GameObject card) => currentCard = seller?.Lay(card, cardSpawner) ?? currentCard;
 }

@@ -59,21 +59,7 @@ public sealed class CardShopRotate : Component
     }
 
     /// <summary>Numbers every preview by its container and its place among the container's children.</summary>
-    public void CardPreviews()
-    {
-        for (int i = 0; i < previewContainers.Length; i++)
-        {
-            var children = previewContainers[i].Children;
-            for (int j = 0; j < children.Count; j++)
-            {
-                var p = children[j].GetComponent<CardPreview>();
-                if (p == null) continue;
-                p.previewPosition = j;
-                p.previewIndex = j;
-                p.previewContainerIndex = i;
-            }
-        }
-    }
+    public void CardPreviews() => CardPreview.NumberShelves(previewContainers);
 
     protected override void OnUpdate()
     {
@@ -304,17 +290,8 @@ public sealed class CardShopRotate : Component
     }
 
     /// <summary>Lays a fresh copy of the card under the current spawner, in place of what lay there.</summary>
-    public void SpawnCard(GameObject card)
-    {
-        if (seller != null) currentCard = seller.Lay(card, cardSpawner);
-    }
+    public void SpawnCard(GameObject card) => currentCard = seller?.Lay(card, cardSpawner) ?? currentCard;
 
-    /// <summary>Destroys every card under the current spawner.</summary>
-    public void CleanCard()
-    {
-        if (cardSpawner == null) return;
-        foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
-    }
 
     /// <summary>The preview that sells this card template: the selected one when it does, else the first that does.</summary>
     private CardPreview? PreviewOf(GameObject template)
