@@ -1,6 +1,8 @@
 using Foilhaven.Desktop;
 using Foilhaven.Engine;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Benchmarks;
+using Foilhaven.Desktop.Host;
 
 namespace Foilhaven.Desktop.Tests;
 

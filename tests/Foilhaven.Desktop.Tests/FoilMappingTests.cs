@@ -7,6 +7,7 @@ using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 using Foilhaven.Game.Shops;
+using Foilhaven.Desktop.Rendering;
 
 namespace Foilhaven.Desktop.Tests;
 

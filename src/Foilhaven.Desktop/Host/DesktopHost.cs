@@ -8,8 +8,12 @@ using Foilhaven.Desktop.Platform;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Audio;
+using Foilhaven.Desktop.Benchmarks;
+using Foilhaven.Desktop.Rendering;
+using Foilhaven.Desktop.Testing;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>
 /// The window: opens it, starts the game through the one composition root, and steps the one frame

@@ -3,7 +3,7 @@ using System.Globalization;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Benchmarks;
 
 /// <summary>
 /// With --idle-cpu: closes the welcome, walks to the play table, waits for the camera to stop there, the room

@@ -5,7 +5,7 @@ using EColor = Foilhaven.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Foilhaven.Game.Effects;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene model: meshes, sprites (with scratched foils), world labels and particles through

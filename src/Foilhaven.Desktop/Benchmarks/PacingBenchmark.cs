@@ -3,7 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 using Raylib_cs;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Benchmarks;
 
 /// <summary>
 /// Measures how close frames end to their deadlines, in the window with the real scene: the game's own
