@@ -359,12 +359,12 @@ public sealed class DesktopHost : IFrameView
     private void ReadInput(FrameInput input, ScriptPlayer player)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        bool down; Vector2 pointerTopLeft;
-        if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
-        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
+        bool down; Vector2 pointer;
+        if (player.Active) { down = player.Down; pointer = player.Pointer; }
+        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointer = Raylib.GetMousePosition(); }
         input.ScreenSize = size;
         input.PointerDown = down;
-        input.Pointer = new Vector2(pointerTopLeft.X, size.Y - pointerTopLeft.Y);
+        input.Pointer = pointer;
         input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();
         foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) input.Keys.Add(gk);
