@@ -50,7 +50,7 @@ public sealed partial class Card
         if (Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Moved) return;
-        var d = touch.DeltaPosition;
+        var d = touch.DeltaPosition * new Vector2(1, -1); // screen y runs down, the card's up
         float dt = Time.DeltaTime;
         GameObject.Translate(new Vector3(dt * d.X, dt * d.Y, 0), Space.Self);
         GetComponent<Rigidbody>()?.AddForce(new Vector3(d.X, d.Y, 0));

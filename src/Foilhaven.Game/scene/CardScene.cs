@@ -111,13 +111,12 @@ public static class CardScene
             points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        float h = ctx.Scene.ScreenSize.Y;
         foreach (var p in points)
         {
             var (s, inFront) = cam.WorldToScreenPoint(p);
             if (!inFront) continue;
             minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, h - s.Y); maxY = MathF.Max(maxY, h - s.Y);
+            minY = MathF.Min(minY, s.Y); maxY = MathF.Max(maxY, s.Y);
         }
         return minX > maxX ? null : new Rect(minX, minY, maxX - minX, maxY - minY);
     }

@@ -95,7 +95,7 @@ public sealed class CardShopRotate : Component
             var touch = Input.GetTouch(0);
             swipeDelta = touch.DeltaPosition.X * swipeFactor;
             lastDelta = swipeDelta;
-            swipeDeltaUp = touch.DeltaPosition.Y * swipeUpFactor;
+            swipeDeltaUp = -touch.DeltaPosition.Y * swipeUpFactor; // screen y runs down
             lastDeltaUp = swipeDeltaUp;
             if (swipeDeltaUp > -0.021f && swipeDeltaUp < 0.021f) swipeDeltaUp = 0f;
             self.Rotate(new Vector3(0, swipeDelta, 0), Space.Self);

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Audio;
 
 /// <summary>
 /// Opens the sound device and makes every clip on a worker, so neither holds up the first picture nor a

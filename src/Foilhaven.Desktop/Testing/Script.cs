@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Testing;
 
 public enum ScriptAction { Down, Move, Up, Key, Shot, Drag }
 

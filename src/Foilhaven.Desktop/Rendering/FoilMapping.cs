@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Where a point on a foil lands in the foil's picture. Picture pixels count from the picture's top-left,

@@ -1,10 +1,62 @@
 using System.Diagnostics;
 using System.Globalization;
+using Foilhaven.Desktop.Rendering;
 using Foilhaven.Engine;
 using Foilhaven.Game.Controller;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Benchmarks;
+
+/// <summary>
+/// With --benchmark: frames run flat out (unless --paced) and the host's figures are printed when the run ends:
+/// start-up, memory, the frame's phases, the pictures sent to the GPU, the kept picture's use, and the share of
+/// each foil wiped at its card's reveal.
+/// </summary>
+internal sealed class BenchmarkRun : RunMode
+{
+    private readonly FrameStats figures;
+    private readonly TextureLibrary textures;
+    private readonly SceneRenderer renderer;
+    private readonly FrameRateManager? pacer;
+    private readonly bool paced;
+
+    public BenchmarkRun(FrameStats figures, TextureLibrary textures, SceneRenderer renderer, FrameRateManager? pacer, bool paced) =>
+        (this.figures, this.textures, this.renderer, this.pacer, this.paced) = (figures, textures, renderer, pacer, paced);
+
+    public override bool ReadsFigures => true;
+
+    /// <summary>What a benchmark measures is the frame's own work, so no limiter waits.</summary>
+    public override bool Unlimited => true;
+
+    public override void Begin()
+    {
+        // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
+        if (pacer != null && !paced) pacer.Enabled = false;
+        MeasureReveals(renderer);
+    }
+
+    public override void Finish(long frames)
+    {
+        figures.Print(frames, textures.Count);
+        Console.WriteLine(FormattableString.Invariant(
+            $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
+        Console.WriteLine($"benchmark: {renderer.StillSummary}");
+    }
+
+    /// <summary>Says how much of each foil was wiped when its card was revealed.</summary>
+    private static void MeasureReveals(SceneRenderer sceneRenderer)
+    {
+        sceneRenderer.Foils.MeasureCleared = true;
+        sceneRenderer.Foils.FoilGone += (foil, cleared, marks) =>
+        {
+            var card = foil.GameObject.Parent?.GetComponent<Card>();
+            if (card == null || !card.cardRevealed) return;
+            Console.WriteLine(FormattableString.Invariant(
+                $"benchmark: reveal of {card.cardName}: {cleared * 100:0.0} % of the foil cleared by {marks} marks (reveal limit {card.revealLimit})"));
+        };
+    }
+}
 
 /// <summary>
 /// With --idle-cpu: closes the welcome, walks to the play table, waits for the camera to stop there, the room
@@ -13,7 +65,7 @@ namespace Foilhaven.Desktop;
 /// of wall time while nothing happens, paced as in play. A run that is not at the table or not paced says so
 /// and fails.
 /// </summary>
-internal sealed class IdleCpuRun
+internal sealed class IdleCpuRun : RunMode
 {
     public const long WalkFrame = 60;
     /// <summary>After the camera has stopped at the table, the room has this long to finish what it started.</summary>
@@ -26,24 +78,29 @@ internal sealed class IdleCpuRun
     private int waitedInRow, waitedWhileMeasuring;
 
     private readonly double seconds;
+    private readonly FrameRateManager? pacer;
     private long settleStart, measureStart, measureFrame;
     private TimeSpan cpuStart;
     private Dictionary<int, (string Name, long Ticks)> threadsStart = new();
 
-    public IdleCpuRun(double seconds) { this.seconds = seconds; }
+    public IdleCpuRun(double seconds, FrameRateManager? pacer) { (this.seconds, this.pacer) = (seconds, pacer); }
 
     public bool Done { get; private set; }
 
+    public override bool Last(long frame) => Done;
+
     /// <summary>The keys a player would press: Enter closes the welcome, 3 goes to the play table.</summary>
-    public void AddKeys(long frame, List<Key> keys)
+    public override void BeforeFrame(long frame, List<Key> keys)
     {
         if (frame == 20 || frame == 40) keys.Add(Key.Enter);
         if (frame == WalkFrame) keys.Add(Key.Alpha3);
     }
 
     /// <summary>After each frame (its wait included); false when the run cannot measure what it should.</summary>
-    public bool AfterFrame(long frame, GameScript game, FrameRateManager? pacer)
+    public override bool AfterFrame(in SteppedFrame stepped)
     {
+        long frame = stepped.Number;
+        var game = stepped.Game.Game;
         if (frame < WalkFrame || Done) return true;
         long now = Stopwatch.GetTimestamp();
         if (settleStart == 0)
@@ -99,12 +156,12 @@ internal sealed class IdleCpuRun
 /// A scripted run's clock is steady and the pacer does not wait on it; a paced script waits here for the
 /// real deadline of each frame, as the pacer does: a late frame does not wait, and later ones catch up.
 /// </summary>
-internal sealed class SteadyPacer
+internal sealed class SteadyPacer : RunMode
 {
     private static readonly long Period = Stopwatch.Frequency / 60;
     private long deadline;
 
-    public void Wait()
+    public override void AfterStep()
     {
         long now = Stopwatch.GetTimestamp();
         deadline = deadline == 0 ? now + Period : deadline + Period;
@@ -188,7 +245,7 @@ internal sealed class CameraWatch
 /// waits for the camera to stop there, and measures a run of frames: update, draw and present medians per
 /// place, printed as a table when the run ends.
 /// </summary>
-internal sealed class PlacesRun
+internal sealed class PlacesRun : RunMode
 {
     public const int FirstKeyFrame = 60, MinSettleFrames = 30, MaxSettleFrames = 300, MeasureFrames = 90;
     private static readonly Key[] Digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
@@ -196,10 +253,18 @@ internal sealed class PlacesRun
 
     private readonly CameraWatch camera = new();
     private readonly int[] settledAfter = new int[Digits.Length];
+    private readonly List<(int Place, FrameStats.Frame Frame)> measured = new();
     private int place = -1;
     private long keyFrame, measureFrom;
 
     public bool Done { get; private set; }
+
+    public override bool Last(long frame) => Done;
+
+    public override bool ReadsFigures => true;
+
+    /// <summary>The measured frames, each with the place it was measured for.</summary>
+    public IReadOnlyList<(int Place, FrameStats.Frame Frame)> Measured => measured;
 
     /// <summary>Frames the camera took to stop at a place; -1 when it was still moving when measuring began.</summary>
     public int SettledAfter(int place) => settledAfter[place];
@@ -207,7 +272,7 @@ internal sealed class PlacesRun
     /// <summary>The place whose measured frames the frame being stepped belongs to, or -1.</summary>
     public int Measuring => place >= 0 && measureFrom > 0 ? place : -1;
 
-    public void AddKeys(long frame, List<Key> keys)
+    public override void BeforeFrame(long frame, List<Key> keys)
     {
         if (frame == 20 || frame == 40) keys.Add(Key.Enter);
         if (frame == FirstKeyFrame || (place >= 0 && measureFrom > 0 && frame == measureFrom + MeasureFrames && place + 1 < Digits.Length))
@@ -219,10 +284,12 @@ internal sealed class PlacesRun
         }
     }
 
-    public void AfterFrame(long frame, Scene scene)
+    public override bool AfterFrame(in SteppedFrame stepped)
     {
-        if (place < 0) return;
-        camera.Frame(scene);
+        long frame = stepped.Number;
+        if (Measuring is >= 0 and var at && stepped.Figures is { } figures) measured.Add((at, figures));
+        if (place < 0) return true;
+        camera.Frame(stepped.Game.Scene);
         long since = frame - keyFrame;
         if (measureFrom == 0 && since >= MinSettleFrames && (camera.Still || since >= MaxSettleFrames))
         {
@@ -231,7 +298,10 @@ internal sealed class PlacesRun
         }
         // The frame after this one is the last: the seventh place has had its frames.
         if (place == Digits.Length - 1 && measureFrom > 0 && frame + 1 >= measureFrom + MeasureFrames) Done = true;
+        return true;
     }
+
+    public override void Finish(long frames) => Print(measured, this);
 
     public static void Print(IReadOnlyList<(int Place, FrameStats.Frame Frame)> measured, PlacesRun run)
     {

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Foilhaven.Game.Core;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Makes the texture for each sprite name the first time it is drawn, so start-up only pays for

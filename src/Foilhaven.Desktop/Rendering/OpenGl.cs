@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>The one thing the window library does not tell: whether the last drawing calls failed.</summary>
 internal static class OpenGl

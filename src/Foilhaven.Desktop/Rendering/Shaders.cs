@@ -1,4 +1,4 @@
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>The room's lighting: warm ambient, a key light from above and a lamp over the table.</summary>
 internal static class Shaders

@@ -1,6 +1,6 @@
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Testing;
 
 /// <summary>
 /// The player's clock started at a chosen local time (the --clock option), running on with the game's own

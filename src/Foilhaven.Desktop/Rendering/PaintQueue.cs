@@ -1,4 +1,4 @@
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Paints pictures on worker threads of its own, two at most, so painting never crowds out the frame:

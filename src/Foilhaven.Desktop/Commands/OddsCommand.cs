@@ -3,8 +3,9 @@ using System.Globalization;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Odds;
+using Foilhaven.Desktop.Host;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Commands;
 
 /// <summary>`odds`: every card design's odds and return from the game's own rules, without a window.</summary>
 public static class OddsCommand

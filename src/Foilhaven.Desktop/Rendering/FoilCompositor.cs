@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Foilhaven.Engine;
 using Raylib_cs;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Keeps the pixels of every foil that has scratch marks on it, wiped where the marks are, in a texture of

@@ -3,14 +3,14 @@ using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 using Raylib_cs;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Benchmarks;
 
 /// <summary>
 /// Measures how close frames end to their deadlines, in the window with the real scene: the game's own
 /// pacer, the window library's frame limiter at 60 and no pacing, first on a quiet machine, then with a
 /// busy thread on every core. Each run's frames follow warm-up frames that have already drawn every path.
 /// </summary>
-internal sealed class PacingBenchmark
+internal sealed class PacingBenchmark : RunMode
 {
     public enum Pacing { Ours, Limiter, None }
 
@@ -44,11 +44,17 @@ internal sealed class PacingBenchmark
 
     public bool Done => runIndex >= runs.Count;
 
+    public override bool Last(long frame) => Done;
+
+    public override bool Unlimited => !LibraryLimiter;
+
+    public override void Begin() => Print();
+
     /// <summary>Whether the window library's own limiter is to be on this frame.</summary>
     public bool LibraryLimiter => !Done && runs[runIndex].Mode == Pacing.Limiter;
 
     /// <summary>Sets the pacing up at the start of a run.</summary>
-    public void BeforeFrame()
+    public override void BeforeFrame(long frame, List<Key> keys)
     {
         if (Done || frameInRun > 0) return;
         var run = runs[runIndex];
@@ -65,7 +71,7 @@ internal sealed class PacingBenchmark
     }
 
     /// <summary>Records the frame that has just ended (after drawing and the end-of-frame wait).</summary>
-    public void AfterFrame()
+    public override void AfterStep()
     {
         if (Done) return;
         var run = runs[runIndex];

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Painter threads run a little below the frame's own threads (the main thread and the software

@@ -1,4 +1,4 @@
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// How much of a frame the main thread may spend sending painted pictures to the GPU. The cost of the

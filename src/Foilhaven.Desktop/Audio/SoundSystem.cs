@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Foilhaven.Desktop.Audio;
 using Foilhaven.Engine;
 using Raylib_cs;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Audio;
 
 /// <summary>
 /// Plays the scene's sounds through the audio device. Every one-shot and the music go through our own

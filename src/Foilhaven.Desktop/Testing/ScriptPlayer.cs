@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Testing;
 
 /// <summary>Feeds a parsed script into the frames: pointer state, keys and screenshots per frame.</summary>
 public sealed class ScriptPlayer

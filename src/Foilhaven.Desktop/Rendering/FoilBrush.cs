@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// A scratch mark's soft round shape, wiping the foil's pixels on the CPU the way the card's picture showed it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>A box along the world axes.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -4,7 +4,7 @@ using OxyPlot.Axes;
 using OxyPlot.Legends;
 using OxyPlot.Series;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Commands;
 
 /// <summary>The odds command's pictures: a card's payout distribution and the return of a session of 1,000 cards.</summary>
 public static class OddsCharts

@@ -3,7 +3,7 @@ using System.Globalization;
 using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Benchmarks;
 
 /// <summary>
 /// Start-up and frame figures for the benchmark runs: each frame's update, draw and present, its own

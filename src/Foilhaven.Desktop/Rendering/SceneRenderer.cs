@@ -5,7 +5,7 @@ using EColor = Foilhaven.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Foilhaven.Game.Effects;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene model: meshes, sprites (with scratched foils), world labels and particles through
@@ -540,7 +540,7 @@ public sealed class SceneRenderer : IDisposable
                 float dist = Vector3.Dot(o.Position - cam.GameObject.Position, cam.GameObject.Forward);
                 float px = t.Size / (2 * dist * tanHalf) * screenH;
                 if (px < 4) continue;
-                var pos = new Vector2(screen.X, screenH - screen.Y) + shakeOffset;
+                var pos = screen + shakeOffset;
                 UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
             }
         }

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Foilhaven.Desktop.Art;
-using Foilhaven.Desktop.Audio;
 using Foilhaven.Game.Core;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Which painter makes the pixels of a sprite name. A name is "kind/rest"; each kind has one painter,
@@ -71,16 +70,4 @@ public sealed class ArtRegistry
                 _ => throw new ArgumentException($"unknown texture '{rest}'"),
             };
         });
-}
-
-/// <summary>Which synthesiser makes the samples of a clip name; names without their own fall back to the game's synthesiser.</summary>
-public sealed class SoundRegistry
-{
-    private readonly Dictionary<string, Func<SampledClip>> makers = new(StringComparer.Ordinal);
-
-    public SoundRegistry Register(string name, Func<SampledClip> maker) { makers[name] = maker; return this; }
-
-    /// <summary>Throws ArgumentException for a name nothing makes.</summary>
-    public SampledClip Make(string name) =>
-        makers.TryGetValue(name, out var m) ? m() : name == "music" ? SoundSynth.Music() : SoundSynth.Make(name);
 }

@@ -3,7 +3,7 @@ using Foilhaven.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>Draws the canvases: rounded panels with shadows and borders, pictures, text and screen particles.</summary>
 internal sealed class UiRenderer
