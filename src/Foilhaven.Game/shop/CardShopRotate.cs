@@ -7,6 +7,12 @@ using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Shops;
 
+/// <summary>Which way the camera steps between the tower's level stops.</summary>
+public enum LevelStep { Up, Down }
+
+/// <summary>Which way the tower turns to the neighbouring card of a shelf.</summary>
+public enum CardStep { Next, Prev }
+
 /// <summary>
 /// The card shop's tower: turned left and right and the camera moved up and down by the finger, coasting
 /// after release, then easing to the selected preview's angle and level. Buying from it lays the card at
@@ -192,14 +198,14 @@ public sealed class CardShopRotate : Component
     public void SelectUp()
     {
         if (rotateToCard == null) return;
-        CameraLevels("up");
+        CameraLevels(LevelStep.Up);
         lastDeltaUp = 5f;
     }
 
     public void SelectDown()
     {
         if (rotateToCard == null) return;
-        CameraLevels("down");
+        CameraLevels(LevelStep.Down);
         lastDeltaUp = 5f;
     }
 
@@ -207,18 +213,21 @@ public sealed class CardShopRotate : Component
     {
         if (rotateToCard == null) return;
         lastDelta = 5f;
-        CameraRotation("next");
+        CameraRotation(CardStep.Next);
     }
 
     public void SelectPrevCard()
     {
         if (rotateToCard == null) return;
         lastDelta = 5f;
-        CameraRotation("prev");
+        CameraRotation(CardStep.Prev);
     }
 
+    /// <summary>The level step a scene control names ("up" or "down"); any other text only logs the stop.</summary>
+    public void CameraLevels(string dir) => CameraLevels(dir switch { "up" => LevelStep.Up, "down" => LevelStep.Down, _ => (LevelStep?)null });
+
     /// <summary>Puts the camera one level stop up or down at once.</summary>
-    public void CameraLevels(string dir)
+    public void CameraLevels(LevelStep? dir)
     {
         int count = cameraLevels.Length;
         if (count == 0) return;
@@ -227,12 +236,12 @@ public sealed class CardShopRotate : Component
         int index = 0;
         for (int i = 0; i < list.Count; i++) if (list[i] != null && list[i].Name == name) index = i;
         var cam = CameraObject;
-        if (dir == "up")
+        if (dir == LevelStep.Up)
         {
             index = Math.Min(index + 1, count - 1);
             if (cam != null) cam.Position = list[index].Position;
         }
-        else if (dir == "down")
+        else if (dir == LevelStep.Down)
         {
             index = Math.Max(index - 1, 0);
             if (cam != null) cam.Position = list[index].Position;
@@ -240,8 +249,11 @@ public sealed class CardShopRotate : Component
         Log.Info("active camera: " + index.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The card step a scene control names ("next" or "prev"); any other text turns to the current one.</summary>
+    public void CameraRotation(string dir) => CameraRotation(dir switch { "next" => CardStep.Next, "prev" => CardStep.Prev, _ => (CardStep?)null });
+
     /// <summary>Turns the tower at once to the next or previous preview of the selected container.</summary>
-    public void CameraRotation(string dir)
+    public void CameraRotation(CardStep? dir)
     {
         if (selectedContainerIndex < 0 || selectedContainerIndex >= previewContainers.Length) return;
         var list = new List<GameObject>(previewContainers[selectedContainerIndex].Children);
@@ -249,8 +261,8 @@ public sealed class CardShopRotate : Component
         string? name = rotateToCard?.GameObject.Name;
         int index = 0;
         for (int i = 0; i < list.Count; i++) if (list[i].Name == name) index = i;
-        if (dir == "next") { index++; if (index > list.Count - 1) index = 0; }
-        else if (dir == "prev") { index--; if (index < 0) index = list.Count - 1; }
+        if (dir == CardStep.Next) { index++; if (index > list.Count - 1) index = 0; }
+        else if (dir == CardStep.Prev) { index--; if (index < 0) index = list.Count - 1; }
         var preview = list[index].GetComponent<CardPreview>();
         GameObject.Rotation = Engine.Rotation.Euler(0, preview?.eulerRotation ?? 0f, 0);
         Log.Info("active cards: " + index.ToString(CultureInfo.InvariantCulture));
