@@ -24,8 +24,7 @@ public static class ServiceApp
     public static async Task<WebApplication> Build(ServiceOptions options, Action<string> log, bool quietFramework = false)
     {
         var content = new ServiceContent(options.DataDir);
-        var store = ActionStores.Open(options.StoreOrDefault);
-        await store.Prepare(CancellationToken.None);
+        var store = await ActionStores.OpenPrepared(options.StoreOrDefault, CancellationToken.None);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -124,6 +123,12 @@ public static class ServiceApp
         try
         {
             while (total < buffer.Length && (n = await c.Request.Body.ReadAsync(buffer.AsMemory(total), c.RequestAborted)) > 0) total += n;
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == 413)
+        {
+            // A body sent without a length runs into the server's own limit before ours.
+            await Refuse(c, 413, "the request is too large");
+            return null;
         }
         catch (Microsoft.AspNetCore.Http.BadHttpRequestException) { await Refuse(c, 400, "the request could not be read"); return null; }
         if (total > MaxRequestBytes) { await Refuse(c, 413, "the request is too large"); return null; }

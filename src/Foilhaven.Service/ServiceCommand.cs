@@ -45,8 +45,24 @@ Commands (without one, the service runs):
         }
     }
 
-    // Reports come from outside: control characters are shown as escapes, never sent to the terminal.
-    internal static string Shown(string s) => string.Concat(s.Select(ch => char.IsControl(ch) ? $"\\u{(int)ch:x4}" : ch.ToString()));
+    /// <summary>
+    /// Reports come from outside: control, direction and line-breaking characters are shown as escapes, never
+    /// sent to the terminal, so a report cannot rearrange or hide what the listing shows. A backslash is
+    /// doubled, so a report cannot pass for an escape either.
+    /// </summary>
+    internal static string Shown(string s)
+    {
+        var b = new System.Text.StringBuilder(s.Length);
+        foreach (char ch in s)
+        {
+            if (ch == '\\') b.Append("\\\\");
+            else if (char.GetUnicodeCategory(ch) is UnicodeCategory.Control or UnicodeCategory.Format
+                     or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                b.Append(CultureInfo.InvariantCulture, $"\\u{(int)ch:x4}");
+            else b.Append(ch);
+        }
+        return b.ToString();
+    }
 
     private static async Task<int> Admin(ServiceOptions options, List<string> a, TextWriter output, TextWriter error)
     {
@@ -55,7 +71,7 @@ Commands (without one, the service runs):
         {
             case "version" when a.Count == 1:
                 var v = content.ReadVersion();
-                output.WriteLine($"build {v.GameCodeVersion} (\"{v.GameVersion}\")");
+                output.WriteLine($"build {v.GameCodeVersion} (\"{Shown(v.GameVersion)}\")");
                 return 0;
             case "version" when a.Count is 2 or 3 && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int code):
                 var old = content.ReadVersion();
@@ -64,7 +80,7 @@ Commands (without one, the service runs):
                 return 0;
             case "news" when a.Count == 1:
                 foreach (var n in content.ReadNews())
-                    output.WriteLine($"{n.Id,4}  {DateTimeOffset.FromUnixTimeMilliseconds((long)(n.Timestamp * 1000)):yyyy-MM-dd HH:mm} UTC  {n.Title}");
+                    output.WriteLine($"{n.Id,4}  {DateTimeOffset.FromUnixTimeMilliseconds((long)(n.Timestamp * 1000)):yyyy-MM-dd HH:mm} UTC  {Shown(n.Title)}");
                 return 0;
             case "news" when a.Count is 4 or 5 && a[1] == "add":
                 var items = content.ReadNews().ToList();
@@ -79,13 +95,15 @@ Commands (without one, the service runs):
                 output.WriteLine($"news {rid} removed");
                 return 0;
             case "reports" when a.Count == 1 || (a.Count == 2 && int.TryParse(a[1], CultureInfo.InvariantCulture, out _)):
-                await using (var store = ActionStores.Open(options.StoreOrDefault))
+                await using (var store = await ActionStores.OpenPrepared(options.StoreOrDefault, CancellationToken.None))
                 {
-                    await store.Prepare(CancellationToken.None);
                     int max = a.Count == 2 ? int.Parse(a[1], CultureInfo.InvariantCulture) : 20;
-                    output.WriteLine($"{await store.Count(CancellationToken.None)} reports in {store.Kind}");
-                    foreach (var r in await store.Latest(max, CancellationToken.None))
-                        output.WriteLine($"{r.Time:yyyy-MM-dd HH:mm:ss} UTC  {Shown(r.UserId)}  {Shown(r.Action)}");
+                    await ActionStores.Use(store, options.StoreOrDefault, async () =>
+                    {
+                        output.WriteLine($"{await store.Count(CancellationToken.None)} reports in {store.Kind}");
+                        foreach (var r in await store.Latest(max, CancellationToken.None))
+                            output.WriteLine($"{r.Time:yyyy-MM-dd HH:mm:ss} UTC  {Shown(r.UserId)}  {Shown(r.Action)}");
+                    });
                 }
                 return 0;
             default:

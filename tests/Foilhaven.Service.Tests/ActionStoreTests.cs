@@ -5,7 +5,7 @@ namespace Foilhaven.Service.Tests;
 /// <summary>The same table of cases against both stores.</summary>
 public class ActionStoreTests
 {
-    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice", "through the service" };
+    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice", "through the service", "away and back" };
 
     [Theory, MemberData(nameof(Cases))]
     public Task Sqlite(string @case) => Run("sqlite", @case);
@@ -65,6 +65,22 @@ public class ActionStoreTests
                         Assert.DoesNotContain(live.Log, l => l.Contains("Password", StringComparison.OrdinalIgnoreCase));
                     }
                     Assert.Equal("card_bought", Assert.Single(await store.Latest(5, cancel)).Action);
+                    break;
+                case "away and back":
+                    // While the store is away a report answers 503; the first one after it is back is stored.
+                    await using (var outage = StoreOutage.For(kind, t))
+                    await using (var live = await LiveService.Start(outage.ConnectionString))
+                    {
+                        Task<HttpResponseMessage> Report(string name) =>
+                            live.Post("/action", "{\"values\": {\"UserID\":\"dev\",\"AppUser\":\"" + name + "\"}}").WaitAsync(TimeSpan.FromSeconds(20));
+                        using (var r = await Report("before")) Assert.Equal(204, (int)r.StatusCode);
+                        await outage.Begin();
+                        using (var r = await Report("during")) Assert.Equal(503, (int)r.StatusCode);
+                        await outage.End();
+                        using (var r = await Report("after")) Assert.Equal(204, (int)r.StatusCode);
+                        Assert.DoesNotContain(live.Log, l => l.Contains("Password", StringComparison.OrdinalIgnoreCase));
+                    }
+                    Assert.Equal(new[] { "after", "before" }, (await store.Latest(5, cancel)).Select(r => r.Action));
                     break;
                 default: throw new ArgumentException(@case);
             }
