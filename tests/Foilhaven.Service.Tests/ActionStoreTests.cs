@@ -88,6 +88,20 @@ public class ActionStoreTests
         finally { await store.DisposeAsync(); }
     }
 
+    [Fact]
+    public async Task Sqlite_reports_still_waiting_when_the_store_closes_are_committed()
+    {
+        await using var t = TestStore.Sqlite();
+        var store = t.Open();
+        await store.Prepare(CancellationToken.None);
+        var adds = Enumerable.Range(0, 300).Select(i => store.Add(new ActionReport(T0, "dev" + i, "play"), CancellationToken.None)).ToList();
+        await store.DisposeAsync();
+        Assert.All(adds, a => Assert.True(a.IsCompletedSuccessfully));
+        await using var reopened = t.Open();
+        Assert.Equal(300, await reopened.Count(CancellationToken.None));
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => store.Add(new ActionReport(T0, "dev", "late"), CancellationToken.None));
+    }
+
     [Theory]
     [InlineData("Data Source=/tmp/x/reports.db", "SQLite")]
     [InlineData("Host=db.internal;Database=foilhaven;Username=svc;Password=hunter2", "PostgreSQL")]
