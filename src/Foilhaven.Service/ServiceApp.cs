@@ -38,6 +38,8 @@ public static class ServiceApp
         });
         builder.Logging.ClearProviders();
         if (!quietFramework) builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        // A start that fails is told in one line by Listen, not as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.AddSingleton(store);
 
         var app = builder.Build();
@@ -50,6 +52,20 @@ public static class ServiceApp
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         log($"web service: answers from {content.DataDir}, action reports in {store.Kind}");
         return app;
+    }
+
+    /// <summary>
+    /// Starts listening; addresses it cannot listen on (not a URL, a port out of range, HTTPS without a
+    /// certificate, a port taken) are an <see cref="OptionsException"/> naming them.
+    /// </summary>
+    public static async Task Listen(WebApplication app, string urls, CancellationToken cancel)
+    {
+        try { await app.StartAsync(cancel); }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
+        {
+            string why = System.Text.RegularExpressions.Regex.Replace(e.Message, @"\s+", " ").Trim();
+            throw new OptionsException($"cannot listen on {urls}: {why}");
+        }
     }
 
     /// <summary>Logs a broken content file once per distinct fault instead of once per request.</summary>

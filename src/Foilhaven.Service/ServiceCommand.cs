@@ -1,5 +1,6 @@
 using System.Globalization;
 using Foilhaven.Service.Store;
+using Microsoft.Extensions.Hosting;
 
 namespace Foilhaven.Service;
 
@@ -33,9 +34,10 @@ Commands (without one, the service runs):
             var (options, rest) = ServiceOptions.Load(args, env, settingsFolder);
             if (rest.Count > 0 && rest[0] is "--help" or "-h" or "help") { output.WriteLine(Usage); return 0; }
             if (rest.Count > 0) return await Admin(options, rest, output, error);
-            var app = await ServiceApp.Build(options, output.WriteLine);
-            output.WriteLine($"web service: listening on {options.Urls}");
-            await app.RunAsync();
+            await using var app = await ServiceApp.Build(options, output.WriteLine);
+            await ServiceApp.Listen(app, options.Urls, CancellationToken.None);
+            output.WriteLine($"web service: listening on {string.Join(";", app.Urls)}");
+            await app.WaitForShutdownAsync();
             return 0;
         }
         catch (Exception e) when (e is OptionsException or ContentException or IOException or UnauthorizedAccessException)

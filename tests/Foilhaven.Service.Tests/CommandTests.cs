@@ -99,6 +99,22 @@ public sealed class CommandTests : IDisposable
         Assert.DoesNotContain(" at ", line);
     }
 
+    [Theory]
+    [InlineData("nonsense")]
+    [InlineData("http://127.0.0.1:99999")]
+    [InlineData("https://127.0.0.1:0")] // no certificate: TLS belongs to the reverse proxy
+    [InlineData("taken")]
+    public async Task An_address_that_cannot_be_listened_on_is_one_line_and_exit_2(string urls)
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        if (urls == "taken") urls = $"http://127.0.0.1:{((IPEndPoint)holder.LocalEndpoint).Port}";
+        var r = await Run("--urls", urls);
+        Assert.Equal(2, r.Code);
+        Assert.Contains(urls, Assert.Single(r.ErrorLines));
+        Assert.DoesNotContain("listening", r.Output);
+    }
+
     public static TheoryData<string, string, string[]> SpecialFileCases()
     {
         var data = new TheoryData<string, string, string[]>();

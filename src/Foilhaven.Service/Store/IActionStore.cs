@@ -81,7 +81,8 @@ public static partial class ActionStores
 
     /// <summary>What a store's driver throws when the database is away, refuses the login or cannot write.</summary>
     public static bool IsStoreFault(Exception e) =>
-        e is DbException or TimeoutException or SocketException or (IOException and not StoreException);
+        e is DbException or TimeoutException or SocketException or InvalidOperationException or NotSupportedException
+            or (IOException and not StoreException);
 
     /// <summary>Every key must be one the driver takes, with a value it takes: named, since a key is not a secret.</summary>
     private static void CheckKeys(DbConnectionStringBuilder given, DbConnectionStringBuilder driver, string kind)
