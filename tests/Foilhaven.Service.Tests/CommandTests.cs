@@ -115,6 +115,19 @@ public sealed class CommandTests : IDisposable
         Assert.DoesNotContain("listening", r.Output);
     }
 
+    [Theory]
+    [InlineData("{")]
+    [InlineData("[]")]
+    [InlineData("{\"cacheSeconds\": \"soon\"}")]
+    [InlineData("{\"store\": 5}")]
+    public async Task A_settings_file_that_cannot_be_read_is_one_line_and_exit_2(string settings)
+    {
+        File.WriteAllText(Path.Combine(dir, ServiceOptions.FileName), settings);
+        var r = await Run("version");
+        Assert.Equal(2, r.Code);
+        Assert.Contains(ServiceOptions.FileName, Assert.Single(r.ErrorLines));
+    }
+
     public static TheoryData<string, string, string[]> SpecialFileCases()
     {
         var data = new TheoryData<string, string, string[]>();
