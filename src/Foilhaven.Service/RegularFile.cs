@@ -15,6 +15,7 @@ public static class RegularFile
     /// <summary>
     /// Opens <paramref name="path"/> for reading, refusing anything but a regular file with a
     /// <see cref="ContentException"/> that names it; a missing file is a <see cref="FileNotFoundException"/>.
+    /// The type is checked on Linux, where the service runs; elsewhere only the size limit holds.
     /// </summary>
     public static FileStream OpenRead(string path)
     {
