@@ -42,7 +42,7 @@ Commands (without one, the service runs):
         }
         catch (Exception e) when (e is OptionsException or ContentException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine("web service: " + e.Message);
+            error.WriteLine("web service: " + System.Text.RegularExpressions.Regex.Replace(e.Message, @"\s+", " ").Trim());
             return 2;
         }
     }
