@@ -35,7 +35,8 @@ public sealed class DesktopHost : IFrameView
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4),
         (KeyboardKey.Five, Key.Alpha5), (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Eight, Key.Alpha8),
-        (KeyboardKey.Nine, Key.Alpha9), (KeyboardKey.Zero, Key.Alpha0),
+        (KeyboardKey.Nine, Key.Alpha9), (KeyboardKey.Zero, Key.Alpha0), (KeyboardKey.W, Key.W),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift), (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
     };
 
     private readonly Options options;
@@ -50,6 +51,9 @@ public sealed class DesktopHost : IFrameView
     private ScriptPlayer.ScriptFrame scripted;
     private long frameStart, updateEnd, drawEnd, presentEnd;
     private bool lastFrame;
+    private bool hidden;
+    /// <summary>How long a frame of a minimised or hidden window waits.</summary>
+    private const int HiddenFrameMs = 100;
 
     private DesktopHost(Options options) { this.options = options; }
 
@@ -278,6 +282,8 @@ public sealed class DesktopHost : IFrameView
             return ExitContent;
         }
         (renderer, log) = (sceneRenderer, fileLog);
+        var window = new WindowSettings(game.Context.Services.Settings);
+        WindowSettings.SetIcon();
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
@@ -301,6 +307,7 @@ public sealed class DesktopHost : IFrameView
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
             ReadInput(input, player);
+            window.Apply();
             modes.BeforeFrame(frame, input.Keys);
             ApplyPacing(scene.Time, pacer?.IsLive == true || modes.Unlimited);
             lastFrame = closing || modes.Last(frame);
@@ -318,6 +325,9 @@ public sealed class DesktopHost : IFrameView
             // The sound device opens once the first picture is up; until then the frames keep their sounds queued.
             if (frame == 1) audio.Open(game.Art.Clips.Select(c => c.Name), () => Stage("audio"));
             if (lastFrame) break;
+            // Minimised or hidden: nothing was drawn; a few frames a second keep the game's clock and the
+            // window's events going at next to no cost, until it is shown again.
+            if (hidden) Thread.Sleep(HiddenFrameMs);
         }
         sound = null;
         modes.Finish(game.Runner.Frame);
@@ -373,7 +383,12 @@ public sealed class DesktopHost : IFrameView
             foreach (var (rk, gk) in Keys)
                 if ((int)rk == code && !input.Keys.Contains(gk)) input.Keys.Add(gk);
         input.Keys.AddRange(scripted.Keys);
-        input.Paused = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        input.Paused = hidden;
+        input.Focused = Raylib.IsWindowFocused();
+        input.KeysHeld.Clear();
+        foreach (var (rk, gk) in Keys) if (Raylib.IsKeyDown(rk)) input.KeysHeld.Add(gk);
+        GamepadReader.Read(input.Gamepad);
     }
 
     /// <summary>The frame runner's turn to draw: sound, the picture, screenshots, then the buffer swap.</summary>
@@ -382,6 +397,13 @@ public sealed class DesktopHost : IFrameView
         updateEnd = Stopwatch.GetTimestamp();
         if (frame == 1) Stage("first update");
         sound?.Update(scene);
+        // A window nobody sees draws nothing; its events still have to be read.
+        if (hidden && !lastFrame)
+        {
+            Raylib.PollInputEvents();
+            drawEnd = presentEnd = Stopwatch.GetTimestamp();
+            return;
+        }
 
         Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();

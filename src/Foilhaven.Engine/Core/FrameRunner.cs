@@ -9,6 +9,12 @@ public sealed class FrameInput
     /// <summary>Window pixels from the top-left, y down, as the window gives them.</summary>
     public Vector2 Pointer { get; set; }
     public List<Key> Keys { get; } = new();
+    /// <summary>Keys held this frame (those pressed in it need not be listed again).</summary>
+    public List<Key> KeysHeld { get; } = new();
+    /// <summary>The gamepad this frame; not connected when there is none.</summary>
+    public GamepadState Gamepad { get; } = new();
+    /// <summary>Whether the window has the focus; null leaves it as it is.</summary>
+    public bool? Focused { get; set; }
     /// <summary>Mouse wheel turn this frame: positive away from the player.</summary>
     public float Scroll { get; set; }
     /// <summary>The window's size this frame; null keeps the last one.</summary>
@@ -47,10 +53,21 @@ public sealed class FrameRunner
     {
         Frame++;
         if (input.ScreenSize is { } size) Scene.ScreenSize = size;
-        mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
+        var standIn = Scene.Input.StandIn;
+        Scene.Input.DevicePointer = input.Pointer;
+        Scene.Input.DevicePointerDown = input.PointerDown;
+        // A stand-in pointer (the scratch cursor) leads while it is set, through the same touch mapping.
+        if (standIn is { } s) mapper.Fill(Scene.Input, s.Down, s.Position);
+        else mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
         Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);
+        Scene.Input.KeysHeld.Clear();
+        Scene.Input.KeysHeld.UnionWith(input.KeysHeld);
+        Scene.Input.KeysHeld.UnionWith(input.Keys);
+        Scene.Input.Gamepad.CopyFrom(input.Gamepad);
+        Scene.Input.PadKeys.Apply(input.Gamepad, Scene.Input.KeysDown, Scene.Input.KeysHeld);
+        if (input.Focused is { } focused) Scene.Input.Focused = focused;
         if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);
         if (input.Paused is { } paused) Scene.SetPaused(paused);
         Scene.Update();

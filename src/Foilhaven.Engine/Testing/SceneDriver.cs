@@ -28,7 +28,22 @@ public sealed class SceneDriver
     {
         Runner.Step(input);
         input.Keys.Clear();
+        input.Gamepad.Pressed.Clear();
     }
+
+    /// <summary>A key goes down this frame and stays held until released.</summary>
+    public void KeyHold(Key key) { KeyDown(key); if (!input.KeysHeld.Contains(key)) input.KeysHeld.Add(key); }
+    public void KeyRelease(Key key) => input.KeysHeld.Remove(key);
+
+    /// <summary>The simulated gamepad: plugged in or not, its stick, a button pressed (and held until released).</summary>
+    public void PadConnect(bool connected) { input.Gamepad.Connected = connected; if (!connected) input.Gamepad.Clear(); }
+    public void PadStick(Vector2 stick) => input.Gamepad.Stick = stick;
+    public void PadHold(PadButton button) { input.Gamepad.Pressed.Add(button); input.Gamepad.Held.Add(button); }
+    public void PadRelease(PadButton button) => input.Gamepad.Held.Remove(button);
+    public void PadPress(PadButton button) => input.Gamepad.Pressed.Add(button);
+
+    /// <summary>Whether the window has the focus.</summary>
+    public void Focus(bool focused) => input.Focused = focused;
 
     public void Frames(int count) { for (int i = 0; i < count; i++) Frame(); }
 

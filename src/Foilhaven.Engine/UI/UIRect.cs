@@ -91,6 +91,8 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortOrder { get; set; }
     [NotCopied] public float Scale { get; internal set; } = 1f;
+    /// <summary>The player's interface scale on top of the fit to the window (1 is 100 %).</summary>
+    public float UserScale { get; set; } = 1f;
     public Vector2 CanvasSize => Scene.ScreenSize / MathF.Max(Scale, 1e-4f);
 
     internal void UpdateScale()
@@ -98,6 +100,6 @@ public sealed class Canvas : Component
         var s = Scene.ScreenSize;
         float lw = MathF.Log(MathF.Max(s.X, 1) / ReferenceResolution.X);
         float lh = MathF.Log(MathF.Max(s.Y, 1) / ReferenceResolution.Y);
-        Scale = MathF.Exp(lw + (lh - lw) * MatchWidthOrHeight);
+        Scale = MathF.Exp(lw + (lh - lw) * MatchWidthOrHeight) * MathF.Max(UserScale, 0.1f);
     }
 }

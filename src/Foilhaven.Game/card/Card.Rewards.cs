@@ -29,7 +29,7 @@ public sealed partial class Card
             i++;
         }
 
-        if (settings is { VibrationOff: false })
+        if (settings is { ShakeAllowed: true })
         {
             Log.Info("Vibrating...");
             Scene.Services.Find<IDeviceServices>()?.Vibrate();

@@ -15,6 +15,8 @@ public sealed class CameraTravel
     public bool AllowLerp = true;
     public bool Started;
     public float Speed = Tuning.Default.playerCameraSpeed;
+    /// <summary>With reduced motion the camera is put on its target at once.</summary>
+    public bool Instant;
 
     /// <summary>The target becomes the place's position and rotation; the camera follows in the next frames.</summary>
     public void MoveTo(GameObject place)
@@ -37,7 +39,7 @@ public sealed class CameraTravel
             return;
         }
         if (!AllowLerp) return;
-        float t = Math.Clamp(Speed, 0f, 1f);
+        float t = Instant ? 1f : Math.Clamp(Speed, 0f, 1f);
         camera.Rotation = Rotation.Nlerp(camera.Rotation, TargetRotation, t);
         camera.Position += t * (TargetPosition - camera.Position);
     }

@@ -13,6 +13,8 @@ public sealed class GameLevelsExperience : Component
     public SoundBoard? sounds;
     public ProgressBar? expProgress;
     public ParticleEffect? levelUpParticle;
+    /// <summary>With reduced motion there is no confetti.</summary>
+    public PlayerSettings? settings;
     public ITextLabel? levelIndicator;
     public ITextLabel? levelIndicatorPanel;
     public ITextLabel? expIndicator;
@@ -35,7 +37,7 @@ public sealed class GameLevelsExperience : Component
         {
             levelUpPanel?.SetActive(true);
             sounds?.Play(Sound.Trophy);
-            levelUpParticle?.Play();
+            if (settings is not { ReducedMotion: true }) levelUpParticle?.Play();
             lastLevel = level;
         }
 

@@ -22,6 +22,7 @@ public sealed class GameServices
         Travel = new CameraTravel { Speed = tuning.playerCameraSpeed };
         Sounds = new SoundBoard(scene.Random);
         Settings = new PlayerSettings(Saved, Sounds);
+        Settings.Changed += () => Travel.Instant = Settings.ReducedMotion;
         Record = new PlayRecord(store);
         Reveals = new CardReveals();
     }

@@ -44,6 +44,22 @@ public sealed class SavedValues
     /// <summary>Only a stored 1 reads as true.</summary>
     public bool Flag(string key) => store.HasKey(key) && Int(key) == 1;
 
+    /// <summary>
+    /// A whole number that must lie in a range: absent, it is the default; out of range or not a number,
+    /// it is named once in the log, reset to the default and saved so.
+    /// </summary>
+    public int IntInRange(string key, int min, int max, int fallback)
+    {
+        if (!store.HasKey(key)) return fallback;
+        bool text = store.IsText(key);
+        int value = text ? 0 : store.GetInt(key);
+        if (!text && value >= min && value <= max) return value;
+        string held = text ? $"the text '{store.GetString(key)}'" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        log.Info($"preference '{key}' holds {held}, outside {min} to {max}; reset to {fallback}");
+        store.SetInt(key, fallback);
+        return fallback;
+    }
+
     public void SetInt(string key, int value) => store.SetInt(key, value);
 
     public void SetText(string key, string value) => store.SetString(key, value);

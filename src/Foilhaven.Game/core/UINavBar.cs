@@ -38,6 +38,8 @@ public sealed class UINavBar : Component
     /// <summary>Space kept free at each side of the screen when the bar has to shrink to fit.</summary>
     public float margin = 12f;
     private int left = -1;
+    // The place the player was at (or headed for) before the last move, for a place that sends them back.
+    private int cameFrom = -1;
 
     public int IndexOf(Place place) => places.FindIndex(p => p.place == place);
 
@@ -53,6 +55,7 @@ public sealed class UINavBar : Component
         var place = places[index];
         int from = Current;
         if (from >= 0 && from != index) places[from].leave?.Invoke();
+        if (from != index) cameFrom = from;
         if (place.travel)
         {
             travel.MoveTo(place.spot);
@@ -62,6 +65,17 @@ public sealed class UINavBar : Component
         }
         place.open?.Invoke();
         left = index;
+    }
+
+    /// <summary>
+    /// Leaving a place the way it was entered: back to where the player came from (the start when
+    /// unknown). Only while the player is at that place; elsewhere nothing moves.
+    /// </summary>
+    public void ReturnFrom(Place place)
+    {
+        int here = IndexOf(place);
+        if (here < 0 || Current != here) return;
+        GoTo(cameFrom >= 0 && cameFrom != here ? cameFrom : IndexOf(Place.Start));
     }
 
     /// <summary>The place the camera is headed for; else the one it last arrived at; else -1.</summary>
@@ -82,6 +96,9 @@ public sealed class UINavBar : Component
         if (tracker == null) return;
         for (int i = 0; i < places.Count && i < Digits.Length; i++)
             if (Input.GetKeyDown(Digits[i])) { GoTo(i); break; }
+        // The pad's shoulder buttons step along the bar.
+        int step = (Input.Gamepad.Pressed.Contains(PadButton.RightShoulder) ? 1 : 0) - (Input.Gamepad.Pressed.Contains(PadButton.LeftShoulder) ? 1 : 0);
+        if (step != 0 && places.Count > 0) GoTo(((Current < 0 ? 0 : Current) + step + places.Count) % places.Count);
     }
 
     protected override void OnLateUpdate()

@@ -15,6 +15,8 @@ public sealed class UIPlayerCredits : Component
     public Wallet? wallet;
     public ITextLabel? textElement;
     public UIImage? imageElement;
+    /// <summary>The celebration speed: twice as fast at 2x, straight to the balance when skipped.</summary>
+    public PlayerSettings? settings;
     internal int localPoints;
     internal float nextUpdate;
 
@@ -27,14 +29,21 @@ public sealed class UIPlayerCredits : Component
 
     protected override void OnUpdate()
     {
-        if (wallet == null || Time.Time <= nextUpdate) return;
+        if (wallet == null) return;
         int target = wallet.Credits;
+        float rate = settings?.CelebrationRate ?? 1f;
+        if (float.IsPositiveInfinity(rate))
+        {
+            if (localPoints != target) { localPoints = target; UpdateCredits(); }
+            return;
+        }
+        if (Time.Time <= nextUpdate) return;
         long d = Math.Abs((long)target - localPoints);
         int s = d <= 10 ? 1 : d <= 99 ? 10 : 100;
         if (localPoints < target) localPoints += s;
         if (target < localPoints) localPoints -= s;
         UpdateCredits();
-        nextUpdate = Time.Time + StepInterval;
+        nextUpdate = Time.Time + StepInterval / rate;
     }
 
     public void UpdateCredits()

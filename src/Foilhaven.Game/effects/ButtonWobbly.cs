@@ -9,6 +9,8 @@ public sealed class ButtonWobbly : Component
 {
     /// <summary>Where the press sounds play; the widget builder hands it over.</summary>
     public SoundBoard? sounds;
+    /// <summary>With reduced motion the button stands still; the widget builder hands it over.</summary>
+    public PlayerSettings? settings;
     public float baseSize = 0.75f;
     public float shrinkSize = 0.5f;
     public float currentSize = 0.75f;
@@ -29,6 +31,11 @@ public sealed class ButtonWobbly : Component
     protected override void OnUpdate()
     {
         float t = Time.Time;
+        if (settings is { ReducedMotion: true })
+        {
+            GameObject.LocalScale = new Vector3(currentSize, currentSize, 1f);
+            return;
+        }
         bool calm = t > animTime;
         float rate = calm ? wobbleRate : animWobbleRate;
         float a = calm ? xFactor : xFactorAnim;

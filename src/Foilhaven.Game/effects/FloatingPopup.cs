@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Effects;
 
@@ -19,6 +20,8 @@ public abstract class FloatingPopup : Component
     public int points;
     public float showLength = 80;
     public float opacityLength = 35;
+    /// <summary>The celebration speed: a showing runs twice as fast at 2x and is over at once when skipped.</summary>
+    public PlayerSettings? settings;
 
     /// <summary>Shown after the number: "$" or "XP".</summary>
     protected abstract string Unit { get; }
@@ -46,7 +49,8 @@ public abstract class FloatingPopup : Component
     protected override void OnUpdate()
     {
         if (xpText != null) xpText.Text = "+ " + points.ToString(CultureInfo.InvariantCulture) + " " + Unit;
-        translateCount += 1;
+        float rate = settings?.CelebrationRate ?? 1f;
+        translateCount += float.IsPositiveInfinity(rate) ? showLength + 1 : rate;
         if (translateCount > showLength)
         {
             transparentColor = 1f;
@@ -54,11 +58,11 @@ public abstract class FloatingPopup : Component
             GameObject.LocalPosition = startpoint;
             OnShowEnded();
         }
-        if (translateCount > opacityLength) transparentColor -= 0.05f;
+        if (translateCount > opacityLength) transparentColor -= 0.05f * (float.IsPositiveInfinity(rate) ? 1 : rate);
         if (translate)
         {
             if (xpText != null) xpText.Color = new Color(1, 1, 1, transparentColor);
-            GameObject.Translate(new Vector3(0, 0.01f, 0), Space.Self);
+            GameObject.Translate(new Vector3(0, 0.01f * (float.IsPositiveInfinity(rate) ? 0 : rate), 0), Space.Self);
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class RewardEffects : Component
     public ParticleEffect? counterEffect;
     public ParticleEffect? roomEffect;
     public GameObject? experiencePopup;
+    /// <summary>With reduced motion the bursts stay still.</summary>
+    public PlayerSettings? settings;
 
     protected override void OnCreated()
     {
@@ -23,6 +25,7 @@ public sealed class RewardEffects : Component
 
     private void OnCredits(int amount, RewardShow show)
     {
+        if (settings is { ReducedMotion: true }) return;
         if (show == RewardShow.Everywhere) roomEffect?.Play();
         if (show != RewardShow.None) counterEffect?.Play();
     }

@@ -24,6 +24,7 @@ public static class CardScene
         game.coinUi = BuildPopup<PickupPopup>(ctx, name: "Coin Popup", at: new(0.45f, 0.12f, -0.05f), color: Ui.GoldLight.WithAlpha(0f), active: true);
         var rewards = ctx.Camera.AddComponent<RewardEffects>();
         rewards.wallet = services.Wallet;
+        rewards.settings = services.Settings;
         rewards.experiencePopup = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
         ctx.RewardEffects = rewards;
 
@@ -166,7 +167,7 @@ public static class CardScene
         var label = popup.AddComponent<TextRenderer>();
         label.Size = 0.07f;
         label.Color = color;
-        popup.AddComponent<T>();
+        popup.AddComponent<T>().settings = ctx.Services.Settings;
         popup.SetActive(active);
         return popup;
     }

@@ -93,6 +93,7 @@ public static class CoreScene
         credits.textElement = amount;
         credits.imageElement = coin;
         credits.wallet = ctx.Services.Wallet;
+        credits.settings = ctx.Services.Settings;
         ctx.Game.playerPointsIndicator = amount;
     }
 
@@ -173,6 +174,7 @@ public static class CoreScene
         display.expIndicator = exp;
         display.levelUpPanel = levelUp;
         display.levelUpParticle = particles;
+        display.settings = ctx.Services.Settings;
         display.playerLevels = levels;
         ctx.Game.levelsExp = display;
     }
@@ -232,18 +234,29 @@ public static class CoreScene
         });
     }
 
+    public const string SettingsDoneName = "Done Button";
+
+    /// <summary>
+    /// The settings: sound on the left (the switches and their volumes, muting in the background, vibration),
+    /// the picture and the play on the right (fullscreen, interface scale, reduced motion, high contrast,
+    /// celebrations), and "Reset settings" and "Done" below. Each button says its value in words.
+    /// </summary>
     private static GameObject BuildSettingsPanel(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
         var art = ctx.Art;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(540, 470) });
-        ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 24), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        var settings = ctx.Services.Settings;
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(1000, 640) });
+        ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        var values = root.AddComponent<UISettingValues>();
+        values.settings = settings;
 
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
+            ctx.LeaveSettings?.Invoke();
         }
         ui.Add(box, new Button
         {
@@ -251,30 +264,71 @@ public static class CoreScene
             Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
         });
 
-        // In each pair the "on" button shows while the feature is on; pressing it switches the feature off.
-        (GameObject On, GameObject Off) Row(int index, string label, string icon, Action<bool> set)
+        const float rowStep = 74f;
+        GameObject RowAt(int column, int index, string label)
         {
-            var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(0, 102 + index * 84), Size = new(460, 68) });
-            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(260, 60), Align = TextAlign.Left });
+            var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(column == 0 ? -245 : 245, 96 + index * rowStep), Size = new(460, 64) });
+            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(250, 60), Align = TextAlign.Left, FontSize = 25 });
+            return row;
+        }
+
+        // In each pair the "on" button shows while the feature is on; pressing it switches the feature off.
+        (GameObject On, GameObject Off) Switch(int column, int index, string label, string icon, Action<bool> set)
+        {
+            var row = RowAt(column, index, label);
             var on = ui.Add(row, new Button
             {
-                Name = label + " On", Text = "On", Anchor = Ui.Right, Size = new(160, 60),
+                Name = label + " On", Text = "On", Anchor = Ui.Right, Size = new(170, 58),
                 Icon = art.Sprite($"icon/{icon}_on"), Color = Ui.Success, OnClick = () => set(true),
             }).GameObject;
             var off = ui.Add(row, new Button
             {
-                Name = label + " Off", Text = "Off", Anchor = Ui.Right, Size = new(160, 60),
+                Name = label + " Off", Text = "Off", Anchor = Ui.Right, Size = new(170, 58),
                 Icon = art.Sprite($"icon/{icon}_off"), Color = Ui.ButtonDark, OnClick = () => set(false),
             }).GameObject;
             off.SetActive(false);
             return (on, off);
         }
 
-        (game.soundSFXMuteBtn, game.soundSFXUnmuteBtn) = Row(0, "Sound effects", "sound", game.SoundSFXMute);
-        (game.soundMusicMuteBtn, game.soundMusicUnmuteBtn) = Row(1, "Music", "music", game.SoundBGMMute);
-        (game.vibrateMuteBtn, game.vibrateUnmuteBtn) = Row(2, "Vibration", "vibrate", game.PhoneVibrateOff);
+        // One button that says the value and steps it on (a flag flips, the celebrations go round).
+        void Toggle(int column, int index, string label, Setting setting)
+        {
+            var row = RowAt(column, index, label);
+            var button = ui.Add(row, new Button
+            {
+                Name = label + " Button", Text = "", Anchor = Ui.Right, Size = new(170, 58), Color = Ui.ButtonDark,
+                OnClick = () => settings.Step(setting, +1),
+            });
+            values.Show(button.GameObject.GetComponentInChildren<UIText>()!, setting);
+        }
 
-        ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -22), Size = new(200, 60), OnClick = Close });
+        // A value in per cent between a "-" and a "+".
+        void Stepper(int column, int index, string label, Setting setting)
+        {
+            var row = RowAt(column, index, label);
+            ui.Add(row, new Button { Name = label + " Down", Text = "-", Anchor = Ui.Right, At = new(-126, 0), Size = new(56, 56), Color = Ui.ButtonDark, FontSize = 32, OnClick = () => settings.Step(setting, -1) });
+            var value = ui.Add(row, new Label { Name = label + " Value", Text = "", Anchor = Ui.Right, At = new(-60, 0), Size = new(70, 56), FontSize = 24 });
+            ui.Add(row, new Button { Name = label + " Up", Text = "+", Anchor = Ui.Right, Size = new(56, 56), Color = Ui.ButtonDark, FontSize = 32, OnClick = () => settings.Step(setting, +1) });
+            values.Show(value, setting);
+        }
+
+        (game.soundSFXMuteBtn, game.soundSFXUnmuteBtn) = Switch(0, 0, "Sound effects", "sound", game.SoundSFXMute);
+        Stepper(0, 1, "Effects volume", Setting.EffectsVolume);
+        (game.soundMusicMuteBtn, game.soundMusicUnmuteBtn) = Switch(0, 2, "Music", "music", game.SoundBGMMute);
+        Stepper(0, 3, "Music volume", Setting.MusicVolume);
+        Toggle(0, 4, "Mute in background", Setting.MuteInBackground);
+        (game.vibrateMuteBtn, game.vibrateUnmuteBtn) = Switch(0, 5, "Vibration", "vibrate", game.PhoneVibrateOff);
+
+        Toggle(1, 0, "Fullscreen", Setting.Fullscreen);
+        Stepper(1, 1, "Interface scale", Setting.InterfaceScale);
+        Toggle(1, 2, "Reduced motion", Setting.ReducedMotion);
+        Toggle(1, 3, "High contrast", Setting.HighContrast);
+        Toggle(1, 4, "Celebrations", Setting.CelebrationSpeed);
+        var reset = RowAt(1, 5, "All settings");
+        ui.Add(reset, new Button { Name = "Reset Settings Button", Text = "Reset settings", Anchor = Ui.Right, Size = new(210, 58), Color = Ui.ButtonDark, FontSize = 22, OnClick = settings.ResetAll });
+
+        ui.Add(box, new Button { Name = SettingsDoneName, Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
+            .GameObject.AddComponent<UIDefaultButton>();
         root.SetActive(false);
         return root;
     }

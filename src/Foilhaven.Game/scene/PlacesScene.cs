@@ -123,6 +123,7 @@ public static class PlacesScene
             var place = nav.places[nav.IndexOf(Place.Settings)];
             place.open = () => settings.SetActive(true);
             place.leave = () => settings.SetActive(false);
+            ctx.LeaveSettings = () => nav.ReturnFrom(Place.Settings);
         }
         return nav;
     }

@@ -42,7 +42,7 @@ public static class SceneBuilder
 
         var ctx = new SceneContext
         {
-            Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene, services.Sounds), Tuning = tuning,
+            Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene, services.Sounds, services.Settings), Tuning = tuning,
             Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals),
             Room = room.Root, Table = room.Table, TableTop = room.TableTop, CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable,
             Canvas = canvas,
@@ -60,6 +60,7 @@ public static class SceneBuilder
         OnlineScene.Build(ctx);
         RecordsScene.Build(ctx);
         CardScene.ArrangePanels(ctx);
+        AccessScene.Build(ctx);
 
         scene.FinishLoad();
         return ctx;

@@ -31,6 +31,9 @@ public sealed class UIDefaultButton : Component { }
 /// </summary>
 public sealed class UIKeys : Component
 {
+    /// <summary>While the keys' focus leads, Enter is the focused button's.</summary>
+    public UIFocus? focus;
+
     protected override void OnUpdate()
     {
         // In the shop the controller's Back rule leaves the shop as well.
@@ -39,7 +42,7 @@ public sealed class UIKeys : Component
             var top = Topmost<UIClosable>();
             if (top != null && !top.handlesEscapeItself) top.Close();
         }
-        if (Input.GetKeyDown(Key.Enter))
+        if (Input.GetKeyDown(Key.Enter) && focus is not { OwnsEnter: true } && !Core.SettingsInPlay.IsFullscreenKey(Input))
             Topmost<UIDefaultButton>()?.GetComponent<UIButton>()?.Click();
     }
 

@@ -14,12 +14,14 @@ public sealed class UiBuilder
 {
     private readonly Scene scene;
     private readonly SoundBoard? sounds;
+    private readonly PlayerSettings? settings;
 
-    /// <summary>Buttons made here play their press sounds on <paramref name="sounds"/>.</summary>
-    public UiBuilder(Scene scene, SoundBoard? sounds = null)
+    /// <summary>Buttons made here play their press sounds on <paramref name="sounds"/> and keep still when <paramref name="settings"/> reduce motion.</summary>
+    public UiBuilder(Scene scene, SoundBoard? sounds = null, PlayerSettings? settings = null)
     {
         this.scene = scene;
         this.sounds = sounds;
+        this.settings = settings;
     }
 
     public GameObject Add(GameObject parent, Node node) => Place(parent, node);
@@ -74,6 +76,7 @@ public sealed class UiBuilder
         // Every button breathes and squeezes under the pointer, with its press sounds.
         var wobble = o.AddComponent<ButtonWobbly>();
         wobble.sounds = sounds;
+        wobble.settings = settings;
         wobble.baseSize = wobble.currentSize = 1f;
         wobble.shrinkSize = 0.9f;
         bool dark = button.Color.R + button.Color.G < 1.2f;
