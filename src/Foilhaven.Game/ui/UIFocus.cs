@@ -93,6 +93,16 @@ public sealed class UIFocus : Component
         if (buttons.Count == 0) return;
         if (Focused == null || !Visible) { Focus(Start(buttons) ?? buttons[0]); return; }
         var from = Rect(Focused).Center;
+        // In line with the focused button first (the same row or column), then within 45 degrees, then anything that way.
+        var best = Nearest(buttons, from, direction, Reach.InLine) ?? Nearest(buttons, from, direction, Reach.Cone)
+                   ?? Nearest(buttons, from, direction, Reach.Any);
+        if (best != null) Focus(best);
+    }
+
+    private enum Reach { InLine, Cone, Any }
+
+    private UIButton? Nearest(List<UIButton> buttons, Vector2 from, Vector2 direction, Reach reach)
+    {
         UIButton? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in buttons)
@@ -102,11 +112,17 @@ public sealed class UIFocus : Component
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);
-            float score = along + 2f * across;
+            if (reach == Reach.Cone && across > along) continue;
+            if (reach == Reach.InLine && !InLine(Rect(Focused!), Rect(b), direction)) continue;
+            float score = along + 0.5f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) Focus(best);
+        return best;
     }
+
+    private static bool InLine(Rect a, Rect b, Vector2 direction) => direction.X != 0
+        ? a.Y < b.Bottom && b.Y < a.Bottom
+        : a.X < b.Right && b.X < a.Right;
 
     /// <summary>Where the focus starts: the default button of what is shown, if there is one.</summary>
     private static UIButton? Start(List<UIButton> buttons) =>
