@@ -48,6 +48,8 @@ public sealed class GamepadState
 public sealed class PadKeyMap
 {
     public Dictionary<PadButton, Key> Keys { get; } = new();
+    /// <summary>Buttons that stand for no key while a component uses them for itself (the scratch cursor's South).</summary>
+    public HashSet<PadButton> Withheld { get; } = new();
     public float PushAt { get; set; } = 0.6f;
     public float ReleaseAt { get; set; } = 0.3f;
     private bool stickOut;
@@ -57,6 +59,7 @@ public sealed class PadKeyMap
         if (!pad.Connected) { stickOut = false; return; }
         foreach (var (button, key) in Keys)
         {
+            if (Withheld.Contains(button)) continue;
             if (pad.Pressed.Contains(button)) down.Add(key);
             if (pad.Held.Contains(button)) held.Add(key);
         }

@@ -40,6 +40,8 @@ public sealed class ScratchCursor : Component
 
     protected override void OnUpdate()
     {
+        // The release a let-go left was felt in this frame: from now on the mouse leads.
+        if (!Active && Input.StandIn != null) Input.StandIn = null;
         var pad = Input.Gamepad;
         bool mouseUsed = Input.DevicePointerDown || (lastMouse is { } m && Input.DevicePointer != m);
         lastMouse = Input.DevicePointer;
@@ -48,12 +50,16 @@ public sealed class ScratchCursor : Component
             Release();
             return;
         }
+        // Presses are the cursor's unless the focus ring leads (then South and Enter press the focused button).
+        bool focusLeads = focus is { Visible: true };
+        if (focusLeads) Input.PadKeys.Withheld.Remove(PadButton.South); else Input.PadKeys.Withheld.Add(PadButton.South);
         var keys = new Vector2(
             (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0),
             (Held(Key.Down) || Held(Key.S) ? 1 : 0) - (Held(Key.Up) || Held(Key.W) ? 1 : 0));
         var stick = pad.Connected && pad.Stick.Length() > 0.2f ? pad.Stick : Vector2.Zero;
-        bool keyPress = Input.GetKey(Key.Space);
-        bool padPress = pad.Connected && pad.Held.Contains(PadButton.South);
+        bool keyPress = !focusLeads && Input.GetKey(Key.Space);
+        bool padPress = !focusLeads && pad.Connected && pad.Held.Contains(PadButton.South);
+        if (focusLeads && (keys != Vector2.Zero || stick != Vector2.Zero)) { focus!.Hide(); focusLeads = false; }
         if (!Active)
         {
             if (keys == Vector2.Zero && stick == Vector2.Zero && !keyPress && !padPress) return;
@@ -86,7 +92,8 @@ public sealed class ScratchCursor : Component
     /// <summary>Lets go: a press still down ends with a release at the cursor, then the mouse leads again.</summary>
     private void Release()
     {
-        if (!Active) { if (Input.StandIn != null && !pressing) Input.StandIn = null; return; }
+        Input.PadKeys.Withheld.Remove(PadButton.South);
+        if (!Active) return;
         Active = false;
         // One frame up where the cursor was ends a press as a mouse would; the next frame the mouse leads.
         Input.StandIn = pressing ? new StandInPointer(Position, false) : null;

@@ -64,6 +64,7 @@ public static class AccessScene
         pad[PadButton.South] = Key.Enter;
         pad[PadButton.Start] = Key.Enter;
         pad[PadButton.East] = Key.Escape;
+        pad[PadButton.West] = Key.Tab;
         pad[PadButton.Back] = Key.Escape;
         pad[PadButton.Up] = Key.Up;
         pad[PadButton.Down] = Key.Down;

@@ -72,6 +72,9 @@ public sealed class UIFocus : Component
         ring.Place(Vector2.Zero, new Vector2(r.X / s - ringGap, r.Y / s - ringGap), new Vector2(r.Width / s + 2 * ringGap, r.Height / s + 2 * ringGap), Vector2.Zero);
     }
 
+    /// <summary>Hides the ring: something else now leads (the scratch cursor).</summary>
+    public void Hide() => Visible = false;
+
     /// <summary>Puts the focus on a button and shows the ring, as the keys do.</summary>
     public void Focus(UIButton button)
     {
