@@ -16,7 +16,7 @@ namespace Foilhaven.Game.Cards;
 public sealed class ScratchCursor : Component
 {
     /// <summary>How far the cursor moves in a second, as a share of the window's height.</summary>
-    public const float SpeedPerHeight = 0.6f;
+    public const float SpeedPerHeight = 0.45f;
 
     public PlaceTracker? places;
     public GameObject? cardSpawner;

@@ -32,7 +32,7 @@ public static class AccessScene
         var ring = ui.Add(canvasObject, new Panel
         {
             Name = FocusRingName, Anchor = Ui.TopLeft, Size = new(100, 60), Color = Color.Clear, Corner = 22,
-            Border = Ui.GoldLight, BorderWidth = 5, DropShadow = false, TakesPresses = false,
+            Border = Color.White, BorderWidth = 6, DropShadow = false, TakesPresses = false,
         });
         ring.SetActive(false);
         var focus = canvasObject.AddComponent<UIFocus>();
