@@ -5,8 +5,9 @@ namespace Foilhaven.Game.Core;
 
 /// <summary>
 /// The settings that act every frame: F11 and Alt+Enter switch fullscreen, the window's focus mutes the
-/// sound when the player asked for that, and the interface scale sizes the canvases (a modal canvas no
-/// larger than lets its biggest panel fit the window).
+/// sound when the player asked for that, and the interface scale sizes the canvases, each no larger than
+/// leaves its layout whole in the window: the layouts are laid out for a fixed room and do not reflow,
+/// so a small window gets less of the scale than a large one.
 /// </summary>
 public sealed class SettingsInPlay : Component
 {

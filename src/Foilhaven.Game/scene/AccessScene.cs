@@ -18,6 +18,8 @@ public static class AccessScene
     public const string ScratchCursorName = "Scratch Cursor";
     /// <summary>The size (canvas units at 100 %) the modal canvas keeps whole: the settings panel with a margin.</summary>
     public static readonly Vector2 ModalNeeds = new(1040, 680);
+    /// <summary>The room the screen's own layout (the shop's panels beside the tower, the bar) needs, in canvas units.</summary>
+    public static readonly Vector2 ScreenNeeds = new(1180, 660);
 
     public static void Build(SceneContext ctx)
     {
@@ -73,7 +75,7 @@ public static class AccessScene
 
         var inPlay = canvasObject.AddComponent<SettingsInPlay>();
         inPlay.settings = services.Settings;
-        inPlay.canvases.Add(ctx.Canvas.GetComponent<Canvas>()!);
+        inPlay.fitted.Add((ctx.Canvas.GetComponent<Canvas>()!, ScreenNeeds));
         inPlay.fitted.Add((ctx.ModalCanvas.GetComponent<Canvas>()!, ModalNeeds));
 
         canvasObject.AddComponent<HighContrastLook>().settings = services.Settings;

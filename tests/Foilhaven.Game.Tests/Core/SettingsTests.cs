@@ -59,7 +59,8 @@ public class SettingsTests
         ["music volume"] = ("Music volume Down", h => MathF.Round(h.Game.audioSourceMusic!.Volume, 4), MathF.Round(PlayerSettings.MusicVolume, 4), MathF.Round(PlayerSettings.MusicVolume * 0.9f, 4)),
         ["mute in background"] = ("Mute in background Button", h => InBackgroundEffectsVolume(h), 1f, 0f),
         ["fullscreen"] = ("Fullscreen Button", h => h.Running.Context.Services.Settings.Fullscreen, false, true),
-        ["interface scale"] = ("Interface scale Up", h => h.Game.uIMainCanvas!.Scale, 1f, 1.25f),
+        // At 1280x720 the screen's layout keeps its room: the scale grows only as far as that leaves it whole.
+        ["interface scale"] = ("Interface scale Up", h => MathF.Round(h.Game.uIMainCanvas!.Scale, 3), 1f, MathF.Round(1280f / AccessScene.ScreenNeeds.X, 3)),
         ["reduced motion"] = ("Reduced motion Button", h => { h.Frames(7); return h.Named(CoreScene.SettingsDoneName).LocalScale == Vector3.One; }, false, true),
         ["high contrast"] = ("High contrast Button", h => { h.Frames(1); return h.Named(CoreScene.SettingsDoneName).GetComponent<UIImage>()!.BorderWidth; }, 2f, 4f),
         ["celebrations"] = ("Celebrations Button", h => FramesToCount(h) < 30, false, true),
@@ -117,6 +118,25 @@ public class SettingsTests
         int skipped = FramesToCount(h);
         Assert.True(doubled < normal && doubled * 2 <= normal + 2, $"2x took {doubled} frames, 1x {normal}");
         Assert.True(skipped <= 1, $"skipped took {skipped} frames");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    public void At_200_percent_every_layout_keeps_its_room_at_any_window_size(int width, int height)
+    {
+        var h = Start(new MemoryPreferenceStore());
+        h.Scene.ScreenSize = new Vector2(width, height);
+        h.Frames(1);
+        float before = h.Game.uIMainCanvas!.Scale;
+        h.Running.Context.Services.Settings.Set(Setting.InterfaceScale, 200);
+        h.Frames(2);
+        var main = h.Game.uIMainCanvas!;
+        var modal = h.Context.ModalCanvas.GetComponent<Canvas>()!;
+        Assert.True(main.CanvasSize.X >= AccessScene.ScreenNeeds.X - 0.5f || main.UserScale == 1f, $"screen canvas {main.CanvasSize}");
+        Assert.True(modal.CanvasSize.X >= AccessScene.ModalNeeds.X - 0.5f && modal.CanvasSize.Y >= AccessScene.ModalNeeds.Y - 0.5f || modal.UserScale == 1f, $"modal canvas {modal.CanvasSize}");
+        Assert.True(main.Scale >= before);
     }
 
     [Fact]
