@@ -33,7 +33,7 @@ public sealed class SettingsInPlay : Component
             float fit = c.Scale / MathF.Max(c.UserScale, 1e-4f);
             var window = Scene.ScreenSize / MathF.Max(fit, 1e-4f);
             float room = MathF.Min(window.X / needs.X, window.Y / needs.Y);
-            c.UserScale = Math.Clamp(MathF.Min(scale, room), MathF.Min(1f, room), scale);
+            c.UserScale = Math.Clamp(room, 1f, scale);
         }
     }
 }

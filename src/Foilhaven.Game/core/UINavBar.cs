@@ -11,6 +11,8 @@ public sealed class NavPlace
     /// <summary>The camera's spot there.</summary>
     public required GameObject spot;
     public UIButton? button;
+    /// <summary>A bar under the button shown while it is the current place: the highlight is a shape as well as a colour.</summary>
+    public GameObject? marker;
     /// <summary>What else going there does (open its panel); with travel off, this alone takes the player there.</summary>
     public Action? open;
     /// <summary>What leaving it does (close its panel).</summary>
@@ -106,9 +108,10 @@ public sealed class UINavBar : Component
         int current = Current;
         for (int i = 0; i < places.Count; i++)
         {
+            bool on = i == current;
+            if (places[i].marker is { } mark && mark.ActiveSelf != on) mark.SetActive(on);
             var img = places[i].button?.GetComponent<UIImage>();
             if (img == null) continue;
-            bool on = i == current;
             img.Color = on ? currentColor : otherColor;
             img.GradientBottom = Color.Lerp(img.Color, Color.Black, 0.25f);
             img.BorderColor = on ? currentBorder : otherBorder;

@@ -113,6 +113,11 @@ public static class PlacesScene
                 Name = "Key", Text = key.ToString(), Anchor = Ui.TopRight, At = new(-6, 3), Size = new(18, 18), FontSize = 15, Color = Ui.GoldLight,
             });
             place.button = button;
+            place.marker = ctx.Ui.Add(button.GameObject, new Panel
+            {
+                Name = "Current Mark", Anchor = Ui.Bottom, At = new(0, -5), Size = new(56, 6), Color = Ui.GoldLight, Corner = 3,
+                Border = Color.Clear, BorderWidth = 0, DropShadow = false, TakesPresses = false,
+            });
             nav.places.Add(place);
             key++;
         }

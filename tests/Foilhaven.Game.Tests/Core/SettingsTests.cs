@@ -140,6 +140,20 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_current_place_is_marked_by_a_bar_under_its_button_as_well_as_by_colour()
+    {
+        var h = Start(new MemoryPreferenceStore());
+        var nav = h.Scene.FindComponent<UINavBar>()!;
+        foreach (var key in new[] { Key.Alpha5, Key.Alpha2 })
+        {
+            h.Driver.KeyDown(key);
+            h.Frames(2);
+            for (int i = 0; i < nav.places.Count; i++)
+                Assert.Equal(i == nav.Current, nav.places[i].marker!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void The_mute_switches_keep_their_keys_and_win_over_the_volumes()
     {
         var store = new MemoryPreferenceStore();
