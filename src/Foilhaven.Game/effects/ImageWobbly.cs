@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Effects;
 
@@ -12,6 +13,8 @@ public sealed class ImageWobbly : Component
     public float xFactor = 0.03f;
     public float yFactor = 0.01f;
     public bool wobbleEnabled = true;
+    /// <summary>With reduced motion the image keeps still whatever its wobble says.</summary>
+    public PlayerSettings? settings;
     internal float animTime;
 
     protected override void OnCreated()
@@ -22,7 +25,7 @@ public sealed class ImageWobbly : Component
     protected override void OnUpdate()
     {
         float t = Time.Time;
-        if (!wobbleEnabled || !(t > animTime)) return;
+        if (!wobbleEnabled || !(t > animTime) || settings is { ReducedMotion: true }) return;
         GameObject.LocalScale = new Vector3(
             currentSize + TriangleWave.Tri(t / wobbleRate, xFactor),
             currentSize + TriangleWave.Tri(t / wobbleRate, yFactor),

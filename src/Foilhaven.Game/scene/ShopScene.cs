@@ -193,7 +193,9 @@ public static class ShopScene
         marker.Tag = CardSelector.MarkerTag;
         marker.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
 
-        obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
+        var wobble = obj.AddComponent<ImageWobbly>();
+        wobble.wobbleEnabled = false;
+        wobble.settings = ctx.Services.Settings;
         var preview = obj.AddComponent<CardPreview>();
         Wire(ctx, preview);
         preview.eulerRotation = angle;
@@ -494,7 +496,9 @@ public static class ShopScene
             price.Size = 0.05f;
             price.Color = Ui.GoldLight;
 
-            obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
+            var wobble = obj.AddComponent<ImageWobbly>();
+        wobble.wobbleEnabled = false;
+        wobble.settings = ctx.Services.Settings;
             var preview = obj.AddComponent<CardPreview>();
             Wire(ctx, preview);
             // The counter sells by the tower's locks: a card the tower keeps until a level is kept here too.

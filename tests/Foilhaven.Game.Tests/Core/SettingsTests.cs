@@ -188,6 +188,46 @@ public class SettingsTests
         Assert.Empty(levels.levelUpParticle!.Particles);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shops_tower_selects_and_steps_whether_the_camera_glides_or_is_there_at_once(bool reduced)
+    {
+        var h = Start(new MemoryPreferenceStore());
+        h.Running.Context.Services.Settings.SetFlag(Setting.ReducedMotion, reduced);
+        h.Driver.KeyDown(Key.Alpha2);
+        Assert.True(h.Driver.FramesUntil(() => h.Game.inShop, 600));
+        var tower = h.Scene.FindComponent<Foilhaven.Game.Shops.CardShopRotate>()!;
+        var names = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Frames(60);
+            names.Add(tower.rotateToCard?.GameObject.Name);
+            h.Driver.KeyDown(Key.Right);
+        }
+        Assert.Equal(new[] { "Lucky Clover", "Citrus Burst", "Ruby Hearts" }, names);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shops_wobbling_card_keeps_still_with_reduced_motion(bool reduced)
+    {
+        var h = Start(new MemoryPreferenceStore());
+        h.Running.Context.Services.Settings.SetFlag(Setting.ReducedMotion, reduced);
+        h.Driver.KeyDown(Key.Alpha2);
+        Assert.True(h.Driver.FramesUntil(() => h.Game.inShop, 600));
+        h.Frames(60);
+        h.Driver.KeyDown(Key.Right); // the next card on the tower
+        h.Frames(120);
+        var wobbling = h.Scene.AllObjects().Select(o => o.GetComponent<ImageWobbly>()).Where(w => w is { wobbleEnabled: true, IsLive: true }).ToList();
+        Assert.NotEmpty(wobbling);
+        var before = wobbling.Select(w => w!.GameObject.LocalScale).ToList();
+        h.Frames(20);
+        bool moved = wobbling.Select(w => w!.GameObject.LocalScale).Where((s, i) => s != before[i]).Any();
+        Assert.Equal(!reduced, moved);
+    }
+
     [Fact]
     public void Reset_puts_every_setting_and_switch_back_and_saves_it()
     {
