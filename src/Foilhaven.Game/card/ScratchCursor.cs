@@ -19,6 +19,8 @@ public sealed class ScratchCursor : Component
     public const float SpeedPerHeight = 0.45f;
 
     public PlaceTracker? places;
+    /// <summary>The player's keys for the scratch and the four ways (the arrows always move it too).</summary>
+    public PlayerSettings? settings;
     public GameObject? cardSpawner;
     public UIFocus? focus;
     /// <summary>The cursor's mark on a top canvas, and the prompt under it.</summary>
@@ -54,10 +56,10 @@ public sealed class ScratchCursor : Component
         bool focusLeads = focus is { Visible: true };
         if (focusLeads) Input.PadKeys.Withheld.Remove(PadButton.South); else Input.PadKeys.Withheld.Add(PadButton.South);
         var keys = new Vector2(
-            (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0),
-            (Held(Key.Down) || Held(Key.S) ? 1 : 0) - (Held(Key.Up) || Held(Key.W) ? 1 : 0));
+            (Held(Key.Right) || Held(Bound(Setting.CursorRightKey, Key.D)) ? 1 : 0) - (Held(Key.Left) || Held(Bound(Setting.CursorLeftKey, Key.A)) ? 1 : 0),
+            (Held(Key.Down) || Held(Bound(Setting.CursorDownKey, Key.S)) ? 1 : 0) - (Held(Key.Up) || Held(Bound(Setting.CursorUpKey, Key.W)) ? 1 : 0));
         var stick = pad.Connected && pad.Stick.Length() > 0.2f ? pad.Stick : Vector2.Zero;
-        bool keyPress = !focusLeads && Input.GetKey(Key.Space);
+        bool keyPress = !focusLeads && Input.GetKey(Bound(Setting.ScratchKey, Key.Space));
         bool padPress = !focusLeads && pad.Connected && pad.Held.Contains(PadButton.South);
         if (focusLeads && (keys != Vector2.Zero || stick != Vector2.Zero)) { focus!.Hide(); focusLeads = false; }
         if (!Active)
@@ -81,10 +83,12 @@ public sealed class ScratchCursor : Component
         if (!Active) return;
         float s = MathF.Max(markCanvas?.Scale ?? 1f, 1e-4f);
         mark.Place(Vector2.Zero, Position / s, mark.SizeDelta, new Vector2(0.5f, 0.5f));
-        if (prompt != null) prompt.Text = byPad ? "Hold A to scratch" : "Hold Space to scratch";
+        if (prompt != null) prompt.Text = byPad ? "Hold A to scratch" : $"Hold {UIKeyCapture.Describe(Bound(Setting.ScratchKey, Key.Space))} to scratch";
     }
 
     private bool Held(Key key) => Input.GetKey(key);
+
+    private Key Bound(Setting action, Key fallback) => settings?.KeyFor(action) ?? fallback;
 
     // Where the mouse was last frame: only a real move of it takes the pointer back.
     private Vector2? lastMouse;

@@ -1,7 +1,14 @@
+using Foilhaven.Engine;
+
 namespace Foilhaven.Game.Core;
 
 /// <summary>The player's graded settings, each a whole number saved under its own key.</summary>
-public enum Setting { EffectsVolume, MusicVolume, Fullscreen, ReducedMotion, HighContrast, CelebrationSpeed, MuteInBackground, InterfaceScale }
+public enum Setting
+{
+    EffectsVolume, MusicVolume, Fullscreen, ReducedMotion, HighContrast, CelebrationSpeed, MuteInBackground, InterfaceScale,
+    // The keys the player may rebind, each saved as the key's number.
+    ScratchKey, CursorUpKey, CursorDownKey, CursorLeftKey, CursorRightKey,
+}
 
 /// <summary>How fast the celebrations (counting credits, rising "+ N" popups) play.</summary>
 public enum CelebrationSpeed { Normal = 0, Double = 1, Skip = 2 }
@@ -32,7 +39,33 @@ public sealed class PlayerSettings
         [Setting.CelebrationSpeed] = new(SaveKeys.CelebrationSpeed, 0, 2, 0),
         [Setting.MuteInBackground] = new(SaveKeys.MuteInBackground, 0, 1, 0),
         [Setting.InterfaceScale] = new(SaveKeys.InterfaceScale, 100, 200, 100, 25),
+        [Setting.ScratchKey] = KeyRange(SaveKeys.ScratchKey, Key.Space),
+        [Setting.CursorUpKey] = KeyRange(SaveKeys.CursorUpKey, Key.W),
+        [Setting.CursorDownKey] = KeyRange(SaveKeys.CursorDownKey, Key.S),
+        [Setting.CursorLeftKey] = KeyRange(SaveKeys.CursorLeftKey, Key.A),
+        [Setting.CursorRightKey] = KeyRange(SaveKeys.CursorRightKey, Key.D),
     };
+
+    /// <summary>The keys a binding may take: the letters, Space and Enter (the others have their own jobs).</summary>
+    public static readonly IReadOnlySet<Key> BindableKeys = new HashSet<Key>
+    {
+        Key.A, Key.B, Key.C, Key.D, Key.E, Key.G, Key.L, Key.N, Key.R, Key.S, Key.W, Key.X, Key.Space, Key.Enter,
+    };
+
+    private static SettingRange KeyRange(string key, Key fallback) => new(key, 0, (int)Enum.GetValues<Key>().Max(), (int)fallback);
+
+    public static bool IsKey(Setting setting) => setting >= Setting.ScratchKey;
+
+    /// <summary>The key bound to a rebindable action.</summary>
+    public Key KeyFor(Setting setting) => (Key)values[setting];
+
+    /// <summary>Binds a key to an action; a key that may not be bound leaves the binding as it was.</summary>
+    public bool Bind(Setting setting, Key key)
+    {
+        if (!IsKey(setting) || !BindableKeys.Contains(key)) return false;
+        Set(setting, (int)key);
+        return true;
+    }
 
     // A window this small or this far off is not one the player left there.
     private const int MinWindow = 320, MaxWindow = 16384, MaxOffset = 32768;
@@ -84,6 +117,10 @@ public sealed class PlayerSettings
     public void Load()
     {
         foreach (var (s, r) in Ranges) values[s] = saved.IntInRange(r.Key, r.Min, r.Max, r.Default);
+        // A saved key that may not be bound (a digit, Escape) is reset as a value out of range is.
+        foreach (var s in Ranges.Keys.Where(IsKey).ToList())
+            if (!BindableKeys.Contains((Key)values[s]))
+                values[s] = saved.Reset(Ranges[s].Key, $"holds the key {(Key)values[s]}, which cannot be bound", Ranges[s].Default);
         Window = LoadWindow();
         SetEffectsMuted(saved.Flag(SaveKeys.EffectsMuted));
         SetMusicMuted(saved.Flag(SaveKeys.MusicMuted));

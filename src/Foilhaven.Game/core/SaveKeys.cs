@@ -26,6 +26,11 @@ public static class SaveKeys
     public const string CelebrationSpeed = "celebrationSpeed";
     public const string MuteInBackground = "muteOnFocusLoss";
     public const string InterfaceScale = "interfaceScale";
+    public const string ScratchKey = "keyScratch";
+    public const string CursorUpKey = "keyCursorUp";
+    public const string CursorDownKey = "keyCursorDown";
+    public const string CursorLeftKey = "keyCursorLeft";
+    public const string CursorRightKey = "keyCursorRight";
     public const string ActiveBackground = "bg_active";
     public const string LastNews = "last_news";
     public const string DeviceId = "device_guid";

@@ -55,7 +55,13 @@ public sealed class SavedValues
         int value = text ? 0 : store.GetInt(key);
         if (!text && value >= min && value <= max) return value;
         string held = text ? $"the text '{store.GetString(key)}'" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        log.Info($"preference '{key}' holds {held}, outside {min} to {max}; reset to {fallback}");
+        return Reset(key, $"holds {held}, outside {min} to {max}", fallback);
+    }
+
+    /// <summary>A stored value the game cannot use: said in the log with the reason, and replaced by the default.</summary>
+    public int Reset(string key, string why, int fallback)
+    {
+        log.Info($"preference '{key}' {why}; reset to {fallback}");
         store.SetInt(key, fallback);
         return fallback;
     }

@@ -33,6 +33,8 @@ public sealed class UINavBar : Component
     public PlaceTracker? tracker;
     public CameraTravel? travel;
     public List<NavPlace> places = new();
+    /// <summary>While it says so (a key being rebound), the number keys are not the bar's.</summary>
+    public Func<bool>? keysTaken;
     public Color currentColor = Color.FromHex("#7A5FC0");
     public Color otherColor = Color.FromHex("#4A3A6B");
     public Color currentBorder = Color.FromHex("#F5C542");
@@ -95,7 +97,7 @@ public sealed class UINavBar : Component
 
     protected override void OnUpdate()
     {
-        if (tracker == null) return;
+        if (tracker == null || keysTaken?.Invoke() == true) return;
         for (int i = 0; i < places.Count && i < Digits.Length; i++)
             if (Input.GetKeyDown(Digits[i])) { GoTo(i); break; }
         // The pad's shoulder buttons step along the bar.

@@ -61,6 +61,12 @@ public static class AccessScene
         // The arrows step the shop's tower and move the scratch cursor; elsewhere they move the focus.
         focus.arrowsTaken.Add(() => services.Places.Is(Place.Shop));
         focus.arrowsTaken.Add(() => cursor.Eligible);
+        if (ctx.KeyCapture is { } capture)
+        {
+            focus.keysTaken.Add(() => capture.Capturing);
+            if (ctx.NavBar.GetComponent<UINavBar>() is { } bar) bar.keysTaken = () => capture.Capturing;
+        }
+        cursor.settings = services.Settings;
 
         var pad = scene.Input.PadKeys.Keys;
         pad[PadButton.South] = Key.Enter;

@@ -329,6 +329,58 @@ public static class CoreScene
 
         ui.Add(box, new Button { Name = SettingsDoneName, Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
             .GameObject.AddComponent<UIDefaultButton>();
+        var keys = BuildKeysPanel(ctx);
+        ui.Add(box, new Button
+        {
+            Name = "Keys Button", Text = "Keys", Anchor = Ui.Bottom, At = new(-300, -20), Size = new(180, 60), Color = Ui.ButtonDark,
+            OnClick = () => { keys.SetActive(true); game.PlaySFX("open"); },
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    public const string KeysPanelName = "Keys Panel";
+
+    /// <summary>The keys the player may rebind: the scratch key and the scratch cursor's four ways.</summary>
+    private static GameObject BuildKeysPanel(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeysPanelName, Size = new(560, 560) });
+        ui.Add(box, new Label { Name = "Title", Text = "Keys", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        var capture = root.AddComponent<UIKeyCapture>();
+        capture.settings = ctx.Services.Settings;
+        ctx.KeyCapture = capture;
+        (string Label, Setting Setting)[] bindings =
+        {
+            ("Scratch", Setting.ScratchKey), ("Cursor up", Setting.CursorUpKey), ("Cursor down", Setting.CursorDownKey),
+            ("Cursor left", Setting.CursorLeftKey), ("Cursor right", Setting.CursorRightKey),
+        };
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            var (label, setting) = bindings[i];
+            var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(0, 92 + i * 74), Size = new(460, 64) });
+            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(220, 60), Align = TextAlign.Left, FontSize = 25 });
+            var button = ui.Add(row, new Button
+            {
+                Name = label + " Key", Text = "", Anchor = Ui.Right, Size = new(220, 58), Color = Ui.ButtonDark, FontSize = 24,
+                OnClick = () => capture.Begin(setting),
+            });
+            capture.Show(button.GameObject.GetComponentInChildren<UIText>()!, setting);
+        }
+        ui.Add(box, new Label
+        {
+            Name = "Hint", Text = "The arrow keys always move the cursor too.", Anchor = Ui.Bottom, At = new(0, -92), Size = new(480, 28),
+            FontSize = 19, Color = Ui.TextSecondary,
+        });
+        void Close()
+        {
+            capture.Cancel();
+            root.SetActive(false);
+            ctx.Game.PlaySFX("close");
+        }
+        ui.Add(box, new Button { Name = "Keys Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
+            .GameObject.AddComponent<UIDefaultButton>();
+        root.GetComponent<UIClosable>()!.close = Close;
         root.SetActive(false);
         return root;
     }

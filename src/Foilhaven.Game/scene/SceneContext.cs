@@ -60,6 +60,8 @@ public sealed class SceneContext
     public GameObject? SettingsPanel { get; set; }
     /// <summary>What "Done" on the settings does besides closing: back to the place the player came from. Set by the places' builder.</summary>
     public Action? LeaveSettings { get; set; }
+    /// <summary>The keys panel's rebinding, which takes every key while it waits for one. Made by the core.</summary>
+    public UIKeyCapture? KeyCapture { get; set; }
 
     /// <summary>The level-up panel and its line of text, which the shop fills with what the new level unlocks. Made by the core.</summary>
     public GameObject LevelUpPanel { get => levelUp ?? throw new InvalidOperationException("the core builds the level-up panel first"); set => levelUp = value; }

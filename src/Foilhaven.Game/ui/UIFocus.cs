@@ -19,6 +19,8 @@ public sealed class UIFocus : Component
     public UIRect? ring;
     public Canvas? ringCanvas;
     public List<Func<bool>> arrowsTaken = new();
+    /// <summary>While any says so (a key being rebound), every key is someone else's.</summary>
+    public List<Func<bool>> keysTaken = new();
     /// <summary>The ring sits this many canvas units outside the button.</summary>
     public float ringGap = 6f;
 
@@ -30,7 +32,8 @@ public sealed class UIFocus : Component
     private Vector2 lastMouse;
 
     /// <summary>Whether Enter this frame is the focus's (so the default button is not pressed as well).</summary>
-    public bool OwnsEnter => Visible && Focused is { IsLive: true };
+    public bool OwnsEnter => (Visible && Focused is { IsLive: true }) || KeysTaken;
+    public bool KeysTaken => keysTaken.Any(t => t());
 
     protected override void OnUpdate()
     {
@@ -41,6 +44,7 @@ public sealed class UIFocus : Component
         }
         var scope = ModalScope();
         ModalOpen = scope != null;
+        if (KeysTaken) return;
         var buttons = Candidates(scope);
         if (Focused != null && !buttons.Contains(Focused)) Focused = null;
         bool arrowsFree = scope != null || !arrowsTaken.Any(t => t());

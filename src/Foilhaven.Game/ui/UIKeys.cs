@@ -37,7 +37,7 @@ public sealed class UIKeys : Component
     protected override void OnUpdate()
     {
         // In the shop the controller's Back rule leaves the shop as well.
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && focus is not { KeysTaken: true })
         {
             var top = Topmost<UIClosable>();
             if (top != null && !top.handlesEscapeItself) top.Close();

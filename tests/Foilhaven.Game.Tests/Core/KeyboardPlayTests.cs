@@ -207,4 +207,47 @@ public class KeyboardPlayTests
         Assert.True(focus.Visible);
         Assert.False(Cursor(h).Active);
     }
+
+    [Fact]
+    public void A_rebound_scratch_key_scratches_in_place_of_space_and_survives_a_restart()
+    {
+        var store = new MemoryPreferenceStore();
+        var h = Start(store: store);
+        Press(h, Key.Alpha4, 3);
+        h.Driver.Tap(h.Named("Keys Button"));
+        Assert.True(h.Named(CoreScene.KeysPanelName).ActiveInHierarchy);
+        h.Driver.Tap(h.Named("Scratch Key"));
+        Assert.Equal("Press a key", h.Named("Scratch Key").GetComponentInChildren<UIText>()!.Text);
+        Press(h, Key.Alpha1); // not a key a binding may take: still waiting, and the bar did not move
+        Assert.True(h.Named(CoreScene.SettingsPanelName).ActiveInHierarchy);
+        Press(h, Key.Escape); // gives up the wait, and leaves the panel open
+        Assert.True(h.Named(CoreScene.KeysPanelName).ActiveInHierarchy);
+        Assert.Equal("Space", h.Named("Scratch Key").GetComponentInChildren<UIText>()!.Text);
+        h.Driver.Tap(h.Named("Scratch Key"));
+        Press(h, Key.X);
+        h.Frames(1);
+        Assert.Equal("X", h.Named("Scratch Key").GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal((int)Key.X, store.GetInt("keyScratch"));
+
+        var again = Start(store: store);
+        var card = LayAtTable(again, "Lucky Clover");
+        card.revealLimit = 1000;
+        again.Driver.KeyHold(Key.Space);
+        again.Driver.KeyHold(Key.Right);
+        again.Frames(6);
+        again.Driver.KeyRelease(Key.Space);
+        Assert.Empty(card.foreground!.Children);
+        again.Driver.KeyHold(Key.X);
+        again.Frames(6);
+        Assert.NotEmpty(card.foreground!.Children);
+    }
+
+    [Fact]
+    public void A_saved_key_that_cannot_be_bound_is_logged_once_and_reset()
+    {
+        var store = CoreTestKit.Store(("keyScratch", (int)Key.Escape));
+        var h = Start(store: store);
+        Assert.Single(h.Log.Lines, l => l.Contains("preference 'keyScratch'", StringComparison.Ordinal));
+        Assert.Equal((int)Key.Space, store.GetInt("keyScratch"));
+    }
 }
