@@ -54,6 +54,10 @@ public sealed class FrameRunner
         Frame++;
         if (input.ScreenSize is { } size) Scene.ScreenSize = size;
         var standIn = Scene.Input.StandIn;
+        var last = Scene.Input;
+        if (input.PointerDown || input.Pointer != last.DevicePointer) last.LastDevice = InputDevice.Mouse;
+        if (input.Keys.Count > 0) last.LastDevice = InputDevice.Keyboard;
+        if (input.Gamepad.Connected && (input.Gamepad.Pressed.Count > 0 || input.Gamepad.Stick.Length() > 0.3f)) last.LastDevice = InputDevice.Gamepad;
         Scene.Input.DevicePointer = input.Pointer;
         Scene.Input.DevicePointerDown = input.PointerDown;
         // A stand-in pointer (the scratch cursor) leads while it is set, through the same touch mapping.

@@ -74,6 +74,9 @@ public sealed class PadKeyMap
     }
 }
 
+/// <summary>The kind of device the player used last: what the prompts name.</summary>
+public enum InputDevice { Mouse, Keyboard, Gamepad }
+
 /// <summary>A pointer a component drives instead of the mouse (the keyboard's scratch cursor): where it is and whether it presses.</summary>
 public readonly record struct StandInPointer(Vector2 Position, bool Down);
 
@@ -97,6 +100,8 @@ public sealed class InputState
     /// same touches and phases a mouse there would give; null hands the pointer back to the mouse.
     /// </summary>
     public StandInPointer? StandIn { get; set; }
+    /// <summary>The device that did something last: a mouse moved or pressed, a key pressed, a pad button or stick.</summary>
+    public InputDevice LastDevice { get; set; }
     /// <summary>Pointer position in window pixels from the top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
     /// <summary>Mouse wheel turn in this frame: positive away from the player (scrolls up).</summary>

@@ -387,6 +387,13 @@ public static class CoreScene
 
     // ---------------------------------------------------------------- welcome
 
+    private static string WelcomeText(string howToScratch) =>
+        "Your first card is free: open the Shop and pick it.\n" +
+        howToScratch + "\n" +
+        "Three alike symbols win credits, and more pay more!\n" +
+        "Wins in a row earn bonus experience, and every level\n" +
+        "unlocks new cards.";
+
     private static void BuildWelcome(SceneContext ctx)
     {
         var ui = ctx.Ui;
@@ -394,16 +401,18 @@ public static class CoreScene
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = new(660, 460) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
         ui.Add(box, new Label { Name = "Title", Text = "Welcome to Foilhaven!", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
-        ui.Add(box, new Label
+        var text = ui.Add(box, new Label
         {
             Name = "Text",
-            Text = "Your first card is free: open the Shop and pick it.\n" +
-                   "Hold the mouse button on the gold foil and scratch it away.\n" +
-                   "Three alike symbols win credits, and more pay more!\n" +
-                   "Wins in a row earn bonus experience, and every level\n" +
-                   "unlocks new cards.",
+            Text = WelcomeText("Hold the mouse button on the gold foil and scratch it away."),
             Anchor = Ui.Top, At = new(0, 152), Size = new(600, 180), FontSize = 23, Color = Ui.TextSecondary,
         });
+        // The way to scratch, said for the device last used.
+        var prompt = text.GameObject.AddComponent<UIDevicePrompt>();
+        prompt.label = text;
+        prompt.mouse = text.Text;
+        prompt.keyboard = WelcomeText("At the table, move the cursor with the arrows and hold Space.");
+        prompt.gamepad = WelcomeText("At the table, move the cursor with the stick and hold A.");
         void Play()
         {
             root.SetActive(false);

@@ -250,4 +250,22 @@ public class KeyboardPlayTests
         Assert.Single(h.Log.Lines, l => l.Contains("preference 'keyScratch'", StringComparison.Ordinal));
         Assert.Equal((int)Key.Space, store.GetInt("keyScratch"));
     }
+
+    [Fact]
+    public void The_welcome_says_how_to_scratch_with_the_device_last_used()
+    {
+        var h = new GameHarness();
+        h.Frames(3);
+        string Text() => h.Text("Welcome Panel", "Text");
+        Assert.Contains("mouse button", Text());
+        Press(h, Key.Tab);
+        Assert.Contains("arrows and hold Space", Text());
+        h.Driver.PadConnect(true);
+        h.Driver.PadPress(PadButton.Left);
+        h.Frames(1);
+        Assert.Contains("stick and hold A", Text());
+        h.Driver.PointerMove(new Vector2(400, 300));
+        h.Frames(1);
+        Assert.Contains("mouse button", Text());
+    }
 }
