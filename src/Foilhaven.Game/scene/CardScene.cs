@@ -32,7 +32,7 @@ public static class CardScene
         // The shop sells these templates.
         ctx.CardDesigns = designs;
         for (int i = 0; i < designs.Count; i++) ctx.CardTemplates[designs[i].Name] = templates[i];
-        BuildRevealAll(scene, ctx.Canvas, art);
+        BuildRevealAll(ctx);
     }
 
     /// <summary>
@@ -91,12 +91,15 @@ public static class CardScene
     public const string RevealAllButtonName = "Reveal All Button";
 
     /// <summary>"Reveal all", where the retry panel comes once the card is open: the two are never shown together.</summary>
-    private static UIRevealAll BuildRevealAll(Scene scene, GameObject canvas, GameArt art)
+    private static UIRevealAll BuildRevealAll(SceneContext ctx)
     {
-        var holder = scene.CreateObject("Reveal All", canvas);
+        var holder = ctx.Scene.CreateObject("Reveal All", ctx.Canvas);
         var reveal = holder.AddComponent<UIRevealAll>();
-        var button = Ui.Button(scene, canvas, RevealAllButtonName, "Reveal all", Ui.Bottom, new Vector2(0, -140), new Vector2(250, 58),
-            reveal.RevealAll, art.Sprite("icon/play", 64, 64), Ui.ButtonDark, 24);
+        var button = ctx.Ui.Add(ctx.Canvas, new Button
+        {
+            Name = RevealAllButtonName, Text = "Reveal all", Anchor = Ui.Bottom, At = new(0, -140), Size = new(250, 58),
+            Icon = ctx.Art.Sprite("icon/play", 64, 64), Color = Ui.ButtonDark, FontSize = 24, OnClick = reveal.RevealAll,
+        });
         reveal.button = button.GameObject;
         button.GameObject.SetActive(false);
         return reveal;
