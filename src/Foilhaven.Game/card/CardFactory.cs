@@ -37,6 +37,9 @@ public sealed class CardFactory
     /// <summary>The bonus coin template given to every card; none when left null.</summary>
     public GameObject? CoinTemplate { get; set; }
 
+    /// <summary>The play table's felt, which a movable card is kept on.</summary>
+    public GameObject? Felt { get; set; }
+
     private GameObject MakeScratchMark(int i)
     {
         var mark = scene.CreateTemplate("Scratch Mark " + (i + 1));
@@ -87,7 +90,7 @@ public sealed class CardFactory
             body.Mass = 8f;
             body.Drag = 4f;
             body.Friction = 12f;
-            root.AddComponent<KeepOnTable>();
+            root.AddComponent<KeepOnTable>().table = Felt;
         }
         root.AddComponent<BoxCollider>().Size = new Vector3(CardSize.X, CardSize.Y, 0.004f);
 

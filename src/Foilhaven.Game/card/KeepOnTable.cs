@@ -15,6 +15,8 @@ public sealed class KeepOnTable : Component
     public float halfExtent = 0.56f;
     /// <summary>A card this far below where it was laid has left the table.</summary>
     public float fallLimit = 0.3f;
+    /// <summary>The felt the card lies on (a level box); without one, the reach alone keeps the card in place.</summary>
+    public GameObject? table;
 
     private Vector3 home;
     private (Vector3 Min, Vector3 Max)? felt;
@@ -22,8 +24,6 @@ public sealed class KeepOnTable : Component
     protected override void OnFirstFrame()
     {
         home = GameObject.Position;
-        // The felt is the level box tagged "Table"; without one, the reach alone keeps the card in place.
-        var table = Scene.FindWithTag("Table");
         if (table?.GetComponent<BoxCollider>() is { } box)
         {
             var centre = table.TransformPoint(box.Center);

@@ -17,7 +17,7 @@ public static class CardScene
         var art = ctx.Art;
         var game = ctx.Game;
 
-        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art) };
+        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art), Felt = ctx.TableTop };
         var templates = designs.Select(factory.Build).ToList();
 
         var purse = scene.CreateObject("Coin Purse", ctx.Room);
@@ -52,11 +52,9 @@ public static class CardScene
         Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
         var symbols = game.uIWinningSymbols?.panelReload;
         Add(symbols, symbols?.GetComponent<UIRect>(), right: true);
-        var levelUp = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.LevelUpPanelName);
-        Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true);
+        Add(ctx.LevelUpPanel, ctx.LevelUpBox?.GetComponent<UIRect>(), right: true);
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
-        var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
-        Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true);
         layout.keepFree = () => CardAndCoins(ctx);
         return layout;
     }
@@ -100,7 +98,7 @@ public static class CardScene
             Name = RevealAllButtonName, Text = "Reveal all", Anchor = Ui.Bottom, At = new(0, -140), Size = new(250, 58),
             Icon = ctx.Art.Sprite("icon/play", 64, 64), Color = Ui.ButtonDark, FontSize = 24, OnClick = reveal.RevealAll,
         });
-        reveal.button = button.GameObject;
+        reveal.button = ctx.RevealAllButton = button.GameObject;
         button.GameObject.SetActive(false);
         return reveal;
     }

@@ -186,12 +186,13 @@ public static class CoreScene
         ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(400, 30), FontSize = 22, Color = Ui.TextSecondary });
         var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(400, 60), FontSize = 54, Color = Ui.GoldLight });
         ctx.LevelUpPanel = root;
+        ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
             Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(400, 34),
             FontSize = 22, Color = Ui.TextSecondary,
         });
-        ui.Add(box, new Button
+        var great = ui.Add(box, new Button
         {
             Name = "Close Button", Text = "Great!", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),
             OnClick = () =>
@@ -199,7 +200,9 @@ public static class CoreScene
                 root.SetActive(false);
                 game.PlaySFX("close");
             },
-        }).GameObject.AddComponent<UIDefaultButton>();
+        });
+        great.GameObject.AddComponent<UIDefaultButton>();
+        root.GetComponent<UIClosable>()!.closeButton = great;
         var burst = ui.Add(box, new Node { Name = "Confetti", Anchor = Ui.Top, At = new(0, 74), Size = new(8, 8) });
         var particles = burst.AddComponent<ParticleEffect>();
         particles.Space = ParticleSpace.Screen;
@@ -240,7 +243,7 @@ public static class CoreScene
             root.SetActive(false);
             game.PlaySFX("close");
         }
-        ui.Add(box, new Button
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
             Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,

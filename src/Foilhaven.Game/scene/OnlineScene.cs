@@ -51,7 +51,7 @@ public static class OnlineScene
             root.SetActive(false);
             game.PlaySFX("close");
         }
-        ui.Add(box, new Button
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
             Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,

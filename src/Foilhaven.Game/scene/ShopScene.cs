@@ -362,7 +362,10 @@ public static class ShopScene
             Text = OddsHelpText,
         });
         void Toggle() { help.SetActive(!help.ActiveSelf); game.PlaySFX(help.ActiveSelf ? "open" : "close"); }
-        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        help.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
+        });
         ui.Add(box, new Button { Name = "OK Button", Text = "Got it", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
         ui.Add(buyPanel, new Button { Name = "Odds Help Button", Text = "?", Anchor = Ui.TopRight, At = new(-8, 8), Size = new(40, 40), OnClick = Toggle, Color = Ui.ButtonDark, FontSize = 26 });
         help.SetActive(false);
@@ -394,7 +397,10 @@ public static class ShopScene
             Anchor = Ui.Top, At = new(0, 172), Size = new(500, 80), FontSize = 23, Color = Ui.TextSecondary,
         });
         void Close() { root.SetActive(false); game.PlaySFX("close"); }
-        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
+        });
         ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close }).GameObject.AddComponent<UIDefaultButton>();
         root.SetActive(false);
         return root;

@@ -220,4 +220,21 @@ public class MovableCardTests
         h.Frames(2);
         Assert.True(Vector3.Distance(home, card.GameObject.Position) < 0.05f, $"{card.GameObject.Position}");
     }
+
+    [Fact]
+    public void Laid_near_the_rim_it_stops_at_the_felt_s_edge_before_its_reach_runs_out()
+    {
+        var h = new GameHarness(seed: 3);
+        h.Frames(2);
+        h.Game.uIWelcomePanel?.SetActive(false);
+        var template = h.Context.CardTemplates[h.Context.CardDesigns.First(d => d.canMove).Name];
+        var keep = template.GetComponent<KeepOnTable>()!;
+        var felt = h.Context.TableTop;
+        float edge = felt.Position.X + felt.LossyScale.X / 2 - keep.halfExtent;
+        var card = h.Scene.Instantiate(template, h.Context.CardSpawner.Position + new Vector3(edge - 0.05f, 0, 0), template.Rotation);
+        h.Frames(30);
+        card.Position += new Vector3(keep.reach.X, 0, 0);
+        h.Frames(1);
+        Assert.InRange(card.Position.X, edge - 0.1f, edge + 0.001f);
+    }
 }
