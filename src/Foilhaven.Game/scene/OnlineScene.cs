@@ -91,7 +91,7 @@ public static class OnlineScene
         return (root, list);
     }
 
-    /// <summary>One entry: a card with the title and date on top and the text below, in children named as the list builder expects.</summary>
+    /// <summary>One entry: a card with the title and date on top and the text below.</summary>
     private static GameObject BuildEntryTemplate(Scene scene)
     {
         var entry = scene.CreateTemplate("News Item");
@@ -102,7 +102,7 @@ public static class OnlineScene
         bg.BorderColor = Color.FromHex("#F5C542", 0.45f);
         bg.BorderWidth = 2;
         bg.RaycastTarget = false;
-        entry.AddComponent<NewsElement>();
+        var labels = entry.AddComponent<NewsElement>();
 
         UIText Label(string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align)
         {
@@ -112,10 +112,10 @@ public static class OnlineScene
             t.FontSize = fontSize; t.Color = color; t.Align = align;
             return t;
         }
-        Label("ui_title", Ui.TopLeft, new Vector2(22, 12), new Vector2(460, 40), 30, Ui.Gold, TextAlign.Left);
-        var date = Label("ui_date", Ui.TopRight, new Vector2(-22, 16), new Vector2(170, 32), 20, Ui.TextSecondary, TextAlign.Right);
+        labels.title = Label("ui_title", Ui.TopLeft, new Vector2(22, 12), new Vector2(460, 40), 30, Ui.Gold, TextAlign.Left);
+        var date = labels.date = Label("ui_date", Ui.TopRight, new Vector2(-22, 16), new Vector2(170, 32), 20, Ui.TextSecondary, TextAlign.Right);
         date.Shadow = false;
-        var content = Label("ui_content", Ui.TopLeft, new Vector2(22, 58), new Vector2(EntrySize.X - 44, 92), 22, Ui.Text, TextAlign.Left);
+        var content = labels.content = Label("ui_content", Ui.TopLeft, new Vector2(22, 58), new Vector2(EntrySize.X - 44, 92), 22, Ui.Text, TextAlign.Left);
         content.Wrap = true;
         content.ShrinkToFit = false;
         content.Shadow = false;
