@@ -177,9 +177,10 @@ public static class ShopScene
         plate.Size = CardFactory.CardSize + new Vector2(0.1f, 0.1f);
         plate.Color = new Color(1, 1, 1, 0.9f);
 
+        GameObject? locked = null;
         if (e.comingSoon || e.level > 0)
         {
-            var locked = scene.CreateObject(CardPreview.LockedName, obj);
+            locked = scene.CreateObject(CardPreview.LockedName, obj);
             locked.LocalPosition = new Vector3(0, -0.05f, -0.01f);
             var sign = locked.AddComponent<SpriteRenderer>();
             sign.Sprite = art.Sprite("icon/lock", 128, 128);
@@ -188,7 +189,6 @@ public static class ShopScene
         }
 
         var marker = scene.CreateObject("Marker", obj);
-        marker.Tag = CardSelector.MarkerTag;
         marker.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
 
         obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
@@ -201,6 +201,7 @@ public static class ShopScene
         preview.shopScript = rotate;
         preview.cardTemplate = template;
         preview.comingSoon = e.comingSoon;
+        (preview.back, preview.locked, preview.marker) = (back, locked, marker);
         return preview;
     }
 
@@ -497,6 +498,7 @@ public static class ShopScene
             preview.cardSpawner = ctx.CardSpawner;
             preview.spawnCamera = ctx.PlayPlace;
             preview.comingSoon = false;
+            preview.back = back;
             var buy = obj.AddComponent<CounterCard>();
             buy.shop = flat;
             buy.preview = preview;

@@ -11,16 +11,14 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class CardSelector : Component
 {
-    public const string MarkerTag = "cardSelector";
-
     public CardShopRotate? cardShop;
     public bool selectorEnabled;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!selectorEnabled || other.GameObject.Tag != MarkerTag) return;
+        if (!selectorEnabled) return;
         var preview = other.GameObject.Parent?.GetComponent<CardPreview>();
-        if (preview == null) return;
+        if (preview == null || preview.marker != other.GameObject) return;
         if (preview.wobble != null) preview.wobble.wobbleEnabled = true;
         if (!preview.isSelected) preview.PreviewSetSelected(false);
         if (cardShop == null) return;
