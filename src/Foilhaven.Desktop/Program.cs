@@ -1,4 +1,5 @@
-using Foilhaven.Desktop;
+using Foilhaven.Desktop.Commands;
+using Foilhaven.Desktop.Host;
 
 // "odds": the card designs' odds and return, printed without a window.
 if (args.Length > 0 && args[0] == "odds") return OddsCommand.Run(args[1..]);

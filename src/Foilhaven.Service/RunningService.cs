@@ -17,7 +17,7 @@ public sealed class RunningService : IAsyncDisposable
     {
         var options = new ServiceOptions { DataDir = dataDir, Store = store, Urls = "http://127.0.0.1:0" };
         var app = await ServiceApp.Build(options, log, quietFramework: true);
-        await app.StartAsync(cancel);
+        await ServiceApp.Listen(app, options.Urls, cancel);
         return new RunningService(app, new Uri(app.Urls.First()));
     }
 

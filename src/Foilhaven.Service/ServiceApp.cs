@@ -24,8 +24,7 @@ public static class ServiceApp
     public static async Task<WebApplication> Build(ServiceOptions options, Action<string> log, bool quietFramework = false)
     {
         var content = new ServiceContent(options.DataDir);
-        var store = ActionStores.Open(options.StoreOrDefault);
-        await store.Prepare(CancellationToken.None);
+        var store = await ActionStores.OpenPrepared(options.StoreOrDefault, CancellationToken.None);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -39,6 +38,8 @@ public static class ServiceApp
         });
         builder.Logging.ClearProviders();
         if (!quietFramework) builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        // A start that fails is told in one line by Listen, not as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.AddSingleton(store);
 
         var app = builder.Build();
@@ -51,6 +52,20 @@ public static class ServiceApp
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         log($"web service: answers from {content.DataDir}, action reports in {store.Kind}");
         return app;
+    }
+
+    /// <summary>
+    /// Starts listening; addresses it cannot listen on (not a URL, a port out of range, HTTPS without a
+    /// certificate, a port taken) are an <see cref="OptionsException"/> naming them.
+    /// </summary>
+    public static async Task Listen(WebApplication app, string urls, CancellationToken cancel)
+    {
+        try { await app.StartAsync(cancel); }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException)
+        {
+            string why = System.Text.RegularExpressions.Regex.Replace(e.Message, @"\s+", " ").Trim();
+            throw new OptionsException($"cannot listen on {urls}: {why}");
+        }
     }
 
     /// <summary>Logs a broken content file once per distinct fault instead of once per request.</summary>
@@ -124,6 +139,12 @@ public static class ServiceApp
         try
         {
             while (total < buffer.Length && (n = await c.Request.Body.ReadAsync(buffer.AsMemory(total), c.RequestAborted)) > 0) total += n;
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == 413)
+        {
+            // A body sent without a length runs into the server's own limit before ours.
+            await Refuse(c, 413, "the request is too large");
+            return null;
         }
         catch (Microsoft.AspNetCore.Http.BadHttpRequestException) { await Refuse(c, 400, "the request could not be read"); return null; }
         if (total > MaxRequestBytes) { await Refuse(c, 413, "the request is too large"); return null; }

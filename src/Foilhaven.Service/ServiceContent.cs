@@ -27,6 +27,9 @@ public sealed class ServiceContent
     public const string NewsFile = "news.json";
     public const int MaxNewsBytes = 1024 * 1024;
     public const int MaxVersionBytes = 16 * 1024;
+    /// <summary>The largest answers the game reads; one beyond them it throws away whole.</summary>
+    public const int MaxNewsAnswerBytes = 1024 * 1024;
+    public const int MaxVersionAnswerBytes = 16 * 1024;
 
     private readonly string dir;
     private readonly Cached version, news;
@@ -35,8 +38,8 @@ public sealed class ServiceContent
     {
         dir = dataDir;
         Directory.CreateDirectory(dir);
-        version = new Cached(Path.Combine(dir, VersionFile), MaxVersionBytes, b => Serialize(ParseVersion(b)));
-        news = new Cached(Path.Combine(dir, NewsFile), MaxNewsBytes, b => Serialize(ParseNews(b)));
+        version = new Cached(Path.Combine(dir, VersionFile), MaxVersionBytes, MaxVersionAnswerBytes, b => Serialize(ParseVersion(b)));
+        news = new Cached(Path.Combine(dir, NewsFile), MaxNewsBytes, MaxNewsAnswerBytes, b => Serialize(ParseNews(b)));
         foreach (var name in new[] { VersionFile, NewsFile })
         {
             var path = Path.Combine(dir, name);
@@ -49,16 +52,19 @@ public sealed class ServiceContent
     public Answer Version() => version.Get();
     public Answer News() => news.Get();
 
-    public VersionRecord ReadVersion() => ParseVersion(File.ReadAllBytes(Path.Combine(dir, VersionFile)));
-    public IReadOnlyList<NewsRecord> ReadNews() => ParseNews(File.ReadAllBytes(Path.Combine(dir, NewsFile)));
+    public VersionRecord ReadVersion() => ParseVersion(RegularFile.Read(Path.Combine(dir, VersionFile), MaxVersionBytes).Bytes);
+    public IReadOnlyList<NewsRecord> ReadNews() => ParseNews(RegularFile.Read(Path.Combine(dir, NewsFile), MaxNewsBytes).Bytes);
 
-    public void WriteVersion(VersionRecord v) => WriteAtomically(Path.Combine(dir, VersionFile), Serialize(v, indented: true));
+    /// <summary>Writes the file only when the service could serve it: within its size, and its answer within what the game reads.</summary>
+    public void WriteVersion(VersionRecord v) => Write(VersionFile, Serialize(v, indented: true), MaxVersionBytes, Serialize(v).Length, MaxVersionAnswerBytes);
 
-    public void WriteNews(IReadOnlyList<NewsRecord> items)
+    public void WriteNews(IReadOnlyList<NewsRecord> items) => Write(NewsFile, Serialize(items, indented: true), MaxNewsBytes, Serialize(items).Length, MaxNewsAnswerBytes);
+
+    private void Write(string name, byte[] bytes, int maxBytes, int answerBytes, int maxAnswerBytes)
     {
-        var bytes = Serialize(items, indented: true);
-        if (bytes.Length > MaxNewsBytes) throw new ContentException($"the news would be larger than {MaxNewsBytes / 1024} KB, which the game does not read");
-        WriteAtomically(Path.Combine(dir, NewsFile), bytes);
+        if (bytes.Length > maxBytes) throw new ContentException($"{name}: would be larger than {maxBytes / 1024} KB, which the service does not read");
+        if (answerBytes > maxAnswerBytes) throw TooLargeToServe(name, answerBytes, maxAnswerBytes);
+        WriteAtomically(Path.Combine(dir, name), bytes);
     }
 
     internal static byte[] DefaultBytes(string name)
@@ -136,8 +142,11 @@ public sealed class ServiceContent
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>A file's last good answer, made again when the file's time or length changes.</summary>
-    private sealed class Cached(string path, int maxBytes, Func<byte[], byte[]> normalise)
+    /// <summary>
+    /// A file's last good answer, made again when the file's time or length changes. An answer larger than the
+    /// game reads is refused like a broken file: served, the game would throw it away whole.
+    /// </summary>
+    private sealed class Cached(string path, int maxBytes, int maxAnswerBytes, Func<byte[], byte[]> normalise)
     {
         private readonly object gate = new();
         private (DateTime Time, long Length) stamp;
@@ -156,19 +165,24 @@ public sealed class ServiceContent
 
         public Answer Get()
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ContentException($"{info.Name}: missing from {info.DirectoryName}");
-            var now = (info.LastWriteTimeUtc, info.Length);
+            var name = Path.GetFileName(path);
+            using var file = RegularFile.OpenRead(path);
+            var now = (File.GetLastWriteTimeUtc(file.SafeFileHandle), file.Length);
             lock (gate)
             {
                 if (answer != null && now == stamp) return answer;
-                if (info.Length > maxBytes) throw new ContentException($"{info.Name}: larger than {maxBytes / 1024} KB");
-                var body = normalise(File.ReadAllBytes(path));
+                var read = RegularFile.ReadAll(file, name, maxBytes);
+                var body = normalise(read.Bytes);
+                if (body.Length > maxAnswerBytes) throw TooLargeToServe(name, body.Length, maxAnswerBytes);
                 var tag = "\"" + Tag(body).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + "\"";
-                answer = new Answer(body, tag, new DateTimeOffset(info.LastWriteTimeUtc));
+                answer = new Answer(body, tag, new DateTimeOffset(read.LastWriteUtc));
                 stamp = now;
                 return answer;
             }
         }
     }
+
+    private static ContentException TooLargeToServe(string name, int answerBytes, int maxAnswerBytes) => new(string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"{name}: served it would be {answerBytes:N0} bytes, more than the {maxAnswerBytes:N0} the game reads (text outside ASCII is sent escaped, up to three times its size)"));
 }

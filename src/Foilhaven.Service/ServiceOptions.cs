@@ -36,7 +36,7 @@ public sealed class ServiceOptions
         var path = Path.Combine(folder ?? AppContext.BaseDirectory, FileName);
         if (File.Exists(path))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = ParseSettings(RegularFile.Read(path, MaxSettingsBytes).Bytes, path);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new OptionsException($"{path}: the settings must be a JSON object");
             o.DataDir = Str(root, "dataDir", path) ?? o.DataDir;
@@ -64,6 +64,16 @@ public sealed class ServiceOptions
         if (o.DataDir.Length == 0) o.DataDir = DefaultDataDir();
         if (o.CacheSeconds < 0) throw new OptionsException("cacheSeconds must not be negative");
         return (o, rest);
+    }
+
+    private const int MaxSettingsBytes = 64 * 1024;
+
+    private static JsonDocument ParseSettings(byte[] bytes, string path)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..]; // a byte order mark some editors write
+        try { return JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { throw new OptionsException($"{path}: not valid JSON (line {e.LineNumber + 1})"); }
     }
 
     public static string DefaultDataDir()

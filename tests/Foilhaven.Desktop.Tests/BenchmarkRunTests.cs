@@ -1,6 +1,7 @@
-using Foilhaven.Desktop;
 using Foilhaven.Engine;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Benchmarks;
+using Foilhaven.Desktop.Host;
 
 namespace Foilhaven.Desktop.Tests;
 
@@ -14,18 +15,20 @@ public class BenchmarkRunTests
         var run = new PlacesRun();
         var input = new FrameInput { ScreenSize = new(1280, 720) };
         var seen = new SortedDictionary<int, List<string>>();
-        for (long frame = 1; !run.Done && frame < 5000; frame++)
+        for (long frame = 1; !run.Last(frame) && frame < 5000; frame++)
         {
             input.Keys.Clear();
-            run.AddKeys(frame, input.Keys);
+            run.BeforeFrame(frame, input.Keys);
             game.Runner.Step(input);
+            string place = FrameStats.Place(game.Game);
             if (run.Measuring is >= 0 and var at)
             {
                 if (!seen.TryGetValue(at, out var places)) seen[at] = places = new List<string>();
-                places.Add(FrameStats.Place(game.Game));
+                places.Add(place);
             }
-            run.AfterFrame(frame, game.Scene);
+            run.AfterFrame(new SteppedFrame(frame, game, new FrameStats.Frame(frame, 0, 0, 0, 0, false, place)));
         }
+        Assert.Equal(seen.SelectMany(kv => kv.Value.Select(p => (kv.Key, p))), run.Measured.Select(m => (m.Place, m.Frame.Place)));
         Assert.True(run.Done);
         Assert.Equal(new[] { "start", "shop", "playArea", "settings", "trophies", "inventory", "customization" },
             seen.Values.Select(v => string.Join("/", v.Distinct())));

@@ -1,4 +1,6 @@
 using Foilhaven.Desktop;
+using Foilhaven.Desktop.Host;
+using Foilhaven.Desktop.Testing;
 
 namespace Foilhaven.Desktop.Tests;
 

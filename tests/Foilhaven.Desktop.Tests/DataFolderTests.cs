@@ -1,5 +1,6 @@
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Tests.Storage;
+using Foilhaven.Desktop.Host;
 
 namespace Foilhaven.Desktop.Tests;
 

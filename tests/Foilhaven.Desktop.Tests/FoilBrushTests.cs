@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Desktop.Art;
+using Foilhaven.Desktop.Rendering;
 
 namespace Foilhaven.Desktop.Tests;
 

@@ -7,6 +7,7 @@ using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 using Foilhaven.Game.Shops;
+using Foilhaven.Desktop.Rendering;
 
 namespace Foilhaven.Desktop.Tests;
 
@@ -55,8 +56,8 @@ public class FoilMappingTests
         var size = foil.GetComponent<SpriteRenderer>()!.WorldSizeUnscaled;
         var corners = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(-1, 1), new Vector2(1, 1) }
             .Select(c => foil.TransformPoint(new Vector3(c.X * size.X / 2, c.Y * size.Y / 2, 0))).ToList();
-        // On screen (y up): the two highest corners are the top; of each pair, the left one has the smaller x.
-        var byHeight = corners.OrderByDescending(c => Screen(scene, c).Y).ToList();
+        // On screen (window pixels, y down): the two highest corners are the top; of each pair, the left one has the smaller x.
+        var byHeight = corners.OrderBy(c => Screen(scene, c).Y).ToList();
         var top = byHeight.Take(2).OrderBy(c => Screen(scene, c).X).ToList();
         var bottom = byHeight.Skip(2).OrderBy(c => Screen(scene, c).X).ToList();
         void Expect(Vector3 world, float px, float py)
@@ -87,7 +88,7 @@ public class FoilMappingTests
         Assert.InRange(centre.X, 0.25f * W - 2, 0.25f * W + 2);
         Assert.InRange(centre.Y, 0.2f * H - 2, 0.2f * H + 2);
         // Moving the pointer up the screen moves the mark up the picture; right moves it right.
-        var up = FoilMapping.PicturePixel(foil, size, Hit(scene, screen + new Vector2(0, 12)), W, H);
+        var up = FoilMapping.PicturePixel(foil, size, Hit(scene, screen - new Vector2(0, 12)), W, H);
         var right = FoilMapping.PicturePixel(foil, size, Hit(scene, screen + new Vector2(12, 0)), W, H);
         Assert.True(up.Y < centre.Y - 2, $"up the screen gave picture y {up.Y}, from {centre.Y}");
         Assert.True(right.X > centre.X + 2, $"right on screen gave picture x {right.X}, from {centre.X}");

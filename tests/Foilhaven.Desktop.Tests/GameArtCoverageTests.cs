@@ -4,6 +4,8 @@ using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Audio;
+using Foilhaven.Desktop.Rendering;
 
 namespace Foilhaven.Desktop.Tests;
 

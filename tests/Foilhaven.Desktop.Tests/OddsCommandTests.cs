@@ -1,4 +1,5 @@
-using Foilhaven.Desktop;
+using Foilhaven.Desktop.Commands;
+using Foilhaven.Desktop.Host;
 
 namespace Foilhaven.Desktop.Tests;
 

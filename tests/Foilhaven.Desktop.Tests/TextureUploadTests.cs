@@ -1,6 +1,7 @@
 using Foilhaven.Desktop.Art;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Rendering;
 
 namespace Foilhaven.Desktop.Tests;
 

@@ -61,7 +61,7 @@ public sealed class WindowRun : IDisposable
         System.Numerics.Vector2 Window(string name)
         {
             var p = driver.ScreenPointOf(scene.AllObjects().First(o => o.Name == name))!.Value;
-            return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(720 - p.Y));
+            return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(p.Y));
         }
         return (Window(Foilhaven.Game.SceneBuilding.ShopScene.ShopButtonName), Window("Card Buy Button"));
     }

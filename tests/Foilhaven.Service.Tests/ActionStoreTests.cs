@@ -5,7 +5,7 @@ namespace Foilhaven.Service.Tests;
 /// <summary>The same table of cases against both stores.</summary>
 public class ActionStoreTests
 {
-    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice", "through the service" };
+    public static TheoryData<string> Cases => new() { "round trip", "newest first", "many at once", "reopened", "prepared twice", "through the service", "away and back" };
 
     [Theory, MemberData(nameof(Cases))]
     public Task Sqlite(string @case) => Run("sqlite", @case);
@@ -66,10 +66,40 @@ public class ActionStoreTests
                     }
                     Assert.Equal("card_bought", Assert.Single(await store.Latest(5, cancel)).Action);
                     break;
+                case "away and back":
+                    // While the store is away a report answers 503; the first one after it is back is stored.
+                    await using (var outage = StoreOutage.For(kind, t))
+                    await using (var live = await LiveService.Start(outage.ConnectionString))
+                    {
+                        Task<HttpResponseMessage> Report(string name) =>
+                            live.Post("/action", "{\"values\": {\"UserID\":\"dev\",\"AppUser\":\"" + name + "\"}}").WaitAsync(TimeSpan.FromSeconds(20));
+                        using (var r = await Report("before")) Assert.Equal(204, (int)r.StatusCode);
+                        await outage.Begin();
+                        using (var r = await Report("during")) Assert.Equal(503, (int)r.StatusCode);
+                        await outage.End();
+                        using (var r = await Report("after")) Assert.Equal(204, (int)r.StatusCode);
+                        Assert.DoesNotContain(live.Log, l => l.Contains("Password", StringComparison.OrdinalIgnoreCase));
+                    }
+                    Assert.Equal(new[] { "after", "before" }, (await store.Latest(5, cancel)).Select(r => r.Action));
+                    break;
                 default: throw new ArgumentException(@case);
             }
         }
         finally { await store.DisposeAsync(); }
+    }
+
+    [Fact]
+    public async Task Sqlite_reports_still_waiting_when_the_store_closes_are_committed()
+    {
+        await using var t = TestStore.Sqlite();
+        var store = t.Open();
+        await store.Prepare(CancellationToken.None);
+        var adds = Enumerable.Range(0, 300).Select(i => store.Add(new ActionReport(T0, "dev" + i, "play"), CancellationToken.None)).ToList();
+        await store.DisposeAsync();
+        Assert.All(adds, a => Assert.True(a.IsCompletedSuccessfully));
+        await using var reopened = t.Open();
+        Assert.Equal(300, await reopened.Count(CancellationToken.None));
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => store.Add(new ActionReport(T0, "dev", "late"), CancellationToken.None));
     }
 
     [Theory]

@@ -102,15 +102,73 @@ public class EndpointTests
         Assert.Equal("[]", await mended.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task A_body_sent_without_a_length_is_still_bounded()
+    [Theory]
+    [InlineData(8_000)]
+    [InlineData(64 * 1024 - 100)]
+    [InlineData(64 * 1024)]
+    [InlineData(64 * 1024 + 1)]
+    [InlineData(1024 * 1024)]
+    public async Task A_body_sent_without_a_length_is_still_bounded(int size)
     {
         await using var s = await LiveService.Start();
-        var big = Encoding.UTF8.GetBytes("{\"values\": {\"UserID\":\"dev\",\"AppUser\":\"" + new string('a', 8000) + "\"}}");
+        var big = Encoding.UTF8.GetBytes("{\"values\": {\"UserID\":\"dev\",\"AppUser\":\"" + new string('a', size) + "\"}}");
         using var content = new StreamContent(new MemoryStream(big)); // no length: sent chunked
         content.Headers.ContentType = new("application/json");
         content.Headers.ContentLength = null;
         using var r = await s.Http.PostAsync(s.At("/action"), content);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, r.StatusCode);
+    }
+
+    /// <summary>A content file the game could not take: too large once served, or not a regular file at all.</summary>
+    public static TheoryData<string, string, string> UnservableFiles => new()
+    {
+        // 480 KB of emoji in the file is 1.44 MB once each is escaped in the answer.
+        { ServiceContent.NewsFile, "emoji", "the game reads" },
+        { ServiceContent.VersionFile, "emoji", "the game reads" },
+        { ServiceContent.NewsFile, "zero", "not a regular file" },
+        { ServiceContent.NewsFile, "fifo", "not a regular file" },
+        { ServiceContent.VersionFile, "zero", "not a regular file" },
+        { ServiceContent.VersionFile, "fifo", "not a regular file" },
+    };
+
+    [Theory, MemberData(nameof(UnservableFiles))]
+    public async Task A_file_the_game_could_not_take_answers_500_names_it_and_others_still_answer(string file, string kind, string named)
+    {
+        await using var s = await LiveService.Start();
+        var path = Path.Combine(s.DataDir, file);
+        if (kind == "emoji")
+        {
+            string emoji = file == ServiceContent.NewsFile ? string.Concat(Enumerable.Repeat("🎉", 120_000)) : string.Concat(Enumerable.Repeat("🎉", 1_500));
+            File.WriteAllText(path, file == ServiceContent.NewsFile
+                ? "[{\"id\": 1, \"title\": \"Party\", \"content\": \"" + emoji + "\"}]"
+                : "{\"gameVersion\": \"" + emoji + "\", \"gameCodeVersion\": 4}");
+        }
+        else SpecialFiles.Make(path, kind);
+
+        string route = file == ServiceContent.NewsFile ? "/news2" : "";
+        for (int i = 0; i < 2; i++)
+        {
+            using var r = await s.Post(route, LiveService.Identity).WaitAsync(TimeSpan.FromSeconds(15));
+            Assert.Equal(HttpStatusCode.InternalServerError, r.StatusCode);
+        }
+        Assert.Single(s.Log, l => l.Contains(file) && l.Contains(named));
+        using var other = await s.Post(route == "" ? "/news2" : "", LiveService.Identity);
+        Assert.Equal(HttpStatusCode.OK, other.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_largest_answers_are_what_the_game_reads()
+    {
+        Assert.Equal(Foilhaven.Game.Online.WebServiceClient.MaxNewsAnswerBytes, ServiceContent.MaxNewsAnswerBytes);
+        Assert.Equal(Foilhaven.Game.Online.WebServiceClient.MaxVersionAnswerBytes, ServiceContent.MaxVersionAnswerBytes);
+        // A news file that just fits is served whole.
+        await using var s = await LiveService.Start();
+        var item = new NewsRecord(1, 0, "Long", "", "", 0);
+        int overhead = ServiceContent.Serialize([item]).Length;
+        File.WriteAllBytes(Path.Combine(s.DataDir, ServiceContent.NewsFile),
+            ServiceContent.Serialize([item with { Content = new string('x', ServiceContent.MaxNewsAnswerBytes - overhead) }]));
+        using var r = await s.Post("/news2", LiveService.Identity);
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal(ServiceContent.MaxNewsAnswerBytes, (await r.Content.ReadAsByteArrayAsync()).Length);
     }
 }

@@ -72,3 +72,114 @@ public sealed class TestStore : IAsyncDisposable
         }
     }
 }
+
+/// <summary>
+/// Takes a store away from the service and gives it back: for SQLite another connection holds the write
+/// lock past the service's wait; for PostgreSQL the service reaches the server through a loopback relay
+/// that drops every connection while the store is away.
+/// </summary>
+public sealed class StoreOutage : IAsyncDisposable
+{
+    private readonly TestStore store;
+    private readonly LoopbackRelay? relay;
+    private Microsoft.Data.Sqlite.SqliteConnection? holder;
+
+    private StoreOutage(TestStore store, LoopbackRelay? relay, string connectionString)
+    {
+        this.store = store; this.relay = relay; ConnectionString = connectionString;
+    }
+
+    /// <summary>What the service is given: the store through the way that can be cut.</summary>
+    public string ConnectionString { get; }
+
+    public static StoreOutage For(string kind, TestStore store)
+    {
+        if (kind == "sqlite") return new StoreOutage(store, null, store.ConnectionString + ";Default Timeout=1");
+        var b = new NpgsqlConnectionStringBuilder(store.ConnectionString);
+        var relay = new LoopbackRelay(b.Host!, b.Port);
+        b.Host = "127.0.0.1"; b.Port = relay.Port; b.Timeout = 3;
+        return new StoreOutage(store, relay, b.ConnectionString);
+    }
+
+    public async Task Begin()
+    {
+        if (relay != null) { relay.Cut(); return; }
+        holder = new Microsoft.Data.Sqlite.SqliteConnection(store.ConnectionString + ";Pooling=False");
+        await holder.OpenAsync();
+        using var cmd = holder.CreateCommand();
+        cmd.CommandText = "BEGIN EXCLUSIVE";
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    public async Task End()
+    {
+        relay?.Restore();
+        if (holder != null) { await holder.DisposeAsync(); holder = null; }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await End();
+        relay?.Dispose();
+    }
+}
+
+/// <summary>A TCP relay on 127.0.0.1 to one server; while cut, it drops the connections it holds and every new one.</summary>
+public sealed class LoopbackRelay : IDisposable
+{
+    private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+    private readonly string host;
+    private readonly int port;
+    private readonly List<System.Net.Sockets.TcpClient> open = new();
+    private volatile bool cut;
+
+    public LoopbackRelay(string host, int port)
+    {
+        this.host = host; this.port = port;
+        listener.Start();
+        _ = Task.Run(Accept);
+    }
+
+    public int Port => ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+    public void Cut()
+    {
+        cut = true;
+        lock (open) { foreach (var c in open) c.Dispose(); open.Clear(); }
+    }
+
+    public void Restore() => cut = false;
+
+    private async Task Accept()
+    {
+        while (true)
+        {
+            System.Net.Sockets.TcpClient inbound;
+            try { inbound = await listener.AcceptTcpClientAsync(); }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { return; }
+            if (cut) { inbound.Dispose(); continue; }
+            _ = Task.Run(() => Relay(inbound));
+        }
+    }
+
+    private async Task Relay(System.Net.Sockets.TcpClient inbound)
+    {
+        using var outbound = new System.Net.Sockets.TcpClient();
+        try
+        {
+            await outbound.ConnectAsync(host, port);
+            lock (open) { open.Add(inbound); open.Add(outbound); }
+            using var a = inbound.GetStream();
+            using var b = outbound.GetStream();
+            await Task.WhenAny(a.CopyToAsync(b), b.CopyToAsync(a));
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        finally { inbound.Dispose(); }
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        Cut();
+    }
+}

@@ -21,7 +21,7 @@ internal static class PlacesCompare
         }
         if (games.Count == 0) games.Add(WindowCompare.DefaultGame());
         foreach (var g in games.Where(g => !File.Exists(g))) { Console.Error.WriteLine($"places failed: no game at {g}"); return 1; }
-        using var hold = Foilhaven.Desktop.XDisplayConnection.Open();
+        using var hold = Foilhaven.Desktop.Host.XDisplayConnection.Open();
         var results = games.Select(_ => new Dictionary<string, List<Row>>()).ToList();
         var order = new List<string>();
         try

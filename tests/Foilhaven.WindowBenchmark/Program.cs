@@ -141,7 +141,7 @@ static (System.Numerics.Vector2 Shop, System.Numerics.Vector2 Buy) ShopButtons()
     System.Numerics.Vector2 Window(string name)
     {
         var p = driver.ScreenPointOf(game.Scene.AllObjects().First(o => o.Name == name))!.Value;
-        return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(720 - p.Y));
+        return new System.Numerics.Vector2(MathF.Round(p.X), MathF.Round(p.Y));
     }
     return (Window(ShopScene.ShopButtonName), Window("Card Buy Button"));
 }

@@ -86,7 +86,7 @@ internal static class WindowCompare
         string script = Path.Combine(work, "play.txt");
         File.WriteAllLines(script, PlayScript());
         // A server left without clients between two runs resets, and the next window would wait for that.
-        using var hold = Foilhaven.Desktop.XDisplayConnection.Open();
+        using var hold = Foilhaven.Desktop.Host.XDisplayConnection.Open();
         var total = Stopwatch.StartNew();
         Console.WriteLine($"Foilhaven against an empty Raylib window: {rounds} alternating rounds, {Environment.ProcessorCount} cores, " +
                           $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");

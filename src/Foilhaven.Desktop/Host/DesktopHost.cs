@@ -8,8 +8,12 @@ using Foilhaven.Desktop.Platform;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Desktop.Audio;
+using Foilhaven.Desktop.Benchmarks;
+using Foilhaven.Desktop.Rendering;
+using Foilhaven.Desktop.Testing;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>
 /// The window: opens it, starts the game through the one composition root, and steps the one frame
@@ -17,7 +21,7 @@ namespace Foilhaven.Desktop;
 /// </summary>
 public sealed class DesktopHost : IFrameView
 {
-    public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitIdleRun = 8;
+    public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitRunFailed = 8;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     {
@@ -279,21 +283,12 @@ public sealed class DesktopHost : IFrameView
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
         textures.SeenInTheRoom(TextureLibrary.RoomPictures(scene));
         Stage("scene joined");
-        // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
         var pacer = scene.FindComponent<FrameRateManager>();
-        if (pacer != null && options.Benchmark && !options.Paced) pacer.Enabled = false;
-        bool recording = options.Benchmark || options.FrameLog != null || options.Places;
-        // A script runs on a steady clock that the pacer does not wait on: a paced script waits here, in real time.
-        var steady = options.Paced && script.Count > 0 ? new SteadyPacer() : null;
-        var idle = options.IdleCpuSeconds is { } idleSeconds ? new IdleCpuRun(idleSeconds) : null;
-        var places = options.Places ? new PlacesRun() : null;
-        var measured = new List<(int, FrameStats.Frame)>();
-        var pacing = options.PacingBenchmark && pacer != null ? new PacingBenchmark(scene.Time, pacer) : null;
-        if (pacing != null) pacing.Print();
-        if (options.Benchmark) MeasureReveals(sceneRenderer);
+        var modes = RunModesOf(script, scene, pacer, textures, sceneRenderer);
+        bool readFigures = modes.ReadsFigures;
+        modes.Begin();
         var player = new ScriptPlayer(script);
         var input = new FrameInput();
-        int? frameLimit = options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null);
         bool closing = false;
         using var audio = sound = new LaterSound(fileLog);
         // A request to quit from outside (the session ending, Ctrl+C in the terminal) closes the game as
@@ -306,26 +301,14 @@ public sealed class DesktopHost : IFrameView
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
             ReadInput(input, player);
-            idle?.AddKeys(frame, input.Keys);
-            places?.AddKeys(frame, input.Keys);
-            pacing?.BeforeFrame();
-            ApplyPacing(scene.Time, options.Benchmark || pacer?.IsLive == true || (pacing != null && !pacing.LibraryLimiter));
-            lastFrame = closing || (frameLimit.HasValue && frame >= frameLimit.Value) || pacing?.Done == true || idle?.Done == true || places?.Done == true;
+            modes.BeforeFrame(frame, input.Keys);
+            ApplyPacing(scene.Time, pacer?.IsLive == true || modes.Unlimited);
+            lastFrame = closing || modes.Last(frame);
             frameStart = Stopwatch.GetTimestamp();
             textures.BeginFrame();
             game.Runner.Step(input, this);
-            pacing?.AfterFrame();
-            steady?.Wait();
-            if (recording)
-            {
-                bool revealed = scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
-                var f = new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
-                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game));
-                bench.AddFrame(f);
-                if (places?.Measuring is >= 0 and var at) measured.Add((at, f));
-            }
-            if (idle != null && !idle.AfterFrame(frame, game.Game, pacer)) return ExitIdleRun;
-            places?.AfterFrame(frame, scene);
+            modes.AfterStep();
+            if (!modes.AfterFrame(new SteppedFrame(frame, game, readFigures ? Figures(frame, game) : null))) return ExitRunFailed;
             if (frame == 1)
             {
                 firstFrame.TrySetResult();
@@ -337,41 +320,51 @@ public sealed class DesktopHost : IFrameView
             if (lastFrame) break;
         }
         sound = null;
-        if (options.Benchmark) bench.Print(game.Runner.Frame, textures.Count);
-        if (options.Benchmark)
-            Console.WriteLine(FormattableString.Invariant(
-                $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
-        if (options.Benchmark) Console.WriteLine($"benchmark: {sceneRenderer.StillSummary}");
-        if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
-        if (places != null) PlacesRun.Print(measured, places);
+        modes.Finish(game.Runner.Frame);
         return 0;
     }
 
-    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
-
-    /// <summary>With --benchmark, says how much of each foil was wiped when its card was revealed.</summary>
-    private static void MeasureReveals(SceneRenderer sceneRenderer)
+    /// <summary>
+    /// The ways this run goes besides plain play, from the command line. Their order is the order of their
+    /// hooks each frame: the pacing measure first after the step, where the time counts, and the figures
+    /// printed at the end in the order benchmark, frame log, places.
+    /// </summary>
+    private RunModes RunModesOf(List<ScriptEvent> script, Scene scene, FrameRateManager? pacer, TextureLibrary textures, SceneRenderer sceneRenderer)
     {
-        sceneRenderer.Foils.MeasureCleared = true;
-        sceneRenderer.Foils.FoilGone += (foil, cleared, marks) =>
-        {
-            var card = foil.GameObject.Parent?.GetComponent<Foilhaven.Game.Cards.Card>();
-            if (card == null || !card.cardRevealed) return;
-            Console.WriteLine(FormattableString.Invariant(
-                $"benchmark: reveal of {card.cardName}: {cleared * 100:0.0} % of the foil cleared by {marks} marks (reveal limit {card.revealLimit})"));
-        };
+        var modes = new List<RunMode>();
+        if (options.PacingBenchmark && pacer != null) modes.Add(new PacingBenchmark(scene.Time, pacer));
+        // A script runs on a steady clock that the pacer does not wait on: a paced script waits here, in real time.
+        if (options.Paced && script.Count > 0) modes.Add(new SteadyPacer());
+        if (options.IdleCpuSeconds is { } idleSeconds) modes.Add(new IdleCpuRun(idleSeconds, pacer));
+        if (options.Benchmark) modes.Add(new BenchmarkRun(bench, textures, sceneRenderer, pacer, options.Paced));
+        if (options.FrameLog != null) modes.Add(new FrameLogRun(bench, options.FrameLog));
+        if (options.Places) modes.Add(new PlacesRun());
+        if ((options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null)) is { } frames) modes.Add(new FrameLimit(frames));
+        return new RunModes(modes);
     }
+
+    /// <summary>The frame just stepped: its update, draw and present, the marks on the foils and the camera's place; kept for the figures.</summary>
+    private FrameStats.Frame Figures(long frame, RunningGame game)
+    {
+        bool revealed = game.Scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
+        var figures = new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
+            renderer!.MarksOnFoils, revealed, FrameStats.Place(game.Game));
+        bench.AddFrame(figures);
+        return figures;
+    }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
     private void ReadInput(FrameInput input, ScriptPlayer player)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        bool down; Vector2 pointerTopLeft;
-        if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
-        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
+        bool down; Vector2 pointer;
+        if (player.Active) { down = player.Down; pointer = player.Pointer; }
+        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointer = Raylib.GetMousePosition(); }
         input.ScreenSize = size;
         input.PointerDown = down;
-        input.Pointer = new Vector2(pointerTopLeft.X, size.Y - pointerTopLeft.Y);
+        input.Pointer = pointer;
         input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();
         foreach (var (rk, gk) in Keys) if (Raylib.IsKeyPressed(rk)) input.Keys.Add(gk);

@@ -1,7 +1,7 @@
 using System.Text;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>
 /// The game's log: standard output and foilhaven.log in the data folder. Lines that cannot be

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>The command line, for people and tests alike.</summary>
 public sealed class Options

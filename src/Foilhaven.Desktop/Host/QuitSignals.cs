@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Foilhaven.Engine;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>
 /// Turns the system's requests to quit (SIGTERM, SIGINT, SIGHUP) into a flag the frame loop reads, so the

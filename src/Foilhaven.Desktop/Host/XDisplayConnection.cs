@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Foilhaven.Desktop;
+namespace Foilhaven.Desktop.Host;
 
 /// <summary>
 /// A connection to the X display named by DISPLAY, held until disposed. Opening one tells whether a window

@@ -6,7 +6,7 @@ namespace Foilhaven.Engine;
 public sealed class FrameInput
 {
     public bool PointerDown { get; set; }
-    /// <summary>Screen pixels from the bottom-left, y up.</summary>
+    /// <summary>Window pixels from the top-left, y down, as the window gives them.</summary>
     public Vector2 Pointer { get; set; }
     public List<Key> Keys { get; } = new();
     /// <summary>Mouse wheel turn this frame: positive away from the player.</summary>

@@ -16,3 +16,17 @@ public sealed class GameRandom
     /// <summary>A real from [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * (rng.Next(0, RealSteps + 1) / (float)RealSteps);
 }
+
+/// <summary>A source of whole numbers from [min, max); the game's generator or a fast one for the odds.</summary>
+public interface IRangeDraw
+{
+    int Range(int min, int max);
+}
+
+/// <summary>The game's own generator seen as a range source, so the card draws exactly as it always did.</summary>
+public readonly struct GameRandomDraw : IRangeDraw
+{
+    private readonly GameRandom random;
+    public GameRandomDraw(GameRandom random) { this.random = random; }
+    public int Range(int min, int max) => random.Range(min, max);
+}

@@ -4,7 +4,7 @@ namespace Foilhaven.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One finger. Screen positions are pixels from the bottom-left corner, y up.</summary>
+/// <summary>One finger. Screen positions are window pixels from the top-left corner, y down.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
 public enum Key { Escape, Space, Enter, Tab, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, A, B, C, D, E, G, L, N, R, S, X, Left, Right, Up, Down,
@@ -15,7 +15,7 @@ public sealed class InputState
 {
     public List<Touch> Touches { get; } = new();
     public HashSet<Key> KeysDown { get; } = new();
-    /// <summary>Pointer position in pixels from the bottom-left, y up.</summary>
+    /// <summary>Pointer position in window pixels from the top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
     /// <summary>Mouse wheel turn in this frame: positive away from the player (scrolls up).</summary>
     public float ScrollDelta { get; set; }

@@ -11,20 +11,21 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 200f;
     public Color Background { get; set; } = Color.FromHex("#15363F");
 
-    /// <summary>A ray through a screen point (pixels from the bottom-left, y up).</summary>
+    /// <summary>A ray through a screen point (window pixels from the top-left, y down).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         var size = Scene.ScreenSize;
         float aspect = size.X / MathF.Max(size.Y, 1);
         float tanHalf = MathF.Tan(FieldOfView * Rotation.Deg2Rad / 2);
         float nx = 2 * screen.X / MathF.Max(size.X, 1) - 1;
-        float ny = 2 * screen.Y / MathF.Max(size.Y, 1) - 1;
+        // The window counts y down from its top, the camera up from the bottom edge.
+        float ny = 2 * (size.Y - screen.Y) / MathF.Max(size.Y, 1) - 1;
         var o = GameObject;
         var dir = o.Forward + o.Right * (nx * tanHalf * aspect) + o.Up * (ny * tanHalf);
         return (o.Position, Vector3.Normalize(dir));
     }
 
-    /// <summary>Where a world point lands on screen (pixels from the bottom-left), and whether it is in front.</summary>
+    /// <summary>Where a world point lands on screen (window pixels from the top-left), and whether it is in front.</summary>
     public (Vector2 Screen, bool InFront) WorldToScreenPoint(Vector3 world)
     {
         var size = Scene.ScreenSize;
@@ -36,7 +37,7 @@ public sealed class Camera : Component
         if (z <= 1e-5f) return (Vector2.Zero, false);
         float nx = Vector3.Dot(d, o.Right) / (z * tanHalf * aspect);
         float ny = Vector3.Dot(d, o.Up) / (z * tanHalf);
-        return (new Vector2((nx + 1) / 2 * size.X, (ny + 1) / 2 * size.Y), true);
+        return (new Vector2((nx + 1) / 2 * size.X, size.Y - (ny + 1) / 2 * size.Y), true);
     }
 }
 

@@ -41,7 +41,7 @@ public sealed class SceneDriver
 
     public void KeyDown(Key key) { if (!input.Keys.Contains(key)) input.Keys.Add(key); }
 
-    /// <summary>Screen points are pixels from the bottom-left, y up.</summary>
+    /// <summary>Screen points are window pixels from the top-left, y down.</summary>
     public void PointerDown(Vector2 screen) { input.Pointer = screen; input.PointerDown = true; }
     public void PointerMove(Vector2 screen) => input.Pointer = screen;
     public void PointerUp() => input.PointerDown = false;
@@ -58,11 +58,7 @@ public sealed class SceneDriver
     public Vector2? ScreenPointOf(GameObject target)
     {
         var rect = target.GetComponent<UIRect>();
-        if (rect != null)
-        {
-            var c = rect.ScreenRect.Center;
-            return new Vector2(c.X, Scene.ScreenSize.Y - c.Y);
-        }
+        if (rect != null) return rect.ScreenRect.Center;
         var cam = Scene.MainCamera;
         if (cam == null) return null;
         var col = target.GetComponent<Collider>();

@@ -23,15 +23,14 @@ public sealed class UIScrollView : Component
         if (self == null || content == null) return;
         var view = self.ScreenRect;
         float pixelsPerUnit = self.CanvasRect.Height > 0 ? view.Height / self.CanvasRect.Height : 1;
-        var pointer = Scene.UI.ToCanvasPixels(Input.PointerPosition);
-        bool over = view.Contains(pointer);
+        bool over = view.Contains(Input.PointerPosition);
 
         if (over && Input.ScrollDelta != 0) Offset -= Input.ScrollDelta * WheelStep;
         if (Input.TouchCount > 0)
         {
             var t = Input.GetTouch(0);
             if (t.Phase == TouchPhase.Began) dragging = over;
-            else if (t.Phase == TouchPhase.Moved && dragging) Offset += t.DeltaPosition.Y / MathF.Max(pixelsPerUnit, 1e-3f);
+            else if (t.Phase == TouchPhase.Moved && dragging) Offset -= t.DeltaPosition.Y / MathF.Max(pixelsPerUnit, 1e-3f); // a finger moving up brings the lower rows up
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) dragging = false;
         }
         MaxOffset = MathF.Max(0, content.Size.Y - self.Size.Y);

@@ -16,9 +16,6 @@ public sealed class UISystem
     public IEnumerable<Canvas> Canvases() =>
         scene.Roots.Where(r => r.IsLive).Select(r => r.GetComponent<Canvas>()).OfType<Canvas>().Where(c => c.IsLive).OrderBy(c => c.SortOrder);
 
-    /// <summary>Screen pixels (bottom-left origin) to screen pixels with a top-left origin.</summary>
-    public Vector2 ToCanvasPixels(Vector2 screen) => new(screen.X, scene.ScreenSize.Y - screen.Y);
-
     public void Layout()
     {
         drawOrder.Clear();
@@ -81,9 +78,8 @@ public sealed class UISystem
     }
 
     /// <summary>The front-most live widget under the point that takes presses, bubbled up to the nearest press handler.</summary>
-    public GameObject? HitTest(Vector2 screenBottomLeft)
+    public GameObject? HitTest(Vector2 p)
     {
-        var p = ToCanvasPixels(screenBottomLeft);
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             var (rect, _) = drawOrder[i];

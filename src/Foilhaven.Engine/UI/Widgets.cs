@@ -67,8 +67,7 @@ public sealed class UIButton : Component
         IsHeld = false;
         if (!wasHeld) return;
         var rect = GetComponent<UIRect>();
-        var pointer = Scene.UI.ToCanvasPixels(Input.PointerPosition);
-        if (rect == null || rect.ScreenRect.Contains(pointer)) Click();
+        if (rect == null || rect.ScreenRect.Contains(Input.PointerPosition)) Click();
     }
 
     protected internal override void OnDisable() { IsHeld = false; }

@@ -10,14 +10,13 @@ namespace Foilhaven.Game.Ads;
 public sealed class AdControls : Component
 {
     public GameAds? gameAds;
-    public GameScript? gameScript;
     public bool bannerWanted;
 
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.F5)) ToggleBanner();
-        if (Input.GetKeyDown(Key.F6)) gameScript?.LoadAd();
-        if (Input.GetKeyDown(Key.F7)) gameScript?.ShowAd();
+        if (Input.GetKeyDown(Key.F6)) gameAds?.LoadFullAd();
+        if (Input.GetKeyDown(Key.F7)) gameAds?.ShowFullSizeAd();
         if (Input.GetKeyDown(Key.F8)) gameAds?.ShowRewardedAd();
     }
 

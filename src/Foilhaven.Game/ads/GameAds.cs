@@ -11,7 +11,10 @@ namespace Foilhaven.Game.Ads;
 /// </summary>
 public sealed class GameAds : Component
 {
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public PlayRecord? record;
+    public SoundBoard? sounds;
+    public PlaySession? session;
     public int adReward;
     public GameObject? uIAdsPanel;
 
@@ -35,6 +38,15 @@ public sealed class GameAds : Component
     public void LoadBanner() => Network?.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
 
     public void DestroyBanner() => Network?.DestroyBanner();
+
+    /// <summary>A revealed card moves the interstitial cadence on: show when due, load two reveals ahead.</summary>
+    public void CardRevealed(CardReveal reveal)
+    {
+        if (session == null) return;
+        var cue = session.AdvanceAdCadence();
+        if (cue.Show) ShowFullSizeAd();
+        if (cue.Load) LoadFullAd();
+    }
 
     public void LoadFullAd()
     {
@@ -152,16 +164,16 @@ public sealed class GameAds : Component
     /// <summary>Pays the fixed reward; the network's own amount is not used.</summary>
     private void RewardedVideoAdRewardedEvent(AdPlacement placement)
     {
-        if (gameScript != null)
+        if (wallet != null)
         {
-            using (gameScript.Record.Together())
+            using (wallet.Together())
             {
-                gameScript.PlayerAddPoints(adReward);
-                gameScript.Record.VideoWatched(adReward);
+                wallet.AddCredits(adReward, RewardShow.Counter);
+                record?.VideoWatched(adReward);
             }
         }
         uIAdsPanel?.SetActive(false);
-        gameScript?.PlaySFX("trophy");
+        sounds?.Play(Sound.Trophy);
     }
 
     private void RewardedVideoAdShowFailedEvent(AdError error) { }

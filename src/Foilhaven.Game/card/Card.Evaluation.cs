@@ -52,7 +52,7 @@ public sealed partial class Card
         var outcome = CardRules.EvaluateSymbols(evalIds.AsSpan(0, n), cardReward, extraModifier,
             entryIds, entryCounts, tilePoints, out int entries);
 
-        var panel = gameScript?.uIWinningSymbols;
+        var panel = winningSymbols;
         panel?.ClearWinningSymbols();
 
         // Paint and list in the evaluation's order: winning groups blue, everything else dimmed.
@@ -98,7 +98,7 @@ public sealed partial class Card
     {
         var container = ContainerModifiers;
         if (container == null) return modifyPoints;
-        var panel = gameScript?.uIWinningSymbols;
+        var panel = winningSymbols;
         var tiles = container.Children;
         for (int i = 0; i < tiles.Count; i++)
         {

@@ -5,7 +5,7 @@ using Foilhaven.Engine.Services;
 
 namespace Foilhaven.Game.Cards;
 
-// What a win pays beyond the credits: coins, vibration, streak bonus, experience and the win panels.
+// What a win brings beyond the credits: the streak table, the card's coins and the vibration.
 public sealed partial class Card
 {
     /// <summary>The row of the streak table for the wins in a row after this one (2 or more).</summary>
@@ -18,10 +18,9 @@ public sealed partial class Card
         _ => ("win_amazing", "AMAZING!!!!", CardRules.StreakBonus(countWin)),
     };
 
+    /// <summary>What a win brings from the card itself: its bonus coins and the vibration.</summary>
     private void ActionWin()
     {
-        var game = gameScript;
-
         // A new draw before every coin: one to nine coins, each further one less likely.
         int i = 0;
         while (i < Random.Range(1, 10))
@@ -30,44 +29,14 @@ public sealed partial class Card
             i++;
         }
 
-        if (game == null) return;
-
-        if (!game.phoneVibrateOff)
+        if (settings is { VibrationOff: false })
         {
             Log.Info("Vibrating...");
             Scene.Services.Find<IDeviceServices>()?.Vibrate();
         }
 
-        game.graceRound = Random.Range(game.graceRoundMin, game.graceRoundMax);
-        game.countLoss = 0;
-        game.countWin++;
-
-        if (game.countWin == 1) game.PlayerAddExp(CardRules.WinExperience(game.countWin, cardRewardExp), true);
-        else if (game.countWin >= 2)
-        {
-            var (sound, banner, _) = StreakRow(game.countWin);
-            game.PlaySFX(sound);
-            var label = game.uIWinPopup?.GetComponentInChildren<ITextLabel>(includeInactive: true);
-            if (label != null) label.Text = banner;
-            game.uIWinPopup?.SetActive(true);
-            game.PlayerAddExp(CardRules.WinExperience(game.countWin, cardRewardExp), true);
-        }
-
-        game.uIWinningSymbols?.UpdateWinningSymbols();
-
-        if (game.uIWinText != null) game.uIWinText.Text = "[$" + rewardPointsTotal.ToString(CultureInfo.InvariantCulture) + "]";
-        game.uIWinPanel?.SetActive(true);
-
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Total Points: {rewardPointsModifiers} (Reward: {rewardPoints}, Extra: {rewardPointsExtra}, Modifiers: {rewardPointsModifiers - rewardPoints})"));
-    }
-
-    private void ActionLose()
-    {
-        var game = gameScript;
-        if (game == null) return;
-        game.countWin = 0;
-        game.countLoss++;
     }
 
     /// <summary>One bonus coin on a ring around the card, up to 2.5 units above it; its physics does the rest.</summary>
@@ -78,9 +47,9 @@ public sealed partial class Card
         float a = Random.Range(0f, 6.2831855f);
         float h = Random.Range(0f, 2.5f);
         var position = GameObject.Position + new Vector3(d * MathF.Cos(a), h, d * MathF.Sin(a));
-        var coin = Instantiate(objectToSpawn, position, Quaternion.Identity, gameScript?.coinPurse);
+        var coin = Instantiate(objectToSpawn, position, Quaternion.Identity, coinPurse);
         var script = coin.GetComponentInChildren<CoinScript>(includeInactive: true);
-        if (script != null) script.pickupUi = gameScript?.coinUi;
+        if (script != null) script.pickupUi = coinUi;
         coin.SetActive(true);
     }
 }

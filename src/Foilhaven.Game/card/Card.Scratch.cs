@@ -38,7 +38,7 @@ public sealed partial class Card
                 var template = scratchRenders[Random.Range(0, scratchRenders.Count)];
                 Instantiate(template, hit.Point, template.Rotation, hit.GameObject);
             }
-            gameScript?.PlaySFX("card_scratch");
+            sounds?.Play(Sound.CardScratch);
             revealCount++;
         }
         else if (!endCalled) cardRevealed = true;
@@ -50,12 +50,16 @@ public sealed partial class Card
         if (Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Moved) return;
-        var d = touch.DeltaPosition;
+        var d = touch.DeltaPosition * new Vector2(1, -1); // screen y runs down, the card's up
         float dt = Time.DeltaTime;
         GameObject.Translate(new Vector3(dt * d.X, dt * d.Y, 0), Space.Self);
         GetComponent<Rigidbody>()?.AddForce(new Vector3(d.X, d.Y, 0));
     }
 
+    /// <summary>
+    /// Evaluates the card once, plays its own win (coins, vibration, sound) or loss, and reports the
+    /// result: the payout, the record, the panels and the ads take it from there.
+    /// </summary>
     public void RevealCard()
     {
         revealBiggestGroup = 0;
@@ -65,56 +69,16 @@ public sealed partial class Card
         rewardPointsModifiers = m;
         rewardPointsTotal = CardRules.Payout(s, m);
 
-        var game = gameScript;
-        var panel = game?.uIWinningSymbols;
-        // The payout, the experience and the record of this card reach the disk in one commit.
-        using var together = game?.Record.Together();
-        if (cardWin)
-        {
-            ActionWin();
-            if (sfxWin != null) game?.audioSourceSFX?.PlayOneShot(sfxWin);
-            else game?.PlaySFX("win");
-            game?.PlayerAddPoints(rewardPointsTotal, true);
-            panel?.HidePanel();
-            panel?.UpdateView();
-            Log.Info(rewardPointsTotal.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            ActionLose();
-            if (sfxLose != null) game?.audioSourceSFX?.PlayOneShot(sfxLose);
-            else game?.PlaySFX("lose");
-            panel?.HidePanel();
-        }
-        game?.Record.CardRevealed(cardName, cardWin, cardWin ? rewardPointsTotal : 0, game.countWin, game.playerPoints,
-            new RevealFacts(revealBiggestGroup, revealTripled));
-        together?.Dispose();
-
-        if (game != null)
-            AdvanceAdCadence(game, Random, () => game.gameAds?.ShowFullSizeAd(), () => game.gameAds?.LoadFullAd());
-
-        DestroyForeground();
+        if (cardWin) ActionWin();
         cardRevealed = true;
         endCalled = true;
-        game?.uIRetryPanel?.SetActive(true);
-        if (game != null) game.countAdInterval++;
-    }
-
-    /// <summary>
-    /// The interstitial cadence of one reveal, before the count goes up: show when the interval is due
-    /// (and draw the next one), load two reveals ahead of the next showing.
-    /// </summary>
-    internal static void AdvanceAdCadence(GameScript game, GameRandom random, Action showFullSizeAd, Action loadFullAd)
-    {
-        int c = game.countAdInterval;
-        if (c >= game.adInterval)
-        {
-            game.adInterval = random.Range(game.minAdInterval, game.maxAdInterval);
-            showFullSizeAd();
-            game.countAdInterval = 0;
-            c = 0;
-        }
-        if (c == game.adInterval - 2) loadFullAd();
+        reveals?.Report(new CardReveal(cardName, cardPrice, cardWin, cardWin ? rewardPointsTotal : 0, rewardPoints,
+            rewardPointsExtra, rewardPointsModifiers, revealBiggestGroup, revealTripled, graceCard, cardRewardExp));
+        // The card's own sound closes the reveal, after the streak's fanfare.
+        if (cardWin) sounds?.Play(sfxWin ?? sounds[Sound.Win]);
+        else sounds?.Play(sfxLose ?? sounds[Sound.Lose]);
+        if (cardWin) Log.Info(rewardPointsTotal.ToString(CultureInfo.InvariantCulture));
+        DestroyForeground();
     }
 
     private void DestroyForeground()

@@ -32,7 +32,16 @@ public sealed partial class Card : Component
     public ExtraModifier extraModifier = ExtraModifier.none;
     public AudioClip? sfxWin;
     public AudioClip? sfxLose;
-    public GameScript? gameScript;
+    // What the card uses of the game, handed over by the card factory with the template.
+    public PlaySession? session;
+    public SoundBoard? sounds;
+    public PlayerSettings? settings;
+    public CardReveals? reveals;
+    public UIWinningSymbols? winningSymbols;
+    public GameObject? coinPurse;
+    public GameObject? coinUi;
+    /// <summary>Whether this card was dealt as a grace card, sure to win.</summary>
+    public bool graceCard;
     public Collider? foregroundCollider;
     public Quaternion originalRotation;
     public Quaternion spawnedRotation;
@@ -57,17 +66,15 @@ public sealed partial class Card : Component
         var foil = foreground?.GetComponent<SpriteRenderer>();
         if (foil != null) foil.Sprite = cardSpriteForeground;
 
-        gameScript = GameScript.Find(Scene);
         foregroundCollider = foreground?.GetComponent<Collider>();
 
-        var game = gameScript;
-        if (game != null && CardRules.IsGraceCard(game.countLoss, game.graceRound))
+        graceCard = session?.Streak.GraceDue ?? false;
+        if (graceCard)
         {
             // A run of losses as long as the grace round earns a card that is sure to win.
             GenerateSymbolsDebug("random");
             Log.Info("Caling for a Random win :)");
-            game.countLoss = 0;
-            game.graceRound = Random.Range(game.graceRoundMin, game.graceRoundMax);
+            session!.TakeGraceCard();
         }
         else GenerateSymbols(false);
 
@@ -81,8 +88,8 @@ public sealed partial class Card : Component
         revealCount = 0;
         endCalled = false;
 
-        if (game?.coinPurse != null)
-            foreach (var coin in game.coinPurse.Children.ToArray()) Destroy(coin);
+        if (coinPurse != null)
+            foreach (var coin in coinPurse.Children.ToArray()) Destroy(coin);
     }
 
     public void GenerateSymbols(bool regenerate)
@@ -128,10 +135,9 @@ public sealed partial class Card : Component
     /// <summary>Covers a revealed card again; without regenerating, the same tiles give the same result.</summary>
     public void Obfuscate(bool regenerate)
     {
-        var panel = gameScript?.uIWinningSymbols;
-        panel?.ClearWinningSymbols();
-        panel?.HidePanel();
-        gameScript?.PlaySFX("open");
+        winningSymbols?.ClearWinningSymbols();
+        winningSymbols?.HidePanel();
+        sounds?.Play(Sound.Open);
         cardRevealed = false;
         endCalled = false;
         cardWin = false;

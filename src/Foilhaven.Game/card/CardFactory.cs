@@ -36,6 +36,8 @@ public sealed class CardFactory
 
     /// <summary>The bonus coin template given to every card; none when left null.</summary>
     public GameObject? CoinTemplate { get; set; }
+    /// <summary>Hands every card made here what it uses of the game (the session, sounds, panels...).</summary>
+    public Action<Card>? Wire { get; set; }
 
     /// <summary>The play table's felt, which a movable card is kept on.</summary>
     public GameObject? Felt { get; set; }
@@ -131,6 +133,7 @@ public sealed class CardFactory
         // The burst lands in a ring just round the card, on the felt and clear of the panels beside it.
         card.minDistance = 0.3f;
         card.maxDistance = 0.55f;
+        Wire?.Invoke(card);
 
         var slots = scene.CreateObject("Slots", root);
         for (int i = 0; i < design.symbolSlots; i++)

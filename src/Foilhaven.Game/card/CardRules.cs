@@ -2,20 +2,6 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Cards;
 
-/// <summary>A source of whole numbers from [min, max); the game's generator or a fast one for the odds.</summary>
-public interface IRangeDraw
-{
-    int Range(int min, int max);
-}
-
-/// <summary>The game's own generator seen as a range source, so the card draws exactly as it always did.</summary>
-public readonly struct GameRandomDraw : IRangeDraw
-{
-    private readonly GameRandom random;
-    public GameRandomDraw(GameRandom random) { this.random = random; }
-    public int Range(int min, int max) => random.Range(min, max);
-}
-
 /// <summary>What a modifier tile's name does to a winning card's result.</summary>
 public enum ModifierKind : byte { Other, PlusOne, PlusFive, Double, Triple, Zero }
 
@@ -34,8 +20,6 @@ public static class CardRules
     /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
     public const int GraceSlots = 6;
 
-    /// <summary>A run of losses exactly as long as the grace round earns a card that is sure to win.</summary>
-    public static bool IsGraceCard(int countLoss, int graceRound) => countLoss == graceRound;
 
     /// <summary>Each slot draws its own template, in slot order; any template may appear any number of times.</summary>
     public static void DrawLayout<R>(Span<int> slots, int templates, ref R rng) where R : IRangeDraw

@@ -8,24 +8,24 @@ namespace Foilhaven.Game.Cards;
 /// <summary>A bonus coin from a winning card: a tap pays a few credits and pops "+ N $".</summary>
 public sealed class CoinScript : Component
 {
-    private GameScript? gameScript;
+    public Wallet? wallet;
+    public PlayRecord? record;
+    public SoundBoard? sounds;
     public Vector2 coinPrice;
     public AudioClip? coinPick;
     public GameObject? pickupUi;
 
-    protected override void OnCreated() => gameScript = GameScript.Find(Scene);
-
     protected override void OnPressStart()
     {
         float v = Random.Range(coinPrice.X, coinPrice.Y);
-        if (coinPick != null) gameScript?.audioSourceSFX?.PlayOneShot(coinPick);
+        if (coinPick != null) sounds?.Play(coinPick);
         int value = (int)v; // the fraction is dropped, towards zero
-        if (gameScript != null)
+        if (wallet != null)
         {
-            using (gameScript.Record.Together())
+            using (wallet.Together())
             {
-                gameScript.PlayerAddPoints(value, false);
-                gameScript.Record.CoinCollected(value);
+                wallet.AddCredits(value, RewardShow.None);
+                record?.CoinCollected(value);
             }
         }
         if (pickupUi != null)

@@ -11,9 +11,7 @@ public sealed class UIRevealAll : Component
 {
     /// <summary>The button; shown and hidden by this component, which sits on an object that stays active.</summary>
     public GameObject? button;
-    private GameScript? gameScript;
-
-    protected override void OnFirstFrame() => gameScript = GameScript.Find(Scene);
+    public PlaceTracker? places;
 
     /// <summary>The covered card in play, if any.</summary>
     public Card? CoveredCard()
@@ -24,7 +22,7 @@ public sealed class UIRevealAll : Component
 
     protected override void OnUpdate()
     {
-        bool show = CoveredCard() != null && (gameScript?.inPlayArea ?? true);
+        bool show = CoveredCard() != null && (places?.Is(Place.PlayArea) ?? true);
         if (button != null && button.ActiveSelf != show) button.SetActive(show);
     }
 

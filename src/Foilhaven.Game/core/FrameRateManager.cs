@@ -32,7 +32,7 @@ public sealed class FrameRateManager : Component
         Time.VSync = false;
         Time.TargetFrameRate = MaxRate;
         currentFrameTime = Clock.Now;
-        StartRoutine("WaitForNextFrame");
+        StartRoutine(WaitForNextFrame(), nameof(WaitForNextFrame));
     }
 
     /// <summary>Starts the deadlines afresh from now (after a pause in pacing).</summary>

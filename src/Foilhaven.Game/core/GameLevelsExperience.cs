@@ -9,7 +9,8 @@ namespace Foilhaven.Game.Core;
 /// </summary>
 public sealed class GameLevelsExperience : Component
 {
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public SoundBoard? sounds;
     public ProgressBar? expProgress;
     public ParticleEffect? levelUpParticle;
     public ITextLabel? levelIndicator;
@@ -21,20 +22,19 @@ public sealed class GameLevelsExperience : Component
 
     protected override void OnFirstFrame()
     {
-        gameScript ??= GameScript.Find(Scene);
         // The loaded experience never celebrates at launch.
-        if (gameScript != null) lastLevel = LevelOf(playerLevels, gameScript.playerExperience);
+        if (wallet != null) lastLevel = LevelOf(playerLevels, wallet.Experience);
     }
 
     protected override void OnUpdate()
     {
-        if (gameScript == null) return;
-        int exp = gameScript.playerExperience;
+        if (wallet == null) return;
+        int exp = wallet.Experience;
         int level = LevelOf(playerLevels, exp);
         if (level != lastLevel)
         {
             levelUpPanel?.SetActive(true);
-            gameScript.PlaySFX("trophy");
+            sounds?.Play(Sound.Trophy);
             levelUpParticle?.Play();
             lastLevel = level;
         }
@@ -42,7 +42,7 @@ public sealed class GameLevelsExperience : Component
         string shown = level.ToString(CultureInfo.InvariantCulture);
         if (levelIndicatorPanel != null) levelIndicatorPanel.Text = shown;
         if (levelIndicator != null) levelIndicator.Text = shown;
-        gameScript.playerLevel = level;
+        wallet.Level = level;
 
         if (playerLevels.Count == 0) return;
         var (x, y) = playerLevels[level];

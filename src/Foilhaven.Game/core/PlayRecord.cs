@@ -148,7 +148,7 @@ public sealed class PlayRecord
     // A key of ours that holds text (edited by hand) reads as 0 and is overwritten by the next change.
     private int Get(string key) => store.HasKey(key) && !store.IsText(key) ? store.GetInt(key) : 0;
 
-    private void Add(string key, int amount) => store.SetInt(key, GameScript.SaturatingAdd(Get(key), amount));
+    private void Add(string key, int amount) => store.SetInt(key, Wallet.SaturatingAdd(Get(key), amount));
 
     private void Max(string key, int value)
     {

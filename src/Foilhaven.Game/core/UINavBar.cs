@@ -6,8 +6,8 @@ namespace Foilhaven.Game.Core;
 /// <summary>One of the game's places as the navigation bar knows it.</summary>
 public sealed class NavPlace
 {
-    /// <summary>The position name its trigger volume reports ("start", "shop", ...).</summary>
-    public required string positionName;
+    /// <summary>The place its trigger volume reports.</summary>
+    public required Place place;
     /// <summary>The camera's spot there.</summary>
     public required GameObject spot;
     public UIButton? button;
@@ -28,7 +28,8 @@ public sealed class UINavBar : Component
 {
     private static readonly Key[] Digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9 };
 
-    public GameScript? gameScript;
+    public PlaceTracker? tracker;
+    public CameraTravel? travel;
     public List<NavPlace> places = new();
     public Color currentColor = Color.FromHex("#7A5FC0");
     public Color otherColor = Color.FromHex("#4A3A6B");
@@ -38,29 +39,26 @@ public sealed class UINavBar : Component
     public float margin = 12f;
     private int left = -1;
 
-    private GameScript? Game => gameScript ??= GameScript.Find(Scene);
+    public int IndexOf(Place place) => places.FindIndex(p => p.place == place);
 
-    public int IndexOf(string positionName) => places.FindIndex(p => p.positionName == positionName);
-
-    public void GoTo(string positionName)
+    public void GoTo(Place place)
     {
-        int i = IndexOf(positionName);
+        int i = IndexOf(place);
         if (i >= 0) GoTo(i);
     }
 
     public void GoTo(int index)
     {
-        var game = Game;
-        if (game == null || index < 0 || index >= places.Count) return;
+        if (tracker == null || travel == null || index < 0 || index >= places.Count) return;
         var place = places[index];
         int from = Current;
         if (from >= 0 && from != index) places[from].leave?.Invoke();
         if (place.travel)
         {
-            game.PlayerMove(place.spot);
+            travel.MoveTo(place.spot);
             // Between places the player is nowhere: the flags are set again on arrival. Leaving the shop
             // this way also hands the camera back from the tower.
-            if (!IsFlagged(game, place.positionName)) game.PlayerGamePosition("");
+            if (!IsAt(tracker, place.place)) tracker.Enter(null);
         }
         place.open?.Invoke();
         left = index;
@@ -71,19 +69,17 @@ public sealed class UINavBar : Component
     {
         get
         {
-            var game = Game;
-            if (game == null) return -1;
+            if (tracker == null || travel == null) return -1;
             for (int i = 0; i < places.Count; i++)
-                if (Vector3.DistanceSquared(places[i].spot.Position, game.playerPosition) < 1e-4f) return i;
-            int byTrigger = game.lastTrigger == null ? -1 : IndexOf(game.lastTrigger);
+                if (travel.IsHeadedFor(places[i].spot)) return i;
+            int byTrigger = PlaceTracker.Parse(tracker.LastTrigger) is Place p ? IndexOf(p) : -1;
             return byTrigger >= 0 ? byTrigger : left;
         }
     }
 
     protected override void OnUpdate()
     {
-        var game = Game;
-        if (game == null) return;
+        if (tracker == null) return;
         for (int i = 0; i < places.Count && i < Digits.Length; i++)
             if (Input.GetKeyDown(Digits[i])) { GoTo(i); break; }
     }
@@ -128,16 +124,9 @@ public sealed class UINavBar : Component
         GameObject.LocalScale = new Vector3(s, s, 1);
     }
 
-    private static bool IsFlagged(GameScript g, string name) => name switch
-    {
-        "shop" => g.inShop,
-        "playArea" => g.inPlayArea,
-        "settings" => g.inSettings,
-        "trophies" => g.inTrophies,
-        "inventory" => g.inInventory,
-        "customization" => g.inCustomization,
-        // inStart never clears once set, so it cannot say whether the player is there now.
-        "start" => g.lastTrigger == "start" && !(g.inShop || g.inPlayArea || g.inSettings || g.inTrophies || g.inInventory || g.inCustomization),
-        _ => false,
-    };
+    // The start, once reached, stays reached: whether the player is there now is whether no other place
+    // holds them and the last trigger was the start's.
+    private static bool IsAt(PlaceTracker t, Place place) => place == Place.Start
+        ? t.LastTrigger == PlaceTracker.NameOf(Place.Start) && (t.Current is null or Place.Start)
+        : t.Is(place);
 }

@@ -12,7 +12,7 @@ public sealed class UIPlayerCredits : Component
     public const float StartHold = 0.5f;
     public const float StepInterval = 0.05f;
 
-    public GameScript? gameScript;
+    public Wallet? wallet;
     public ITextLabel? textElement;
     public UIImage? imageElement;
     internal int localPoints;
@@ -20,16 +20,15 @@ public sealed class UIPlayerCredits : Component
 
     protected override void OnFirstFrame()
     {
-        gameScript = GameScript.Find(Scene);
-        localPoints = gameScript?.playerPoints ?? 0;
+        localPoints = wallet?.Credits ?? 0;
         UpdateCredits();
         nextUpdate = Time.Time + StartHold;
     }
 
     protected override void OnUpdate()
     {
-        if (gameScript == null || Time.Time <= nextUpdate) return;
-        int target = gameScript.playerPoints;
+        if (wallet == null || Time.Time <= nextUpdate) return;
+        int target = wallet.Credits;
         long d = Math.Abs((long)target - localPoints);
         int s = d <= 10 ? 1 : d <= 99 ? 10 : 100;
         if (localPoints < target) localPoints += s;

@@ -5,7 +5,8 @@ namespace Foilhaven.Game.Core;
 /// <summary>Offers the welcome panel once the game's first frame comes round.</summary>
 public sealed class WelcomeAtStart : Component
 {
-    public GameScript? gameScript;
+    /// <summary>The welcome's own operation, which offers it only to a new player.</summary>
+    public Action? offerWelcome;
 
-    protected override void OnFirstFrame() => (gameScript ?? GameScript.Find(Scene))?.WelcomePanel();
+    protected override void OnFirstFrame() => offerWelcome?.Invoke();
 }

@@ -11,12 +11,12 @@ namespace Foilhaven.Game.Customization;
 /// </summary>
 public sealed class CustomShop : Component
 {
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public SavedValues? saved;
+    public SoundBoard? sounds;
     /// <summary>The table's top; its mesh renderer wears the shown background.</summary>
     public GameObject? gameAreaTable;
     public TableBackground[] shopBackgrounds = Array.Empty<TableBackground>();
-    /// <summary>Nothing reads it.</summary>
-    public TableBackground? currentBackground;
     public int previewBackgroundIndex;
 
     public UIText? uIBgName;
@@ -29,15 +29,32 @@ public sealed class CustomShop : Component
     public GameObject? btnActivate;
     public GameObject? btnActivated;
 
-    public static string OwnedKey(int index) => "bg_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_owned";
+    public static string OwnedKey(int index) => SaveKeys.OwnedBackground(index);
 
-    private GameScript Game => gameScript ?? throw new InvalidOperationException("the background shop has no game controller");
+    /// <summary>The background the table wears, saved under "bg_active"; the field and the key change together.</summary>
+    public int ActiveIndex { get; set; }
+
+    private SavedValues Saved => saved ?? throw new InvalidOperationException("the background shop has no store");
+    private Wallet Wallet => wallet ?? throw new InvalidOperationException("the background shop has no wallet");
+
+    /// <summary>Reads the active background and shows it on the table; one the list no longer has falls back to the first.</summary>
+    public void LoadActive()
+    {
+        ActiveIndex = Saved.Int(SaveKeys.ActiveBackground);
+        if (!Has(ActiveIndex))
+        {
+            // A saved index the list no longer has (a damaged file, a shorter list) falls back to the first background.
+            Log.Info($"active background {ActiveIndex} is not in the list; the table wears background 0");
+            SetActive(0);
+        }
+        SetActivePreview(ActiveIndex);
+    }
 
     public void EnterShop() => SetActivePreview(previewBackgroundIndex);
 
     public void ExitShop()
     {
-        var active = At(Game.currentBackgroundIndex);
+        var active = At(ActiveIndex);
         if (active != null) Wear(active);
     }
 
@@ -45,7 +62,7 @@ public sealed class CustomShop : Component
     {
         var bg = At(shopIndex);
         if (bg == null) return;
-        if (Game.Pref(OwnedKey(shopIndex)) == 1) bg.playerOwned = true;
+        if (Saved.Int(OwnedKey(shopIndex)) == 1) bg.playerOwned = true;
 
         if (uIBgName != null) uIBgName.Text = bg.bgName;
         if (uIBgPrice != null) uIBgPrice.Text = "Price : [$" + Number(bg.bgPrice) + "]";
@@ -66,7 +83,7 @@ public sealed class CustomShop : Component
         Show(btnBuy, false);
         Show(btnSell, bg.canSell);
         // The marker follows the panel's background, which is the previewed one.
-        bool active = Game.currentBackgroundIndex == previewBackgroundIndex;
+        bool active = ActiveIndex == previewBackgroundIndex;
         Show(btnActivated, active);
         Show(btnActivate, !active);
     }
@@ -87,27 +104,35 @@ public sealed class CustomShop : Component
     {
         var bg = At(previewBackgroundIndex);
         if (bg == null) return;
-        if (!Game.PlayerCanBuy(bg.bgPrice))
+        if (!Wallet.CanAfford(bg.bgPrice))
         {
-            Game.PlaySFX("lose");
+            sounds?.Play(Sound.Lose);
             return;
         }
-        Game.UpdatePref(OwnedKey(previewBackgroundIndex), 1);
-        bg.playerOwned = true;
+        // Ownership and its price reach the disk together: a kill never leaves one without the other.
+        using (Wallet.Together())
+        {
+            Saved.SetInt(OwnedKey(previewBackgroundIndex), 1);
+            bg.playerOwned = true;
+            Wallet.SubCredits(bg.bgPrice);
+        }
         SetActivePreview(previewBackgroundIndex);
-        Game.PlayerSubPoints(bg.bgPrice);
-        Game.PlaySFX("purchase");
+        sounds?.Play(Sound.Purchase);
     }
 
     public void SellBackground()
     {
         var bg = At(previewBackgroundIndex);
         if (bg == null || !bg.playerOwned || !bg.canSell) return;
-        Game.UpdatePref(OwnedKey(previewBackgroundIndex), 0);
-        bg.playerOwned = false;
-        FallBackBG();
-        Game.PlayerAddPoints(bg.sellPrice, false);
-        Game.PlaySFX("sell");
+        // Ownership, the table's background and the sell price reach the disk together.
+        using (Wallet.Together())
+        {
+            Saved.SetInt(OwnedKey(previewBackgroundIndex), 0);
+            bg.playerOwned = false;
+            FallBackBG();
+            Wallet.AddCredits(bg.sellPrice, RewardShow.None);
+        }
+        sounds?.Play(Sound.Sell);
         SetActivePreview(previewBackgroundIndex);
     }
 
@@ -123,16 +148,16 @@ public sealed class CustomShop : Component
 
     public void ActivateBackground()
     {
-        Game.currentBackgroundIndex = previewBackgroundIndex;
+        ActiveIndex = previewBackgroundIndex;
         SetActivePreview(previewBackgroundIndex);
-        Game.UpdatePref("bg_active", previewBackgroundIndex);
+        Saved.SetInt(SaveKeys.ActiveBackground, previewBackgroundIndex);
     }
 
     /// <summary>The one place the active background changes outside activation: field and key together.</summary>
     private void SetActive(int index)
     {
-        Game.currentBackgroundIndex = index;
-        Game.UpdatePref("bg_active", index);
+        ActiveIndex = index;
+        Saved.SetInt(SaveKeys.ActiveBackground, index);
     }
 
     /// <summary>Whether the list has a background at this index.</summary>

@@ -10,7 +10,11 @@ namespace Foilhaven.Game.Customization;
 /// </summary>
 public sealed class UICustomizationPanel : Component
 {
-    public GameScript? gameScript;
+    public PlaceTracker? places;
+    public CameraTravel? travel;
+    public SoundBoard? sounds;
+    /// <summary>Where the player goes when the place they came from is not on the bar.</summary>
+    public GameObject? homePlace;
     public CustomShop? customShop;
     /// <summary>The camera's place while customizing.</summary>
     public GameObject? customizationPlace;
@@ -18,43 +22,43 @@ public sealed class UICustomizationPanel : Component
     public UINavBar? navBar;
     /// <summary>A sample of the shown background, beside its name.</summary>
     public UIImage? swatch;
-    private string returnTo = "start";
+    private Place returnTo = Place.Start;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
     public void Open()
     {
-        if (IsOpen || gameScript == null || customShop == null) return;
+        if (IsOpen || places == null || travel == null || customShop == null) return;
         int from = navBar?.Current ?? -1;
-        returnTo = from >= 0 && navBar!.places[from].positionName != "customization" ? navBar.places[from].positionName : "start";
+        returnTo = from >= 0 && navBar!.places[from].place != Place.Customization ? navBar.places[from].place : Place.Start;
         GameObject.SetActive(true);
-        if (customizationPlace != null) gameScript.PlayerMove(customizationPlace);
+        if (customizationPlace != null) travel.MoveTo(customizationPlace);
         // Between places the player is nowhere; the place's volume reports the arrival. Leaving the shop
         // this way also hands the camera back from the tower.
-        if (!gameScript.inCustomization) gameScript.PlayerGamePosition("");
+        if (!places.Is(Place.Customization)) places.Enter(null);
         customShop.EnterShop();
         ShowSwatch();
-        gameScript.PlaySFX("open");
+        sounds?.Play(Sound.Open);
     }
 
     /// <summary>Hides the panel and puts the active background back on the table; the bar calls it on going elsewhere.</summary>
     public void Close()
     {
-        if (!IsOpen || gameScript == null || customShop == null) return;
+        if (!IsOpen || customShop == null) return;
         customShop.ExitShop();
         GameObject.SetActive(false);
-        gameScript.PlaySFX("close");
+        sounds?.Play(Sound.Close);
     }
 
     /// <summary>Back to the place the player came from.</summary>
     public void Leave()
     {
-        if (!IsOpen || gameScript == null) return;
+        if (!IsOpen) return;
         if (navBar != null && navBar.IndexOf(returnTo) >= 0) navBar.GoTo(returnTo);
-        else if (gameScript.spawnPosition != null)
+        else if (homePlace != null)
         {
-            gameScript.PlayerMove(gameScript.spawnPosition);
-            gameScript.PlayerGamePosition("");
+            travel?.MoveTo(homePlace);
+            places?.Enter(null);
         }
         Close();
     }

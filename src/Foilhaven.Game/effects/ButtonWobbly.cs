@@ -7,7 +7,8 @@ namespace Foilhaven.Game.Effects;
 /// <summary>Makes a button breathe, and squeeze under the finger with a press sound.</summary>
 public sealed class ButtonWobbly : Component
 {
-    internal GameScript? gameScript;
+    /// <summary>Where the press sounds play; the widget builder hands it over.</summary>
+    public SoundBoard? sounds;
     public float baseSize = 0.75f;
     public float shrinkSize = 0.5f;
     public float currentSize = 0.75f;
@@ -22,7 +23,6 @@ public sealed class ButtonWobbly : Component
 
     protected override void OnCreated()
     {
-        gameScript = GameScript.Find(Scene);
         animTime = Time.Time;
     }
 
@@ -43,13 +43,13 @@ public sealed class ButtonWobbly : Component
     {
         currentSize = shrinkSize;
         animTime = Time.Time + animationLength;
-        gameScript?.PlaySFX("button_in");
+        sounds?.Play(Sound.ButtonIn);
     }
 
     protected override void OnPressEnd()
     {
         currentSize = baseSize;
         animTime = Time.Time + animationLength;
-        gameScript?.PlaySFX("button_out");
+        sounds?.Play(Sound.ButtonOut);
     }
 }

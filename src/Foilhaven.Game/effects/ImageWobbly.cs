@@ -1,13 +1,11 @@
 using System.Numerics;
 using Foilhaven.Engine;
-using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Effects;
 
 /// <summary>Makes an image breathe while its wobble is on; switched off, it keeps the size it had.</summary>
 public sealed class ImageWobbly : Component
 {
-    internal GameScript? gameScript;
     public float baseSize = 0.75f;
     public float currentSize = 0.75f;
     public float wobbleRate = 15f;
@@ -18,7 +16,6 @@ public sealed class ImageWobbly : Component
 
     protected override void OnCreated()
     {
-        gameScript = GameScript.Find(Scene);
         animTime = Time.Time;
     }
 

@@ -15,7 +15,7 @@ public sealed class UINotificationToast : Component
     public UIText? titleText;
     public UIText? bodyText;
     public NotificationHandler? handler;
-    public GameScript? gameScript;
+    public SoundBoard? sounds;
     /// <summary>Seconds a toast stays fully shown.</summary>
     public float showSeconds = 7f;
     /// <summary>Seconds the slide in and out takes.</summary>
@@ -85,7 +85,7 @@ public sealed class UINotificationToast : Component
         if (bodyText != null) bodyText.Text = n.Notification.Text;
         Place(hiddenY);
         toastPanel?.SetActive(true);
-        (gameScript ?? GameScript.Find(Scene))?.PlaySFX("open");
+        sounds?.Play(Sound.Open);
     }
 
     private void Hide()

@@ -1,4 +1,6 @@
+using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Odds;
 
@@ -75,22 +77,23 @@ public sealed class CardSession
     {
         this.design = design;
         scratch = new PlayScratch(design);
-        graceRound = design.GraceRoundStart;
+        streak.GraceRound = design.GraceRoundStart;
     }
 
-    public int countLoss;
-    public int countWin;
-    public int graceRound;
+    // The game's own counters and grace-round rule.
+    private StreakCounters streak;
+    public int countLoss => streak.CountLoss;
+    public int countWin => streak.CountWin;
+    public int graceRound => streak.GraceRound;
 
     public PlayedCard Play<R>(ref R rng) where R : IRangeDraw
     {
-        bool grace = CardRules.IsGraceCard(countLoss, graceRound);
+        bool grace = streak.GraceDue;
         int payout;
         bool win;
         if (grace)
         {
-            countLoss = 0;
-            graceRound = rng.Range(design.GraceRoundMin, design.GraceRoundMax);
+            streak.GraceTaken(ref rng, design.GraceRoundMin, design.GraceRoundMax);
             payout = CardPlay.PlayGrace(design, scratch, ref rng, out win);
         }
         else payout = CardPlay.PlayOne(design, scratch, ref rng, out win);
@@ -98,16 +101,10 @@ public sealed class CardSession
         int exp = 1; // buying a card pays one point
         if (win)
         {
-            graceRound = rng.Range(design.GraceRoundMin, design.GraceRoundMax);
-            countLoss = 0;
-            countWin++;
-            exp += CardRules.WinExperience(countWin, design.RewardExp);
+            streak.Won(ref rng, design.GraceRoundMin, design.GraceRoundMax);
+            exp += CardRules.WinExperience(streak.CountWin, design.RewardExp);
         }
-        else
-        {
-            countWin = 0;
-            countLoss++;
-        }
+        else streak.Lost();
         return new PlayedCard(payout, win, exp, grace);
     }
 }

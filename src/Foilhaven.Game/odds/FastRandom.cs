@@ -1,4 +1,4 @@
-using Foilhaven.Game.Cards;
+using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Odds;
 

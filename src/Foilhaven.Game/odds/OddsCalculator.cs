@@ -1,5 +1,7 @@
 using Foilhaven.Game.Cards;
 
+using Foilhaven.Game.Core;
+
 namespace Foilhaven.Game.Odds;
 
 /// <summary>A card design's odds: one card on its own, and a long session with the grace card and streaks.</summary>
@@ -221,7 +223,7 @@ public static class OddsCalculator
                 for (int c = 0; c < cs; c++)
                 {
                     int cell = (g * cs + c) * ws;
-                    bool grace = CardRules.IsGraceCard(c, g);
+                    bool grace = StreakCounters.IsGraceCard(c, g);
                     for (int w = 0; w < ws; w++)
                     {
                         double q = now[cell + w];

@@ -9,7 +9,9 @@ namespace Foilhaven.Game.Online;
 /// </summary>
 public sealed class NewsBoard : Component
 {
-    public GameScript? gameScript;
+    public GameNewsMaker? news;
+    /// <summary>The news button's marker, shown while there is unseen news.</summary>
+    public GameObject? unseenMarker;
     public UINewsList? newsList;
     public ITextLabel? headline;
     public GameObject? newMarker;
@@ -17,10 +19,10 @@ public sealed class NewsBoard : Component
 
     protected override void OnUpdate()
     {
-        var items = gameScript?.gameNews?.LastItems;
+        var items = news?.LastItems;
         string text = items is { Count: > 0 } ? items.MaxBy(i => i.id)!.title : noNewsText;
         if (headline != null && headline.Text != text) headline.Text = text;
-        bool unseen = gameScript?.newsNotification?.ActiveSelf == true;
+        bool unseen = unseenMarker?.ActiveSelf == true;
         if (newMarker != null && newMarker.ActiveSelf != unseen) newMarker.SetActive(unseen);
     }
 

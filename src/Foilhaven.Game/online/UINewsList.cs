@@ -6,7 +6,13 @@ namespace Foilhaven.Game.Online;
 /// <summary>The news list panel: says so when there is no news, and offers the news link when there is one to open.</summary>
 public sealed class UINewsList : Component
 {
-    public GameScript? gameScript;
+    public SoundBoard? sounds;
+    /// <summary>The news button, shown while there is unseen news.</summary>
+    public GameObject? newsButton;
+    /// <summary>Records the news on offer as seen.</summary>
+    public Action? viewNews;
+    /// <summary>The news on offer's link.</summary>
+    public Func<string>? newsLink;
     public GameObject? list;
     public GameObject? emptyLabel;
     public GameObject? linkButton;
@@ -14,16 +20,16 @@ public sealed class UINewsList : Component
     /// <summary>Opens the list; opened while there is unseen news, it records the news as viewed.</summary>
     public void Open()
     {
-        if (gameScript?.newsButton?.ActiveSelf == true) gameScript.ViewNews();
+        if (newsButton?.ActiveSelf == true) viewNews?.Invoke();
         GameObject.SetActive(true);
-        gameScript?.PlaySFX("open");
+        sounds?.Play(Sound.Open);
     }
 
     protected override void OnUpdate()
     {
         bool any = list != null && list.Children.Any(c => c.IsLive);
         if (emptyLabel != null && emptyLabel.ActiveSelf == any) emptyLabel.SetActive(!any);
-        bool link = gameScript != null && GameScript.IsOpenable(gameScript.newsLink);
+        bool link = newsLink != null && NewsLinks.IsOpenable(newsLink());
         if (linkButton != null && linkButton.ActiveSelf != link) linkButton.SetActive(link);
     }
 }

@@ -12,7 +12,9 @@ namespace Foilhaven.Game.Records;
 /// </summary>
 public sealed class TrophyCase : Component
 {
-    public GameScript? gameScript;
+    public PlayRecord? record;
+    public Wallet? wallet;
+    public SoundBoard? sounds;
     public List<string> designs = new();
     /// <summary>The popup: shown for each trophy won, one after the other.</summary>
     public GameObject? uIPopup;
@@ -30,17 +32,17 @@ public sealed class TrophyCase : Component
 
     protected override void OnFirstFrame()
     {
-        if (gameScript == null) return;
-        gameScript.Record.Changed += Check;
+        if (record == null || wallet == null) return;
+        record.Changed += Check;
         Check();
     }
 
     protected override void OnUpdate()
     {
         NoteTrophySounds();
-        if (gameScript != null && gameScript.playerLevel != lastLevel)
+        if (wallet != null && wallet.Level != lastLevel)
         {
-            lastLevel = gameScript.playerLevel;
+            lastLevel = wallet.Level;
             Check();
         }
         if (uIPopup == null) return;
@@ -56,7 +58,7 @@ public sealed class TrophyCase : Component
         shownFor = 0;
         uIPopup.SetActive(true);
         // A trophy that comes with the video's reward or the level-up already has its sound.
-        if (Time.Time - lastTrophySound > 0.5f) gameScript?.PlaySFX("trophy");
+        if (Time.Time - lastTrophySound > 0.5f) sounds?.Play(Sound.Trophy);
     }
 
     private int seenShots;
@@ -64,20 +66,19 @@ public sealed class TrophyCase : Component
 
     private void NoteTrophySounds()
     {
-        var source = gameScript?.audioSourceSFX;
+        var source = sounds?.Effects;
         if (source == null) return;
         int fresh = Math.Min(source.OneShotCount - seenShots, source.RecentOneShots.Count);
         for (int i = source.RecentOneShots.Count - fresh; i < source.RecentOneShots.Count; i++)
         {
-            if (source.RecentOneShots[i] == gameScript!.audioClipTrophyUnlocked) lastTrophySound = Time.Time;
+            if (source.RecentOneShots[i] == sounds![Sound.Trophy]) lastTrophySound = Time.Time;
         }
         seenShots = source.OneShotCount;
     }
 
     public TrophyFacts Facts()
     {
-        var game = gameScript!;
-        return new TrophyFacts(game.Record.Totals, designs.Select(game.Record.Design).ToList(), game.playerLevel, game.playerPoints);
+        return new TrophyFacts(record!.Totals, designs.Select(record.Design).ToList(), wallet!.Level, wallet.Credits);
     }
 
     /// <summary>The date a trophy was won, or null while it is locked.</summary>
@@ -85,7 +86,7 @@ public sealed class TrophyCase : Component
 
     public void Check()
     {
-        if (gameScript == null) return;
+        if (record == null || wallet == null) return;
         var facts = Facts();
         var clock = Scene.Services.Get<TimeProvider>();
         string today = clock.GetLocalNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

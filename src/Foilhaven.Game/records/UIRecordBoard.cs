@@ -12,7 +12,7 @@ namespace Foilhaven.Game.Records;
 /// </summary>
 public sealed class UIRecordBoard : Component
 {
-    public GameScript? gameScript;
+    public PlayRecord? record;
     public List<string> designs = new();
     /// <summary>
     /// The expected return of a design (credits paid back per credit spent), from the odds lab; null while
@@ -40,8 +40,7 @@ public sealed class UIRecordBoard : Component
 
     public void Refresh()
     {
-        if (gameScript == null) return;
-        var record = gameScript.Record;
+        if (this.record is not { } record) return;
         var c = CultureInfo.InvariantCulture;
         var all = designs.Select(record.Design).ToList();
         for (int i = 0; i < rows.Count; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Ads;
 using Foilhaven.Game.Widgets;
 using Foilhaven.Game.Core;
@@ -24,13 +25,15 @@ public static class AdsScene
         var adsObj = ctx.Scene.CreateObject(AdsObjectName);
         var ads = adsObj.AddComponent<GameAds>();
         adsObj.AddComponent<AdNetworkPump>();
-        ads.gameScript = ctx.Game;
+        ads.wallet = ctx.Services.Wallet;
+        ads.record = ctx.Services.Record;
+        ads.sounds = ctx.Services.Sounds;
+        ads.session = ctx.Services.Session;
         ads.adReward = ctx.Tuning.adReward;
         ctx.Game.gameAds = ads;
 
         var controls = adsObj.AddComponent<AdControls>();
         controls.gameAds = ads;
-        controls.gameScript = ctx.Game;
 
         var panel = ads.uIAdsPanel = BuildAdsPanel(ctx, ads);
         // Until the shop offers the panel itself, the navigation bar does.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
@@ -16,23 +17,56 @@ public static class CardScene
         var scene = ctx.Scene;
         var art = ctx.Art;
         var game = ctx.Game;
-
-        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art), Felt = ctx.TableTop };
-        var templates = designs.Select(factory.Build).ToList();
+        var services = ctx.Services;
 
         var purse = scene.CreateObject("Coin Purse", ctx.Room);
         game.coinPurse = purse;
         game.coinUi = BuildPopup<PickupPopup>(ctx, name: "Coin Popup", at: new(0.45f, 0.12f, -0.05f), color: Ui.GoldLight.WithAlpha(0f), active: true);
-        game.expMsg = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
+        var rewards = ctx.Camera.AddComponent<RewardEffects>();
+        rewards.wallet = services.Wallet;
+        rewards.experiencePopup = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
+        ctx.RewardEffects = rewards;
 
         game.uIWinningSymbols = BuildWinningSymbols(ctx);
         (game.uIWinPanel, game.uIWinText) = BuildWinPanel(ctx);
         game.uIWinPopup = BuildStreakBanner(ctx);
 
+        var coin = BuildCoin(scene, art);
+        var coinScript = coin.GetComponent<CoinScript>()!;
+        coinScript.wallet = services.Wallet;
+        coinScript.record = services.Record;
+        coinScript.sounds = services.Sounds;
+        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = coin, Felt = ctx.TableTop };
+        factory.Wire = card =>
+        {
+            card.session = services.Session;
+            card.sounds = services.Sounds;
+            card.settings = services.Settings;
+            card.reveals = services.Reveals;
+            card.winningSymbols = game.uIWinningSymbols;
+            card.coinPurse = purse;
+            card.coinUi = game.coinUi;
+        };
+        var templates = designs.Select(factory.Build).ToList();
+
+        // The reveal's listeners, in order: the payout, the table's panels (the retry panel joins when the shop makes it), the ads.
+        var payout = new CardPayout(services.Wallet, services.Session, services.Record);
+        services.Reveals.Listen(payout.Pay);
+        var panels = ctx.RevealPanels = ctx.Camera.AddComponent<RevealPanels>();
+        panels.session = services.Session;
+        panels.sounds = services.Sounds;
+        panels.winningSymbols = game.uIWinningSymbols;
+        panels.winPanel = game.uIWinPanel;
+        panels.winText = game.uIWinText;
+        panels.streakBanner = game.uIWinPopup;
+        services.Reveals.Listen(panels.Show);
+        services.Reveals.ListenLaid(panels.Clear);
+        if (game.gameAds != null) services.Reveals.Listen(game.gameAds.CardRevealed);
+
         // The shop sells these templates.
         ctx.CardDesigns = designs;
         for (int i = 0; i < designs.Count; i++) ctx.CardTemplates[designs[i].Name] = templates[i];
-        BuildRevealAll(ctx);
+        BuildRevealAll(ctx).places = services.Places;
     }
 
     /// <summary>
@@ -75,13 +109,12 @@ public static class CardScene
             points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        float h = ctx.Scene.ScreenSize.Y;
         foreach (var p in points)
         {
             var (s, inFront) = cam.WorldToScreenPoint(p);
             if (!inFront) continue;
             minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
-            minY = MathF.Min(minY, h - s.Y); maxY = MathF.Max(maxY, h - s.Y);
+            minY = MathF.Min(minY, s.Y); maxY = MathF.Max(maxY, s.Y);
         }
         return minX > maxX ? null : new Rect(minX, minY, maxX - minX, maxY - minY);
     }

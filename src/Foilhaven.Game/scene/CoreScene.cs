@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Widgets;
 
@@ -32,9 +33,11 @@ public static class CoreScene
         BuildNavigation(ctx);
         BuildWelcome(ctx);
 
-        ctx.Camera.AddComponent<WelcomeAtStart>().gameScript = ctx.Game;
+        ctx.Camera.AddComponent<WelcomeAtStart>().offerWelcome = ctx.Game.WelcomePanel;
         ctx.Canvas.AddComponent<UIKeys>();
-        ctx.Camera.AddComponent<DebugWallet>().gameScript = ctx.Game;
+        var tester = ctx.Camera.AddComponent<DebugWallet>();
+        tester.wallet = ctx.Services.Wallet;
+        tester.postTestNotification = ctx.Game.SetNotification;
     }
 
     // ---------------------------------------------------------------- sound
@@ -66,9 +69,9 @@ public static class CoreScene
         game.audioClipPurchase = art.Clip("purchase");
         game.audioClipSell = art.Clip("sell");
         game.audioClipTrophyUnlocked = art.Clip("trophy");
-        game.audioClipsScratch = Clips(art, "scratch");
-        game.audioClipsSelect = Clips(art, "select");
-        game.audioClipsDrop = Clips(art, "drop");
+        game.audioClipsScratch.AddRange(Clips(art, "scratch"));
+        game.audioClipsSelect.AddRange(Clips(art, "select"));
+        game.audioClipsDrop.AddRange(Clips(art, "drop"));
     }
 
     private static List<AudioClip> Clips(GameArt art, string stem) =>
@@ -89,6 +92,7 @@ public static class CoreScene
         var credits = panel.AddComponent<UIPlayerCredits>();
         credits.textElement = amount;
         credits.imageElement = coin;
+        credits.wallet = ctx.Services.Wallet;
         ctx.Game.playerPointsIndicator = amount;
     }
 
@@ -161,7 +165,8 @@ public static class CoreScene
         var (levelUp, levelUpNumber, particles) = BuildLevelUpPanel(ctx);
 
         var display = panel.AddComponent<GameLevelsExperience>();
-        display.gameScript = ctx.Game;
+        display.wallet = ctx.Services.Wallet;
+        display.sounds = ctx.Services.Sounds;
         display.expProgress = bar;
         display.levelIndicator = number;
         display.levelIndicatorPanel = levelUpNumber;
@@ -300,7 +305,7 @@ public static class CoreScene
         {
             root.SetActive(false);
             // Seen once is enough: later launches skip the welcome.
-            game.PrefSetBool("playerWelcome");
+            game.PrefSetBool(SaveKeys.Welcome);
         }
         ui.Add(box, new Button
         {

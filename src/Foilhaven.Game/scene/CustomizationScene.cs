@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Customization;
 using Foilhaven.Game.Widgets;
@@ -36,17 +37,18 @@ public static class CustomizationScene
         }
 
         var shop = BuildPanel(ctx, out var panel);
-        shop.gameScript = ctx.Game;
+        shop.wallet = ctx.Services.Wallet;
+        shop.saved = ctx.Services.Saved;
+        shop.sounds = ctx.Services.Sounds;
         shop.gameAreaTable = ctx.TableTop;
         shop.shopBackgrounds = backgrounds;
-        shop.currentBackground = backgrounds[0];
         ctx.Game.customShop = shop;
 
         panel.customizationPlace = ctx.Places.Customization;
 
         // The bar's customization place opens the panel, which takes the camera there itself.
         var nav = ctx.NavBar.GetComponent<UINavBar>();
-        var place = nav?.places.FirstOrDefault(p => p.positionName == "customization");
+        var place = nav?.places.FirstOrDefault(p => p.place == Place.Customization);
         panel.navBar = nav;
         if (place != null)
         {
@@ -65,7 +67,10 @@ public static class CustomizationScene
         controller = root.AddComponent<UICustomizationPanel>();
         // Escape leaves as the leave button does, once no panel above it is open.
         root.AddComponent<UIClosable>().close = controller.Leave;
-        controller.gameScript = ctx.Game;
+        controller.places = ctx.Services.Places;
+        controller.travel = ctx.Services.Travel;
+        controller.sounds = ctx.Services.Sounds;
+        controller.homePlace = ctx.Places.Start;
         controller.customShop = shop;
         var panel = controller;
 

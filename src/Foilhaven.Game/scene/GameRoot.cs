@@ -2,6 +2,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.SceneBuilding;

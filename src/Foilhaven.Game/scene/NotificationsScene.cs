@@ -33,7 +33,7 @@ public static class NotificationsScene
         toast.titleText = title;
         toast.bodyText = body;
         toast.handler = handler;
-        toast.gameScript = ctx.Game;
+        toast.sounds = ctx.Services.Sounds;
         panel.AddComponent<UIButton>().AddListener(toast.Clicked);
     }
 }

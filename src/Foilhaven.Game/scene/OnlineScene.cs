@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Effects;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Online;
@@ -32,6 +33,7 @@ public static class OnlineScene
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
+        panel.GetComponent<UINewsList>()!.newsButton = game.newsButton;
         BuildNewsBoard(ctx, panel);
         game.uIUpdatePanel = BuildUpdatePanel(ctx, modalCanvas);
     }
@@ -82,11 +84,13 @@ public static class OnlineScene
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
 
         var state = root.AddComponent<UINewsList>();
-        state.gameScript = game;
+        state.sounds = ctx.Services.Sounds;
+        state.viewNews = game.ViewNews;
+        state.newsLink = () => game.newsLink;
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
-        root.AddComponent<UIBackCloses>().gameScript = game;
+        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return (root, list);
     }
@@ -169,7 +173,8 @@ public static class OnlineScene
         marker.Color = Ui.Warning;
         markerObj.SetActive(false);
         var board = face.AddComponent<NewsBoard>();
-        board.gameScript = ctx.Game;
+        board.news = ctx.Camera.GetComponent<GameNewsMaker>();
+        board.unseenMarker = ctx.Game.newsNotification;
         board.newsList = panel.GetComponent<UINewsList>();
         board.headline = headline;
         board.newMarker = markerObj;
@@ -202,7 +207,7 @@ public static class OnlineScene
             },
         });
         ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
-        root.AddComponent<UIBackCloses>().gameScript = game;
+        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return root;
     }

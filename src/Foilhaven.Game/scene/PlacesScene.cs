@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Widgets;
@@ -93,12 +94,13 @@ public static class PlacesScene
         var scene = ctx.Scene;
         var bar = ctx.NavBar;
         var nav = bar.AddComponent<UINavBar>();
-        nav.gameScript = ctx.Game;
+        nav.tracker = ctx.Services.Places;
+        nav.travel = ctx.Services.Travel;
         var spots = ctx.Places.All.ToDictionary(p => p.PositionName, p => p.Spot);
         int key = 1;
         foreach (var (position, label, icon, buttonName) in Buttons)
         {
-            var place = new NavPlace { positionName = position, spot = spots[position] };
+            var place = new NavPlace { place = PlaceTracker.Parse(position)!.Value, spot = spots[position] };
             int index = nav.places.Count;
             var button = ctx.Ui.Add(bar, new Button
             {
@@ -118,7 +120,7 @@ public static class PlacesScene
         var settings = ctx.SettingsPanel;
         if (settings != null)
         {
-            var place = nav.places[nav.IndexOf("settings")];
+            var place = nav.places[nav.IndexOf(Place.Settings)];
             place.open = () => settings.SetActive(true);
             place.leave = () => settings.SetActive(false);
         }

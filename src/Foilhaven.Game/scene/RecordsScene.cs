@@ -15,11 +15,13 @@ public static class RecordsScene
     public static void Build(SceneContext ctx)
     {
         var clock = ctx.Camera.AddComponent<PlayTime>();
-        clock.gameScript = ctx.Game;
+        clock.record = ctx.Services.Record;
 
         var designs = ctx.CardDesigns.Select(d => d.name!).ToList();
         var trophies = ctx.Camera.AddComponent<TrophyCase>();
-        trophies.gameScript = ctx.Game;
+        trophies.record = ctx.Services.Record;
+        trophies.wallet = ctx.Services.Wallet;
+        trophies.sounds = ctx.Services.Sounds;
         trophies.designs = designs;
         BuildPopup(ctx, trophies);
         var shelf = BuildShelf(ctx, trophies);
@@ -27,13 +29,13 @@ public static class RecordsScene
         var board = BuildBoard(ctx, designs);
 
         var nav = ctx.NavBar.GetComponent<UINavBar>();
-        var place = nav?.places.FirstOrDefault(p => p.positionName == "trophies");
+        var place = nav?.places.FirstOrDefault(p => p.place == Place.Trophies);
         if (place != null)
         {
             place.open = shelf.Open;
             place.leave = shelf.Close;
         }
-        var inventory = nav?.places.FirstOrDefault(p => p.positionName == "inventory");
+        var inventory = nav?.places.FirstOrDefault(p => p.place == Place.Inventory);
         if (inventory != null)
         {
             inventory.open = board.Open;
@@ -48,7 +50,7 @@ public static class RecordsScene
         var ui = ctx.Ui;
         var root = ui.Add(ctx.Canvas, new Panel { Name = BoardPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = new(800, 519) });
         var board = root.AddComponent<UIRecordBoard>();
-        board.gameScript = ctx.Game;
+        board.record = ctx.Services.Record;
         board.designs = designs;
         // The expected return comes from the shop's odds, counted on a worker at start; until they are ready the
         // board says the odds are not known yet.

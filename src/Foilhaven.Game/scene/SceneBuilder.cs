@@ -1,5 +1,7 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Shops;
 using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
@@ -27,14 +29,11 @@ public static class SceneBuilder
         camObj.AddComponent<PictureShake>();
         camObj.Position = spawnPlace.Position;
         camObj.Rotation = spawnPlace.Rotation;
+        var services = new GameServices(scene, tuning);
         var game = camObj.AddComponent<GameScript>();
+        game.services = services;
         game.spawnPosition = spawnPlace;
         game.posPlayArea = room.Places.PlayTable;
-        game.playerCameraSpeed = tuning.playerCameraSpeed;
-        game.graceRoundMin = tuning.graceRoundMin;
-        game.graceRoundMax = tuning.graceRoundMax;
-        game.minAdInterval = tuning.minAdInterval;
-        game.maxAdInterval = tuning.maxAdInterval;
 
         var canvas = MakeCanvas(scene, "Main Canvas", 0);
         game.uIMainCanvas = canvas.GetComponent<Canvas>();
@@ -43,8 +42,8 @@ public static class SceneBuilder
 
         var ctx = new SceneContext
         {
-            Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene), Tuning = tuning,
-            Camera = camObj, Game = game,
+            Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene, services.Sounds), Tuning = tuning,
+            Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals),
             Room = room.Root, Table = room.Table, TableTop = room.TableTop, CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable,
             Canvas = canvas,
             OverlayCanvas = MakeCanvas(scene, "Overlay Canvas", 100),

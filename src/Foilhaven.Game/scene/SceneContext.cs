@@ -1,6 +1,8 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 using Foilhaven.Game.Shops;
 using Foilhaven.Game.Widgets;
 
@@ -34,6 +36,14 @@ public sealed class SceneContext
 
     public required GameObject Camera { get; init; }
     public required GameScript Game { get; init; }
+    /// <summary>The game's services, which the builders hand to the components that use them.</summary>
+    public required GameServices Services { get; init; }
+    /// <summary>Sells cards for the tower and the counter.</summary>
+    public required CardSeller Seller { get; init; }
+    /// <summary>The reward effects on the camera (the counter's and the room's bursts, the experience popup).</summary>
+    public RewardEffects? RewardEffects { get; set; }
+    /// <summary>The table's panels that answer a reveal. Made by the card builder.</summary>
+    public RevealPanels? RevealPanels { get; set; }
 
     /// <summary>The main interface canvas: the HUD and the navigation bar.</summary>
     public required GameObject Canvas { get; init; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
@@ -73,8 +74,13 @@ public static class ShopScene
         rotate.snapUpFactor = ctx.Tuning.shopSnapUpFactor;
         rotate.cardSpawner = ctx.CardSpawner;
         rotate.spawnCamera = ctx.PlayPlace;
+        rotate.places = ctx.Services.Places;
+        rotate.travel = ctx.Services.Travel;
+        rotate.seller = ctx.Seller;
+        rotate.cameraObject = ctx.Camera;
         var arrival = towerObj.AddComponent<ShopArrival>();
-        arrival.gameScript = game;
+        arrival.places = ctx.Services.Places;
+        arrival.cameraObject = ctx.Camera;
         arrival.cardShop = rotate;
 
         // The selector stands in front of the camera, where the front card of a shelf comes to rest.
@@ -90,7 +96,6 @@ public static class ShopScene
 
         var containers = new List<GameObject>();
         var stops = new List<GameObject>();
-        var all = new List<GameObject>();
         var glow = art.Sprite("fx/glow", 128, 128);
         for (int level = 0; level < levels; level++)
         {
@@ -116,7 +121,6 @@ public static class ShopScene
             container.LocalPosition = new Vector3(0, shelfY + CardLift, 0);
             var holder = container.AddComponent<ShopContainer>();
             holder.shopScript = rotate;
-            holder.containerID = level;
             containers.Add(container);
 
             var entries = shop.shelves[level].cards!;
@@ -125,15 +129,13 @@ public static class ShopScene
             {
                 var e = entries[j];
                 var template = e.comingSoon ? AnnouncedTemplate(ctx, e) : ctx.CardTemplates[e.card!];
-                var preview = BuildPreview(ctx, container, template, e, j * step, stop, rotate);
-                all.Add(preview.GameObject);
+                BuildPreview(ctx, container, template, e, j * step, stop, rotate);
             }
         }
         rotate.previewContainers = containers.ToArray();
         rotate.cameraLevels = stops.ToArray();
         rotate.transformContainers = stops.ToArray();
-        rotate.allCards = all.ToArray();
-        game.shopPosition = stops[0];
+        game.shopPosition = rotate.shopPosition = stops[0];
         game.posShop = stops[0];
         return rotate;
     }
@@ -193,6 +195,7 @@ public static class ShopScene
 
         obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
         var preview = obj.AddComponent<CardPreview>();
+        Wire(ctx, preview);
         preview.eulerRotation = angle;
         preview.levelHeight = stop;
         preview.cardSpawner = ctx.CardSpawner;
@@ -244,13 +247,15 @@ public static class ShopScene
         locked.Interactable = false;
         locked.GameObject.SetActive(false);
         var buyPanel = panel.AddComponent<UIBuyPanel>();
+        buyPanel.wallet = ctx.Services.Wallet;
+        buyPanel.sounds = ctx.Services.Sounds;
         buyPanel.cardShop = tower;
         buyPanel.uICardName = name;
         buyPanel.uICardPrice = price;
         buyPanel.uICardReward = reward;
         buyPanel.uICardOdds = odds;
         var board = ctx.OddsBoard = new OddsBoard();
-        board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, game.graceRound, game.graceRoundMin, game.graceRoundMax))),
+        board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, ctx.Services.Session.Streak.GraceRound, ctx.Services.Session.GraceRoundMin, ctx.Services.Session.GraceRoundMax))),
             ctx.Scene.Services.Find<IBackgroundWork>());
         buyPanel.cardOdds = board.Line;
         BuildOddsHelp(ctx, panel);
@@ -301,10 +306,11 @@ public static class ShopScene
             Name = "Shop Debug Text", Anchor = Ui.BottomRight, At = new(-16, -110), Size = new(420, 110), FontSize = 16, Color = Ui.TextSecondary, Align = TextAlign.Left,
         });
         debug.GameObject.SetActive(false);
-        game.uIDebugText = debug;
+        game.uIDebugText = tower.debugText = debug;
 
         var screen = root.AddComponent<UIShopScreen>();
-        screen.gameScript = game;
+        screen.places = ctx.Services.Places;
+        screen.wallet = ctx.Services.Wallet;
         screen.cardShop = tower;
         screen.levelText = levelText;
         screen.nextUnlockText = nextText;
@@ -314,7 +320,7 @@ public static class ShopScene
         // Into the shop from anywhere: back to the level of the card last looked at, or to the bottom shelf.
         // The bar's shop place enters the shop, which takes the camera to its level itself.
         var nav = ctx.NavBar.GetComponent<UINavBar>();
-        var place = nav?.places.FirstOrDefault(p => p.positionName == "shop");
+        var place = nav?.places.FirstOrDefault(p => p.place == Place.Shop);
         if (place != null)
         {
             place.travel = false;
@@ -355,7 +361,7 @@ public static class ShopScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(620, 450) });
-        help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().gameScript = game;
+        help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
         ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
@@ -428,10 +434,12 @@ public static class ShopScene
         again.GameObject.AddComponent<UIDefaultButton>();
         var retry = panel.AddComponent<UIRetryPanel>();
         retry.cardShop = tower;
+        retry.seller = ctx.Seller;
         retry.buyButton = again.GameObject;
         retry.resultText = result;
         panel.SetActive(false);
         game.uIRetryPanel = panel;
+        if (ctx.RevealPanels != null) ctx.RevealPanels.retryPanel = panel;
     }
 
     // ---------------------------------------------------------------- the flat counter
@@ -456,10 +464,12 @@ public static class ShopScene
         var slots = scene.CreateObject("Counter Slots", counter);
         shelf.AddComponent<ShopContainer>().shopScript = tower;
         var flat = counter.AddComponent<CardShop>();
+        flat.seller = ctx.Seller;
+        flat.travel = ctx.Services.Travel;
+        flat.playPlace = ctx.PlayPlace;
         flat.cardSpawner = ctx.CardSpawner;
         flat.previewContainers = new[] { shelf };
         flat.transformContainers = new[] { slots };
-        var all = new List<GameObject>();
         for (int i = 0; i < names.Count; i++)
         {
             var template = ctx.CardTemplates[names[i]];
@@ -493,6 +503,9 @@ public static class ShopScene
 
             obj.AddComponent<ImageWobbly>().wobbleEnabled = false;
             var preview = obj.AddComponent<CardPreview>();
+            Wire(ctx, preview);
+            // The counter sells by the tower's locks: a card the tower keeps until a level is kept here too.
+            preview.levelUnlocked = ShopUnlocks.Previews(tower).FirstOrDefault(p => p.cardTemplate == template)?.levelUnlocked ?? 0;
             preview.shopScript = tower;
             preview.cardTemplate = template;
             preview.cardSpawner = ctx.CardSpawner;
@@ -503,9 +516,8 @@ public static class ShopScene
             buy.shop = flat;
             buy.preview = preview;
             buy.insufficientCreditsPanel = insufficient;
-            all.Add(obj);
+            buy.sounds = ctx.Services.Sounds;
         }
-        flat.allCards = all.ToArray();
     }
 
     // ---------------------------------------------------------------- the level-up panel
@@ -513,8 +525,15 @@ public static class ShopScene
     private static void HangLevelUnlocks(SceneContext ctx, CardShopRotate tower)
     {
         var unlocks = ctx.LevelUpPanel.AddComponent<UILevelUnlocks>();
-        unlocks.gameScript = ctx.Game;
+        unlocks.wallet = ctx.Services.Wallet;
         unlocks.cardShop = tower;
         unlocks.unlocksText = ctx.LevelUpText;
+    }
+
+    private static void Wire(SceneContext ctx, CardPreview preview)
+    {
+        preview.wallet = ctx.Services.Wallet;
+        preview.places = ctx.Services.Places;
+        preview.sounds = ctx.Services.Sounds;
     }
 }

@@ -17,7 +17,9 @@ public sealed class CardPreview : Component
     /// <summary>Material value the buy panel sets: 1 for a card that cannot be bought, 0 for one on sale.</summary>
     public const string EffectAmount = "_EffectAmount";
 
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public PlaceTracker? places;
+    public SoundBoard? sounds;
     public float eulerRotation;
     public GameObject? levelHeight;
     public GameObject? cardSpawner;
@@ -45,15 +47,34 @@ public sealed class CardPreview : Component
         wobble = GetComponent<ImageWobbly>();
         originalPos = GameObject.LocalPosition;
         selectedPos = GameObject.LocalPosition;
-        gameScript = GameScript.Find(Scene);
+    }
+
+    /// <summary>
+    /// Numbers the previews by their shelf and their place on it; given the shelves' slots, links each
+    /// preview to the slot of its place (none where the shelf has fewer slots).
+    /// </summary>
+    public static void NumberShelves(GameObject[] shelves, GameObject[]? slots = null)
+    {
+        for (int i = 0; i < shelves.Length; i++)
+        {
+            var children = shelves[i].Children;
+            var shelfSlots = slots != null && i < slots.Length ? slots[i].Children : null;
+            for (int j = 0; j < children.Count; j++)
+            {
+                var p = children[j].GetComponent<CardPreview>();
+                if (p == null) continue;
+                p.previewPosition = j;
+                p.previewIndex = j;
+                p.previewContainerIndex = i;
+                if (slots != null) p.transformPoint = shelfSlots != null && j < shelfSlots.Count ? shelfSlots[j] : null;
+            }
+        }
     }
 
     /// <summary>Makes this preview the selected one: every preview of the tower dimmed and re-locked, this one lit.</summary>
     public void PreviewSetSelected(bool initial)
     {
         var shop = shopScript;
-        // The flat counter selects while the scene is being made, perhaps before this preview's own creation step.
-        gameScript ??= GameScript.Find(Scene);
         if (shop != null)
             foreach (var container in shop.previewContainers)
                 foreach (var child in container.Children)
@@ -64,7 +85,7 @@ public sealed class CardPreview : Component
                     PaintAlpha(child, false);
                     var w = child.GetComponent<ImageWobbly>();
                     if (w != null) w.wobbleEnabled = false;
-                    if (gameScript != null && gameScript.playerLevel < c.levelUnlocked && !c.comingSoon)
+                    if (wallet != null && wallet.Level < c.levelUnlocked && !c.comingSoon)
                     {
                         SetColor(child, new Color(1, 1, 1, 0.4f));
                         SetColor(c.back, new Color(1, 1, 1, 0));
@@ -85,8 +106,7 @@ public sealed class CardPreview : Component
             shop.currentShopCard = cardTemplate;
         }
         isSelected = true;
-        gameScript = GameScript.Find(Scene);
-        if (gameScript != null && gameScript.inShop) gameScript.PlaySFX("card_select_single");
+        if (places != null && places.Is(Place.Shop)) sounds?.Play(Sound.CardSelectSingle);
     }
 
     /// <summary>Lights a preview's picture fully or dims it to half; it stays opaque.</summary>

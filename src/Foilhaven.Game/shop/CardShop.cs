@@ -1,8 +1,5 @@
-using System.Numerics;
 using Foilhaven.Engine;
-using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
-using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Shops;
 
@@ -12,79 +9,40 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class CardShop : Component
 {
-    public GameScript? gameScript;
+    public CardSeller? seller;
+    public CameraTravel? travel;
+    /// <summary>The camera's spot above the play table.</summary>
+    public GameObject? playPlace;
     public GameObject? cardSpawner;
-    public GameObject? cardMeta;
     public GameObject? currentCard;
-    public GameObject? currentShopCard;
     public GameObject[] previewContainers = Array.Empty<GameObject>();
     public GameObject[] transformContainers = Array.Empty<GameObject>();
-    public int selectedCardIndex;
-    public int selectedContainerIndex;
-    public GameObject[] allCards = Array.Empty<GameObject>();
 
     protected override void OnCreated()
     {
-        gameScript = GameScript.Find(Scene);
         CardPreviews();
     }
 
     /// <summary>Numbers the previews, links each to its slot, and selects each shelf's first preview in turn.</summary>
     public void CardPreviews()
     {
-        for (int i = 0; i < previewContainers.Length; i++)
-        {
-            var children = previewContainers[i].Children;
-            var slots = i < transformContainers.Length ? transformContainers[i].Children : null;
-            for (int j = 0; j < children.Count; j++)
-            {
-                var p = children[j].GetComponent<CardPreview>();
-                if (p == null) continue;
-                p.previewPosition = j;
-                p.transformPoint = slots != null && j < slots.Count ? slots[j] : null;
-                p.previewIndex = j;
-                p.previewContainerIndex = i;
-            }
-            if (children.Count > 0) children[0].GetComponent<CardPreview>()?.PreviewSetSelected(false);
-        }
+        CardPreview.NumberShelves(previewContainers, transformContainers);
+        foreach (var shelf in previewContainers)
+            if (shelf.Children.Count > 0) shelf.Children[0].GetComponent<CardPreview>()?.PreviewSetSelected(false);
     }
 
-    public bool BuyCard(GameObject card)
+    public bool BuyCard(GameObject card) => Buy(card, null) == SaleRefusal.None;
+
+    /// <summary>Sells by the tower's rule (the preview's lock included), then sends the camera to the table and lays the card.</summary>
+    public SaleRefusal Buy(GameObject card, CardPreview? preview)
     {
-        var game = gameScript;
-        if (game == null) return false;
-        int price = card.GetComponent<Card>()?.cardPrice ?? 0;
-        if (!CardShopRotate.CanPay(game, price)) return false;
-        using (game.Record.Together())
-        {
-            game.PlayerSubPoints(price);
-            game.Record.CardBought(card.GetComponent<Card>()?.cardName ?? card.Name, price);
-        }
-        if (game.posPlayArea != null) game.PlayerMove(game.posPlayArea);
+        if (seller == null) return SaleRefusal.TooFewCredits;
+        var refusal = seller.Pay(card, preview, experience: 0);
+        if (refusal != SaleRefusal.None) return refusal;
+        if (playPlace != null) travel?.MoveTo(playPlace);
         SpawnCard(card);
-        return true;
+        return SaleRefusal.None;
     }
 
-    public void SpawnCard(GameObject card)
-    {
-        CleanCard();
-        var copy = Instantiate(card, cardSpawner?.Position ?? Vector3.Zero, card.Rotation);
-        if (cardSpawner != null) copy.SetParent(cardSpawner, keepWorld: true);
-        currentCard = copy;
-        CardShopRotate.ClearTable(gameScript);
-    }
-
-    public void CleanCard()
-    {
-        if (cardSpawner == null) return;
-        foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
-    }
-
-    public void SelectNextCard() => Container()?.NextItem();
-
-    public void SelectPrevCard() => Container()?.PrevItem();
-
-    private ShopContainer? Container() =>
-        selectedContainerIndex >= 0 && selectedContainerIndex < previewContainers.Length
-            ? previewContainers[selectedContainerIndex].GetComponent<ShopContainer>() : null;
+    public void SpawnCard(GameObject card) => currentCard = seller?.Lay(card, cardSpawner) ?? currentCard;
 }

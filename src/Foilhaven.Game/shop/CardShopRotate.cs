@@ -7,6 +7,12 @@ using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Shops;
 
+/// <summary>Which way the camera steps between the tower's level stops.</summary>
+public enum LevelStep { Up, Down }
+
+/// <summary>Which way the tower turns to the neighbouring card of a shelf.</summary>
+public enum CardStep { Next, Prev }
+
 /// <summary>
 /// The card shop's tower: turned left and right and the camera moved up and down by the finger, coasting
 /// after release, then easing to the selected preview's angle and level. Buying from it lays the card at
@@ -17,23 +23,28 @@ public sealed class CardShopRotate : Component
     /// <summary>Below this squared distance the camera counts as arrived.</summary>
     public const float ArrivedSquared = 9.9999994e-11f;
 
-    public GameScript? gameScript;
+    public PlaceTracker? places;
+    public CameraTravel? travel;
+    public CardSeller? seller;
+    /// <summary>The camera the tower takes over in the shop.</summary>
+    public GameObject? cameraObject;
+    /// <summary>Where the camera is handed over on the way in.</summary>
+    public GameObject? shopPosition;
+    /// <summary>The tower's diagnostic label.</summary>
+    public ITextLabel? debugText;
     public CardSelector? cardSelector;
     public GameObject? tower;
     public GameObject? cardSpawner;
     public GameObject? spawnCamera;
-    public GameObject? cardMeta;
     public GameObject? currentCard;
     public GameObject? currentShopCard;
     public GameObject[] previewContainers = Array.Empty<GameObject>();
     public GameObject[] transformContainers = Array.Empty<GameObject>();
     public int selectedCardIndex;
     public int selectedContainerIndex;
-    public GameObject[] allCards = Array.Empty<GameObject>();
     public GameObject[] cameraLevels = Array.Empty<GameObject>();
     public float lastDelta;
     public float lastDeltaUp;
-    public float transformingDelta;
     public float swipeDelta;
     public float swipeDeltaUp;
     public CardPreview? rotateToCard;
@@ -43,70 +54,54 @@ public sealed class CardShopRotate : Component
     public float swipeUpFactor = -0.005f;
     public float snapFactor = 1f;
     public float snapUpFactor = 0.5f;
-    public GameObject[] listForChange = Array.Empty<GameObject>();
 
-    private GameObject? CameraObject => gameScript?.GameObject;
+    private GameObject? CameraObject => cameraObject;
     /// <summary>The finger went down on an interface widget (a button, a panel): it presses that, it does not swipe.</summary>
     private bool touchOnWidget;
 
     protected override void OnCreated()
     {
-        gameScript = GameScript.Find(Scene);
         CardPreviews();
     }
 
     /// <summary>Numbers every preview by its container and its place among the container's children.</summary>
-    public void CardPreviews()
-    {
-        for (int i = 0; i < previewContainers.Length; i++)
-        {
-            var children = previewContainers[i].Children;
-            for (int j = 0; j < children.Count; j++)
-            {
-                var p = children[j].GetComponent<CardPreview>();
-                if (p == null) continue;
-                p.previewPosition = j;
-                p.previewIndex = j;
-                p.previewContainerIndex = i;
-            }
-        }
-    }
+    public void CardPreviews() => CardPreview.NumberShelves(previewContainers);
 
     protected override void OnUpdate()
     {
-        var game = gameScript;
         var cam = CameraObject;
-        if (game == null || cam == null || transformContainers.Length == 0) return;
+        if (places == null || travel == null || cam == null || transformContainers.Length == 0) return;
+        bool inShop = places.Is(Place.Shop);
         var self = GameObject;
         float dt = Time.DeltaTime;
 
         // The camera is handed over once it has arrived at the shop spot or at the selected level's stop.
-        if (game.inShop)
+        if (inShop)
         {
             if (cardSelector != null) cardSelector.selectorEnabled = true;
-            if (!lerpTrigger && (Arrived(cam.Position, game.shopPosition)
+            if (!lerpTrigger && (Arrived(cam.Position, shopPosition)
                 || (rotateToCard != null && Arrived(cam.Position, rotateToCard.levelHeight))))
             {
-                game.allowLerp = false;
+                travel.AllowLerp = false;
                 lerpTrigger = true;
             }
         }
         else
         {
             if (cardSelector != null) cardSelector.selectorEnabled = false;
-            game.allowLerp = true;
+            travel.AllowLerp = true;
             lerpTrigger = false;
         }
 
         var bottom = transformContainers[0].Position;
         var top = transformContainers[^1].Position;
 
-        if (Input.TouchCount == 1 && game.inShop && !OnWidget(Input.GetTouch(0)))
+        if (Input.TouchCount == 1 && inShop && !OnWidget(Input.GetTouch(0)))
         {
             var touch = Input.GetTouch(0);
             swipeDelta = touch.DeltaPosition.X * swipeFactor;
             lastDelta = swipeDelta;
-            swipeDeltaUp = touch.DeltaPosition.Y * swipeUpFactor;
+            swipeDeltaUp = -touch.DeltaPosition.Y * swipeUpFactor; // screen y runs down
             lastDeltaUp = swipeDeltaUp;
             if (swipeDeltaUp > -0.021f && swipeDeltaUp < 0.021f) swipeDeltaUp = 0f;
             self.Rotate(new Vector3(0, swipeDelta, 0), Space.Self);
@@ -134,14 +129,14 @@ public sealed class CardShopRotate : Component
             // or the camera would settle between the play table and the tower's level stop.
             if (lastDeltaUp > -0.1f && lastDeltaUp < 0.1f)
             {
-                if (rotateToCard?.levelHeight != null && game.inShop)
+                if (rotateToCard?.levelHeight != null && inShop)
                     cam.Position += (rotateToCard.levelHeight.Position - cam.Position) * Math.Clamp(dt * 5f, 0f, 1f);
                 lastDeltaUp = 0f;
             }
             else
             {
                 lastDeltaUp += (0f - lastDeltaUp) * Math.Clamp(dt * snapUpFactor, 0f, 1f);
-                if (game.inShop)
+                if (inShop)
                 {
                     cam.Translate(new Vector3(0, lastDeltaUp, 0), Space.Self);
                     ClampToStops(cam, bottom, top);
@@ -149,8 +144,8 @@ public sealed class CardShopRotate : Component
             }
         }
 
-        if (game.uIDebugText != null)
-            game.uIDebugText.Text = "Rotate: " + Real(lastDelta) + "\nMoveUp: " + Real(lastDeltaUp) + "\nCard Rotation: " + Real(cardAngle)
+        if (debugText != null)
+            debugText.Text = "Rotate: " + Real(lastDelta) + "\nMoveUp: " + Real(lastDeltaUp) + "\nCard Rotation: " + Real(cardAngle)
                 + "\nTower Rotation: " + Quat(self.LocalRotation);
     }
 
@@ -184,7 +179,7 @@ public sealed class CardShopRotate : Component
     public void BackToHeightPosition()
     {
         if (rotateToCard?.levelHeight == null) return;
-        gameScript?.PlayerMove(rotateToCard.levelHeight);
+        travel?.MoveTo(rotateToCard.levelHeight);
     }
 
     /// <summary>Shows the selected preview's container again with the selector, as on a return to the shop.</summary>
@@ -203,14 +198,14 @@ public sealed class CardShopRotate : Component
     public void SelectUp()
     {
         if (rotateToCard == null) return;
-        CameraLevels("up");
+        CameraLevels(LevelStep.Up);
         lastDeltaUp = 5f;
     }
 
     public void SelectDown()
     {
         if (rotateToCard == null) return;
-        CameraLevels("down");
+        CameraLevels(LevelStep.Down);
         lastDeltaUp = 5f;
     }
 
@@ -218,18 +213,21 @@ public sealed class CardShopRotate : Component
     {
         if (rotateToCard == null) return;
         lastDelta = 5f;
-        CameraRotation("next");
+        CameraRotation(CardStep.Next);
     }
 
     public void SelectPrevCard()
     {
         if (rotateToCard == null) return;
         lastDelta = 5f;
-        CameraRotation("prev");
+        CameraRotation(CardStep.Prev);
     }
 
+    /// <summary>The level step a scene control names ("up" or "down"); any other text only logs the stop.</summary>
+    public void CameraLevels(string dir) => CameraLevels(dir switch { "up" => LevelStep.Up, "down" => LevelStep.Down, _ => (LevelStep?)null });
+
     /// <summary>Puts the camera one level stop up or down at once.</summary>
-    public void CameraLevels(string dir)
+    public void CameraLevels(LevelStep? dir)
     {
         int count = cameraLevels.Length;
         if (count == 0) return;
@@ -238,12 +236,12 @@ public sealed class CardShopRotate : Component
         int index = 0;
         for (int i = 0; i < list.Count; i++) if (list[i] != null && list[i].Name == name) index = i;
         var cam = CameraObject;
-        if (dir == "up")
+        if (dir == LevelStep.Up)
         {
             index = Math.Min(index + 1, count - 1);
             if (cam != null) cam.Position = list[index].Position;
         }
-        else if (dir == "down")
+        else if (dir == LevelStep.Down)
         {
             index = Math.Max(index - 1, 0);
             if (cam != null) cam.Position = list[index].Position;
@@ -251,8 +249,11 @@ public sealed class CardShopRotate : Component
         Log.Info("active camera: " + index.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The card step a scene control names ("next" or "prev"); any other text turns to the current one.</summary>
+    public void CameraRotation(string dir) => CameraRotation(dir switch { "next" => CardStep.Next, "prev" => CardStep.Prev, _ => (CardStep?)null });
+
     /// <summary>Turns the tower at once to the next or previous preview of the selected container.</summary>
-    public void CameraRotation(string dir)
+    public void CameraRotation(CardStep? dir)
     {
         if (selectedContainerIndex < 0 || selectedContainerIndex >= previewContainers.Length) return;
         var list = new List<GameObject>(previewContainers[selectedContainerIndex].Children);
@@ -260,8 +261,8 @@ public sealed class CardShopRotate : Component
         string? name = rotateToCard?.GameObject.Name;
         int index = 0;
         for (int i = 0; i < list.Count; i++) if (list[i].Name == name) index = i;
-        if (dir == "next") { index++; if (index > list.Count - 1) index = 0; }
-        else if (dir == "prev") { index--; if (index < 0) index = list.Count - 1; }
+        if (dir == CardStep.Next) { index++; if (index > list.Count - 1) index = 0; }
+        else if (dir == CardStep.Prev) { index--; if (index < 0) index = list.Count - 1; }
         var preview = list[index].GetComponent<CardPreview>();
         GameObject.Rotation = Engine.Rotation.Euler(0, preview?.eulerRotation ?? 0f, 0);
         Log.Info("active cards: " + index.ToString(CultureInfo.InvariantCulture));
@@ -269,67 +270,48 @@ public sealed class CardShopRotate : Component
 
     // ---------------------------------------------------------------- buying
 
-    /// <summary>Buys the card when the credits cover its price: the camera goes to the preview's play spot and the card is laid there.</summary>
-    public bool BuyCard(GameObject card)
+    /// <summary>
+    /// Buys the card when the seller lets it go (unlocked, the credits cover it): the price and the purchase's
+    /// experience point are paid, the camera goes to the preview's play spot and the card is laid there.
+    /// </summary>
+    public bool BuyCard(GameObject card) => Buy(card) == SaleRefusal.None;
+
+    /// <summary>As <see cref="BuyCard"/>, saying why a card was not sold.</summary>
+    public SaleRefusal Buy(GameObject card)
     {
-        var game = gameScript;
-        if (game == null) return false;
-        int price = card.GetComponent<Card>()?.cardPrice ?? 0;
-        if (!CanPay(game, price)) return false;
+        if (seller == null || travel == null || places == null) return SaleRefusal.TooFewCredits;
+        var preview = PreviewOf(card);
+        var refusal = seller.Check(card, preview);
+        if (refusal != SaleRefusal.None) return refusal;
         if (rotateToCard != null)
         {
             int i = rotateToCard.previewContainerIndex;
             if (i >= 0 && i < previewContainers.Length) previewContainers[i].SetActive(false);
         }
-        using (game.Record.Together())
-        {
-            game.PlayerSubPoints(price);
-            game.Record.CardBought(card.GetComponent<Card>()?.cardName ?? card.Name, price);
-        }
-        game.allowLerp = true;
+        seller.Pay(card, preview, experience: 1);
+        travel.AllowLerp = true;
         if (cardSelector != null)
         {
             cardSelector.selectorEnabled = false;
             cardSelector.GameObject.SetActive(false);
         }
-        if (spawnCamera != null) game.PlayerMove(spawnCamera);
-        game.inShop = false;
-        game.inPlayArea = true;
+        if (spawnCamera != null) travel.MoveTo(spawnCamera);
+        places.Enter(Place.PlayArea);
         SpawnCard(card);
-        return true;
+        return SaleRefusal.None;
     }
 
     /// <summary>Lays a fresh copy of the card under the current spawner, in place of what lay there.</summary>
-    public void SpawnCard(GameObject card)
-    {
-        CleanCard();
-        var spawner = cardSpawner;
-        var copy = Instantiate(card, spawner?.Position ?? Vector3.Zero, card.Rotation);
-        if (spawner != null) copy.SetParent(spawner, keepWorld: true);
-        currentCard = copy;
-        ClearTable(gameScript);
-    }
+    public void SpawnCard(GameObject card) => currentCard = seller?.Lay(card, cardSpawner) ?? currentCard;
 
-    /// <summary>Destroys every card under the current spawner.</summary>
-    public void CleanCard()
-    {
-        if (cardSpawner == null) return;
-        foreach (var child in cardSpawner.Children.ToArray()) Destroy(child);
-    }
 
-    /// <summary>
-    /// Whether the credits cover the price. A free card costs nothing and is always to be had, a negative
-    /// balance included, so the table is never left without a card.
-    /// </summary>
-    internal static bool CanPay(GameScript game, int price) => price == 0 || (long)game.playerPoints - price >= 0;
-
-    /// <summary>A fresh card gets a clear table: the last card's retry and win panels go.</summary>
-    internal static void ClearTable(GameScript? game)
+    /// <summary>The preview that sells this card template: the selected one when it does, else the first that does.</summary>
+    private CardPreview? PreviewOf(GameObject template)
     {
-        if (game == null) return;
-        game.uIRetryPanel?.SetActive(false);
-        game.uIWinningSymbols?.HidePanel();
-        game.uIWinPanel?.SetActive(false);
-        game.uIWinPopup?.SetActive(false);
+        if (rotateToCard?.cardTemplate == template) return rotateToCard;
+        foreach (var container in previewContainers)
+            foreach (var child in container.Children)
+                if (child.GetComponent<CardPreview>() is { } p && p.cardTemplate == template) return p;
+        return null;
     }
 }

@@ -11,7 +11,8 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class UIShopScreen : Component
 {
-    public GameScript? gameScript;
+    public PlaceTracker? places;
+    public Wallet? wallet;
     public CardShopRotate? cardShop;
     /// <summary>Shown exactly while the player is in the shop.</summary>
     public List<GameObject> shopOnly = new();
@@ -20,24 +21,22 @@ public sealed class UIShopScreen : Component
     /// <summary>The tower's diagnostic label, shown or hidden with F10.</summary>
     public GameObject? debugText;
 
-    protected override void OnCreated() => gameScript ??= GameScript.Find(Scene);
-
     protected override void OnUpdate()
     {
-        var game = gameScript;
-        if (game == null) return;
+        if (places == null || wallet == null) return;
         if (debugText != null && Input.GetKeyDown(Key.F10)) debugText.SetActive(!debugText.ActiveSelf);
-        foreach (var o in shopOnly) o.SetActive(game.inShop);
-        if (!game.inShop || cardShop == null) return;
+        bool inShop = places.Is(Place.Shop);
+        foreach (var o in shopOnly) o.SetActive(inShop);
+        if (!inShop || cardShop == null) return;
         if (Input.GetKeyDown(Key.Left)) cardShop.SelectPrevCard();
         if (Input.GetKeyDown(Key.Right)) cardShop.SelectNextCard();
         if (Input.GetKeyDown(Key.Up)) cardShop.SelectUp();
         if (Input.GetKeyDown(Key.Down)) cardShop.SelectDown();
 
-        if (levelText != null) levelText.Text = "Level " + game.playerLevel;
+        if (levelText != null) levelText.Text = "Level " + wallet.Level;
         if (nextUnlockText != null)
         {
-            var next = ShopUnlocks.NextUnlock(cardShop, game.playerLevel);
+            var next = ShopUnlocks.NextUnlock(cardShop, wallet.Level);
             nextUnlockText.Text = next == null ? "Every card is unlocked!"
                 : $"Level {next.Value.Level} unlocks:\n{string.Join(", ", next.Value.Names)}";
         }
@@ -47,16 +46,14 @@ public sealed class UIShopScreen : Component
 /// <summary>Fills the level-up panel with the cards the new level unlocks.</summary>
 public sealed class UILevelUnlocks : Component
 {
-    public GameScript? gameScript;
+    public Wallet? wallet;
     public CardShopRotate? cardShop;
     public ITextLabel? unlocksText;
 
-    protected override void OnCreated() => gameScript ??= GameScript.Find(Scene);
-
     protected override void OnUpdate()
     {
-        if (gameScript == null || cardShop == null || unlocksText == null) return;
-        var names = ShopUnlocks.At(cardShop, gameScript.playerLevel);
+        if (wallet == null || cardShop == null || unlocksText == null) return;
+        var names = ShopUnlocks.At(cardShop, wallet.Level);
         unlocksText.Text = names.Count > 0 ? "Now in the shop: " + string.Join(", ", names) + "!"
             : "Keep scratching: more cards unlock at higher levels.";
     }
@@ -90,21 +87,22 @@ public sealed class CounterCard : Component
     public CardShop? shop;
     public CardPreview? preview;
     public GameObject? insufficientCreditsPanel;
+    public SoundBoard? sounds;
 
     protected override void OnPressStart() { }
 
     protected override void OnPressEnd()
     {
         if (shop == null || preview?.cardTemplate == null) return;
-        var game = shop.gameScript ?? GameScript.Find(Scene);
-        if (game == null) return;
         // Selected first, so the retry panel offers this card again.
         preview.PreviewSetSelected(false);
-        if (shop.BuyCard(preview.cardTemplate)) game.PlaySFX("purchase");
+        var refusal = shop.Buy(preview.cardTemplate, preview);
+        if (refusal == SaleRefusal.None) sounds?.Play(Sound.Purchase);
         else
         {
-            insufficientCreditsPanel?.SetActive(true);
-            game.PlaySFX("lose");
+            // A locked card is not for sale here either; its own lock sign says why.
+            if (refusal == SaleRefusal.TooFewCredits) insufficientCreditsPanel?.SetActive(true);
+            sounds?.Play(Sound.Lose);
         }
     }
 }
@@ -115,7 +113,8 @@ public sealed class CounterCard : Component
 /// </summary>
 public sealed class ShopArrival : Component
 {
-    public GameScript? gameScript;
+    public PlaceTracker? places;
+    public GameObject? cameraObject;
     public CardShopRotate? cardShop;
     public float arriveDistance = 0.6f;
     /// <summary>Set by the shop's entrance controls; cleared on arrival.</summary>
@@ -123,14 +122,13 @@ public sealed class ShopArrival : Component
 
     protected override void OnUpdate()
     {
-        var game = gameScript;
-        if (!expected || game == null || cardShop == null) return;
-        var cam = game.GameObject.Position;
+        if (!expected || places == null || cameraObject == null || cardShop == null) return;
+        var cam = cameraObject.Position;
         foreach (var stop in cardShop.cameraLevels)
             if (System.Numerics.Vector3.Distance(cam, stop.Position) < arriveDistance)
             {
                 expected = false;
-                game.PlayerGamePosition("shop");
+                places.Enter(Place.Shop);
                 return;
             }
     }

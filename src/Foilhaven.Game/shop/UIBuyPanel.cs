@@ -12,7 +12,8 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class UIBuyPanel : Component
 {
-    public GameScript? gameScript;
+    public Wallet? wallet;
+    public SoundBoard? sounds;
     public CardShopRotate? cardShop;
     public ITextLabel? uICardPrice;
     public ITextLabel? uICardReward;
@@ -29,22 +30,20 @@ public sealed class UIBuyPanel : Component
 
     protected override void OnFirstFrame()
     {
-        gameScript = GameScript.Find(Scene);
         uIBuyButton?.AddListener(UIBuy);
     }
 
     protected override void OnUpdate()
     {
         var template = cardShop?.currentShopCard;
-        var game = gameScript;
-        if (template == null || game == null) return;
+        if (template == null || wallet == null) return;
         var card = template.GetComponent<Card>();
         int price = card?.cardPrice ?? 0, reward = card?.cardReward ?? 0;
         string name = card?.cardName ?? "";
         var p = cardShop!.rotateToCard;
         var sprite = p?.GetComponent<SpriteRenderer>();
 
-        if (p != null && (p.comingSoon || game.playerLevel < p.levelUnlocked))
+        if (p != null && (p.comingSoon || wallet.Level < p.levelUnlocked))
         {
             sprite?.SetMaterialValue(CardPreview.EffectAmount, 1f);
             if (sprite != null) sprite.Color = new Color(1, 1, 1, 0.4f);
@@ -85,21 +84,18 @@ public sealed class UIBuyPanel : Component
     public void UIBuy()
     {
         var template = cardShop?.currentShopCard;
-        var game = gameScript ??= GameScript.Find(Scene);
-        if (template == null || game == null) return;
-        if (cardShop!.BuyCard(template))
-        {
-            game.PlayerAddExp(1, true);
-            game.PlaySFX("purchase");
-        }
-        else if (game.playerPoints != 0)
+        if (template == null || wallet == null) return;
+        var refusal = cardShop!.Buy(template);
+        if (refusal == SaleRefusal.None) sounds?.Play(Sound.Purchase);
+        else if (refusal == SaleRefusal.Locked) sounds?.Play(Sound.Lose);
+        else if (wallet.Credits != 0)
         {
             uIInsufficientCreditsPanel?.SetActive(true);
-            game.PlaySFX("lose");
+            sounds?.Play(Sound.Lose);
         }
         else
         {
-            game.PlaySFX("open");
+            sounds?.Play(Sound.Open);
             uIAdsPanel?.SetActive(true);
         }
     }

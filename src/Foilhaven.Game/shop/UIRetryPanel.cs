@@ -11,14 +11,12 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class UIRetryPanel : Component
 {
-    public GameScript? gameScript;
+    public CardSeller? seller;
     public CardShopRotate? cardShop;
     public GameObject? buyButton;
     public ITextLabel? resultText;
 
     public const string LossText = "No luck this time: this card did not win.";
-
-    protected override void OnCreated() => gameScript = GameScript.Find(Scene);
 
     protected override void OnUpdate()
     {
@@ -31,6 +29,6 @@ public sealed class UIRetryPanel : Component
         }
         if (buyButton == null) return;
         var card = cardShop?.currentShopCard?.GetComponent<Card>();
-        buyButton.SetActive(card != null && gameScript != null && CardShopRotate.CanPay(gameScript, card.cardPrice));
+        buyButton.SetActive(card != null && seller != null && seller.CanAfford(card.cardPrice));
     }
 }

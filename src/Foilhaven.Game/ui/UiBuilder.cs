@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Widgets;
@@ -12,8 +13,14 @@ namespace Foilhaven.Game.Widgets;
 public sealed class UiBuilder
 {
     private readonly Scene scene;
+    private readonly SoundBoard? sounds;
 
-    public UiBuilder(Scene scene) { this.scene = scene; }
+    /// <summary>Buttons made here play their press sounds on <paramref name="sounds"/>.</summary>
+    public UiBuilder(Scene scene, SoundBoard? sounds = null)
+    {
+        this.scene = scene;
+        this.sounds = sounds;
+    }
 
     public GameObject Add(GameObject parent, Node node) => Place(parent, node);
 
@@ -66,6 +73,7 @@ public sealed class UiBuilder
         if (button.OnClick != null) btn.AddListener(button.OnClick);
         // Every button breathes and squeezes under the pointer, with its press sounds.
         var wobble = o.AddComponent<ButtonWobbly>();
+        wobble.sounds = sounds;
         wobble.baseSize = wobble.currentSize = 1f;
         wobble.shrinkSize = 0.9f;
         bool dark = button.Color.R + button.Color.G < 1.2f;

@@ -9,10 +9,14 @@ public sealed class PostgresActionStore : IActionStore
 
     public PostgresActionStore(string connectionString)
     {
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        string database = b.Database ?? b.Username ?? "";
+        Name = $"PostgreSQL {b.Host}:{b.Port}" + (database.Length > 0 ? "/" + database : "");
         source = NpgsqlDataSource.Create(connectionString);
     }
 
     public string Kind => "PostgreSQL";
+    public string Name { get; }
 
     public async Task Prepare(CancellationToken cancel)
     {

@@ -4,6 +4,7 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 

@@ -54,6 +54,46 @@ public class PointerAndPhysicsTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>
+    /// The window's pixels, from its top-left with y down, are the one way a screen point is said: from the
+    /// pointer to the widgets it presses, the scroll it drags and the ray the camera casts through it.
+    /// </summary>
+    [Fact]
+    public void A_screen_point_is_a_window_pixel_from_the_top_left_for_the_widgets_the_scroll_and_the_camera()
+    {
+        var f = new Fixture();
+        var canvas = f.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var corner = f.Scene.CreateObject("Corner Button", canvas);
+        corner.AddComponent<UIRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 80)); // the canvas's top-left
+        corner.AddComponent<UIImage>();
+        int clicks = 0;
+        corner.AddComponent<UIButton>().AddListener(() => clicks++);
+        var list = f.Scene.CreateObject("List", canvas);
+        list.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
+        var scroll = list.AddComponent<UIScrollView>();
+        var rows = f.Scene.CreateObject("Rows", list);
+        rows.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(300, 1000));
+        f.Driver.Frame();
+
+        f.Driver.PointerDown(new Vector2(100, 40)); f.Driver.Frame();
+        f.Driver.PointerUp(); f.Driver.Frame();
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(100, 40), f.Driver.ScreenPointOf(corner));
+
+        // A finger moving up the window brings the lower rows up.
+        f.Driver.PointerDown(ScreenCentre); f.Driver.Frame();
+        f.Driver.PointerMove(ScreenCentre - new Vector2(0, 50)); f.Driver.Frame();
+        f.Driver.PointerUp(); f.Driver.Frame();
+        Assert.Equal(50, scroll.Offset, 3);
+
+        // Near the window's top edge the camera looks up, and what is above its view lands there.
+        var (_, up) = f.Camera.ScreenPointToRay(new Vector2(640, 10));
+        Assert.True(Vector3.Dot(up, f.Camera.GameObject.Up) > 0, $"the ray through the top goes {up}");
+        var (above, inFront) = f.Camera.WorldToScreenPoint(f.Camera.GameObject.Position + f.Camera.GameObject.Forward * 5 + f.Camera.GameObject.Up);
+        Assert.True(inFront && above.Y < ScreenCentre.Y, $"a point above the view's middle lands at {above}");
+    }
+
     [Fact]
     public void An_object_moved_through_a_trigger_reports_enter_and_exit_once_each_on_both_sides()
     {

@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Desktop.Platform;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Ads;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;

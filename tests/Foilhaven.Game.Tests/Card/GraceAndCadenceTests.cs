@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Tests.Cards;
 
@@ -93,8 +94,9 @@ public class GraceAndCadenceTests
         var shows = new List<int>();
         for (int reveal = 1; reveal <= 25; reveal++)
         {
-            Card.AdvanceAdCadence(game, f.Scene.Random, () => shows.Add(reveal), () => loads.Add(reveal));
-            game.countAdInterval++;
+            var cue = f.Harness.Context.Services.Session.AdvanceAdCadence();
+            if (cue.Show) shows.Add(reveal);
+            if (cue.Load) loads.Add(reveal);
         }
         Assert.Equal(new[] { 9, 21 }, loads);
         Assert.Equal(new[] { 11, 23 }, shows);
@@ -108,10 +110,10 @@ public class GraceAndCadenceTests
         f.Game.countAdInterval = 3;
         f.Game.minAdInterval = 2;
         f.Game.maxAdInterval = 3;
-        var calls = new List<string>();
-        Card.AdvanceAdCadence(f.Game, f.Scene.Random, () => calls.Add("show"), () => calls.Add("load"));
-        Assert.Equal(new[] { "show", "load" }, calls);
-        Assert.Equal((2, 0), (f.Game.adInterval, f.Game.countAdInterval));
+        var cue = f.Harness.Context.Services.Session.AdvanceAdCadence();
+        Assert.Equal(new AdCue(Show: true, Load: true), cue);
+        // The showing starts the count again, and this reveal is its first.
+        Assert.Equal((2, 1), (f.Game.adInterval, f.Game.countAdInterval));
     }
 
     [Fact]

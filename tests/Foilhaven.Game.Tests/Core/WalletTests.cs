@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Tests.Core;
 
@@ -9,7 +10,8 @@ public class WalletTests
     [InlineData(0, 0, true)]
     [InlineData(50, 50, true)]
     [InlineData(50, 51, false)]
-    [InlineData(-10, 0, false)]
+    // A free card can always be had, in debt too: the one rule both shops sell by.
+    [InlineData(-10, 0, true)]
     [InlineData(-10, -10, true)]
     // 32-bit arithmetic would wrap these round to the wrong answer.
     [InlineData(int.MinValue, int.MaxValue, false)]

@@ -206,7 +206,7 @@ public class CustomShopTests
         var (h, shop) = Start(CoreTestKit.Store(("bg_active", 2), ("bg_2_owned", 1)));
         var nav = h.Named(CoreScene.NavBarName).GetComponent<UINavBar>()!;
         bool There() => from switch { "shop" => h.Game.inShop, "playArea" => h.Game.inPlayArea, _ => h.Game.lastTrigger == "start" };
-        nav.GoTo(from);
+        nav.GoTo(PlaceTracker.Parse(from)!.Value);
         Assert.True(h.Driver.FramesUntil(There));
 
         Open(h);
@@ -243,7 +243,7 @@ public class CustomShopTests
         Open(h);
         h.Driver.Tap(h.Named("Next Button"));
         Assert.Same(shop.shopBackgrounds[1].materialSrc, TableWears(h));
-        h.Named(CoreScene.NavBarName).GetComponent<UINavBar>()!.GoTo("trophies");
+        h.Named(CoreScene.NavBarName).GetComponent<UINavBar>()!.GoTo(Place.Trophies);
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
         Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Widgets;
 
@@ -36,7 +37,7 @@ internal sealed class MotionRig
 
     public GameObject Widget(string name, Vector2 position = default)
     {
-        var o = new UiBuilder(Scene).Add(Canvas, new Node { Name = name, At = position, Size = new(200, 80) });
+        var o = new UiBuilder(Scene, Game.services.Sounds).Add(Canvas, new Node { Name = name, At = position, Size = new(200, 80) });
         o.AddComponent<UIImage>();
         return o;
     }

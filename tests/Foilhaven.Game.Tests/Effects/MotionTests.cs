@@ -28,6 +28,7 @@ public class MotionTests
         var rig = new MotionRig();
         var button = rig.Widget("Button");
         var wobble = button.AddComponent<ButtonWobbly>();
+        wobble.sounds = rig.Game.services.Sounds;
         rig.FrameAt(0f);
         rig.Driver.PointerDown(rig.Driver.ScreenPointOf(button)!.Value);
         rig.FrameAt(10f);

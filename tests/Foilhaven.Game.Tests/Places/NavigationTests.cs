@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Tests.Core;
 
@@ -42,12 +43,12 @@ public class NavigationTests
     {
         var g = h.Game;
         var nav = h.Scene.FindComponent<UINavBar>()!;
-        var spot = nav.places[nav.IndexOf(position)].spot;
+        var spot = nav.places[nav.IndexOf(PlaceTracker.Parse(position)!.Value)].spot;
         bool arrived = h.Driver.FramesUntil(() =>
             Vector3.Distance(g.GameObject.Position, spot.Position) < 0.02f && Flag(g, position) && g.lastTrigger == position, 400);
         Assert.True(arrived, $"the camera did not arrive at {position}: at {g.GameObject.Position}, last '{g.lastTrigger}'");
         Assert.True(SixSet(g) <= 1, $"more than one flag set at {position}");
-        Assert.Equal(nav.IndexOf(position), nav.Current);
+        Assert.Equal(nav.IndexOf(PlaceTracker.Parse(position)!.Value), nav.Current);
         var img = nav.places[nav.Current].button!.GetComponent<UIImage>()!;
         Assert.Equal(nav.currentColor, img.Color);
     }

@@ -25,7 +25,7 @@ public sealed class RecordBoardTests
         h.Frames(1);
         for (int i = 0; i < 3; i++) h.Game.Record.CardRevealed("Golden Sevens", i == 1, i == 1 ? 85 : 0, i == 1 ? 1 : 0, 10 * i, default);
         var nav = h.Context.NavBar.GetComponent<UINavBar>()!;
-        nav.GoTo("inventory");
+        nav.GoTo(Place.Inventory);
         h.Frames(2);
         var board = h.Named(RecordsScene.BoardPanelName);
         Assert.True(board.ActiveSelf);
@@ -34,8 +34,8 @@ public sealed class RecordBoardTests
         Assert.Equal("85", h.Text(RecordsScene.BoardPanelName, $"Row {row} Biggest"));
         // The expected return is the shop's own odds for a long run of the card, grace cards included.
         h.Context.OddsBoard!.Wait();
-        nav.GoTo("shop");
-        nav.GoTo("inventory");
+        nav.GoTo(Place.Shop);
+        nav.GoTo(Place.Inventory);
         h.Frames(2);
         var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
         Assert.NotNull(expected);
@@ -43,7 +43,7 @@ public sealed class RecordBoardTests
         Assert.Equal("-", h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.FindIndex(d => d.price == 0)} Expected"));
         Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
 
-        nav.GoTo("shop");
+        nav.GoTo(Place.Shop);
         h.Frames(2);
         Assert.False(board.ActiveSelf);
     }

@@ -29,6 +29,7 @@ public class FlatShopTests
                 o.AddComponent<SpriteRenderer>();
                 o.AddComponent<ImageWobbly>();
                 var p = o.AddComponent<CardPreview>();
+                p.wallet = r.H.Context.Services.Wallet;
                 p.shopScript = r.Tower;
                 p.cardTemplate = r.H.Context.CardTemplates[name];
                 p.comingSoon = false;
@@ -40,6 +41,9 @@ public class FlatShopTests
         shop.previewContainers = containers.ToArray();
         shop.transformContainers = slots.ToArray();
         shop.cardSpawner = spawner;
+        shop.seller = r.H.Context.Seller;
+        shop.travel = r.H.Context.Services.Travel;
+        shop.playPlace = r.Game.posPlayArea;
         holder.SetActive(true);
         shop.CardPreviews();
         return shop;
@@ -106,5 +110,24 @@ public class FlatShopTests
         r.H.Driver.Tap(card);
         Assert.Equal("Lucky Clover", r.H.Context.CardSpawner.Children.Single().GetComponent<Card>()!.cardName);
         Assert.Equal(r.H.Context.PlayPlace.Position, r.Game.playerPosition);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100000, true)]
+    public void The_counter_sells_by_the_towers_locks(int experience, bool sold)
+    {
+        var r = new ShopRig(credits: 500, experience: experience);
+        var counter = r.Named("Card Counter");
+        var ruby = counter.SelfAndDescendants().Select(o => o.GetComponent<CounterCard>()).First(c => c?.preview?.cardTemplate?.GetComponent<Card>()?.cardName == "Ruby Hearts")!;
+        int lockedUntil = r.Preview("Ruby Hearts").levelUnlocked;
+        Assert.True(lockedUntil > 0, "the tower keeps Ruby Hearts for a later level");
+
+        var refusal = ruby.shop!.Buy(ruby.preview!.cardTemplate!, ruby.preview);
+
+        Assert.Equal(sold ? SaleRefusal.None : SaleRefusal.Locked, refusal);
+        int price = ruby.preview.cardTemplate!.GetComponent<Card>()!.cardPrice;
+        Assert.Equal(sold ? 500 - price : 500, r.Game.playerPoints);
+        Assert.Equal(sold ? 500 - price : 500, r.H.Store.GetInt("PlayerPoints"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
@@ -40,10 +41,10 @@ internal sealed class ShopRig
         H.Frames(30);
     }
 
-    /// <summary>A finger put down, moved by the given pixels each frame, and lifted.</summary>
+    /// <summary>A finger put down, moved by the given window pixels (y down) each frame, and lifted.</summary>
     public void Swipe(Vector2 perFrame, int frames, bool lift = true)
     {
-        var p = Centre + new Vector2(-150, 60);
+        var p = Centre + new Vector2(-150, -60);
         H.Driver.PointerDown(p);
         H.Driver.Frame();
         for (int i = 0; i < frames; i++)

@@ -46,7 +46,7 @@ public class TowerNavigationTests
         r.EnterShop();
         r.DefaultTuning();
         float y = r.Camera.Position.Y;
-        r.Swipe(new Vector2(0, -pixelsPerFrame), 8, lift: false);
+        r.Swipe(new Vector2(0, pixelsPerFrame), 8, lift: false);
         Assert.Equal(moves, r.Camera.Position.Y > y + 0.1f);
         Assert.Equal(pixelsPerFrame * 0.005f, r.Tower.lastDeltaUp, 4);
     }
@@ -57,7 +57,7 @@ public class TowerNavigationTests
         var r = new ShopRig();
         r.EnterShop();
         r.DefaultTuning();
-        r.Swipe(new Vector2(0, -15), 6); // 0.075 units a frame: below the coasting threshold of 0.1
+        r.Swipe(new Vector2(0, 15), 6); // 0.075 units a frame: below the coasting threshold of 0.1
         r.H.Frames(1);
         Assert.Equal(0f, r.Tower.lastDeltaUp);
         r.Settle(120);
@@ -70,12 +70,12 @@ public class TowerNavigationTests
         var r = new ShopRig();
         r.EnterShop();
         r.DefaultTuning();
-        r.Swipe(new Vector2(3, 40), 3, lift: false); // finger up: camera down, below the bottom shelf
+        r.Swipe(new Vector2(3, -40), 3, lift: false); // finger up: camera down, below the bottom shelf
         Assert.Equal(r.Stop(0).Position, r.Camera.Position);
         r.H.Driver.PointerUp();
         r.H.Frames(1);
 
-        r.Swipe(new Vector2(0, -150), 30, lift: false); // finger down: camera up past the top
+        r.Swipe(new Vector2(0, 150), 30, lift: false); // finger down: camera up past the top
         Assert.Equal(r.Stop(r.Tower.cameraLevels.Length - 1).Position, r.Camera.Position);
     }
 

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
+using Foilhaven.Game.Odds;
+using Foilhaven.Desktop.Host;
+
+namespace Foilhaven.Desktop.Commands;
+
+/// <summary>`odds`: every card design's odds and return from the game's own rules, without a window.</summary>
+public static class OddsCommand
+{
+    public const int ExitPaysTooMuch = 7;
+
+    public const string Usage =
+        "Usage: Foilhaven odds [options]\n" +
+        "  --card NAME       only this card design\n" +
+        "  --cards N         cards to simulate per design (default 2000000)\n" +
+        "  --seed S          seed of the simulation (default 1)\n" +
+        "  --threads N       simulate on N threads (default: all cores)\n" +
+        "  --simulate        simulate every design, also those counted exactly, and show both\n" +
+        "  --content DIR     read cards.json from DIR (default: the game's content/)\n" +
+        "  --out DIR         write odds.csv, payouts.csv and two PNG charts per card to DIR\n" +
+        "  --no-charts       with --out, write the CSV files only\n" +
+        "  --check           exit with code 7 when a design pays back more than 100 % of its price\n" +
+        "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
+
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        var o = stdout ?? Console.Out;
+        var e = stderr ?? Console.Error;
+        string? only = null, content = null, outDir = null;
+        long cards = 2_000_000;
+        ulong seed = 1;
+        int threads = Environment.ProcessorCount;
+        bool check = false, simulate = false, benchmark = false, charts = true;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--card": only = Value(); break;
+                    case "--cards": cards = long.Parse(Value(), CultureInfo.InvariantCulture); if (cards < 1) throw new FormatException("--cards must be at least 1"); break;
+                    case "--seed": seed = ulong.Parse(Value(), CultureInfo.InvariantCulture); break;
+                    case "--threads": threads = int.Parse(Value(), CultureInfo.InvariantCulture); if (threads < 1) throw new FormatException("--threads must be at least 1"); break;
+                    case "--content": content = Value(); break;
+                    case "--out": outDir = Value(); break;
+                    case "--check": check = true; break;
+                    case "--simulate": simulate = true; break;
+                    case "--benchmark": benchmark = true; break;
+                    case "--no-charts": charts = false; break;
+                    case "--help": o.Write(Usage); return 0;
+                    default: throw new FormatException($"unknown option {args[i]}");
+                }
+            }
+        }
+        catch (Exception x) when (x is FormatException or OverflowException)
+        {
+            e.WriteLine($"odds: {x.Message}");
+            e.Write(Usage);
+            return DesktopHost.ExitUsage;
+        }
+
+        List<CardDesign> designs;
+        try { designs = CardCatalogue.Load(content != null ? new ContentFolder(content) : ContentFolder.Default()); }
+        catch (ContentException x) { e.WriteLine($"odds: {x.Message}"); return DesktopHost.ExitContent; }
+        if (only != null)
+        {
+            designs = designs.Where(d => string.Equals(d.Name, only, StringComparison.OrdinalIgnoreCase)).ToList();
+            if (designs.Count == 0) { e.WriteLine($"odds: no card design is named '{only}'"); return DesktopHost.ExitUsage; }
+        }
+
+        if (benchmark) return Benchmark(designs, threads, o);
+
+        var reports = new List<OddsReport>();
+        foreach (var card in designs)
+        {
+            var d = OddsDesign.From(card);
+            bool exact = OddsCalculator.CanEnumerate(d);
+            if (exact) reports.Add(OddsCalculator.Exact(d));
+            if (!exact || simulate) reports.Add(SimulateWithBar(d, cards, seed, threads, bar: stderr == null && !Console.IsErrorRedirected));
+        }
+
+        o.Write(OddsText.Table(reports));
+        o.WriteLine();
+        o.WriteLine("Payouts of a winning card, with their chances:");
+        o.Write(OddsText.PayoutLines(reports.Where(r => r.Method == "exact" || !reports.Any(x => x.Name == r.Name && x.Method == "exact")).ToList()));
+        o.WriteLine();
+        o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
+        o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
+        o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
+
+        if (outDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(outDir);
+                File.WriteAllText(Path.Combine(outDir, "odds.csv"), OddsText.SummaryCsv(reports));
+                File.WriteAllText(Path.Combine(outDir, "payouts.csv"), OddsText.PayoutsCsv(reports));
+                o.WriteLine($"odds: wrote {Path.Combine(outDir, "odds.csv")} and payouts.csv");
+                if (charts)
+                {
+                    int pictures = 0;
+                    foreach (var card in designs)
+                    {
+                        var r = reports.First(x => x.Name == card.Name);
+                        pictures += OddsCharts.Write(r, OddsDesign.From(card), outDir, seed).Count;
+                    }
+                    o.WriteLine($"odds: drew {pictures} charts (NAME-payouts.png, NAME-session.png) in {outDir}");
+                }
+            }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException or TypeInitializationException or DllNotFoundException)
+            {
+                e.WriteLine($"odds: cannot write to {outDir}: {x.Message}");
+                return DesktopHost.ExitUsage;
+            }
+        }
+
+        if (check)
+        {
+            foreach (var line in SessionPaysTooMuch(reports)) o.WriteLine("odds: note: " + line);
+            var bad = PaysTooMuch(reports);
+            foreach (var line in bad) e.WriteLine("odds: " + line);
+            if (bad.Count > 0) return ExitPaysTooMuch;
+            o.WriteLine("odds: every priced design pays back at most 100 % of its price");
+        }
+        return 0;
+    }
+
+    /// <summary>Designs that print credits: one card pays back more than its price on average.</summary>
+    public static List<string> PaysTooMuch(IEnumerable<OddsReport> reports) => reports
+        .Where(r => !r.Free && r.ReturnPercent > 100)
+        .Select(r => $"'{r.Name}' pays back {r.ReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % of its price {r.Price} ({r.Method}); lower its reward or raise its price")
+        .ToList();
+
+    /// <summary>Designs whose long session, grace cards included, pays back more than it costs: told, not refused.</summary>
+    public static List<string> SessionPaysTooMuch(IEnumerable<OddsReport> reports) => reports
+        .Where(r => !r.Free && r.Method == "exact" && r.SessionReturnPercent > 100)
+        .Select(r => $"'{r.Name}' pays back {r.SessionReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % over a long session with grace cards")
+        .ToList();
+
+    private static OddsReport SimulateWithBar(OddsDesign d, long cards, ulong seed, int threads, bool bar)
+    {
+        long total = 2 * cards; // the single cards and the session
+        var watch = Stopwatch.StartNew();
+        var report = OddsCalculator.Simulate(d, cards, seed, threads, done =>
+        {
+            if (!bar) return;
+            double f = Math.Clamp(done / (double)total, 0, 1);
+            int filled = (int)(f * 30);
+            Console.Error.Write($"\r{d.Name,-18} [{new string('#', filled)}{new string('.', 30 - filled)}] {f * 100,5:0.0} %  {watch.Elapsed.TotalSeconds,5:0.0} s");
+        });
+        if (bar) Console.Error.Write("\r" + new string(' ', 70) + "\r");
+        return report;
+    }
+
+    private static int Benchmark(List<CardDesign> designs, int maxThreads, TextWriter o)
+    {
+        var d = OddsDesign.From(designs[0]);
+        o.WriteLine($"Simulated cards a second (draw + evaluation + modifiers), design '{d.Name}', {Environment.ProcessorCount} cores:");
+        var counts = new[] { 1, 2, 4, Environment.ProcessorCount }.Where(t => t <= Math.Max(maxThreads, Environment.ProcessorCount)).Distinct().ToList();
+        OddsCalculator.Simulate(d, 2_000_000, 1, 1); // warm up
+        double single = 0;
+        foreach (int t in counts)
+        {
+            long n = 8_000_000L * t;
+            var watch = Stopwatch.StartNew();
+            SinglesOnly(d, n, t);
+            double rate = n / watch.Elapsed.TotalSeconds;
+            if (t == 1) single = rate;
+            o.WriteLine($"  {t,2} thread{(t == 1 ? " " : "s")}: {rate / 1e6,7:0.00} M cards/s, {rate / t / 1e6,5:0.00} M per core, speed-up {rate / single,5:0.00}");
+        }
+        var nine = OddsDesign.From(new CardDesign
+        {
+            name = "nine on six", reward = 10, symbols = CardCatalogue.SymbolKinds.Take(9).ToList(), symbolSlots = 6,
+        });
+        var w = Stopwatch.StartNew();
+        OddsCalculator.SymbolResultsByLayouts(nine);
+        double byLayouts = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        OddsCalculator.Exact(nine);
+        o.WriteLine($"Exact count of a six-slot card of nine symbols: every layout (531,441) {byLayouts:0.0} ms; by symbol counts with grace card and session {w.Elapsed.TotalMilliseconds:0.0} ms");
+        foreach (var card in designs)
+        {
+            w.Restart();
+            OddsCalculator.Exact(OddsDesign.From(card));
+            o.WriteLine($"  exact odds of '{card.Name}': {w.Elapsed.TotalMilliseconds:0.0} ms");
+        }
+        return 0;
+    }
+
+    private static void SinglesOnly(OddsDesign d, long cards, int threads)
+    {
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, worker =>
+        {
+            var rng = new FastRandom(1000 + (ulong)worker);
+            var scratch = new PlayScratch(d);
+            long share = cards / threads, sum = 0;
+            for (long i = 0; i < share; i++) sum += CardPlay.PlayOne(d, scratch, ref rng, out _);
+            GC.KeepAlive(sum);
+        });
+    }
+}

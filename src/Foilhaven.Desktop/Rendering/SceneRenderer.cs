@@ -1,0 +1,562 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Raylib_cs;
+using EColor = Foilhaven.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Foilhaven.Game.Effects;
+
+namespace Foilhaven.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene model: meshes, sprites (with scratched foils), world labels and particles through
+/// the main camera, then the interface canvases on top. Our world has +Z forward (left-handed);
+/// Raylib's is right-handed, so everything is mirrored in Z on the way to the GPU.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureLibrary textures;
+    private readonly Font font;
+    private readonly Shader lit;
+    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission;
+    private const int MaxLamps = 8;
+    private readonly Vector3[] lampPos = new Vector3[MaxLamps], lampColor = new Vector3[MaxLamps];
+    private readonly Vector2[] lampFade = new Vector2[MaxLamps];
+    private readonly Shader unavailable;
+    private readonly int locEffectAmount;
+    private readonly Dictionary<MeshShape, Mesh> meshes = new();
+    private Raylib_cs.Material material;
+    private readonly FoilCompositor foils;
+    private readonly UiRenderer ui;
+    private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
+
+    public SceneRenderer(TextureLibrary textures, Font font)
+    {
+        this.textures = textures;
+        this.font = font;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locLampPos = Raylib.GetShaderLocation(lit, "lampPos");
+        locLampColor = Raylib.GetShaderLocation(lit, "lampColor");
+        locLampFade = Raylib.GetShaderLocation(lit, "lampFade");
+        locLampCount = Raylib.GetShaderLocation(lit, "lampCount");
+        locTiling = Raylib.GetShaderLocation(lit, "tiling");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
+        locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
+        meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
+        meshes[MeshShape.RoundedBox] = meshes[MeshShape.Cube];
+        meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
+        meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 18);
+        meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        foils = new FoilCompositor(textures);
+        ui = new UiRenderer(textures, font);
+    }
+
+    /// <summary>The picture's shake this frame, read from the scene's camera.</summary>
+    private Vector2 shakeOffset;
+
+    /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
+    public int MarksOnFoils => foils.MarksOnFoils;
+
+    /// <summary>The scratched foils' pictures (for the reveal benchmark).</summary>
+    internal FoilCompositor Foils => foils;
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Draw(Scene scene)
+    {
+        shakeOffset = scene.MainCamera?.GetComponent<PictureShake>()?.Offset ?? Vector2.Zero;
+        var camComp = scene.MainCamera;
+        var objects = scene.AllObjects().Where(o => o.IsLive).ToList();
+        // The foils' new pixels go first, while nothing of this frame is queued: sending them then waits for nothing.
+        foils.Update(objects);
+        var bg = camComp?.Background ?? EColor.Black;
+        Raylib.ClearBackground(ToRl(bg));
+        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, objects);
+        ui.Draw(scene, shakeOffset);
+    }
+
+    private Camera3D CameraFor(Camera cam)
+    {
+        var o = cam.GameObject;
+        var shake = o.Right * (shakeOffset.X * 0.0015f) + o.Up * (shakeOffset.Y * 0.0015f);
+        var pos = o.Position + shake;
+        return new Camera3D
+        {
+            Position = Mirror(pos),
+            Target = Mirror(pos + o.Forward),
+            Up = Mirror(o.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>
+    /// The 3D pass over the live objects, gathered once for the frame (the foils already composed). Solid meshes are drawn nearest
+    /// first with their back faces culled, and only those the camera can see; the still ones come from
+    /// the kept picture while nothing about them changes, and what moves is drawn over it.
+    /// </summary>
+    private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
+    {
+        var camera = CameraFor(cam);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var view = ViewOf(camera, width, height);
+
+        var viewPos = camera.Position;
+        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        var lamps = SetLamps(objects);
+
+        GatherMeshes(objects, camera, view);
+        var header = new FrameLook(camera.Position, camera.Target, camera.Up, camera.FovY, width, height,
+            ToRl(cam.Background), lamps);
+        var plan = stillPictureBroken ? StillPlan.Direct : planner.Next(header, stillLooks);
+        if (plan == StillPlan.Rebuild && !DrawStillPicture(camera, header, width, height))
+        {
+            planner.Forget();
+            plan = StillPlan.Direct;
+        }
+        if (plan != StillPlan.Direct && !ShowStillPicture(width, height))
+        {
+            planner.Forget();
+            plan = StillPlan.Direct;
+        }
+        plans[(int)plan]++;
+
+        Raylib.BeginMode3D(camera);
+        if (plan == StillPlan.Direct)
+        {
+            // Nothing kept: the still meshes join the moving ones, nearest first.
+            moving.AddRange(still);
+            moving.Sort(NearestFirst);
+        }
+        else if (still.Count > 0 && plan == StillPlan.Reuse)
+        {
+            // Still things the picture does not show yet (a coin come to rest) are drawn over it.
+            int before = moving.Count;
+            foreach (var s in still) if (!planner.Shows(s.Look)) moving.Add(s);
+            if (moving.Count > before) moving.Sort(NearestFirst);
+        }
+        DrawMeshes(moving);
+        DrawMeshes(blended);
+        Rlgl.DisableBackfaceCulling();
+
+        // Sprites back to front by layer, then by distance.
+        var sprites = new List<(SpriteRenderer R, float Dist)>();
+        foreach (var o in objects)
+            foreach (var sr in o.GetComponents<SpriteRenderer>())
+                if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal && SpriteInView(sr, view))
+                    sprites.Add((sr, Vector3.Distance(o.Position, cam.GameObject.Position)));
+        sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
+        foreach (var (sr, _) in sprites) DrawSprite(sr);
+
+        DrawParticles(camera, objects);
+        DrawDust(camera, objects);
+        Raylib.EndMode3D();
+        DrawWorldText(scene, cam, objects);
+    }
+
+    /// <summary>The look of a mesh: everything that changes its pixels. Two equal looks draw the same.</summary>
+    private readonly record struct MeshLook(MeshRenderer Renderer, Matrix4x4 World, MeshShape Shape, EColor Color, uint Texture,
+        Vector2 Tiling, float Gloss, EColor Emission)
+    {
+        // A place a hair's breadth away draws the same pixels: things easing into place count as still.
+        public bool Equals(MeshLook o) => Renderer == o.Renderer && Shape == o.Shape && Color == o.Color && Texture == o.Texture
+            && Tiling == o.Tiling && Gloss == o.Gloss && Emission == o.Emission && Hair.Near(World, o.World);
+        public override int GetHashCode() => Renderer.GetHashCode();
+    }
+
+    /// <summary>The look of the whole frame that every still mesh depends on.</summary>
+    private readonly record struct FrameLook(Vector3 Position, Vector3 Target, Vector3 Up, float FovY, int Width, int Height,
+        RColor Background, LampLook Lamps)
+    {
+        // A camera still gliding the last hair into its place shows the same picture.
+        public bool Equals(FrameLook o) => Near(o, Hair.Width);
+        public bool Near(FrameLook o, float width) => Width == o.Width && Height == o.Height && FovY == o.FovY && Background.Equals(o.Background)
+            && Hair.Near(Position, o.Position, width) && Hair.Near(Target, o.Target, width) && Hair.Near(Up, o.Up, width) && Lamps.Equals(o.Lamps);
+        public override int GetHashCode() => HashCode.Combine(Width, Height);
+    }
+
+    /// <summary>The room's bulbs as the lit shader gets them.</summary>
+    private sealed class LampLook : IEquatable<LampLook>
+    {
+        public int Count;
+        public Vector3[] Position = new Vector3[MaxLamps], Color = new Vector3[MaxLamps];
+        public Vector2[] Fade = new Vector2[MaxLamps];
+        public bool Equals(LampLook? o) => o != null && Count == o.Count && Position.AsSpan(0, Count).SequenceEqual(o.Position.AsSpan(0, Count))
+            && Color.AsSpan(0, Count).SequenceEqual(o.Color.AsSpan(0, Count)) && Fade.AsSpan(0, Count).SequenceEqual(o.Fade.AsSpan(0, Count));
+        public override bool Equals(object? obj) => Equals(obj as LampLook);
+        public override int GetHashCode() => Count;
+    }
+
+    private struct MeshItem
+    {
+        public MeshLook Look;
+        public Texture2D Texture;
+        public float Distance;
+    }
+
+    private readonly int[] plans = new int[3];
+
+    /// <summary>For the benchmark: how many frames drew the room straight, redrew its kept picture, or used it.</summary>
+    public string StillSummary => $"room drawn straight in {plans[0]} frames, its still picture redrawn in {plans[1]}, used in {plans[2]}";
+
+    /// <summary>A mesh this many frames unchanged counts as still and goes into the kept picture.</summary>
+    public const int SteadyFrames = 20;
+
+    private readonly StillTracker<MeshRenderer, MeshLook> tracker = new(SteadyFrames);
+    // The picture is drawn once the camera moves by less than a tenth of a hair a frame (still above the
+    // float steps of the room's coordinates, so a camera rocking by one step settles): while it eases into
+    // place it then stays within a hair of where the picture was drawn, and is not drawn again at every step.
+    private readonly StillPlanner<FrameLook, MeshLook> planner = new((a, b) => a.Near(b, Hair.Width / 10), absorbAfter: 120);
+    private readonly List<MeshItem> still = new(), moving = new(), blended = new();
+    private readonly List<MeshLook> stillLooks = new();
+    private static readonly Comparison<MeshItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private static Frustum ViewOf(Camera3D camera, int width, int height)
+    {
+        // The camera in the game's world: the mirror undone.
+        var pos = Mirror(camera.Position);
+        var forward = Vector3.Normalize(Mirror(camera.Target) - pos);
+        var up = Vector3.Normalize(Mirror(camera.Up));
+        return new Frustum(pos, forward, up, camera.FovY, width / (float)Math.Max(height, 1),
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+    }
+
+    /// <summary>Sorts the meshes the camera can see into still, moving and see-through, each in drawing order.</summary>
+    private void GatherMeshes(List<GameObject> objects, Camera3D camera, Frustum view)
+    {
+        still.Clear(); moving.Clear(); blended.Clear(); stillLooks.Clear();
+        var eye = Mirror(camera.Position);
+        tracker.BeginFrame();
+        foreach (var o in objects)
+        {
+            foreach (var mr in o.GetComponents<MeshRenderer>())
+            {
+                if (!mr.Enabled || mr.Material == null) continue;
+                var m = mr.Material;
+                var world = o.WorldMatrix;
+                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
+                // A little margin: a coin's faces stand just outside its unit shape.
+                var box = Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * world);
+                if (!view.Intersects(box)) continue;
+                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
+                var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
+                var item = new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye) };
+                bool isStill = tracker.Report(mr, look);
+                if (m.Color.A < 0.999f) blended.Add(item);
+                else if (isStill) still.Add(item);
+                else moving.Add(item);
+            }
+        }
+        tracker.EndFrame();
+        still.Sort(NearestFirst);
+        moving.Sort(NearestFirst);
+        // See-through meshes last, farthest first, so what lies behind them is already there.
+        blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var s in still) stillLooks.Add(s.Look);
+    }
+
+    private static bool SpriteInView(SpriteRenderer sr, Frustum view)
+    {
+        var m = sr.GameObject.WorldMatrix;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length());
+        float radius = sr.WorldSizeUnscaled.Length() * 0.5f * scale + 0.05f;
+        return view.Intersects(new Vector3(m.M41, m.M42, m.M43), radius);
+    }
+
+    private unsafe void DrawMeshes(List<MeshItem> items)
+    {
+        var mirror = Matrix4x4.CreateScale(1, 1, -1);
+        foreach (var item in items)
+        {
+            var look = item.Look;
+            var world = look.World;
+            // The mirror turns every face over, so the faces the window library calls front are our back
+            // faces; a mesh mirrored by its own scale turns them back. Flat planes show both sides.
+            if (look.Shape == MeshShape.Plane) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(world.GetDeterminant() > 0 ? CullFront : CullBack);
+            }
+            var tex = item.Texture;
+            var tiling = look.Tiling; float gloss = look.Gloss; var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
+            Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Color);
+            if (look.Shape == MeshShape.Cylinder && look.Renderer.Material?.Texture != null)
+            {
+                // A disc: plain rim, the picture on both faces (a coin's face, say).
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
+                Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+                var one = Vector2.One;
+                Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
+                var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
+                var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(top * mirror));
+                Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
+                continue;
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+        }
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    // ---------------------------------------------------------------- the kept picture of the still meshes
+
+    private RenderTexture2D stillPicture;
+    private bool stillPictureBroken;
+    // Made only where the window cannot take the kept depth by a copy: a shader compile the first frame need not wait for.
+    private Shader stillShow;
+    private int locStillDepth;
+
+    /// <summary>Draws the still meshes into the kept picture, colour and depth; false when it cannot be made.</summary>
+    private bool DrawStillPicture(Camera3D camera, FrameLook look, int width, int height)
+    {
+        if (stillPicture.Id == 0 || stillPicture.Texture.Width != width || stillPicture.Texture.Height != height)
+        {
+            UnloadStillPicture();
+            if (!LoadStillPicture(width, height))
+            {
+                stillPictureBroken = true;
+                Console.Error.WriteLine("render: the room's still picture cannot be kept on this display; every frame draws the whole room");
+                return false;
+            }
+        }
+        Raylib.BeginTextureMode(stillPicture);
+        Raylib.ClearBackground(look.Background);
+        Raylib.BeginMode3D(camera);
+        DrawMeshes(still);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    private unsafe bool LoadStillPicture(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A depth buffer of the window's own kind can be copied onto the window; a depth texture is read by a shader.
+        bool copy = depthByCopy != false;
+        uint depth = Rlgl.LoadTextureDepth(width, height, copy);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth,
+            copy ? FramebufferAttachTextureType.Renderbuffer : FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        stillPicture = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete) UnloadStillPicture();
+        return complete;
+    }
+
+    private void UnloadStillPicture()
+    {
+        if (stillPicture.Id == 0) return;
+        Raylib.UnloadRenderTexture(stillPicture); // the colour, the framebuffer and its depth
+        stillPicture = default;
+    }
+
+    /// <summary>
+    /// Whether the window takes the kept picture's colour and depth by a plain copy: null until the first
+    /// copy is tried. The copy is the cheapest way, but only where the window's depth buffer is of the
+    /// same kind; elsewhere a shader writes the kept depth, at the cost of a pass over the window.
+    /// </summary>
+    private bool? depthByCopy = OpenGl.CanCheck ? null : false;
+
+    /// <summary>
+    /// Puts the kept picture on the window, its depth too, so what moves hides behind still things as it
+    /// did; false when it could not (the frame then draws the still meshes itself).
+    /// </summary>
+    private bool ShowStillPicture(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (depthByCopy != false)
+        {
+            bool first = depthByCopy == null;
+            if (first) OpenGl.ClearErrors();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, stillPicture.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit | GlDepthBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            if (!first) return true;
+            depthByCopy = OpenGl.NoError();
+            if (depthByCopy == true) return true;
+            // This window's depth is of another kind: keep the picture with a depth texture from now on.
+            UnloadStillPicture();
+            return false;
+        }
+        if (stillShow.Id == 0)
+        {
+            stillShow = Raylib.LoadShaderFromMemory(null, Shaders.StillPictureFragment);
+            locStillDepth = Raylib.GetShaderLocation(stillShow, "depthTexture");
+        }
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(stillShow);
+        Raylib.SetShaderValueTexture(stillShow, locStillDepth, stillPicture.Depth);
+        Raylib.DrawTexturePro(stillPicture.Texture, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+
+    // The binding of this call takes no arguments; the window library's own function takes these.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer",
+        CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
+    public const string EffectAmount = "_EffectAmount";
+
+    /// <summary>The room's bulbs for the lit shader; a scene without any gets the lamp over the table.</summary>
+    private unsafe LampLook SetLamps(List<GameObject> objects)
+    {
+        int n = 0;
+        foreach (var o in objects)
+            foreach (var light in o.GetComponents<PointLight>())
+            {
+                if (n >= MaxLamps || !light.Enabled) continue;
+                lampPos[n] = Mirror(o.Position);
+                lampColor[n] = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+                lampFade[n] = new Vector2(light.Falloff, light.Range);
+                n++;
+            }
+        if (n == 0)
+        {
+            lampPos[0] = Mirror(LampWorld);
+            lampColor[0] = new Vector3(1.45f, 1.20f, 0.88f);
+            lampFade[0] = new Vector2(0.02f, 0);
+            n = 1;
+        }
+        Raylib.SetShaderValue(lit, locLampCount, &n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(lit, locLampPos, lampPos, ShaderUniformDataType.Vec3, MaxLamps);
+        Raylib.SetShaderValueV(lit, locLampColor, lampColor, ShaderUniformDataType.Vec3, MaxLamps);
+        Raylib.SetShaderValueV(lit, locLampFade, lampFade, ShaderUniformDataType.Vec2, MaxLamps);
+        var look = new LampLook { Count = n };
+        lampPos.CopyTo(look.Position, 0); lampColor.CopyTo(look.Color, 0); lampFade.CopyTo(look.Fade, 0);
+        return look;
+    }
+
+    private unsafe void DrawSprite(SpriteRenderer sr)
+    {
+        float effect = sr.GetMaterialValue(EffectAmount);
+        if (effect > 0)
+        {
+            Raylib.BeginShaderMode(unavailable);
+            Raylib.SetShaderValue(unavailable, locEffectAmount, &effect, ShaderUniformDataType.Float);
+            DrawSpriteQuad(sr);
+            Raylib.EndShaderMode();
+            return;
+        }
+        DrawSpriteQuad(sr);
+    }
+
+    private void DrawSpriteQuad(SpriteRenderer sr)
+    {
+        var o = sr.GameObject;
+        var size = sr.WorldSizeUnscaled;
+        var tex = foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
+        float lift = -0.0015f * sr.SortingOrder;
+        var m = o.WorldMatrix;
+        Vector3 P(float x, float y) => Mirror(Vector3.Transform(new Vector3(x, y, lift), m));
+        float hw = size.X / 2, hh = size.Y / 2;
+        var c = ToRl(sr.Color);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Quad(P(-hw, hh), P(-hw, -hh), P(hw, -hh), P(hw, hh), 0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Quad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr, float v0, float v1)
+        {
+            Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.TexCoord2f(0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        }
+    }
+
+    private void DrawParticles(Camera3D camera, List<GameObject> objects)
+    {
+        var sparkle = textures.Get("fx/sparkle");
+        foreach (var fx in objects.SelectMany(o => o.GetComponents<ParticleEffect>()))
+        {
+            if (fx.Space != ParticleSpace.World) continue;
+            var tex = fx.Sprite != null ? textures.Get(fx.Sprite.Name) : sparkle;
+            foreach (var p in fx.Particles) Raylib.DrawBillboard(camera, tex, Mirror(p.Position), p.Size, ToRl(p.Color));
+        }
+    }
+
+    /// <summary>The specks of foil the cards' dust flings off fresh scratches.</summary>
+    private void DrawDust(Camera3D camera, List<GameObject> objects)
+    {
+        Texture2D? tex = null;
+        foreach (var o in objects)
+        {
+            var dust = o.GetComponent<ScratchDust>();
+            if (dust == null) continue;
+            foreach (var p in dust.Specks)
+            {
+                tex ??= textures.Get("fx/dust");
+                Raylib.DrawBillboard(camera, tex.Value, Mirror(p.Position), 0.012f, new RColor(235, 205, 120, (int)(220 * p.Fade)));
+            }
+        }
+    }
+
+    private void DrawWorldText(Scene scene, Camera cam, List<GameObject> objects)
+    {
+        var screenH = scene.ScreenSize.Y;
+        float tanHalf = MathF.Tan(cam.FieldOfView * Engine.Rotation.Deg2Rad / 2);
+        foreach (var o in objects)
+        {
+            foreach (var t in o.GetComponents<TextRenderer>())
+            {
+                if (!t.Enabled || t.Text.Length == 0 || t.Color.A <= 0.01f) continue;
+                var (screen, inFront) = cam.WorldToScreenPoint(o.Position);
+                if (!inFront) continue;
+                float dist = Vector3.Dot(o.Position - cam.GameObject.Position, cam.GameObject.Forward);
+                float px = t.Size / (2 * dist * tanHalf) * screenH;
+                if (px < 4) continue;
+                var pos = screen + shakeOffset;
+                UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
+            }
+        }
+    }
+
+    public static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        foils.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(unavailable);
+        if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
+        UnloadStillPicture();
+        foreach (var m in meshes.Values.Distinct()) Raylib.UnloadMesh(m);
+    }
+}

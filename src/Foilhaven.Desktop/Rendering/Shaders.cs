@@ -1,0 +1,121 @@
+namespace Foilhaven.Desktop.Rendering;
+
+/// <summary>The room's lighting: warm ambient, a key light from above and a lamp over the table.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        #define MAX_LAMPS 8
+        uniform int lampCount;
+        uniform vec3 lampPos[MAX_LAMPS];
+        uniform vec3 lampColor[MAX_LAMPS];
+        uniform vec2 lampFade[MAX_LAMPS];
+        uniform vec2 tiling;
+        uniform float gloss;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * tiling);
+            // Transparent parts of a picture (a coin face's corners) must neither show nor hide what lies behind.
+            if (tex.a < 0.4) discard;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 key = normalize(vec3(-0.35, 1.0, 0.45));
+            vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light = vec3(0.50, 0.46, 0.52) + max(dot(n, key), 0.0) * vec3(0.50, 0.45, 0.38);
+            vec3 shine = vec3(0.0);
+            // The room's bulbs: each fades with distance, and one with a range fades out before it.
+            for (int i = 0; i < MAX_LAMPS; i++)
+            {
+                if (i >= lampCount) break;
+                vec3 toLamp = lampPos[i] - fragPosition;
+                float d = length(toLamp);
+                if (lampFade[i].y > 0.0 && d >= lampFade[i].y) continue;
+                vec3 l = toLamp / max(d, 0.0001);
+                float att = 1.0 / (1.0 + lampFade[i].x * d * d);
+                if (lampFade[i].y > 0.0)
+                {
+                    float edge = clamp(1.0 - pow(d / lampFade[i].y, 4.0), 0.0, 1.0);
+                    att *= edge * edge;
+                }
+                light += max(dot(n, l), 0.0) * att * lampColor[i];
+                vec3 h = normalize(l + v);
+                shine += pow(max(dot(n, h), 0.0), 8.0 + gloss * 90.0) * gloss * att * 1.4 * lampColor[i] * vec3(0.69, 0.77, 0.85);
+            }
+            finalColor = vec4(base * light + shine + emission.rgb, tex.a * colDiffuse.a * fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// A card that cannot be bought yet: its picture greyed, with faint diagonal stripes across it.
+    /// effectAmount 0 draws the picture unchanged, 1 fully greyed.
+    /// </summary>
+    public const string UnavailableFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float effectAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114)) * 0.8;
+            float stripe = step(0.5, fract((fragTexCoord.x + fragTexCoord.y) * 9.0)) * 0.12;
+            vec3 marked = vec3(grey) * (1.0 - stripe);
+            finalColor = vec4(mix(texel.rgb, marked, clamp(effectAmount, 0.0, 1.0)), texel.a);
+        }
+        """;
+
+    /// <summary>
+    /// The kept picture of the room's still meshes put back on the window pixel for pixel, with the depth
+    /// it was drawn with, so what moves in front of or behind still things is hidden as before.
+    /// </summary>
+    public const string StillPictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = vec4(texelFetch(texture0, p, 0).rgb, 1.0);
+            gl_FragDepth = texelFetch(depthTexture, p, 0).r;
+        }
+        """;
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Foilhaven.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Foilhaven.Desktop.Rendering;
+
+/// <summary>Draws the canvases: rounded panels with shadows and borders, pictures, text and screen particles.</summary>
+internal sealed class UiRenderer
+{
+    private readonly TextureLibrary textures;
+    private readonly Font font;
+
+    public UiRenderer(TextureLibrary textures, Font font) { this.textures = textures; this.font = font; }
+
+    public void Draw(Scene scene, Vector2 shake)
+    {
+        foreach (var (rect, canvas) in scene.UI.DrawOrder)
+        {
+            var o = rect.GameObject;
+            if (!o.IsLive) continue;
+            var r = rect.ScreenRect;
+            var box = new Rectangle(r.X + shake.X, r.Y + shake.Y, r.Width, r.Height);
+            float scale = canvas.Scale;
+            // Inside a scroll view only the part within its window is drawn.
+            if (rect.ClipRect is { } clip)
+            {
+                if (clip.Width < 1 || clip.Height < 1 || r.Bottom < clip.Y || r.Y > clip.Bottom) continue;
+                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
+            var img = o.GetComponent<UIImage>();
+            if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
+            var text = o.GetComponent<UIText>();
+            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
+            var fx = o.GetComponent<ParticleEffect>();
+            if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
+            if (rect.ClipRect != null) Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawImage(UIImage img, Rectangle box, float rotation, float scale)
+    {
+        var col = SceneRenderer.ToRl(img.Color);
+        if (col.A == 0 && img.BorderWidth <= 0) return;
+        if (img.Sprite != null)
+        {
+            var tex = textures.Get(img.Sprite.Name);
+            var dest = box;
+            if (img.PreserveAspect)
+            {
+                float a = tex.Width / (float)tex.Height;
+                float w = box.Width, h = box.Height;
+                if (w / h > a) w = h * a; else h = w / a;
+                dest = new Rectangle(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
+            }
+            var center = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
+                new Rectangle(center.X, center.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), rotation, col);
+            return;
+        }
+        float radius = img.CornerRadius * scale;
+        float roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(box.Width, box.Height)), 0, 1);
+        if (img.DropShadow && col.A > 0)
+        {
+            var sh = new Rectangle(box.X + 2 * scale, box.Y + 6 * scale, box.Width, box.Height);
+            Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor(0, 0, 0, (int)(col.A * 0.35f)));
+        }
+        if (col.A > 0)
+        {
+            if (img.GradientBottom is { } bottom)
+            {
+                Raylib.DrawRectangleRounded(box, roundness, 12, SceneRenderer.ToRl(bottom));
+                var top = new Rectangle(box.X, box.Y, box.Width, box.Height * 0.58f);
+                Raylib.DrawRectangleRounded(top, Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(top.Width, top.Height)), 0, 1), 12, col);
+                var gloss = new Rectangle(box.X + box.Width * 0.06f, box.Y + box.Height * 0.1f, box.Width * 0.88f, box.Height * 0.22f);
+                Raylib.DrawRectangleRounded(gloss, 1f, 8, new RColor(255, 255, 255, 46));
+            }
+            else Raylib.DrawRectangleRounded(box, roundness, 12, col);
+        }
+        if (img.BorderWidth > 0 && img.BorderColor.A > 0)
+            Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, img.BorderWidth * scale, SceneRenderer.ToRl(img.BorderColor));
+    }
+
+    private void DrawText(UIText t, Rectangle box, float scale)
+    {
+        float size = t.FontSize * scale;
+        if (t.Wrap) { DrawWrapped(t, box, size); return; }
+        var lines = t.Text.Split('\n');
+        if (t.ShrinkToFit)
+            while (size > 8 && lines.Any(l => Raylib.MeasureTextEx(font, l, size, 1).X > box.Width)) size -= 1;
+        float lineH = size * 1.08f;
+        float y = box.Y + (box.Height - lineH * lines.Length) / 2;
+        var col = SceneRenderer.ToRl(t.Color);
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(font, line, size, 1);
+            float x = t.Align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - m.X,
+                _ => box.X + (box.Width - m.X) / 2,
+            };
+            if (t.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + 2 * scale, y + 2.5f * scale), size, 1, new RColor(20, 10, 30, (int)(col.A * 0.6f)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Lines broken between words to the box's width, from its top; what does not fit ends in an ellipsis.</summary>
+    private void DrawWrapped(UIText t, Rectangle box, float size)
+    {
+        float lineH = size * 1.12f;
+        int maxLines = Math.Max(1, (int)(box.Height / lineH));
+        var lines = WrapLines(t.Text, w => Raylib.MeasureTextEx(font, w, size, 1).X, box.Width);
+        if (lines.Count > maxLines)
+        {
+            lines = lines.Take(maxLines).ToList();
+            string last = lines[^1];
+            while (last.Length > 0 && Raylib.MeasureTextEx(font, last + "...", size, 1).X > box.Width) last = last[..^1];
+            lines[^1] = last.TrimEnd() + "...";
+        }
+        var col = SceneRenderer.ToRl(t.Color);
+        float y = box.Y;
+        foreach (var line in lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, 1).X;
+            float x = t.Align switch { TextAlign.Left => box.X, TextAlign.Right => box.X + box.Width - w, _ => box.X + (box.Width - w) / 2 };
+            if (t.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + 1.5f, y + 2), size, 1, new RColor(20, 10, 30, (int)(col.A * 0.6f)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
+            y += lineH;
+        }
+    }
+
+    /// <summary>Greedy word wrap; a word wider than the line is broken between letters.</summary>
+    internal static List<string> WrapLines(string text, Func<string, float> width, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (width(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                while (line.Length > 1 && width(line) > maxWidth)
+                {
+                    int n = line.Length - 1;
+                    while (n > 1 && width(line[..n]) > maxWidth) n--;
+                    lines.Add(line[..n]);
+                    line = line[n..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private void DrawScreenParticles(ParticleEffect fx, Rectangle box, float scale)
+    {
+        var tex = textures.Get(fx.Sprite?.Name ?? "fx/sparkle");
+        var origin = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        foreach (var q in fx.Particles)
+        {
+            var p = origin + new Vector2(q.Position.X, q.Position.Y) * scale;
+            float s = q.Size * scale;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(p.X, p.Y, s, s), new Vector2(s / 2, s / 2),
+                q.Spin, SceneRenderer.ToRl(q.Color));
+        }
+    }
+
+    public static void DrawTextCentered(Font font, string text, Vector2 center, float size, RColor color, bool outline)
+    {
+        var m = Raylib.MeasureTextEx(font, text, size, 1);
+        var pos = center - m / 2;
+        if (outline)
+        {
+            var dark = new RColor(30, 15, 35, (int)(color.A * 0.8f));
+            float d = MathF.Max(1.5f, size * 0.06f);
+            foreach (var (dx, dy) in new[] { (-d, 0f), (d, 0f), (0f, -d), (0f, d) })
+                Raylib.DrawTextEx(font, text, pos + new Vector2(dx, dy), size, 1, dark);
+        }
+        Raylib.DrawTextEx(font, text, pos, size, 1, color);
+    }
+}

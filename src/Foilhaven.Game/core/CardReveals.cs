@@ -1,0 +1,40 @@
+namespace Foilhaven.Game.Core;
+
+/// <summary>
+/// What one revealed card came to: the design and its price, the verdict and the amounts (the symbols'
+/// reward, the extra points, the result after the modifier tiles and the payout), the biggest group of
+/// alike tiles, whether a tripling tile counted, and whether it was a grace card.
+/// </summary>
+public sealed record CardReveal(
+    string Design, int Price, bool Win, int Payout, int Reward, int Extra, int Modified,
+    int BiggestGroup, bool Tripled, bool Grace, int RewardExperience);
+
+/// <summary>
+/// Where the card in play reports its reveal. The payout, the record, the panels and the ads listen, in
+/// the order they were joined; the card itself writes nothing of theirs.
+/// </summary>
+public sealed class CardReveals
+{
+    private readonly List<Action<CardReveal>> listeners = new();
+
+    /// <summary>The last card reported, for whoever arrives late (a panel that opens afterwards).</summary>
+    public CardReveal? Last { get; private set; }
+
+    public void Listen(Action<CardReveal> listener) => listeners.Add(listener);
+
+    private readonly List<Action> layListeners = new();
+
+    /// <summary>Hears of every new card laid on the table.</summary>
+    public void ListenLaid(Action listener) => layListeners.Add(listener);
+
+    public void ReportLaid()
+    {
+        foreach (var l in layListeners) l();
+    }
+
+    public void Report(CardReveal reveal)
+    {
+        Last = reveal;
+        foreach (var l in listeners) l(reveal);
+    }
+}

@@ -1,0 +1,38 @@
+using Foilhaven.Engine;
+using Foilhaven.Engine.Storage;
+
+namespace Foilhaven.Game.Core;
+
+/// <summary>
+/// The game's own services, made once by the root for a scene and handed by the builders to the
+/// components that need them. Each owns its rules: the wallet what is paid and afforded, the session the
+/// streaks, grace card and ad cadence, the tracker the places, the travel the camera's way there, the
+/// board the sounds, the settings the player's switches, the record the history of play, and the reveals
+/// the news of a card's result.
+/// </summary>
+public sealed class GameServices
+{
+    public GameServices(Scene scene, Tuning tuning)
+    {
+        var store = scene.Services.Get<IPreferenceStore>();
+        Saved = new SavedValues(store, scene.Log);
+        Wallet = new Wallet(Saved);
+        Session = new PlaySession(scene.Random, tuning);
+        Places = new PlaceTracker();
+        Travel = new CameraTravel { Speed = tuning.playerCameraSpeed };
+        Sounds = new SoundBoard(scene.Random);
+        Settings = new PlayerSettings(Saved, Sounds);
+        Record = new PlayRecord(store);
+        Reveals = new CardReveals();
+    }
+
+    public SavedValues Saved { get; }
+    public Wallet Wallet { get; }
+    public PlaySession Session { get; }
+    public PlaceTracker Places { get; }
+    public CameraTravel Travel { get; }
+    public SoundBoard Sounds { get; }
+    public PlayerSettings Settings { get; }
+    public PlayRecord Record { get; }
+    public CardReveals Reveals { get; }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace Foilhaven.Game.Core;
+
+/// <summary>
+/// Every key the game keeps in the preference store, spelled once. The spellings are the saved files'
+/// own and never change; the record of play keeps its "rec_" keys in <see cref="PlayRecord"/>.
+/// </summary>
+public static class SaveKeys
+{
+    public const string Credits = "PlayerPoints";
+    public const string Experience = "PlayerExperience";
+    public const string Welcome = "playerWelcome";
+    public const string EffectsMuted = "audioSFXMuted";
+    public const string MusicMuted = "audioBGMMuted";
+    public const string VibrationOff = "phoneVibrateOff";
+    public const string ActiveBackground = "bg_active";
+    public const string LastNews = "last_news";
+    public const string DeviceId = "device_guid";
+
+    /// <summary>Whether the background at this position of the list is owned (1) or not.</summary>
+    public static string OwnedBackground(int index) => "bg_" + index.ToString(CultureInfo.InvariantCulture) + "_owned";
+}
