@@ -12,7 +12,7 @@ namespace Foilhaven.Game.Tests;
 public sealed class GameHarness
 {
     /// <param name="platform">platform services to swap in; the store and device given here are kept</param>
-    public GameHarness(int seed = 1, IPreferenceStore? store = null, PlatformServices? platform = null)
+    public GameHarness(int seed = 1, IPreferenceStore? store = null, PlatformServices? platform = null, ContentFolder? content = null)
     {
         Log = new MemoryLog();
         Device = new RecordingDeviceServices();
@@ -22,6 +22,7 @@ public sealed class GameHarness
             Platform = (platform ?? new PlatformServices()) with { Store = Store, Device = Device },
             Seed = seed,
             Log = Log,
+            Content = content,
             CatchComponentErrors = false,
         });
         Clock = (ManualClock)Running.Clock;
