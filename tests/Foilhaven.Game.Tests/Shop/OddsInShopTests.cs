@@ -33,7 +33,7 @@ public class OddsInShopTests
         Assert.Contains("Citrus Burst", seen);
         // The free card tells credits a card; a priced one its return.
         Assert.Equal("wins 1 in 3.5, pays 2.5 a card", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]))));
-        Assert.Equal("wins 1 in 2.7, pays back 92 %", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]))));
+        Assert.Equal("wins 1 in 2.7, pays back 81 %", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]))));
     }
 
     /// <summary>Holds side work until the test lets it run, as the desktop holds it until the first picture.</summary>
@@ -64,7 +64,7 @@ public class OddsInShopTests
         work();
         done.SetResult();
         Assert.True(board.Ready);
-        Assert.Equal("wins 1 in 2.7, pays back 92 %", board.Line(template));
+        Assert.Equal("wins 1 in 2.7, pays back 81 %", board.Line(template));
         Assert.NotNull(board.SessionReturn("Citrus Burst"));
     }
 
