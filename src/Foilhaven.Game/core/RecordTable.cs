@@ -38,7 +38,7 @@ public static class RecordTable
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Credits paid back per 100 spent, or a dash before anything was spent.</summary>
-    public static string Percent(double? r) => r is { } v ? (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%" : "-";
+    public static string Percent(double? r) => r is { } v ? Foilhaven.Game.Odds.OddsText.Payback(v * 100) : "-";
 
     public static string Duration(int seconds)
     {

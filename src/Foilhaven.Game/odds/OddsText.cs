@@ -16,14 +16,34 @@ public static class OddsText
         return "1 in " + (n < 9.95 ? n.ToString("0.0", Inv) : n.ToString("0", Inv));
     }
 
-    /// <summary>The buy panel's line: "wins 1 in N, pays back X %", or credits per card for a free card.</summary>
+    /// <summary>A return as the player reads it everywhere: "93 %".</summary>
+    public static string Payback(double percent) => percent.ToString("0", Inv) + " %";
+
+    /// <summary>
+    /// The figure a card is known by, the same in the shop and the inventory: what it pays back over a long
+    /// session, grace cards counted ("93 %"), or credits a card for a free card ("3.2 a card").
+    /// </summary>
+    public static string LongRun(OddsReport r) => r.Free
+        ? r.SessionMeanPayout.ToString("0.#", Inv) + " a card"
+        : Payback(r.SessionReturnPercent);
+
+    /// <summary>The buy panel's line, over a long session: "wins 1 in N, pays back X %", or credits a card for a free card.</summary>
     public static string ShopLine(OddsReport r)
     {
-        if (r.WinChance <= 0) return "never wins";
-        string wins = "wins " + OneIn(r.WinChance);
-        return r.Free
-            ? $"{wins}, pays {r.MeanPayout.ToString("0.#", Inv)} a card"
-            : $"{wins}, pays back {r.ReturnPercent.ToString("0", Inv)} %";
+        if (r.SessionWinChance <= 0) return "never wins";
+        string wins = "wins " + OneIn(r.SessionWinChance);
+        return r.Free ? $"{wins}, pays {LongRun(r)}" : $"{wins}, pays back {LongRun(r)}";
+    }
+
+    /// <summary>The card on sale in the help: the long-session figures, then those of one card on its own, named as such.</summary>
+    public static string Detail(OddsReport r)
+    {
+        if (r.SessionWinChance <= 0) return $"{r.Name} never wins.";
+        string single = r.Free
+            ? $"pays {r.MeanPayout.ToString("0.#", Inv)} a card"
+            : $"pays back {Payback(r.ReturnPercent)}";
+        return $"{r.Name}, bought again and again: {ShopLine(r)}.\n" +
+            $"One card on its own, without the grace card: wins {OneIn(r.WinChance)}, {single}.";
     }
 
     private static string Return(double percent, double margin) => double.IsNaN(percent) ? "" :

@@ -19,6 +19,8 @@ public sealed class UIRecordBoard : Component
     /// no computation is wired in, and the board then says the odds are not known yet.
     /// </summary>
     public Func<string, double?>? expectedReturn;
+    /// <summary>The expected figure as the shop shows it ("93 %", "3.2 a card"); null while it is counted.</summary>
+    public Func<string, string?>? expectedText;
 
     public List<UIText[]> rows = new();
     public UIText? uITotals;
@@ -56,7 +58,7 @@ public sealed class UIRecordBoard : Component
             cells[3].Text = d.Spent.ToString(c);
             cells[4].Text = d.Paid.ToString(c);
             cells[5].Text = RecordTable.Percent(d.ObservedReturn);
-            cells[6].Text = RecordTable.Percent(expected);
+            cells[6].Text = expectedText?.Invoke(d.Design) ?? RecordTable.Percent(expected);
             cells[7].Text = d.BiggestWin.ToString(c);
         }
 

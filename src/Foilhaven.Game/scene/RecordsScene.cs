@@ -54,6 +54,7 @@ public static class RecordsScene
         // board says the odds are not known yet.
         var odds = ctx.OddsBoard;
         board.expectedReturn = odds == null ? null : odds.SessionReturn;
+        board.expectedText = odds == null ? null : odds.LongRun;
         ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
 
         (string Head, float X, float W, TextAlign Align)[] columns =

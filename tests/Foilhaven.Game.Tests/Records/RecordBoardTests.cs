@@ -40,7 +40,10 @@ public sealed class RecordBoardTests
         var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
         Assert.NotNull(expected);
         Assert.Equal(RecordTable.Percent(expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
-        Assert.Equal("-", h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.FindIndex(d => d.price == 0)} Expected"));
+        // A free card has no return: it is expected to pay credits a card, as the shop says.
+        var free = h.Context.CardDesigns.First(d => d.price == 0);
+        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report(free.Name)!),
+            h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.IndexOf(free)} Expected"));
         Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
 
         nav.GoTo("shop");
