@@ -60,6 +60,26 @@ public class OddsCommandTests
         Assert.Contains("every priced design pays back 90 to 97 % over a long session", outText.ToString());
     }
 
+    [Fact]
+    public void The_progression_prints_every_level_and_writes_its_curve()
+    {
+        var dir = Directory.CreateTempSubdirectory("progression-").FullName;
+        var outText = new StringWriter();
+        try
+        {
+            int code = OddsCommand.Run(new[] { "--progression", "--seed", "3", "--content", Foilhaven.Game.Core.ContentFolder.Default().Path, "--out", dir }, outText, new StringWriter());
+            Assert.Equal(0, code);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(Path.Combine(dir, "progression.png"))[..4]);
+            var csv = File.ReadAllLines(Path.Combine(dir, "progression.csv"));
+            Assert.StartsWith("3,0,", csv[1]);
+            Assert.Contains(csv, line => line.StartsWith("102,12,", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, true); }
+        Assert.Contains("A player from a fresh start, seed 3", outText.ToString());
+        Assert.Contains("The mean over 100 seeds", outText.ToString());
+        Assert.Contains("Seeds 3 to 102 reach level 12", outText.ToString());
+    }
+
     [Theory]
     [InlineData("--cards", "0")]
     [InlineData("--threads", "x")]

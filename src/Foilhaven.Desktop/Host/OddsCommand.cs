@@ -3,6 +3,7 @@ using System.Globalization;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Odds;
+using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Desktop;
 
@@ -24,6 +25,8 @@ public static class OddsCommand
         "  --no-charts       with --out, write the CSV files only\n" +
         "  --check           exit with code 7 when a priced design's long-session return lies outside\n" +
         "                    the band of tuning.json (paybackLow to paybackHigh)\n" +
+        "  --progression     play a seeded player from a fresh start and print the cards, credits and play\n" +
+        "                    time to reach each level; with --out, also progression.csv and progression.png\n" +
         "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
@@ -34,7 +37,7 @@ public static class OddsCommand
         long cards = 2_000_000;
         ulong seed = 1;
         int threads = Environment.ProcessorCount;
-        bool check = false, simulate = false, benchmark = false, charts = true;
+        bool check = false, simulate = false, benchmark = false, charts = true, progression = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -51,6 +54,7 @@ public static class OddsCommand
                     case "--check": check = true; break;
                     case "--simulate": simulate = true; break;
                     case "--benchmark": benchmark = true; break;
+                    case "--progression": progression = true; break;
                     case "--no-charts": charts = false; break;
                     case "--help": o.Write(Usage); return 0;
                     default: throw new FormatException($"unknown option {args[i]}");
@@ -66,13 +70,15 @@ public static class OddsCommand
 
         List<CardDesign> designs;
         Tuning tuning;
+        ContentFolder folder;
         try
         {
-            var folder = content != null ? new ContentFolder(content) : ContentFolder.Default();
+            folder = content != null ? new ContentFolder(content) : ContentFolder.Default();
             designs = CardCatalogue.Load(folder);
             tuning = Tuning.Load(folder);
         }
         catch (ContentException x) { e.WriteLine($"odds: {x.Message}"); return DesktopHost.ExitContent; }
+        if (progression) return Progress(folder, designs, tuning, seed, outDir, charts, o, e);
         // The grace card comes after as many losses as the game draws them.
         OddsDesign Odds(CardDesign card) => OddsDesign.From(card, graceRoundMin: tuning.graceRoundMin, graceRoundMax: tuning.graceRoundMax);
         if (only != null)
@@ -100,6 +106,8 @@ public static class OddsCommand
         o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
         o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
         o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
+        o.WriteLine($"Not counted: the coins of a win, {Progression.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} on average worth " +
+            $"{Progression.CoinCreditsPerWin.ToString("0.0", CultureInfo.InvariantCulture)} credits when the player taps them all.");
 
         if (outDir != null)
         {
@@ -151,6 +159,56 @@ public static class OddsCommand
             $"({r.ReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % for one card on its own), outside the band of {Band(low, high)}; " +
             (r.SessionReturnPercent > high ? "lower its reward or raise its price" : "raise its reward or lower its price"))
         .ToList();
+
+    /// <summary>The seeds the progression chart draws, the first of them the one printed.</summary>
+    public const int ProgressionSeeds = 100;
+
+    private static int Progress(ContentFolder folder, List<CardDesign> designs, Tuning tuning, ulong seed, string? outDir, bool charts, TextWriter o, TextWriter e)
+    {
+        List<ProgressionCard> cards;
+        List<LevelRange> levels;
+        try
+        {
+            cards = Progression.Cards(designs, ShopCatalogue.Load(folder, designs), tuning);
+            levels = LevelTable.Load(folder);
+        }
+        catch (ContentException x) { e.WriteLine($"odds: {x.Message}"); return DesktopHost.ExitContent; }
+        var bought = new Dictionary<string, long>();
+        var runs = Enumerable.Range(0, ProgressionSeeds).Select(i => Progression.Play(cards, levels, tuning, seed + (ulong)i, bought)).ToList();
+        o.WriteLine($"A player from a fresh start, seed {seed}: it buys the best card it can afford and has unlocked, plays the");
+        o.WriteLine("free card while it cannot afford a priced one, watches the video with no credits, collects every coin.");
+        o.WriteLine();
+        o.Write(ProgressionText.Table(runs[0], levels));
+        o.WriteLine();
+        o.WriteLine($"The mean over {runs.Count} seeds:");
+        o.Write(ProgressionText.Table(ProgressionText.Mean(runs), levels));
+        o.WriteLine();
+        o.WriteLine(ProgressionText.Summary(runs, seed));
+        long all = Math.Max(1, bought.Values.Sum());
+        o.WriteLine("Cards bought on the way, over all seeds: " + string.Join(", ", cards.Select(c =>
+            $"{c.Design.Name} {(100.0 * bought.GetValueOrDefault(c.Design.Name) / all).ToString("0.0", CultureInfo.InvariantCulture)} %")));
+        if (outDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(outDir);
+                File.WriteAllText(Path.Combine(outDir, "progression.csv"), ProgressionText.Csv(runs, seed));
+                o.WriteLine($"odds: wrote {Path.Combine(outDir, "progression.csv")}");
+                if (charts)
+                {
+                    string png = Path.Combine(outDir, "progression.png");
+                    OddsCharts.Export(OddsCharts.ProgressionChart(runs, seed), png);
+                    o.WriteLine($"odds: drew {png}");
+                }
+            }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException or TypeInitializationException or DllNotFoundException)
+            {
+                e.WriteLine($"odds: cannot write to {outDir}: {x.Message}");
+                return DesktopHost.ExitUsage;
+            }
+        }
+        return 0;
+    }
 
     private static OddsReport SimulateWithBar(OddsDesign d, long cards, ulong seed, int threads, bool bar)
     {

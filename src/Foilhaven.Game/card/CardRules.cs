@@ -34,6 +34,9 @@ public static class CardRules
     /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
     public const int GraceSlots = 6;
 
+    /// <summary>A bonus coin's value range in credits: a real from [low, high] cut to a whole number.</summary>
+    public const int CoinLow = 2, CoinHigh = 5;
+
     /// <summary>A run of losses exactly as long as the grace round earns a card that is sure to win.</summary>
     public static bool IsGraceCard(int countLoss, int graceRound) => countLoss == graceRound;
 
