@@ -64,6 +64,11 @@ public sealed partial class Card
         int m = CheckModifiers(s);
         rewardPointsModifiers = m;
         rewardPointsTotal = CardRules.Payout(s, m);
+        if (replayed)
+        {
+            ShowReplayed();
+            return;
+        }
 
         var game = gameScript;
         var panel = game?.uIWinningSymbols;
@@ -87,7 +92,7 @@ public sealed partial class Card
             panel?.HidePanel();
         }
         game?.Record.CardRevealed(cardName, cardWin, cardWin ? rewardPointsTotal : 0, game.countWin, game.playerPoints,
-            new RevealFacts(revealBiggestGroup, revealTripled));
+            new RevealFacts(revealBiggestGroup, revealTripled, Kept()));
         together?.Dispose();
 
         if (game != null)
@@ -115,6 +120,27 @@ public sealed partial class Card
             c = 0;
         }
         if (c == game.adInterval - 2) loadFullAd();
+    }
+
+    /// <summary>This card as the record keeps it; its number is given when it is kept.</summary>
+    public KeptCard Kept()
+    {
+        static string[] Names(GameObject? container) => container == null ? Array.Empty<string>()
+            : container.Children.Where(t => !t.IsDestroyed).Select(t => t.GetComponent<CardSymbol>()?.symbolName ?? t.Name).ToArray();
+        var now = Scene.Services.Find<TimeProvider>()?.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
+        return new KeptCard(0, now, cardName, cardSeed, cardGrace, Names(ContainerSymbols), Names(ContainerModifiers), cardWin ? rewardPointsTotal : 0);
+    }
+
+    /// <summary>A card laid again from the record: painted and its payout on the win panel, nothing paid, counted or kept.</summary>
+    private void ShowReplayed()
+    {
+        var game = gameScript;
+        if (cardWin && game?.uIWinText != null) game.uIWinText.Text = "[$" + rewardPointsTotal.ToString(CultureInfo.InvariantCulture) + "]";
+        if (cardWin) game?.uIWinPanel?.SetActive(true);
+        Log.Info($"Replayed {cardName}: {(cardWin ? rewardPointsTotal : 0).ToString(CultureInfo.InvariantCulture)}");
+        DestroyForeground();
+        cardRevealed = true;
+        endCalled = true;
     }
 
     private void DestroyForeground()
