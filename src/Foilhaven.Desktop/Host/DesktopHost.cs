@@ -64,7 +64,7 @@ public sealed class DesktopHost : IFrameView
         if (options.ListNotifications)
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (options.Stats)
-            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
+            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error, options.StatsCards);
         // The connection tried is held until the window is open (see XDisplayConnection).
         using var displayCheck = XDisplayConnection.Open();
         if (!HasDisplay(displayCheck))
@@ -120,7 +120,7 @@ public sealed class DesktopHost : IFrameView
     }
 
     /// <summary>The record of play in the data folder as a table; a folder in use by a running game is left alone.</summary>
-    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors)
+    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors, bool cards = false)
     {
         List<string> designs;
         try
@@ -142,7 +142,14 @@ public sealed class DesktopHost : IFrameView
         {
             using var store = SqlitePreferenceStore.Open(dataDir, new MemoryLog());
             output.WriteLine($"Record of play in {dataDir}:");
-            RecordTable.Write(new PlayRecord(store), designs, output);
+            var record = new PlayRecord(store);
+            RecordTable.Write(record, designs, output);
+            if (cards)
+            {
+                output.WriteLine();
+                output.WriteLine("The last cards, each laid again by --replay N:");
+                RecordTable.WriteCards(record, output);
+            }
             return 0;
         }
         catch (StoreLockedException e)
@@ -279,6 +286,11 @@ public sealed class DesktopHost : IFrameView
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
         textures.SeenInTheRoom(TextureLibrary.RoomPictures(scene));
         Stage("scene joined");
+        if (options.Replay is { } replayNumber && CardReplay.Show(game.Game, game.Context.CardTemplates, replayNumber) is { } notKept)
+        {
+            Console.Error.WriteLine($"replay: {notKept}");
+            return ExitUsage;
+        }
         // The scene's pacer waits for each frame's deadline itself; a benchmark run is not paced unless asked.
         var pacer = scene.FindComponent<FrameRateManager>();
         if (pacer != null && options.Benchmark && !options.Paced) pacer.Enabled = false;

@@ -35,6 +35,23 @@ public static class RecordTable
         output.WriteLine($"Longest streak    {N(t.LongestStreak)} wins in a row");
     }
 
+    /// <summary>The kept cards, one a line, oldest first: each can be laid again with --replay N.</summary>
+    public static void WriteCards(PlayRecord record, TextWriter output)
+    {
+        var cards = record.Cards;
+        if (cards.Count == 0) { output.WriteLine("No card kept yet."); return; }
+        int width = Math.Max(6, cards.Max(c => c.Design.Length));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
+            "Card", "Time (UTC)", "Design".PadRight(width), "Seed", "Grace", "Payout", "Tiles | modifiers"));
+        foreach (var c in cards)
+        {
+            string tiles = string.Join(" ", c.Symbols) + (c.Modifiers.Count > 0 ? " | " + string.Join(" ", c.Modifiers) : "");
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
+                c.Number, c.Time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), c.Design.PadRight(width),
+                c.Seed, c.Grace ? "yes" : "", c.Payout, tiles));
+        }
+    }
+
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Credits paid back per 100 spent, or a dash before anything was spent.</summary>

@@ -81,6 +81,36 @@ public sealed class KeptCardTests
     }
 
     [Fact]
+    public void A_replay_asked_for_a_card_the_record_keeps_lays_it_revealed_and_for_any_other_says_which_it_keeps()
+    {
+        var h = new GameHarness(seed: 9, CoreTestKit.Store(("PlayerPoints", 500), ("playerWelcome", 1)));
+        h.Frames(2);
+        Assert.Equal("the record keeps no card yet", CardReplay.Show(h.Game, h.Context.CardTemplates, 1));
+        var shop = h.Scene.FindComponent<CardShop>()!;
+        var seen = Play(h, shop, 3);
+        Assert.Equal("the record keeps cards 1 to 3, not card 4", CardReplay.Show(h.Game, h.Context.CardTemplates, 4));
+
+        int credits = h.Game.playerPoints;
+        Assert.Null(CardReplay.Show(h.Game, h.Context.CardTemplates, 2));
+        var card = shop.currentCard!.GetComponent<Card>()!;
+        Assert.True(card.replayed && card.cardRevealed);
+        Assert.Equal(seen[1].Design, card.cardName);
+        Assert.Equal(seen[1].Symbols, Tiles(card.ContainerSymbols));
+        Assert.False(card.foreground!.ActiveSelf);
+        Assert.Equal(credits, h.Game.playerPoints);
+
+        // --stats --cards lists each kept card with what lays it again.
+        var text = new StringWriter();
+        RecordTable.WriteCards(h.Game.Record, text);
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        var second = h.Game.Record.Card(2)!;
+        Assert.Contains($"     2  ", lines[2]);
+        Assert.Contains(second.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), lines[2]);
+        Assert.EndsWith(string.Join(" ", second.Symbols) + (second.Modifiers.Count > 0 ? " | " + string.Join(" ", second.Modifiers) : ""), lines[2].TrimEnd());
+    }
+
+    [Fact]
     public void The_record_keeps_the_last_200_cards_numbered_and_skips_an_entry_edited_out_of_shape()
     {
         var store = CoreTestKit.Store();
