@@ -9,10 +9,24 @@ public sealed class PlayTime : Component
     /// <summary>Seconds between two writes; a kill loses at most this much of the time played.</summary>
     public float saveEvery = 15f;
     private float pending;
+    private bool sessionStarted;
+
+    /// <summary>Seconds played since the game started, and the credits the player held then.</summary>
+    public double SessionSeconds { get; private set; }
+    public int SessionStartCredits { get; private set; }
+
+    /// <summary>Credits won or lost since the game started.</summary>
+    public long SessionNet => gameScript == null ? 0 : (long)gameScript.playerPoints - SessionStartCredits;
 
     protected override void OnUpdate()
     {
         if (gameScript == null) return;
+        if (!sessionStarted)
+        {
+            SessionStartCredits = gameScript.playerPoints;
+            sessionStarted = true;
+        }
+        SessionSeconds += Time.DeltaTime;
         pending += Time.DeltaTime;
         if (pending < saveEvery) return;
         int whole = (int)pending;

@@ -24,6 +24,9 @@ public sealed class UIRecordBoard : Component
 
     public List<UIText[]> rows = new();
     public UIText? uITotals;
+    /// <summary>This session's time and net credits, from the clock that keeps the time played.</summary>
+    public PlayTime? session;
+    public UIText? uISession;
     public UIText? uIVerdict;
     public List<UIRect> bars = new();
     public UIText? uIChartHigh, uIChartLow, uIChartEmpty;
@@ -65,6 +68,8 @@ public sealed class UIRecordBoard : Component
         var t = record.Totals;
         if (uITotals != null)
             uITotals.Text = $"{t.Scratched} cards scratched   {t.Coins} coins   {t.Videos} videos   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+        if (uISession != null && session != null)
+            uISession.Text = SessionLine(session.SessionSeconds, session.SessionNet);
         var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
         if (uIVerdict != null)
             uIVerdict.Text = most == null ? "Play a card and your luck shows here." : $"Your luck on {most.Design}: {Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict)}";
@@ -86,6 +91,10 @@ public sealed class UIRecordBoard : Component
             bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, 2 + f * (chartHeight - 2));
         }
     }
+
+    /// <summary>"This session: 12m 05s, +35 credits".</summary>
+    public static string SessionLine(double seconds, long net) =>
+        $"This session: {RecordTable.Duration((int)Math.Min(int.MaxValue, seconds))}, {net.ToString("+#,0;-#,0;0", CultureInfo.InvariantCulture)} credits";
 
     /// <summary>The player's luck on a design in plain words, from what it paid against what it should pay.</summary>
     public static string Verdict(DesignRecord d, double? expected, int cardsForVerdict = 10)

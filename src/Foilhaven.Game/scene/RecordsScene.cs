@@ -25,6 +25,7 @@ public static class RecordsScene
         var shelf = BuildShelf(ctx, trophies);
 
         var board = BuildBoard(ctx, designs);
+        board.session = clock;
 
         var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "trophies");
@@ -56,6 +57,7 @@ public static class RecordsScene
         board.expectedReturn = odds == null ? null : odds.SessionReturn;
         board.expectedText = odds == null ? null : odds.LongRun;
         ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
+        board.uISession = ui.Add(root, new Label { Name = "Session", Anchor = Ui.TopRight, At = new(-24, 22), Size = new(420, 30), FontSize = 20, Color = Ui.GoldLight, Align = TextAlign.Right, Shadow = false });
 
         (string Head, float X, float W, TextAlign Align)[] columns =
         [

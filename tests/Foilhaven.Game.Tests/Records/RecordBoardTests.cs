@@ -50,4 +50,27 @@ public sealed class RecordBoardTests
         h.Frames(2);
         Assert.False(board.ActiveSelf);
     }
+
+    [Fact]
+    public void The_inventory_shows_this_sessions_time_and_the_credits_won_or_lost_since_the_start()
+    {
+        var h = new GameHarness(seed: 4, CoreTestKit.Store(("playerWelcome", 1), ("PlayerPoints", 100)));
+        h.Frames(120);
+        h.Game.PlayerAddPoints(35);
+        var nav = h.Context.NavBar.GetComponent<UINavBar>()!;
+        var clock = h.Context.Camera.GetComponent<PlayTime>()!;
+        nav.GoTo("inventory");
+        double seconds = clock.SessionSeconds;
+        h.Frames(2);
+        Assert.InRange(seconds, 1.5, 10);
+        Assert.Equal(UIRecordBoard.SessionLine(seconds, 35), h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.EndsWith(", +35 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
+
+        h.Game.PlayerSubPoints(50);
+        nav.GoTo("shop");
+        nav.GoTo("inventory");
+        h.Frames(2);
+        Assert.EndsWith(", -15 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(3725, 1200));
+    }
 }
