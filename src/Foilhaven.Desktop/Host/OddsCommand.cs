@@ -106,8 +106,8 @@ public static class OddsCommand
         o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
         o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
         o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
-        o.WriteLine($"Not counted: the coins of a win, {Progression.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} on average worth " +
-            $"{Progression.CoinCreditsPerWin.ToString("0.0", CultureInfo.InvariantCulture)} credits when the player taps them all.");
+        o.WriteLine($"with coins: the session's return when the player taps every coin of a win ({Progression.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} " +
+            $"coins worth {Progression.CoinCreditsPerWin.ToString("0.0", CultureInfo.InvariantCulture)} credits on average); the band leaves coins out.");
 
         if (outDir != null)
         {

@@ -51,7 +51,7 @@ public static class OddsText
 
     public static string Table(IReadOnlyList<OddsReport> reports)
     {
-        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "largest", "XP/card", "session: win %", "grace %", "pays back", "XP/card" };
+        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "largest", "XP/card", "session: win %", "grace %", "pays back", "XP/card", "with coins" };
         var rows = new List<string[]> { head };
         foreach (var r in reports)
         {
@@ -70,6 +70,7 @@ public static class OddsText
                 (100 * r.GraceShare).ToString("0.00", Inv),
                 r.Free ? r.SessionMeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.SessionReturnPercent, 0),
                 r.SessionExperiencePerCard.ToString("0.00", Inv),
+                r.Free ? r.SessionWithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.SessionWithCoins, 0),
             });
         }
         var widths = new int[head.Length];
@@ -106,11 +107,11 @@ public static class OddsText
 
     public static string SummaryCsv(IReadOnlyList<OddsReport> reports)
     {
-        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card\n");
+        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card,session_with_coins\n");
         foreach (var r in reports)
             sb.Append(string.Join(",", Csv(r.Name), r.Price, r.Method, r.Cards, F(r.WinChance), F(r.WinChanceMargin), F(r.MeanPayout), F(r.MeanPayoutMargin),
                 F(r.ReturnPercent), r.MaxPayout, F(r.ExperiencePerCard), F(r.GraceMeanPayout), F(r.SessionWinChance), F(r.GraceShare),
-                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard))).Append('\n');
+                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard), F(r.SessionWithCoins))).Append('\n');
         return sb.ToString();
     }
 
