@@ -26,6 +26,11 @@ public static class RecordsScene
 
         var board = BuildBoard(ctx, designs);
         board.session = clock;
+        if (ctx.Camera.GetComponent<SessionReminder>() is { } reminder)
+        {
+            reminder.clock = clock;
+            reminder.toast = ctx.Scene.FindComponent<Foilhaven.Game.Notifications.UINotificationToast>(includeInactive: true);
+        }
 
         var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.positionName == "trophies");
