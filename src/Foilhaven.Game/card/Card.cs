@@ -71,7 +71,8 @@ public sealed partial class Card : Component
         var replay = Scene.Services.Find<CardReplay>()?.Take();
         replayed = replay != null;
         cardGrace = replay?.Grace ?? (game != null && CardRules.IsGraceCard(game.countLoss, game.graceRound));
-        // Each card draws its own seed and its tiles from that alone (CardRules.SeededLayout), so it can be laid again.
+        // Each card draws its own seed and its tiles from that alone, so it can be laid again (CardRules.SeededLayout
+        // makes the same draws without a scene).
         cardSeed = replay?.Seed ?? Random.Range(int.MinValue, int.MaxValue);
         layoutRandom = new GameRandom(cardSeed);
         if (cardGrace)

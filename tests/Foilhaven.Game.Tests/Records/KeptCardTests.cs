@@ -55,6 +55,16 @@ public sealed class KeptCardTests
             Assert.Equal(seen[i].Modifiers, k.Modifiers);
         }
 
+        // The seed alone lays the same tiles, without a scene: the rules' own draw from it.
+        foreach (var k in kept)
+        {
+            var card = h.Context.CardTemplates[k.Design].GetComponent<Card>()!;
+            var (symbols, modifiers) = CardRules.SeededLayout(k.Seed, k.Grace, card.positionsSymbols.Count, card.cardSymbols.Count,
+                card.positionsModifiers.Count, card.cardModifiers.Count);
+            Assert.Equal(k.Symbols, symbols.Select(i => card.cardSymbols[i].GetComponent<CardSymbol>()!.symbolName));
+            Assert.Equal(k.Modifiers, modifiers.Select(i => card.cardModifiers[i].GetComponent<CardSymbol>()!.symbolName));
+        }
+
         int credits = h.Game.playerPoints, scratched = h.Game.Record.Totals.Scratched, countLoss = h.Game.countLoss, graceRound = h.Game.graceRound;
         var replay = h.Scene.Services.Get<CardReplay>();
         foreach (var k in kept)
