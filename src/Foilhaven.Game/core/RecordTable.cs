@@ -45,12 +45,26 @@ public static class RecordTable
             "Card", "Time (UTC)", "Design".PadRight(width), "Seed", "Grace", "Payout", "Tiles | modifiers"));
         foreach (var c in cards)
         {
-            string tiles = string.Join(" ", c.Symbols) + (c.Modifiers.Count > 0 ? " | " + string.Join(" ", c.Modifiers) : "");
+            string tiles = Tiles(c);
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
                 c.Number, c.Time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), c.Design.PadRight(width),
                 c.Seed, c.Grace ? "yes" : "", c.Payout, tiles));
         }
     }
+
+    /// <summary>A kept card's tiles in slot order, then its modifier tiles after a bar (as the tiles show them, when short).</summary>
+    public static string Tiles(KeptCard c, bool shortModifiers = false) =>
+        string.Join(" ", c.Symbols) + (c.Modifiers.Count > 0 ? " | " + string.Join(" ", c.Modifiers.Select(m => shortModifiers ? ModifierMark(m) : m)) : "");
+
+    private static string ModifierMark(string name) => name switch
+    {
+        "modifier_plus_one" => "+1",
+        "modifier_plus_five" => "+5",
+        "modifier_double" => "x2",
+        "modifier_triple" => "x3",
+        "modifier_zero" => "0",
+        _ => name,
+    };
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 

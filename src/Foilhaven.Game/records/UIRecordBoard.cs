@@ -30,6 +30,11 @@ public sealed class UIRecordBoard : Component
     public UIText? uIVerdict;
     public List<UIRect> bars = new();
     public UIText? uIChartHigh, uIChartLow, uIChartEmpty;
+    /// <summary>The last cards' panel: one row of cells a card, newest first, and a note under them.</summary>
+    public const int KeptRows = 14;
+    public GameObject? keptPanel;
+    public List<UIText[]> keptRows = new();
+    public UIText? uIKeptNote;
     public float chartHeight = 120;
 
     /// <summary>Fewer revealed cards than this and the luck cannot be judged.</summary>
@@ -90,6 +95,28 @@ public sealed class UIRecordBoard : Component
             float f = hi == lo ? 0.5f : (float)(balances[k] - (long)lo) / ((long)hi - lo);
             bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, 2 + f * (chartHeight - 2));
         }
+    }
+
+    /// <summary>Opens the last cards' panel filled from the record.</summary>
+    public void ShowKept()
+    {
+        if (gameScript == null) return;
+        var cards = gameScript.Record.Cards;
+        var c = CultureInfo.InvariantCulture;
+        for (int i = 0; i < keptRows.Count; i++)
+        {
+            var cells = keptRows[i];
+            var k = i < cards.Count ? cards[cards.Count - 1 - i] : null;
+            cells[0].Text = k?.Number.ToString(c) ?? "";
+            cells[1].Text = k?.Design ?? "";
+            cells[2].Text = k?.Seed.ToString(c) ?? "";
+            cells[3].Text = k?.Payout.ToString(c) ?? "";
+            cells[4].Text = k == null ? "" : RecordTable.Tiles(k, shortModifiers: true) + (k.Grace ? "  (grace)" : "");
+        }
+        if (uIKeptNote != null)
+            uIKeptNote.Text = cards.Count == 0 ? "Your cards show here once you have scratched one."
+                : $"The record keeps your last {cards.Count} cards; 'Foilhaven --replay N' lays card N again from its seed.";
+        keptPanel?.SetActive(true);
     }
 
     /// <summary>"This session: 12m 05s, +35 credits".</summary>

@@ -26,6 +26,7 @@ public static class RecordsScene
 
         var board = BuildBoard(ctx, designs);
         board.session = clock;
+        BuildKeptCards(ctx, board);
         if (ctx.Camera.GetComponent<SessionReminder>() is { } reminder)
         {
             reminder.clock = clock;
@@ -111,6 +112,47 @@ public static class RecordsScene
         ui.Add(chart, new Label { Name = "Caption", Text = "balance, last 200 cards", Anchor = Ui.TopRight, At = new(-10, 6), Size = new(260, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
         root.SetActive(false);
         return board;
+    }
+
+    public const string KeptCardsPanelName = "Kept Cards Panel";
+
+    /// <summary>The last cards the record keeps, newest first, each with the seed that lays it again.</summary>
+    private static void BuildKeptCards(SceneContext ctx, UIRecordBoard board)
+    {
+        var ui = ctx.Ui;
+        var game = ctx.Game;
+        var (panel, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeptCardsPanelName, Size = new(960, 560) });
+        panel.AddComponent<Foilhaven.Game.Online.UIBackCloses>().gameScript = game;
+        ui.Add(box, new Label { Name = "Title", Text = "Your last cards", Anchor = Ui.Top, At = new(0, 16), Size = new(600, 46), FontSize = 34, Color = Ui.Gold });
+        (string Head, float X, float W, TextAlign Align)[] columns =
+        [
+            ("Card", 24, 70, TextAlign.Right), ("Design", 110, 170, TextAlign.Left), ("Seed", 285, 125, TextAlign.Right),
+            ("Paid", 415, 65, TextAlign.Right), ("Tiles", 500, 440, TextAlign.Left),
+        ];
+        foreach (var col in columns)
+            ui.Add(box, new Label { Name = "Head " + col.Head, Text = col.Head, Anchor = Ui.TopLeft, At = new(col.X, 70), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+        for (int i = 0; i < UIRecordBoard.KeptRows; i++)
+        {
+            var cells = new UIText[columns.Length];
+            for (int j = 0; j < columns.Length; j++)
+            {
+                var col = columns[j];
+                cells[j] = ui.Add(box, new Label { Name = $"Card {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, 96 + i * 25), Size = new(col.W, 24), FontSize = 16, Align = col.Align, Shadow = false });
+            }
+            board.keptRows.Add(cells);
+        }
+        board.uIKeptNote = ui.Add(box, new Label { Name = "Note", Anchor = Ui.Bottom, At = new(0, -84), Size = new(900, 26), FontSize = 16, Color = Ui.TextSecondary, Shadow = false });
+        void Close() { panel.SetActive(false); game.PlaySFX("close"); }
+        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        ui.Add(box, new Button { Name = "OK Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -16), Size = new(180, 56), OnClick = Close });
+        board.keptPanel = panel;
+        var root = board.GameObject;
+        ui.Add(root, new Button
+        {
+            Name = "Last Cards Button", Text = "Last cards", Anchor = Ui.TopLeft, At = new(260, 16), Size = new(150, 40), FontSize = 19, Color = Ui.ButtonDark,
+            OnClick = () => { board.ShowKept(); game.PlaySFX("open"); },
+        });
+        panel.SetActive(false);
     }
 
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)

@@ -1,6 +1,7 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.SceneBuilding;
 using Foilhaven.Game.Shops;
 using Foilhaven.Game.Tests.Core;
 
@@ -108,6 +109,20 @@ public sealed class KeptCardTests
         Assert.Equal(seen[1].Symbols, Tiles(card.ContainerSymbols));
         Assert.False(card.foreground!.ActiveSelf);
         Assert.Equal(credits, h.Game.playerPoints);
+
+        // The inventory lists them, newest first, with the seed that lays each again (the level-up news closed first).
+        var levelUp = h.Named("Level Up Panel");
+        if (levelUp.ActiveSelf) h.Driver.Tap(levelUp.SelfAndDescendants().First(o => o.Name.EndsWith("Button", StringComparison.Ordinal)));
+        h.Context.NavBar.GetComponent<UINavBar>()!.GoTo("inventory");
+        h.Frames(2);
+        h.Driver.Tap(h.Named("Last Cards Button"));
+        Assert.True(h.Named(RecordsScene.KeptCardsPanelName).ActiveInHierarchy);
+        var newest = h.Game.Record.Card(3)!;
+        Assert.Equal(("3", newest.Design, newest.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (h.Text(RecordsScene.KeptCardsPanelName, "Card 0 Card"), h.Text(RecordsScene.KeptCardsPanelName, "Card 0 Design"), h.Text(RecordsScene.KeptCardsPanelName, "Card 0 Seed")));
+        Assert.StartsWith(string.Join(" ", newest.Symbols), h.Text(RecordsScene.KeptCardsPanelName, "Card 0 Tiles"));
+        Assert.Equal("1", h.Text(RecordsScene.KeptCardsPanelName, "Card 2 Card"));
+        Assert.Equal("", h.Text(RecordsScene.KeptCardsPanelName, "Card 3 Card"));
 
         // --stats --cards lists each kept card with what lays it again.
         var text = new StringWriter();
