@@ -68,7 +68,7 @@ public sealed class DesktopHost : IFrameView
         if (options.ListNotifications)
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (options.Stats)
-            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
+            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error, options.StatsCards);
         // The connection tried is held until the window is open (see XDisplayConnection).
         using var displayCheck = XDisplayConnection.Open();
         if (!HasDisplay(displayCheck))
@@ -124,7 +124,7 @@ public sealed class DesktopHost : IFrameView
     }
 
     /// <summary>The record of play in the data folder as a table; a folder in use by a running game is left alone.</summary>
-    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors)
+    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors, bool cards = false)
     {
         List<string> designs;
         try
@@ -146,7 +146,14 @@ public sealed class DesktopHost : IFrameView
         {
             using var store = SqlitePreferenceStore.Open(dataDir, new MemoryLog());
             output.WriteLine($"Record of play in {dataDir}:");
-            RecordTable.Write(new PlayRecord(store), designs, output);
+            var record = new PlayRecord(store);
+            RecordTable.Write(record, designs, output);
+            if (cards)
+            {
+                output.WriteLine();
+                output.WriteLine("The last cards, each laid again by --replay N:");
+                RecordTable.WriteCards(record, output);
+            }
             return 0;
         }
         catch (StoreLockedException e)
@@ -283,6 +290,11 @@ public sealed class DesktopHost : IFrameView
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
         textures.SeenInTheRoom(TextureLibrary.RoomPictures(scene));
         Stage("scene joined");
+        if (options.Replay is { } replayNumber && CardReplays.Show(game.Context, replayNumber) is { } notKept)
+        {
+            Console.Error.WriteLine($"replay: {notKept}");
+            return ExitUsage;
+        }
         var pacer = scene.FindComponent<FrameRateManager>();
         var modes = RunModesOf(script, scene, pacer, textures, sceneRenderer);
         bool readFigures = modes.ReadsFigures;

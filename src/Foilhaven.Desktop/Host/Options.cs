@@ -29,6 +29,10 @@ public sealed class Options
     public string? Content { get; private set; }
     public bool ListNotifications { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>With --stats: list the kept cards too.</summary>
+    public bool StatsCards { get; private set; }
+    /// <summary>The kept card to lay again from its seed when the game has started.</summary>
+    public int? Replay { get; private set; }
     /// <summary>The local time the player's clock starts at (for testers); a bare time of day means today.</summary>
     public DateTime? Clock { get; private set; }
     public bool ClockIsTimeOfDay { get; private set; }
@@ -43,6 +47,8 @@ public sealed class Options
         "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
         "  --notifications       print the scheduled notifications and when each next fires, then exit\n" +
         "  --stats               print the player's record of play as a table, then exit\n" +
+        "  --cards               with --stats, also list the last 200 cards, each with its seed, tiles and payout\n" +
+        "  --replay N            lay card N of the record again from its seed, revealed, on the counter's table\n" +
         "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced, unless --paced)\n" +
         "  --paced               with --benchmark or a script: keep the pace of play, 60 frames a second\n" +
@@ -97,6 +103,11 @@ public sealed class Options
                 }
                 case "--notifications": o.ListNotifications = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--cards": o.StatsCards = true; break;
+                case "--replay":
+                    o.Replay = Int(a, Value(), allowNegative: false);
+                    if (o.Replay == 0) throw new FormatException($"option {a} needs a card number from 1 on");
+                    break;
                 case "--clock": (o.Clock, o.ClockIsTimeOfDay) = LocalTime(a, Value()); break;
                 case "--screenshot":
                 {

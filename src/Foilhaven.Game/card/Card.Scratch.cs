@@ -68,17 +68,42 @@ public sealed partial class Card
         int m = CheckModifiers(s);
         rewardPointsModifiers = m;
         rewardPointsTotal = CardRules.Payout(s, m);
+        if (replayed)
+        {
+            ShowReplayed();
+            return;
+        }
 
         if (cardWin) ActionWin();
         cardRevealed = true;
         endCalled = true;
         reveals?.Report(new CardReveal(cardName, cardPrice, cardWin, cardWin ? rewardPointsTotal : 0, rewardPoints,
-            rewardPointsExtra, rewardPointsModifiers, revealBiggestGroup, revealTripled, graceCard, cardRewardExp));
+            rewardPointsExtra, rewardPointsModifiers, revealBiggestGroup, revealTripled, cardGrace, cardRewardExp) { Kept = Kept() });
         // The card's own sound closes the reveal, after the streak's fanfare.
         if (cardWin) sounds?.Play(sfxWin ?? sounds[Sound.Win]);
         else sounds?.Play(sfxLose ?? sounds[Sound.Lose]);
         if (cardWin) Log.Info(rewardPointsTotal.ToString(CultureInfo.InvariantCulture));
         DestroyForeground();
+    }
+
+    /// <summary>This card as the record keeps it; its number is given when it is kept.</summary>
+    public KeptCard Kept()
+    {
+        static string[] Names(GameObject? container) => container == null ? Array.Empty<string>()
+            : container.Children.Where(t => !t.IsDestroyed).Select(t => t.GetComponent<CardSymbol>()?.symbolName ?? t.Name).ToArray();
+        var now = Scene.Services.Find<TimeProvider>()?.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
+        return new KeptCard(0, now, cardName, cardSeed, cardGrace, Names(ContainerSymbols), Names(ContainerModifiers), cardWin ? rewardPointsTotal : 0);
+    }
+
+    /// <summary>A card laid again from the record: painted and its payout on the win panel, nothing paid, counted or kept.</summary>
+    private void ShowReplayed()
+    {
+        reveals?.Report(new CardReveal(cardName, cardPrice, cardWin, cardWin ? rewardPointsTotal : 0, rewardPoints,
+            rewardPointsExtra, rewardPointsModifiers, revealBiggestGroup, revealTripled, cardGrace, cardRewardExp) { Replayed = true });
+        Log.Info($"Replayed {cardName}: {(cardWin ? rewardPointsTotal : 0).ToString(CultureInfo.InvariantCulture)}");
+        DestroyForeground();
+        cardRevealed = true;
+        endCalled = true;
     }
 
     private void DestroyForeground()

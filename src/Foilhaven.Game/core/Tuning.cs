@@ -29,6 +29,12 @@ public sealed record Tuning
     public int reminderHour { get; init; } = 12;
     public int reminderMinute { get; init; }
     public string reminderTitle { get; init; } = "Foilhaven";
+    /// <summary>
+    /// What every priced card must pay back over a long session, grace cards and streaks counted, in percent of
+    /// its price: below 100 so the house keeps a little, not so low that playing feels hopeless.
+    /// </summary>
+    public double paybackLow { get; init; } = 90;
+    public double paybackHigh { get; init; } = 97;
 
     /// <summary>The file's values over the defaults; no file keeps the defaults. A wrong value names the field.</summary>
     public static Tuning Load(ContentFolder content)
@@ -55,6 +61,8 @@ public sealed record Tuning
         Check(t.reminderHour is >= 0 and <= 23, nameof(reminderHour), $"must be an hour from 0 to 23, not {t.reminderHour}");
         Check(t.reminderMinute is >= 0 and <= 59, nameof(reminderMinute), $"must be a minute from 0 to 59, not {t.reminderMinute}");
         Check(!string.IsNullOrWhiteSpace(t.reminderTitle), nameof(reminderTitle), "must not be empty");
+        Check(t.paybackLow >= 0, nameof(paybackLow), $"must not be negative, not {t.paybackLow}");
+        Check(t.paybackHigh >= t.paybackLow, nameof(paybackHigh), $"must not be below paybackLow ({t.paybackLow}), not {t.paybackHigh}");
         return t;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Records;
 using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
@@ -240,7 +241,7 @@ public static class CoreScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var art = ctx.Art;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(540, 470) });
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(540, 554) });
         ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 24), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
 
         void Close()
@@ -276,6 +277,9 @@ public static class CoreScene
         (game.soundSFXMuteBtn, game.soundSFXUnmuteBtn) = Row(0, "Sound effects", "sound", game.SoundSFXMute);
         (game.soundMusicMuteBtn, game.soundMusicUnmuteBtn) = Row(1, "Music", "music", game.SoundBGMMute);
         (game.vibrateMuteBtn, game.vibrateUnmuteBtn) = Row(2, "Vibration", "vibrate", game.PhoneVibrateOff);
+        var reminder = ctx.Camera.AddComponent<SessionReminder>();
+        reminder.saved = ctx.Services.Saved;
+        (reminder.onButton, reminder.offButton) = Row(3, "Hourly reminder", "bell", on => reminder.Set(!on));
 
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -22), Size = new(200, 60), OnClick = Close });
         root.SetActive(false);

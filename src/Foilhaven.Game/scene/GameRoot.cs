@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Game.Controller;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.SceneBuilding;
@@ -76,6 +77,7 @@ public sealed class RunningGame
         if (p.AdNetwork != null) services.Add(p.AdNetwork);
         if (p.Settings != null) services.Add(p.Settings);
         services.Add(p.BackgroundWork ?? ImmediateBackgroundWork.Instance);
+        services.Add(new CardReplay());
         // The player's own clock is chosen here once: the platform's, else the system's.
 #pragma warning disable RS0030
         services.Add(p.LocalTime ?? TimeProvider.System);

@@ -258,7 +258,8 @@ public static class ShopScene
         board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, ctx.Services.Session.Streak.GraceRound, ctx.Services.Session.GraceRoundMin, ctx.Services.Session.GraceRoundMax))),
             ctx.Scene.Services.Find<IBackgroundWork>());
         buyPanel.cardOdds = board.Line;
-        BuildOddsHelp(ctx, panel);
+        buyPanel.cardOddsDetail = board.Detail;
+        buyPanel.uICardOddsDetail = BuildOddsHelp(ctx, panel);
         buyPanel.uIBuyButton = buy;
         buyPanel.uILockedButton = locked;
         buyPanel.uIAdsPanel = game.gameAds?.uIAdsPanel;
@@ -355,18 +356,25 @@ public static class ShopScene
         else game.PlayerGamePosition("shop");
     }
 
-    /// <summary>A "?" on the buy panel opens a few plain words on the odds, the grace card, streaks and modifier tiles.</summary>
-    private static void BuildOddsHelp(SceneContext ctx, GameObject buyPanel)
+    /// <summary>
+    /// A "?" on the buy panel opens a few plain words on the odds, the grace card, streaks and modifier tiles,
+    /// and the figures of the card on sale; returns the label of those figures.
+    /// </summary>
+    private static UIText BuildOddsHelp(SceneContext ctx, GameObject buyPanel)
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(620, 450) });
+        var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(700, 520) });
         help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
         ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
-            Name = "Body", Anchor = Ui.Top, At = new(0, 74), Size = new(570, 290), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
+            Name = "Body", Anchor = Ui.Top, At = new(0, 70), Size = new(650, 250), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
             Text = OddsHelpText,
+        });
+        var detail = ui.Add(box, new Label
+        {
+            Name = "Card Detail", Anchor = Ui.Top, At = new(0, 334), Size = new(650, 60), FontSize = 19, Color = Ui.GoldLight, Align = TextAlign.Left,
         });
         void Toggle() { help.SetActive(!help.ActiveSelf); game.PlaySFX(help.ActiveSelf ? "open" : "close"); }
         help.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
@@ -376,20 +384,23 @@ public static class ShopScene
         ui.Add(box, new Button { Name = "OK Button", Text = "Got it", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
         ui.Add(buyPanel, new Button { Name = "Odds Help Button", Text = "?", Anchor = Ui.TopRight, At = new(-8, 8), Size = new(40, 40), OnClick = Toggle, Color = Ui.ButtonDark, FontSize = 26 });
         help.SetActive(false);
+        return detail;
     }
 
     public const string OddsHelpName = "Odds Help";
 
     public const string OddsHelpText =
-        "Odds: \"wins 1 in N\" is how often a card wins; \"pays back\"\n" +
-        "is what it pays on average for every 100 credits spent.\n" +
-        "Win: three or more alike pay the card's reward; each\n" +
-        "tile past the third adds 5, 10, 15... extra points.\n" +
-        "Modifier tiles: on a winning card they add (+1, +5) or\n" +
-        "multiply (x2, x3) the win, left to right; a zero does nothing.\n" +
-        "Grace card: after a run of losing cards, the next one is\n" +
-        "sure to win. The run's length is drawn anew after each win.\n" +
-        "Streaks: wins in a row pay more experience each time.";
+        "Odds: \"wins 1 in N\" and \"pays back\" are for a card bought again\n" +
+        "and again: how often it wins, and what it pays on average for\n" +
+        "every 100 credits spent. The inventory expects the same figure.\n" +
+        "Grace card: after a run of losing cards the next one is sure to\n" +
+        "win, so a long run pays back more than one card on its own.\n" +
+        "Streaks: wins in a row pay more experience, not more credits.\n" +
+        "Coins you tap after a win come on top of these figures.\n" +
+        "Win: three or more alike pay the card's reward; each tile past\n" +
+        "the third adds 5, 10, 15... extra points. Modifier tiles on a\n" +
+        "winning card add (+1, +5) or multiply (x2, x3) the win, left\n" +
+        "to right; a zero does nothing.";
 
     private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
     {

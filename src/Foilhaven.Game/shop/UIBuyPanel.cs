@@ -21,6 +21,9 @@ public sealed class UIBuyPanel : Component
     /// <summary>The card's odds line ("wins 1 in N, pays back X %"); null while they are being worked out.</summary>
     public ITextLabel? uICardOdds;
     public Func<GameObject, string?>? cardOdds;
+    /// <summary>The help's lines on the card on sale: its long-session figures and those of one card on its own.</summary>
+    public ITextLabel? uICardOddsDetail;
+    public Func<GameObject, string?>? cardOddsDetail;
     public UIButton? uIBuyButton;
     public UIButton? uILockedButton;
     public GameObject? uIAdsPanel;
@@ -51,14 +54,14 @@ public sealed class UIBuyPanel : Component
             uILockedButton?.GameObject.SetActive(true);
             if (p.comingSoon) Show("Coming Soon!", "At the next update!", "Coming Soon!");
             else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), "Locked!");
-            ShowOdds(p.comingSoon ? "" : Odds(template));
+            ShowOdds(p.comingSoon ? null : template);
         }
         else
         {
             uIBuyButton?.GameObject.SetActive(true);
             uILockedButton?.GameObject.SetActive(false);
             Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
-            ShowOdds(Odds(template));
+            ShowOdds(template);
             sprite?.SetMaterialValue(CardPreview.EffectAmount, 0f);
             if (sprite != null) sprite.Color = new Color(1, 1, 1, 1);
         }
@@ -73,9 +76,11 @@ public sealed class UIBuyPanel : Component
 
     private string Odds(GameObject template) => cardOdds?.Invoke(template) ?? (cardOdds != null ? "working out the odds..." : "");
 
-    private void ShowOdds(string text)
+    /// <summary>The odds of the card on sale, or none for a card announced only.</summary>
+    private void ShowOdds(GameObject? template)
     {
-        if (uICardOdds != null) uICardOdds.Text = text;
+        if (uICardOdds != null) uICardOdds.Text = template == null ? "" : Odds(template);
+        if (uICardOddsDetail != null) uICardOddsDetail.Text = template == null ? "" : cardOddsDetail?.Invoke(template) ?? "";
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
