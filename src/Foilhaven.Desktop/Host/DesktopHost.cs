@@ -204,6 +204,7 @@ public sealed class DesktopHost : IFrameView
                 Clock = clock,
                 Log = fileLog,
                 Content = content,
+                TesterKeys = options.Tester,
             });
             Stage("scene built");
             return game;

@@ -34,7 +34,6 @@ public static class CoreScene
 
         ctx.Camera.AddComponent<WelcomeAtStart>().gameScript = ctx.Game;
         ctx.Canvas.AddComponent<UIKeys>();
-        ctx.Camera.AddComponent<DebugWallet>().gameScript = ctx.Game;
     }
 
     // ---------------------------------------------------------------- sound

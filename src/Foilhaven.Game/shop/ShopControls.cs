@@ -17,7 +17,7 @@ public sealed class UIShopScreen : Component
     public List<GameObject> shopOnly = new();
     public ITextLabel? levelText;
     public ITextLabel? nextUnlockText;
-    /// <summary>The tower's diagnostic label, shown or hidden with F10.</summary>
+    /// <summary>The tower's diagnostic label, shown or hidden by a tester's key.</summary>
     public GameObject? debugText;
 
     protected override void OnCreated() => gameScript ??= GameScript.Find(Scene);
@@ -26,7 +26,6 @@ public sealed class UIShopScreen : Component
     {
         var game = gameScript;
         if (game == null) return;
-        if (debugText != null && Input.GetKeyDown(Key.F10)) debugText.SetActive(!debugText.ActiveSelf);
         foreach (var o in shopOnly) o.SetActive(game.inShop);
         if (!game.inShop || cardShop == null) return;
         if (Input.GetKeyDown(Key.Left)) cardShop.SelectPrevCard();
