@@ -301,12 +301,13 @@ public sealed class DesktopHost : IFrameView
         // the window's close button does, so progress is saved; without this the web service inside the
         // game would take the signal for itself and leave the game running.
         using var quit = new QuitSignals(fileLog);
+        using var buttonEvents = XButtonEvents.Open();
         while (true)
         {
             if (!closing && (Raylib.WindowShouldClose() || quit.Requested)) closing = true;
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
-            ReadInput(input, player);
+            ReadInput(input, player, frame, buttonEvents);
             idle?.AddKeys(frame, input.Keys);
             places?.AddKeys(frame, input.Keys);
             pacing?.BeforeFrame();
@@ -363,15 +364,21 @@ public sealed class DesktopHost : IFrameView
         };
     }
 
+    private readonly QuickClicks quickClicks = new();
+
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
-    private void ReadInput(FrameInput input, ScriptPlayer player)
+    private void ReadInput(FrameInput input, ScriptPlayer player, long frame, XButtonEvents? buttonEvents)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool down; Vector2 pointerTopLeft;
         if (player.Active) { down = player.Down; pointerTopLeft = player.Pointer; }
         else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointerTopLeft = Raylib.GetMousePosition(); }
+        // The display's own press and release, for a click too quick for the library's button state.
+        var presses = buttonEvents?.Take() ?? (IReadOnlyList<bool>)Array.Empty<bool>();
+        bool quick = quickClicks.Frame(frame, down, presses);
         input.ScreenSize = size;
         input.PointerDown = down;
+        input.PointerClicked = quick && !player.Active && Raylib.IsCursorOnScreen();
         input.Pointer = new Vector2(pointerTopLeft.X, size.Y - pointerTopLeft.Y);
         input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();
