@@ -10,16 +10,37 @@ public sealed partial class Card
 {
     public const float ScratchRayLength = 25f;
 
-    protected override void OnPressStart() => isScratching = true;
+    // A press on a movable card's border or plate (not on its foil) pushes it; one on the foil only scratches.
+    [NotCopied] private bool pushing;
 
-    protected override void OnPressEnd() => isScratching = false;
+    protected override void OnPressStart()
+    {
+        isScratching = true;
+        pushing = canMove && !PressOnFoil();
+    }
+
+    protected override void OnPressEnd()
+    {
+        isScratching = false;
+        pushing = false;
+    }
 
     protected override void OnUpdate()
     {
-        if (isScratching && !cardRevealed) ActionScratch();
+        if (isScratching && !cardRevealed && !pushing) ActionScratch();
         // Sees the flag the scratch just set, so the reveal happens in the frame it is noticed.
         if (cardRevealed && !endCalled) RevealCard();
-        if (canMove) TouchMovement();
+        if (canMove && pushing) TouchMovement();
+    }
+
+    /// <summary>Whether the press starting now lands on something that can be scratched.</summary>
+    private bool PressOnFoil()
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null || Input.TouchCount == 0) return false;
+        var (origin, direction) = cam.ScreenPointToRay(Input.GetTouch(0).Position);
+        return Scene.Physics.Raycast(origin, direction, cam.FarClip, out var hit)
+            && (hit.Collider == foregroundCollider || hit.GameObject.Tag == "ScratchArea");
     }
 
     /// <summary>At most one mark per frame, under the pointer, on the foil or a "ScratchArea" object.</summary>
@@ -44,7 +65,7 @@ public sealed partial class Card
         else if (!endCalled) cardRevealed = true;
     }
 
-    /// <summary>One finger pushes a movable card around the table.</summary>
+    /// <summary>One finger, pressed on the card's border or plate, pushes a movable card around the table.</summary>
     private void TouchMovement()
     {
         if (Input.TouchCount != 1) return;

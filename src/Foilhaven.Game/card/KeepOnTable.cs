@@ -17,11 +17,16 @@ public sealed class KeepOnTable : Component
     public float fallLimit = 0.3f;
 
     private Vector3 home;
+    private bool laid;
     private (Vector3 Min, Vector3 Max)? felt;
+
+    /// <summary>Where the card was laid; the card's own place until its first frame.</summary>
+    public Vector3 Home => laid ? home : GameObject.Position;
 
     protected override void OnFirstFrame()
     {
         home = GameObject.Position;
+        laid = true;
         // The felt is the level box tagged "Table"; without one, the reach alone keeps the card in place.
         var table = Scene.FindWithTag("Table");
         if (table?.GetComponent<BoxCollider>() is { } box)
