@@ -19,6 +19,7 @@ public static class CardScene
 
         var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = BuildCoin(scene, art) };
         var templates = designs.Select(factory.Build).ToList();
+        foreach (var t in templates) t.GetComponent<Card>()!.tileUncoveredShare = ctx.Tuning.tileUncoveredShare;
 
         var purse = scene.CreateObject("Coin Purse", ctx.Room);
         game.coinPurse = purse;
