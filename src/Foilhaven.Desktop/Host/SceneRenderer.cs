@@ -464,7 +464,13 @@ public sealed class SceneRenderer : IDisposable
         if (sr.ColorIsLight)
         {
             foreach (var layer in SpriteLayers.For(sr, now))
+            {
+                // Light behind the picture writes no depth: the halos of neighbouring tiles blend where they meet.
+                bool behind = layer.Lift < 0;
+                if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
                 DrawSpriteQuad(sr, layer.Picture == null ? null : textures.Get(layer.Picture), layer.Scale, layer.Color, layer.Lift);
+                if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            }
             return;
         }
         float effect = sr.GetMaterialValue(EffectAmount);
