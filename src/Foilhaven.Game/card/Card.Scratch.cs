@@ -17,6 +17,8 @@ public sealed partial class Card
 
     // A press on a movable card's border or plate (not on its foil) pushes it; one on the foil only scratches.
     [NotCopied] private bool pushing;
+    // Where a push holds the card, in the world: it stays under the pointer.
+    [NotCopied] private Vector3 grabbed;
     // The last mark of this press and what it lies on, for the wipe along the way to the next one.
     [NotCopied] private GameObject? strokeSurface;
     [NotCopied] private Vector3 strokeFrom;
@@ -46,14 +48,23 @@ public sealed partial class Card
         if (canMove && pushing) TouchMovement();
     }
 
-    /// <summary>Whether the press starting now lands on something that can be scratched.</summary>
+    /// <summary>
+    /// Whether the press starting now is a scratch: on the foil or a "ScratchArea", or on the card within half a
+    /// mark of the foil (a stroke begun just past its edge). Anywhere else on the card it is a push, and the
+    /// point it grabbed is kept for <see cref="TouchMovement"/>.
+    /// </summary>
     private bool PressOnFoil()
     {
         var cam = Scene.MainCamera;
         if (cam == null || Input.TouchCount == 0) return false;
         var (origin, direction) = cam.ScreenPointToRay(Input.GetTouch(0).Position);
-        return Scene.Physics.Raycast(origin, direction, cam.FarClip, out var hit)
-            && (hit.Collider == foregroundCollider || hit.GameObject.Tag == "ScratchArea");
+        if (!Scene.Physics.Raycast(origin, direction, cam.FarClip, out var hit)) return false;
+        if (hit.Collider == foregroundCollider || hit.GameObject.Tag == "ScratchArea") return true;
+        grabbed = hit.Point;
+        if (foreground == null || !foreground.ActiveInHierarchy || foreground.GetComponent<SpriteRenderer>() is not { } foil) return false;
+        var local = foreground.InverseTransformPoint(hit.Point);
+        var half = foil.WorldSizeUnscaled / 2 + new Vector2(CardFactory.MarkSize / 2);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }
 
     /// <summary>At most one mark per frame, under the pointer, on the foil or a "ScratchArea" object.</summary>
@@ -127,16 +138,26 @@ public sealed partial class Card
         return any;
     }
 
-    /// <summary>One finger, pressed on the card's border or plate, pushes a movable card around the table.</summary>
+    /// <summary>
+    /// One finger, pressed on the card's border or plate, pushes a movable card around the table: the point it
+    /// grabbed follows the finger over the table (the table keeps the card within its reach).
+    /// </summary>
     private void TouchMovement()
     {
         if (Input.TouchCount != 1) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Moved) return;
-        var d = touch.DeltaPosition;
-        float dt = Time.DeltaTime;
-        GameObject.Translate(new Vector3(dt * d.X, dt * d.Y, 0), Space.Self);
-        GetComponent<Rigidbody>()?.AddForce(new Vector3(d.X, d.Y, 0));
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        var (origin, direction) = cam.ScreenPointToRay(touch.Position);
+        if (MathF.Abs(direction.Y) < 1e-4f) return;
+        float t = (grabbed.Y - origin.Y) / direction.Y;
+        if (!(t > 0)) return;
+        var at = origin + direction * t;
+        var move = new Vector3(at.X - grabbed.X, 0, at.Z - grabbed.Z);
+        GameObject.Position += move;
+        grabbed = at;
+        if (GetComponent<Rigidbody>() is { } body) body.Velocity = new Vector3(0, body.Velocity.Y, 0);
     }
 
     public void RevealCard()

@@ -209,6 +209,10 @@ public class MovableCardTests
         // Quick zig-zag strokes over the foil, as a player scratches.
         for (int stroke = 0; stroke < 6; stroke++)
             Stroke(h, foil + new Vector2(-50, stroke % 2 == 0 ? -30 : 30), new Vector2(25, stroke % 2 == 0 ? 10 : -10), 4);
+        // A stroke begun just past the foil's side, on the thin border, is a scratch too.
+        var foilSize = card.foreground!.GetComponent<SpriteRenderer>()!.WorldSizeUnscaled;
+        var (edge, _) = h.Scene.MainCamera!.WorldToScreenPoint(card.foreground.TransformPoint(new Vector3(foilSize.X / 2 + 0.02f, 0, 0)));
+        Stroke(h, edge, new Vector2(-25, 5), 4);
         Assert.True(card.revealCount > 0, "the strokes never scratched");
         Assert.True(Vector3.Distance(home, card.GameObject.Position) < 1e-3f, $"scratching pushed the card from {home} to {card.GameObject.Position}");
         Assert.Equal(panelAt, reveal.ScreenRect);
