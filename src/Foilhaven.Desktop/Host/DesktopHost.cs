@@ -17,6 +17,9 @@ namespace Foilhaven.Desktop;
 /// </summary>
 public sealed class DesktopHost : IFrameView
 {
+    /// <summary>The smallest window the interface fits in, in either shape; the window cannot be made smaller.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 640;
+
     public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitIdleRun = 8;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -102,6 +105,8 @@ public sealed class DesktopHost : IFrameView
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
+        // Below this the interface no longer fits: the window is not made smaller.
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         displayCheck?.Dispose();
         if (!Raylib.IsWindowReady())
         {

@@ -52,7 +52,7 @@ public sealed class Options
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
         "  --finish-frames       wait for each picture to be finished after its buffer swap, so a frame's figures hold its own drawing\n" +
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
-        "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
+        "  --window-size WxH     open the window at this size in pixels (default 1280x720; at least 640x640)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
         "  --tester              a tester's run: F2 to F10 add credits and experience, show ads and diagnostics\n" +
         "  --help                show this text\n";

@@ -59,6 +59,7 @@ public static class CardScene
         var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
         Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true);
         layout.keepFree = () => CardAndCoins(ctx);
+        layout.navigation = ctx.NavBar.GetComponent<UIRect>();
         return layout;
     }
 
