@@ -27,6 +27,8 @@ public sealed class UIBuyPanel : Component
     public const string BuyText = "Buy card";
     /// <summary>How an unaffordable card's preview is faded (the unavailable look, halfway).</summary>
     public const float ShortFade = 0.6f;
+    // The buy button's own colours, for when the card is affordable again.
+    private (Color Top, Color? Bottom)? buyFace;
     public GameObject? uIAdsPanel;
     public GameObject? uIInsufficientCreditsPanel;
     public GameObject? uIBtnCustomize;
@@ -71,6 +73,12 @@ public sealed class UIBuyPanel : Component
             sprite?.SetMaterialValue(CardPreview.EffectAmount, affordable ? 0f : ShortFade);
             if (sprite != null) sprite.Color = new Color(1, 1, 1, affordable ? 1 : 0.7f);
             if (uIBuyLabel != null) uIBuyLabel.Text = affordable ? BuyText : "Need $" + Number((int)Math.Min(int.MaxValue, (long)price - game.playerPoints)) + " more";
+            if (uIBuyButton?.GetComponent<UIImage>() is { } face)
+            {
+                buyFace ??= (face.Color, face.GradientBottom);
+                face.Color = affordable ? buyFace.Value.Top : Widgets.Ui.ButtonDark;
+                face.GradientBottom = affordable ? buyFace.Value.Bottom : Color.Lerp(Widgets.Ui.ButtonDark, Color.Black, 0.25f);
+            }
         }
     }
 

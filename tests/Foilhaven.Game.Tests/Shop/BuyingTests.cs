@@ -104,6 +104,7 @@ public class BuyingTests
         Assert.Equal(button, r.Named("Card Buy Button").FindChild("Label")!.GetComponent<UIText>()!.Text);
         Assert.Equal(short_ ? UIBuyPanel.ShortFade : 0f, preview.GetMaterialValue(CardPreview.EffectAmount));
         Assert.Equal(short_, preview.Color.A < 1);
+        Assert.Equal(short_, r.Named("Card Buy Button").GetComponent<UIImage>()!.Color == Foilhaven.Game.Widgets.Ui.ButtonDark);
         // Still a button: short of credits it opens the panel that says so.
         Assert.True(r.Named("Card Buy Button").ActiveInHierarchy);
         r.H.Driver.Tap(r.Named("Card Buy Button"));
