@@ -312,6 +312,7 @@ public sealed class DesktopHost : IFrameView
             if (!closing && (Raylib.WindowShouldClose() || quit.Requested)) closing = true;
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
+            KeepMinimumSize();
             ReadInput(input, player, frame, buttonEvents);
             idle?.AddKeys(frame, input.Keys);
             places?.AddKeys(frame, input.Keys);
@@ -370,6 +371,17 @@ public sealed class DesktopHost : IFrameView
     }
 
     private readonly QuickClicks quickClicks = new();
+
+    /// <summary>
+    /// The window made smaller than the interface fits in is set back to the minimum: a window manager keeps
+    /// to the minimum it was told, but without one (or with one that ignores it) the window can still shrink.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (!Raylib.IsWindowResized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < MinimumWidth || h < MinimumHeight) Raylib.SetWindowSize(Math.Max(w, MinimumWidth), Math.Max(h, MinimumHeight));
+    }
 
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
     private void ReadInput(FrameInput input, ScriptPlayer player, long frame, XButtonEvents? buttonEvents)
