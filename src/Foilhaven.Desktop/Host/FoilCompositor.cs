@@ -17,6 +17,7 @@ internal sealed class FoilCompositor : IDisposable
     private readonly TextureLibrary textures;
     private readonly Dictionary<SpriteRenderer, State> states = new();
     private readonly Dictionary<string, FoilBrush> brushes = new();
+    private readonly Dictionary<string, byte[]> pictures = new();
     private byte[] upload = Array.Empty<byte>();
 
     private sealed class State
@@ -129,7 +130,9 @@ internal sealed class FoilCompositor : IDisposable
         if (s.SpriteName != name)
         {
             var tex = textures.Get(name);
-            s.Picture = ReadPixels(tex);
+            // Read back once per picture: a revealed card's fading foil starts from the same one.
+            if (!pictures.TryGetValue(name, out var picture)) pictures[name] = picture = ReadPixels(tex);
+            s.Picture = picture;
             s.Width = tex.Width;
             s.Height = tex.Height;
             s.AlphaWhole = 0;
