@@ -21,6 +21,9 @@ namespace Foilhaven.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IFrameView
 {
+    /// <summary>The smallest window the interface fits in, in either shape; the window cannot be made smaller.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 640;
+
     public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitRunFailed = 8;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -106,6 +109,8 @@ public sealed class DesktopHost : IFrameView
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
+        // Below this the interface no longer fits: the window is not made smaller.
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         displayCheck?.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -215,6 +220,7 @@ public sealed class DesktopHost : IFrameView
                 Clock = clock,
                 Log = fileLog,
                 Content = content,
+                TesterKeys = options.Tester,
             });
             Stage("scene built");
             return game;
@@ -307,12 +313,14 @@ public sealed class DesktopHost : IFrameView
         // the window's close button does, so progress is saved; without this the web service inside the
         // game would take the signal for itself and leave the game running.
         using var quit = new QuitSignals(fileLog);
+        using var buttonEvents = XButtonEvents.Open();
         while (true)
         {
             if (!closing && (Raylib.WindowShouldClose() || quit.Requested)) closing = true;
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
-            ReadInput(input, player);
+            KeepMinimumSize();
+            ReadInput(input, player, frame, buttonEvents);
             modes.BeforeFrame(frame, input.Keys);
             ApplyPacing(scene.Time, pacer?.IsLive == true || modes.Unlimited);
             lastFrame = closing || modes.Last(frame);
@@ -367,15 +375,32 @@ public sealed class DesktopHost : IFrameView
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
+    private readonly QuickClicks quickClicks = new();
+
+    /// <summary>
+    /// The window made smaller than the interface fits in is set back to the minimum: a window manager keeps
+    /// to the minimum it was told, but without one (or with one that ignores it) the window can still shrink.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (!Raylib.IsWindowResized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < MinimumWidth || h < MinimumHeight) Raylib.SetWindowSize(Math.Max(w, MinimumWidth), Math.Max(h, MinimumHeight));
+    }
+
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
-    private void ReadInput(FrameInput input, ScriptPlayer player)
+    private void ReadInput(FrameInput input, ScriptPlayer player, long frame, XButtonEvents? buttonEvents)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool down; Vector2 pointer;
         if (player.Active) { down = player.Down; pointer = player.Pointer; }
         else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointer = Raylib.GetMousePosition(); }
+        // The display's own press and release, for a click too quick for the library's button state.
+        var presses = buttonEvents?.Take() ?? (IReadOnlyList<bool>)Array.Empty<bool>();
+        bool quick = quickClicks.Frame(frame, down, presses);
         input.ScreenSize = size;
         input.PointerDown = down;
+        input.PointerClicked = quick && !player.Active && Raylib.IsCursorOnScreen();
         input.Pointer = pointer;
         input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();

@@ -36,6 +36,8 @@ public sealed class Options
     /// <summary>The local time the player's clock starts at (for testers); a bare time of day means today.</summary>
     public DateTime? Clock { get; private set; }
     public bool ClockIsTimeOfDay { get; private set; }
+    /// <summary>A tester's run: the function keys F2 to F10 act (credits, experience, ads, notification, diagnostics).</summary>
+    public bool Tester { get; private set; }
 
     public const string Usage =
         "Usage: Foilhaven [options]\n" +
@@ -56,8 +58,9 @@ public sealed class Options
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
         "  --finish-frames       wait for each picture to be finished after its buffer swap, so a frame's figures hold its own drawing\n" +
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
-        "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
+        "  --window-size WxH     open the window at this size in pixels (default 1280x720; at least 640x640)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
+        "  --tester              a tester's run: F2 to F10 add credits and experience, show ads and diagnostics\n" +
         "  --help                show this text\n";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
@@ -80,6 +83,7 @@ public sealed class Options
                 case "--pacing-benchmark": o.PacingBenchmark = true; break;
                 case "--paced": o.Paced = true; break;
                 case "--places": o.Places = true; break;
+                case "--tester": o.Tester = true; break;
                 case "--finish-frames": o.FinishFrames = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
                 case "--idle-cpu":

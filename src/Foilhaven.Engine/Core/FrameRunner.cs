@@ -6,6 +6,11 @@ namespace Foilhaven.Engine;
 public sealed class FrameInput
 {
     public bool PointerDown { get; set; }
+    /// <summary>
+    /// A press and its release both fell between the last frame and this one, so <see cref="PointerDown"/>
+    /// never showed it (a script's click, a touchpad's tap). It still counts as one click.
+    /// </summary>
+    public bool PointerClicked { get; set; }
     /// <summary>Window pixels from the top-left, y down, as the window gives them.</summary>
     public Vector2 Pointer { get; set; }
     public List<Key> Keys { get; } = new();
@@ -47,7 +52,7 @@ public sealed class FrameRunner
     {
         Frame++;
         if (input.ScreenSize is { } size) Scene.ScreenSize = size;
-        mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
+        mapper.Fill(Scene.Input, input.PointerDown, input.Pointer, input.PointerClicked);
         Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);

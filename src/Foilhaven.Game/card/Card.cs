@@ -157,6 +157,7 @@ public sealed partial class Card : Component
         cardWin = false;
         foreground?.SetActive(true);
         revealCount = 0;
+        coverage = null;
         if (regenerate)
         {
             GenerateSymbols(true);

@@ -51,6 +51,7 @@ public sealed class CardFactory
         sr.Size = new Vector2(MarkSize, MarkSize);
         sr.Blend = SpriteBlend.EraseParent;
         sr.SortingOrder = 3;
+        mark.AddComponent<ScratchStroke>();
         return mark;
     }
 

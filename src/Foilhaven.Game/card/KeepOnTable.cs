@@ -19,11 +19,16 @@ public sealed class KeepOnTable : Component
     public GameObject? table;
 
     private Vector3 home;
+    private bool laid;
     private (Vector3 Min, Vector3 Max)? felt;
+
+    /// <summary>Where the card was laid; the card's own place until its first frame.</summary>
+    public Vector3 Home => laid ? home : GameObject.Position;
 
     protected override void OnFirstFrame()
     {
         home = GameObject.Position;
+        laid = true;
         if (table?.GetComponent<BoxCollider>() is { } box)
         {
             var centre = table.TransformPoint(box.Center);

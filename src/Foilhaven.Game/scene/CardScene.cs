@@ -46,6 +46,7 @@ public static class CardScene
             card.winningSymbols = game.uIWinningSymbols;
             card.coinPurse = purse;
             card.coinUi = game.coinUi;
+            card.tileUncoveredShare = ctx.Tuning.tileUncoveredShare;
         };
         var templates = designs.Select(factory.Build).ToList();
 
@@ -90,23 +91,40 @@ public static class CardScene
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
         Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true);
         layout.keepFree = () => CardAndCoins(ctx);
+        layout.navigation = ctx.NavBar.GetComponent<UIRect>();
         return layout;
     }
 
-    /// <summary>The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from the table.</summary>
+    /// <summary>
+    /// The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from
+    /// the table. A card that can be pushed counts wherever it may be pushed to from where it was laid, so
+    /// the panels beside it keep their size and place while it moves.
+    /// </summary>
     public static Rect? CardAndCoins(SceneContext ctx)
     {
         var cam = ctx.Scene.MainCamera;
         var card = ctx.Scene.FindComponent<Card>();
         if (cam == null || card == null || !ctx.Game.inPlayArea) return null;
         var o = card.GameObject;
+        var keep = o.GetComponent<KeepOnTable>();
+        // A pushed card is counted as laid: where it was put down, turned as it was put down.
+        var centre = keep?.Home ?? o.Position;
+        var turn = keep != null ? card.spawnedRotation : o.Rotation;
+        var scale = o.LossyScale;
+        var reach = keep?.reach ?? Vector2.Zero;
         var points = new List<Vector3>();
         var half = CardFactory.CardSize / 2;
-        foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(o.TransformPoint(new Vector3(x * half.X, y * half.Y, 0)));
-        for (int i = 0; i < 16; i++)
+        foreach (var (rx, rz) in new[] { (0, 0), (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
-            float a = i * MathF.Tau / 16;
-            points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+            var at = centre + new Vector3(rx * reach.X, 0, rz * reach.Y);
+            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                points.Add(at + Vector3.Transform(new Vector3(x * half.X * scale.X, y * half.Y * scale.Y, 0), turn));
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.Tau / 16;
+                points.Add(at + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+            }
+            if (keep == null) break;
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in points)

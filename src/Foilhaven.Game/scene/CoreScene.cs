@@ -36,9 +36,6 @@ public static class CoreScene
 
         ctx.Camera.AddComponent<WelcomeAtStart>().offerWelcome = ctx.Game.WelcomePanel;
         ctx.Canvas.AddComponent<UIKeys>();
-        var tester = ctx.Camera.AddComponent<DebugWallet>();
-        tester.wallet = ctx.Services.Wallet;
-        tester.postTestNotification = ctx.Game.SetNotification;
     }
 
     // ---------------------------------------------------------------- sound

@@ -42,6 +42,8 @@ public sealed record GameSetup
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
     /// <summary>Tests turn this off so a fault in a component fails the test.</summary>
     public bool CatchComponentErrors { get; init; } = true;
+    /// <summary>A tester's run: the function keys that add credits, show ads and the like. Never in a player's game.</summary>
+    public bool TesterKeys { get; init; }
 }
 
 /// <summary>
@@ -89,7 +91,7 @@ public sealed class RunningGame
             CatchComponentErrors = setup.CatchComponentErrors,
         };
         var art = new GameArt();
-        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art);
+        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art, setup.TesterKeys);
         return new RunningGame(setup, clock, scene, art, context);
     }
 }

@@ -57,6 +57,7 @@ public static class RecordsScene
     {
         var ui = ctx.Ui;
         var root = ui.Add(ctx.Canvas, new Panel { Name = BoardPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = new(800, 519) });
+        root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var board = root.AddComponent<UIRecordBoard>();
         board.record = ctx.Services.Record;
         board.designs = designs;
@@ -178,6 +179,7 @@ public static class RecordsScene
         int rows = (TrophyList.All.Count + columns - 1) / columns;
         var size = new Vector2(columns * cellW + (columns + 1) * gap + 16, rows * (cellH + gap) + 78);
         var root = ui.Add(ctx.Canvas, new Panel { Name = ShelfPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = size });
+        root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var shelf = root.AddComponent<UITrophyShelf>();
         shelf.trophyCase = trophies;
         ui.Add(root, new Label { Name = "Title", Text = "Trophies", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(240, 44), Align = TextAlign.Left, FontSize = 34, Color = Ui.Gold });

@@ -238,7 +238,7 @@ public static class ShopScene
         var price = ui.Add(panel, new Label { Name = "Card Price", Anchor = Ui.Top, At = new(0, 84), Size = new(300, 36), FontSize = 26 });
         var reward = ui.Add(panel, new Label { Name = "Card Reward", Anchor = Ui.Top, At = new(0, 126), Size = new(300, 36), FontSize = 24, Color = Ui.TextSecondary });
         var odds = ui.Add(panel, new Label { Name = "Card Odds", Anchor = Ui.Top, At = new(0, 166), Size = new(316, 30), FontSize = 19, Color = Ui.GoldLight });
-        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = "Buy card", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
+        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = UIBuyPanel.BuyText, Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
         var locked = ui.Add(panel, new Button
         {
             Name = "Card Locked Button", Text = "Locked", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70),
@@ -262,6 +262,7 @@ public static class ShopScene
         buyPanel.uICardOddsDetail = BuildOddsHelp(ctx, panel);
         buyPanel.uIBuyButton = buy;
         buyPanel.uILockedButton = locked;
+        buyPanel.uIBuyLabel = buy.GameObject.FindChild("Label")?.GetComponent<UIText>();
         buyPanel.uIAdsPanel = game.gameAds?.uIAdsPanel;
         buyPanel.uIInsufficientCreditsPanel = insufficient;
         ctx.BuyPanel = buyPanel;

@@ -26,6 +26,13 @@ public sealed class UIBuyPanel : Component
     public Func<GameObject, string?>? cardOddsDetail;
     public UIButton? uIBuyButton;
     public UIButton? uILockedButton;
+    /// <summary>The buy button's words: "Buy card", or what the player is short of.</summary>
+    public ITextLabel? uIBuyLabel;
+    public const string BuyText = "Buy card";
+    /// <summary>How an unaffordable card's preview is faded (the unavailable look, halfway).</summary>
+    public const float ShortFade = 0.6f;
+    // The buy button's own colours, for when the card is affordable again.
+    private (Color Top, Color? Bottom)? buyFace;
     public GameObject? uIAdsPanel;
     public GameObject? uIInsufficientCreditsPanel;
     public GameObject? uIBtnCustomize;
@@ -62,8 +69,18 @@ public sealed class UIBuyPanel : Component
             uILockedButton?.GameObject.SetActive(false);
             Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
             ShowOdds(template);
-            sprite?.SetMaterialValue(CardPreview.EffectAmount, 0f);
-            if (sprite != null) sprite.Color = new Color(1, 1, 1, 1);
+            // A card the credits do not cover is shown faded and the button says what is missing; it still
+            // answers, with the panel that offers a way to more credits.
+            bool affordable = wallet.CanAfford(price);
+            sprite?.SetMaterialValue(CardPreview.EffectAmount, affordable ? 0f : ShortFade);
+            if (sprite != null) sprite.Color = new Color(1, 1, 1, affordable ? 1 : 0.7f);
+            if (uIBuyLabel != null) uIBuyLabel.Text = affordable ? BuyText : "Need $" + Number((int)Math.Min(int.MaxValue, (long)price - wallet.Credits)) + " more";
+            if (uIBuyButton?.GetComponent<UIImage>() is { } face)
+            {
+                buyFace ??= (face.Color, face.GradientBottom);
+                face.Color = affordable ? buyFace.Value.Top : Widgets.Ui.ButtonDark;
+                face.GradientBottom = affordable ? buyFace.Value.Bottom : Color.Lerp(Widgets.Ui.ButtonDark, Color.Black, 0.25f);
+            }
         }
     }
 

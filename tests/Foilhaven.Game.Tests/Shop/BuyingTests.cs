@@ -83,6 +83,36 @@ public class BuyingTests
     }
 
     [Theory]
+    [InlineData(-9, "Need $9 more")]
+    [InlineData(-1, "Need $1 more")]
+    [InlineData(0, "Buy card")]
+    [InlineData(25, "Buy card")]
+    public void A_card_the_credits_do_not_cover_is_shown_faded_and_says_what_is_missing(int overPrice, string button)
+    {
+        var probe = new ShopRig();
+        probe.EnterShop();
+        Step(probe, 1);
+        int price = probe.Tower.currentShopCard!.GetComponent<Card>()!.cardPrice;
+        Assert.True(price > 9, "the second card on the shelf must cost something");
+
+        var r = new ShopRig(credits: price + overPrice);
+        r.EnterShop();
+        Step(r, 1);
+        r.H.Frames(1);
+        bool short_ = overPrice < 0;
+        var preview = r.Tower.rotateToCard!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(button, r.Named("Card Buy Button").FindChild("Label")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(short_ ? UIBuyPanel.ShortFade : 0f, preview.GetMaterialValue(CardPreview.EffectAmount));
+        Assert.Equal(short_, preview.Color.A < 1);
+        Assert.Equal(short_, r.Named("Card Buy Button").GetComponent<UIImage>()!.Color == Foilhaven.Game.Widgets.Ui.ButtonDark);
+        // Still a button: short of credits it opens the panel that says so.
+        Assert.True(r.Named("Card Buy Button").ActiveInHierarchy);
+        r.H.Driver.Tap(r.Named("Card Buy Button"));
+        Assert.Equal(short_, r.Named(ShopScene_InsufficientPanel).ActiveSelf);
+        Assert.Equal(!short_, r.CardInPlay != null);
+    }
+
+    [Theory]
     [InlineData(10, "Coming Soon!", "At the next update!", "Coming Soon!")] // level high enough, still announced only
     [InlineData(0, "Locked!", "Unlocks at level: 8", "Locked!")]
     public void A_card_that_cannot_be_bought_shows_why(int level, string price, string reward, string name)
