@@ -12,6 +12,7 @@ public sealed class Options
     public int? ScreenshotFrame { get; private set; }
     public string? Script { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Benchmark { get; private set; }
     public bool PacingBenchmark { get; private set; }
     /// <summary>A benchmark run keeps the pacing of play (60 frames a second) instead of running flat out.</summary>
@@ -52,7 +53,11 @@ public sealed class Options
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
         "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
+        "  --version             print the version and build number, then exit\n" +
         "  --help                show this text\n";
+
+    /// <summary>What --version prints: the text players see and the build number the update check compares.</summary>
+    public static string VersionLine => $"Foilhaven {Foilhaven.Game.Core.BuildVersion.Text} (build {Foilhaven.Game.Core.BuildVersion.Code})";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -70,6 +75,7 @@ public sealed class Options
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--pacing-benchmark": o.PacingBenchmark = true; break;
                 case "--paced": o.Paced = true; break;

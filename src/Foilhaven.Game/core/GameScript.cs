@@ -86,8 +86,8 @@ public sealed partial class GameScript : Component
     public GameObject? coinUi;
 
     // ---- version and news
-    public string gameVersionCurrent = "1.2";
-    public int gameCodeVersionCurrent = 3;
+    public string gameVersionCurrent = BuildVersion.Text;
+    public int gameCodeVersionCurrent = BuildVersion.Code;
     public int lastNews;
     public int newsId;
     public string newsLink = "";

@@ -268,6 +268,11 @@ public static class CoreScene
         (game.soundSFXMuteBtn, game.soundSFXUnmuteBtn) = Row(0, "Sound effects", "sound", game.SoundSFXMute);
         (game.soundMusicMuteBtn, game.soundMusicUnmuteBtn) = Row(1, "Music", "music", game.SoundBGMMute);
         (game.vibrateMuteBtn, game.vibrateUnmuteBtn) = Row(2, "Vibration", "vibrate", game.PhoneVibrateOff);
+        ui.Add(box, new Label
+        {
+            Name = "Version", Text = $"Version {game.gameVersionCurrent} (build {game.gameCodeVersionCurrent})",
+            Anchor = Ui.Bottom, At = new(0, -88), Size = new(400, 28), FontSize = 19, Color = Ui.TextSecondary,
+        });
 
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -22), Size = new(200, 60), OnClick = Close });
         root.SetActive(false);
