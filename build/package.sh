@@ -47,7 +47,9 @@ fi
 
 publish() { # project rid folder [msbuild properties...]
   local project=$1 rid=$2 dir=$3; shift 3
-  rm -rf "$dir"
+  # The trimmer and the ahead-of-time compiler start afresh: output left by a build with other settings
+  # would otherwise be taken as up to date (the one way two builds of a commit were seen to differ).
+  rm -rf "$dir" "$project/obj/Release/net10.0/$rid" "$project/bin/Release/net10.0/$rid"
   dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$dir" -p:FoilhavenPackage=true "$@" -nologo -v:q -clp:ErrorsOnly \
     || { echo "package: dotnet publish of $project for $rid failed" >&2; exit 1; }
 }
