@@ -19,6 +19,10 @@ done
 
 out=$(mkdir -p "${OUT:-out/packages}" && cd "${OUT:-out/packages}" && pwd)
 stage=$root/out/stage
+# Two package builds in one checkout would share its build folders.
+mkdir -p "$stage"
+exec 9>"$stage/.lock"
+flock -n 9 || { echo "package: another package build is running in this checkout" >&2; exit 1; }
 prop() { dotnet msbuild src/Foilhaven.Game/Foilhaven.Game.csproj -nologo -getProperty:"$1"; }
 version=$(prop Version)
 build=$(prop GameCodeVersion)
