@@ -29,6 +29,14 @@ public class CommandLineTests
         Assert.Equal((1280, 720), (Options.Parse(Array.Empty<string>()).WindowWidth, Options.Parse(Array.Empty<string>()).WindowHeight));
     }
 
+    [Fact]
+    public void The_version_option_names_the_version_and_the_build_number()
+    {
+        Assert.True(Options.Parse(new[] { "--version" }).Version);
+        Assert.Equal($"Foilhaven {Foilhaven.Game.Core.BuildVersion.Text} (build {Foilhaven.Game.Core.BuildVersion.Code})", Options.VersionLine);
+        Assert.Contains("--version", Options.Usage);
+    }
+
     [Theory]
     [InlineData("2026-12-23 11:59:30", "2026-12-23 11:59:30")]
     [InlineData("2026-01-05T07:04", "2026-01-05 07:04:00")]

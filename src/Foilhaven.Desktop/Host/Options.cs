@@ -12,6 +12,7 @@ public sealed class Options
     public int? ScreenshotFrame { get; private set; }
     public string? Script { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Benchmark { get; private set; }
     public bool PacingBenchmark { get; private set; }
     /// <summary>A benchmark run keeps the pacing of play (60 frames a second) instead of running flat out.</summary>
@@ -61,7 +62,11 @@ public sealed class Options
         "  --window-size WxH     open the window at this size in pixels (default 1280x720; at least 640x640)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
         "  --tester              a tester's run: F2 to F10 add credits and experience, show ads and diagnostics\n" +
+        "  --version             print the version and build number, then exit\n" +
         "  --help                show this text\n";
+
+    /// <summary>What --version prints: the text players see and the build number the update check compares.</summary>
+    public static string VersionLine => $"Foilhaven {Foilhaven.Game.Core.BuildVersion.Text} (build {Foilhaven.Game.Core.BuildVersion.Code})";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -79,6 +84,7 @@ public sealed class Options
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--pacing-benchmark": o.PacingBenchmark = true; break;
                 case "--paced": o.Paced = true; break;

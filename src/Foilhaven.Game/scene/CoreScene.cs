@@ -277,6 +277,11 @@ public static class CoreScene
         var reminder = ctx.Camera.AddComponent<SessionReminder>();
         reminder.saved = ctx.Services.Saved;
         (reminder.onButton, reminder.offButton) = Row(3, "Hourly reminder", "bell", on => reminder.Set(!on));
+        ui.Add(box, new Label
+        {
+            Name = "Version", Text = $"Version {game.gameVersionCurrent} (build {game.gameCodeVersionCurrent})",
+            Anchor = Ui.Bottom, At = new(0, -88), Size = new(400, 28), FontSize = 19, Color = Ui.TextSecondary,
+        });
 
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -22), Size = new(200, 60), OnClick = Close });
         root.SetActive(false);
