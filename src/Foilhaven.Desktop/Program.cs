@@ -13,4 +13,5 @@ catch (FormatException e)
     return DesktopHost.ExitUsage;
 }
 if (options.Help) { Console.Write(Options.Usage); return 0; }
+if (options.Version) { Console.WriteLine(Options.VersionLine); return 0; }
 return DesktopHost.Run(options);

@@ -14,11 +14,27 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_record_options_are_read()
+    {
+        var o = Options.Parse(new[] { "--stats", "--cards", "--replay", "17" });
+        Assert.Equal((true, true, 17), (o.Stats, o.StatsCards, o.Replay));
+        Assert.Null(Options.Parse(Array.Empty<string>()).Replay);
+    }
+
+    [Fact]
     public void The_window_size_and_the_pacing_benchmark_are_read()
     {
         var o = Options.Parse(new[] { "--window-size", "640x360", "--pacing-benchmark" });
         Assert.Equal((640, 360, true), (o.WindowWidth, o.WindowHeight, o.PacingBenchmark));
         Assert.Equal((1280, 720), (Options.Parse(Array.Empty<string>()).WindowWidth, Options.Parse(Array.Empty<string>()).WindowHeight));
+    }
+
+    [Fact]
+    public void The_version_option_names_the_version_and_the_build_number()
+    {
+        Assert.True(Options.Parse(new[] { "--version" }).Version);
+        Assert.Equal($"Foilhaven {Foilhaven.Game.Core.BuildVersion.Text} (build {Foilhaven.Game.Core.BuildVersion.Code})", Options.VersionLine);
+        Assert.Contains("--version", Options.Usage);
     }
 
     [Theory]
@@ -50,6 +66,9 @@ public class CommandLineTests
     [InlineData("--clock", "11:60")]
     [InlineData("--idle-cpu", "0")]
     [InlineData("--idle-cpu", "2.5")]
+    [InlineData("--replay", "0")]
+    [InlineData("--replay", "-3")]
+    [InlineData("--replay")]
     public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => Options.Parse(args));

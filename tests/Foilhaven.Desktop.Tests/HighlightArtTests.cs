@@ -1,3 +1,4 @@
+using Foilhaven.Desktop.Rendering;
 using Foilhaven.Desktop.Art;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
@@ -90,4 +91,95 @@ public class HighlightArtTests
     }
 
     public static TheoryData<string> SymbolKinds() => new(ArtCatalogue.SymbolKinds);
+
+    // ---------------------------------------------------------------- the tile as the window draws it
+
+    private static readonly Colour Felt = Colour.Hex("#1F7A4D");
+
+    /// <summary>
+    /// A tile drawn as the renderer draws it (its layers, each picture times its colour, one over the other
+    /// on the felt), over a square of the given size centred on the tile, the tile's own picture 64 px.
+    /// </summary>
+    private static Colour[] Drawn(string tileName, Foilhaven.Engine.Color color, bool light, int span)
+    {
+        var registry = ArtRegistry.Default();
+        string sprite = (tileName.StartsWith("modifier_", StringComparison.Ordinal) ? "modifier/" + tileName["modifier_".Length..] : "symbol/" + tileName);
+        var sr = new Foilhaven.Engine.SpriteRenderer { Sprite = new Foilhaven.Engine.Sprite(sprite, 128, 128), Color = color, ColorIsLight = light, LitAt = -10 };
+        var layers = SpriteLayers.For(sr, now: 0);
+        var pictures = layers.Select(l => registry.Paint(l.Picture ?? sprite)).ToList();
+        var outp = new Colour[span * span];
+        for (int y = 0; y < span; y++)
+        for (int x = 0; x < span; x++)
+        {
+            var c = Felt;
+            for (int i = 0; i < layers.Length; i++)
+            {
+                // Where this pixel falls in the layer's picture: tile pixels over the layer's size.
+                float size = Size * layers[i].Scale;
+                float u = (x + 0.5f - span / 2f) / size + 0.5f, v = (y + 0.5f - span / 2f) / size + 0.5f;
+                if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                var img = pictures[i];
+                var p = img.GetPixel((int)(u * img.Width), (int)(v * img.Height));
+                var t = layers[i].Color;
+                float a = p.A * t.A;
+                c = new Colour(p.R * t.R * a + c.R * (1 - a), p.G * t.G * a + c.G * (1 - a), p.B * t.B * a + c.B * (1 - a));
+            }
+            outp[y * span + x] = c;
+        }
+        return outp;
+    }
+
+    private static double MeanDifference(Colour[] a, Colour[] b, Func<int, bool> where)
+    {
+        double sum = 0; int n = 0;
+        for (int i = 0; i < a.Length; i++)
+            if (where(i)) { sum += (Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B)) / 3; n++; }
+        return sum / Math.Max(1, n);
+    }
+
+    public static TheoryData<string> AllTiles()
+    {
+        var d = new TheoryData<string>();
+        foreach (var k in ArtCatalogue.SymbolKinds) d.Add(k);
+        foreach (var m in new[] { "modifier_plus_one", "modifier_double", "modifier_triple" }) d.Add(m);
+        return d;
+    }
+
+    [Theory, MemberData(nameof(AllTiles))]
+    public void A_highlighted_tile_keeps_its_symbols_own_colours_and_is_lit_round_its_plate(string tile)
+    {
+        const int span = 96;
+        var plain = Drawn(tile, Foilhaven.Engine.Color.White, light: false, span);
+        var lit = Drawn(tile, Highlight.ToEngine(), light: true, span);
+        int half = span / 2;
+        bool Inner(int i) { int x = i % span - half, y = i / span - half; return Math.Abs(x) < Size * 0.3 && Math.Abs(y) < Size * 0.3; }
+        // Just outside the plate (58 of the tile's 64 half-units): round for a badge, square for a symbol.
+        bool round = tile.StartsWith("modifier_", StringComparison.Ordinal);
+        bool Around(int i)
+        {
+            int x = Math.Abs(i % span - half), y = Math.Abs(i / span - half);
+            double d = round ? Math.Sqrt(x * x + y * y) : Math.Max(x, y), edge = Size * 0.5 * 58 / 64;
+            return d > edge + 2 && d < edge + 8;
+        }
+        // The symbol reads as itself: its middle is drawn as the plain tile's within a few per cent.
+        double inner = MeanDifference(plain, lit, Inner);
+        Assert.True(inner < 0.06, $"{tile}: the highlighted symbol's own colours are changed by {inner:0.000} on average");
+        // And it is lit: round its plate the felt glows blue, where the plain tile leaves it as it is.
+        double around = MeanDifference(plain, lit, Around);
+        double blue = Enumerable.Range(0, lit.Length).Where(Around).Average(i => lit[i].B - plain[i].B);
+        Assert.True(around > 0.12 && blue > 0.12, $"{tile}: round the highlighted tile only {around:0.000} of a change, {blue:0.000} of it blue");
+    }
+
+    [Fact]
+    public void A_dimmed_tile_stays_its_picture_at_half_opacity()
+    {
+        var sr = new Foilhaven.Engine.SpriteRenderer { Sprite = new Foilhaven.Engine.Sprite("symbol/bell", 128, 128), Color = Card.DimmedColor };
+        var layers = SpriteLayers.For(sr, 0);
+        Assert.Equal(new[] { new SpriteLayer(null, 1, Card.DimmedColor, 0) }, layers);
+    }
+}
+
+internal static class HighlightColours
+{
+    public static Foilhaven.Engine.Color ToEngine(this Colour c) => new(c.R, c.G, c.B, c.A);
 }

@@ -5,8 +5,11 @@ namespace Foilhaven.Desktop.Tests;
 /// <summary>The foil is wiped under the pointer in the real window, and nowhere else.</summary>
 public class WindowScratchTests
 {
-    [Fact]
-    public void A_diagonal_stroke_wipes_the_foil_along_the_stroke_and_not_at_its_mirror()
+    // 40 frames is a slow stroke; 2 frames over the same way is a quick swipe in a window drawing 20 frames a second.
+    [Theory]
+    [InlineData(40)]
+    [InlineData(2)]
+    public void A_diagonal_stroke_wipes_the_foil_along_the_stroke_and_not_at_its_mirror(int frames)
     {
         var (shop, buy) = WindowRun.ShopButtons();
         using var run = new WindowRun();
@@ -18,14 +21,14 @@ public class WindowScratchTests
             $"70 down {shop.X} {shop.Y}", "72 up",
             $"260 down {buy.X} {buy.Y}", "262 up", // the free card, bought in the shop
             $"420 shot {run.Shot("before")}",
-            $"430 drag {from.X} {from.Y} {to.X} {to.Y} 40",
+            $"430 drag {from.X} {from.Y} {to.X} {to.Y} {frames}",
             $"530 shot {run.Shot("after")}",
         });
         var before = WindowRun.Load(run.Shot("before"));
         var after = WindowRun.Load(run.Shot("after"));
 
         var wiped = new List<string>();
-        for (float t = 0.1f; t <= 0.9f; t += 0.1f)
+        for (float t = 0.05f; t <= 0.95f; t += 0.05f)
         {
             var p = Vector2.Lerp(from, to, t);
             double d = WindowRun.Difference(before, after, (int)p.X, (int)p.Y);

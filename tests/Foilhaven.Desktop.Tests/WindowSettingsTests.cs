@@ -17,7 +17,7 @@ public class WindowSettingsTests
             store.SetInt("windowX", 20);
             store.SetInt("windowY", 30);
             store.SetInt("windowWidth", 900);
-            store.SetInt("windowHeight", 620);
+            store.SetInt("windowHeight", 700);
         }
         run.Play(new[]
         {
@@ -27,7 +27,7 @@ public class WindowSettingsTests
         });
         var windowed = WindowRun.Load(run.Shot("windowed"));
         var fullscreen = WindowRun.Load(run.Shot("fullscreen"));
-        Assert.Equal((900, 620), (windowed.Width, windowed.Height));
+        Assert.Equal((900, 700), (windowed.Width, windowed.Height));
         Assert.Equal((1280, 720), (fullscreen.Width, fullscreen.Height)); // the whole virtual screen
 
         using var after = SqlitePreferenceStore.Open(data, new MemoryLog());

@@ -12,7 +12,8 @@ namespace Foilhaven.Game.Tests;
 public sealed class GameHarness
 {
     /// <param name="platform">platform services to swap in; the store and device given here are kept</param>
-    public GameHarness(int seed = 1, IPreferenceStore? store = null, PlatformServices? platform = null)
+    /// <param name="tester">a tester's run, with the function keys</param>
+    public GameHarness(int seed = 1, IPreferenceStore? store = null, PlatformServices? platform = null, ContentFolder? content = null, bool tester = false)
     {
         Log = new MemoryLog();
         Device = new RecordingDeviceServices();
@@ -22,7 +23,9 @@ public sealed class GameHarness
             Platform = (platform ?? new PlatformServices()) with { Store = Store, Device = Device },
             Seed = seed,
             Log = Log,
+            Content = content,
             CatchComponentErrors = false,
+            TesterKeys = tester,
         });
         Clock = (ManualClock)Running.Clock;
         Driver = new SceneDriver(Running.Runner, Clock);

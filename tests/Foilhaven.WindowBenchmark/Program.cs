@@ -85,7 +85,7 @@ static int Scratch()
 
 // Each design laid alone and free, scratched with seeded zig-zag strokes in the window as a player would
 // (back and forth, drifting down the foil and up again, at varying speeds, overshooting its edges) until it
-// opens: how much of the foil had been wiped when the reveal limit was reached.
+// opens: how much of the foil had been wiped when it opened (the reveal limit reached, or every tile bare).
 static int Reveal(int seeds)
 {
     string here = AppContext.BaseDirectory;
@@ -95,6 +95,7 @@ static int Reveal(int seeds)
     var (shop, buy) = ShopButtons();
     var runs = designs.SelectMany((d, i) => Enumerable.Range(1, seeds).Select(seed => (Design: i, Seed: seed))).ToList();
     var figures = new System.Collections.Concurrent.ConcurrentDictionary<(int, int), double>();
+    var marksAt = new System.Collections.Concurrent.ConcurrentDictionary<(int, int), int>();
     // A few windows at once: each run is its own game process.
     Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
     {
@@ -116,8 +117,10 @@ static int Reveal(int seeds)
         if (line == null) return;
         var figure = line[(line.IndexOf(": ", line.IndexOf("reveal of", StringComparison.Ordinal), StringComparison.Ordinal) + 2)..].Split(' ')[0];
         figures[(run.Design, run.Seed)] = double.Parse(figure, CultureInfo.InvariantCulture);
+        var marks = System.Text.RegularExpressions.Regex.Match(line, @"by (\d+) marks");
+        if (marks.Success) marksAt[(run.Design, run.Seed)] = int.Parse(marks.Groups[1].Value, CultureInfo.InvariantCulture);
     });
-    Console.WriteLine($"Foil cleared when the reveal limit is reached, {seeds} seeded zig-zag runs per design:");
+    Console.WriteLine($"Foil cleared when the card opens (its reveal limit reached, or every tile bare), {seeds} seeded zig-zag runs per design:");
     for (int i = 0; i < designs.Count; i++)
     {
         var card = System.Text.Json.Nodes.JsonNode.Parse(designs[i])!;
@@ -126,7 +129,8 @@ static int Reveal(int seeds)
         int limit = card["revealLimit"]!.GetValue<int>();
         Console.WriteLine(mine.Count == 0
             ? $"  {name,-16} reveal limit {limit,3}: not revealed by the strokes"
-            : $"  {name,-16} reveal limit {limit,3}: {mine.Min(),5:0.0} to {mine.Max(),5:0.0} %, mean {mine.Average():0.0} % ({mine.Count} of {seeds} runs revealed)");
+            : $"  {name,-16} reveal limit {limit,3}: {mine.Min(),5:0.0} to {mine.Max(),5:0.0} %, mean {mine.Average():0.0} % ({mine.Count} of {seeds} runs revealed"
+              + (marksAt.Keys.Any(k => k.Item1 == i) ? $", after {marksAt.Where(kv => kv.Key.Item1 == i).Average(kv => kv.Value):0} marks on average)" : ")"));
     }
     return 0;
 }

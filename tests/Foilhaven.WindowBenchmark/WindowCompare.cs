@@ -6,7 +6,7 @@ using System.Globalization;
 /// same cores, every figure printed next to its goal. Each round runs three processes:
 ///   the empty window: start-up, peak memory, idle CPU paced at 60 by the window library;
 ///   the game walked to the play table (--idle-cpu): start-up, peak memory, idle CPU paced by its own pacer;
-///   the game playing the free card to a winning reveal (seed 3), paced at 60 (--paced --finish-frames --frame-log):
+///   the game playing the free card to a winning reveal (seed 8), paced at 60 (--paced --finish-frames --frame-log):
 ///   update + draw while scratching and at the reveal, and the late frames from start to the reveal.
 /// </summary>
 internal static class WindowCompare
@@ -14,7 +14,7 @@ internal static class WindowCompare
     private const double PeriodMs = 1000.0 / 60;
     /// <summary>Frames after the reveal that count as the reveal: the coins burst and the panels come in.</summary>
     private const int RevealFrames = 90;
-    private const int Seed = 3;
+    private const int Seed = 8;
     private static int BudgetSeconds = 180;
 
     internal sealed class Failure(string message) : Exception(message);

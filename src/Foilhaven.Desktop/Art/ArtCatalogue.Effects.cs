@@ -26,6 +26,37 @@ public static partial class ArtCatalogue
         return img;
     }
 
+    /// <summary>
+    /// The bright rim a highlighted tile is lit with, white with a soft halo so the light's colour tints it:
+    /// round for a modifier badge, the rounded square of a symbol's plate otherwise.
+    /// </summary>
+    public static PixelImage LitRim(bool round, int size = 128)
+    {
+        var img = Canvas(size, size, 128);
+        var edge = round ? Shape.Circle(64, 63, 58) : Shape.RoundRect(6, 5, 116, 116, 22);
+        var rim = edge.Outline(4.5f);
+        img.SoftShadow(rim, 0, 0, 4, Colour.White.WithAlpha(0.9f));
+        img.Fill(rim, Colour.White);
+        return img;
+    }
+
+    /// <summary>How much larger than its tile a highlighted tile's halo is drawn.</summary>
+    public const float LitHaloScale = 1.6f;
+
+    /// <summary>
+    /// The soft white light behind a highlighted tile, in the shape of its plate (round for a modifier badge)
+    /// and spilling past it; drawn <see cref="LitHaloScale"/> times the tile's size and tinted by the light.
+    /// </summary>
+    public static PixelImage LitHalo(bool round, int size = 128)
+    {
+        var img = Canvas(size, size, 128);
+        float k = 1 / LitHaloScale;
+        var plate = round ? Shape.Circle(64, 64, 58 * k) : Shape.RoundRect(64 - 58 * k, 64 - 58 * k, 116 * k, 116 * k, 22 * k);
+        img.Fill(plate.Grow(10), Colour.White);
+        img.Blur(7);
+        return img;
+    }
+
     /// <summary>White radial glow with a smooth falloff; tint when drawing.</summary>
     public static PixelImage Glow(int size = 128)
     {

@@ -6,7 +6,7 @@ public static partial class ArtCatalogue
     [
         "coin", "gear", "trophy", "chest", "palette", "sound_on", "sound_off", "music_on", "music_off",
         "vibrate_on", "vibrate_off", "shop", "play", "close", "back", "star", "level", "video", "news",
-        "refresh", "lock", "sparkle", "arrow_left", "arrow_right", "check", "bell",
+        "refresh", "lock", "sparkle", "arrow_left", "arrow_right", "check", "bell", "bell_on", "bell_off",
     ];
 
     /// <summary>Interface icon, 96-unit design. Most are white with a soft shadow; a few are gold. Unknown names throw.</summary>
@@ -121,11 +121,15 @@ public static partial class ArtCatalogue
                 .Subtract(Shape.RoundRect(40, 54, 16, 26, 3)),
             "cards" => Shape.RoundRect(16, 22, 38, 54, 6).Rotate(-14, 35, 49)
                 .Union(Shape.RoundRect(42, 18, 38, 54, 6).Rotate(12, 61, 45).Subtract(Shape.Star(61, 45, 11, 5, 5))),
-            "bell" => Shape.Circle(48, 38, 20).Union(Shape.Polygon((28, 38), (68, 38), (74, 66), (22, 66)))
-                .Union(Shape.RoundRect(15, 63, 66, 10, 5)).Union(Shape.Circle(48, 79, 7)).Union(Shape.Circle(48, 16, 5)),
+            "bell_on" => Bell(),
+            "bell_off" => Slash(Bell()),
+            "bell" => Bell(),
             _ => throw new ArgumentException($"Unknown icon '{name}'.", nameof(name)),
         };
     }
+
+    static Shape Bell() => Shape.Circle(48, 38, 20).Union(Shape.Polygon((28, 38), (68, 38), (74, 66), (22, 66)))
+        .Union(Shape.RoundRect(15, 63, 66, 10, 5)).Union(Shape.Circle(48, 79, 7)).Union(Shape.Circle(48, 16, 5));
 
     static Shape Gear()
     {

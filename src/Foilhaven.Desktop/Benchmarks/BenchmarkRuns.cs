@@ -51,7 +51,7 @@ internal sealed class BenchmarkRun : RunMode
         sceneRenderer.Foils.FoilGone += (foil, cleared, marks) =>
         {
             var card = foil.GameObject.Parent?.GetComponent<Card>();
-            if (card == null || !card.cardRevealed) return;
+            if (card == null || !card.cardRevealed || card.foreground != foil.GameObject) return;
             Console.WriteLine(FormattableString.Invariant(
                 $"benchmark: reveal of {card.cardName}: {cleared * 100:0.0} % of the foil cleared by {marks} marks (reveal limit {card.revealLimit})"));
         };

@@ -26,7 +26,7 @@ public static class OddsCharts
         return files;
     }
 
-    private static void Export(PlotModel model, string path)
+    public static void Export(PlotModel model, string path)
     {
         using var stream = File.Create(path);
         new OxyPlot.SkiaSharp.PngExporter { Width = 960, Height = 540 }.Export(model, stream);
@@ -77,6 +77,36 @@ public static class OddsCharts
         model.Annotations.Add(new OxyPlot.Annotations.LineAnnotation { Type = OxyPlot.Annotations.LineAnnotationType.Horizontal, Y = longRun, Color = OxyColors.Black, LineStyle = LineStyle.Dash, Text = "long run" });
         if (!r.Free)
             model.Annotations.Add(new OxyPlot.Annotations.LineAnnotation { Type = OxyPlot.Annotations.LineAnnotationType.Horizontal, Y = 100, Color = OxyColors.Red, LineStyle = LineStyle.Dot, Text = "break even" });
+        return model;
+    }
+
+    /// <summary>The few seeds drawn thin beside the mean curve.</summary>
+    public const int ProgressionSeedLines = 5;
+
+    /// <summary>Play time to reach each level from a fresh start: the mean over all seeds bold, a few seeds thin.</summary>
+    public static PlotModel ProgressionChart(IReadOnlyList<List<LevelReached>> runs, ulong seed)
+    {
+        var mean = ProgressionText.Mean(runs);
+        var model = new PlotModel
+        {
+            Title = "From a fresh start to the top level",
+            Subtitle = $"a seeded player buying the best card it can afford; mean of {runs.Count} seeds, largest step x{ProgressionText.LargestStep(mean):0.00}",
+            Background = OxyColors.White,
+        };
+        model.Legends.Add(new Legend { LegendPosition = LegendPosition.LeftTop, LegendBackground = OxyColor.FromAColor(200, OxyColors.White) });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "level", Minimum = 0, Maximum = Math.Max(1, mean.Count > 0 ? mean[^1].Level : 1), MajorStep = 1, MinorStep = 1 });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "play time to reach it (hours)", Minimum = 0, MajorGridlineStyle = LineStyle.Dot });
+        var colours = new[] { OxyColor.FromRgb(0x2E, 0x8B, 0x57), OxyColor.FromRgb(0xC9, 0x8A, 0x12), OxyColor.FromRgb(0x1F, 0x6F, 0xB4), OxyColor.FromRgb(0xB4, 0x3C, 0x3C), OxyColor.FromRgb(0x88, 0x88, 0x88) };
+        for (int s = 0; s < Math.Min(ProgressionSeedLines, runs.Count); s++)
+        {
+            var line = new LineSeries { Title = $"seed {seed + (ulong)s}", Color = colours[s % colours.Length], StrokeThickness = 1.2 };
+            foreach (var r in runs[s]) line.Points.Add(new DataPoint(r.Level, r.Seconds / 3600));
+            model.Series.Add(line);
+        }
+        var purple = OxyColor.FromRgb(0x6A, 0x3F, 0xA0);
+        var meanLine = new LineSeries { Title = $"mean of {runs.Count} seeds", Color = purple, StrokeThickness = 3, MarkerType = MarkerType.Circle, MarkerSize = 4, MarkerFill = purple };
+        foreach (var r in mean) meanLine.Points.Add(new DataPoint(r.Level, r.Seconds / 3600));
+        model.Series.Add(meanLine);
         return model;
     }
 }

@@ -4,13 +4,15 @@ using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Odds;
 using Foilhaven.Desktop.Host;
+using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Desktop.Commands;
 
 /// <summary>`odds`: every card design's odds and return from the game's own rules, without a window.</summary>
 public static class OddsCommand
 {
-    public const int ExitPaysTooMuch = 7;
+    /// <summary>A priced design's long-session return lies outside the band the designers set.</summary>
+    public const int ExitOutOfBand = 7;
 
     public const string Usage =
         "Usage: Foilhaven odds [options]\n" +
@@ -22,7 +24,10 @@ public static class OddsCommand
         "  --content DIR     read cards.json from DIR (default: the game's content/)\n" +
         "  --out DIR         write odds.csv, payouts.csv and two PNG charts per card to DIR\n" +
         "  --no-charts       with --out, write the CSV files only\n" +
-        "  --check           exit with code 7 when a design pays back more than 100 % of its price\n" +
+        "  --check           exit with code 7 when a priced design's long-session return lies outside\n" +
+        "                    the band of tuning.json (paybackLow to paybackHigh)\n" +
+        "  --progression     play a seeded player from a fresh start and print the cards, credits and play\n" +
+        "                    time to reach each level; with --out, also progression.csv and progression.png\n" +
         "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
@@ -33,7 +38,7 @@ public static class OddsCommand
         long cards = 2_000_000;
         ulong seed = 1;
         int threads = Environment.ProcessorCount;
-        bool check = false, simulate = false, benchmark = false, charts = true;
+        bool check = false, simulate = false, benchmark = false, charts = true, progression = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -50,6 +55,7 @@ public static class OddsCommand
                     case "--check": check = true; break;
                     case "--simulate": simulate = true; break;
                     case "--benchmark": benchmark = true; break;
+                    case "--progression": progression = true; break;
                     case "--no-charts": charts = false; break;
                     case "--help": o.Write(Usage); return 0;
                     default: throw new FormatException($"unknown option {args[i]}");
@@ -64,20 +70,30 @@ public static class OddsCommand
         }
 
         List<CardDesign> designs;
-        try { designs = CardCatalogue.Load(content != null ? new ContentFolder(content) : ContentFolder.Default()); }
+        Tuning tuning;
+        ContentFolder folder;
+        try
+        {
+            folder = content != null ? new ContentFolder(content) : ContentFolder.Default();
+            designs = CardCatalogue.Load(folder);
+            tuning = Tuning.Load(folder);
+        }
         catch (ContentException x) { e.WriteLine($"odds: {x.Message}"); return DesktopHost.ExitContent; }
+        if (progression) return Progress(folder, designs, tuning, seed, outDir, charts, o, e);
+        // The grace card comes after as many losses as the game draws them.
+        OddsDesign Odds(CardDesign card) => OddsDesign.From(card, graceRoundMin: tuning.graceRoundMin, graceRoundMax: tuning.graceRoundMax);
         if (only != null)
         {
             designs = designs.Where(d => string.Equals(d.Name, only, StringComparison.OrdinalIgnoreCase)).ToList();
             if (designs.Count == 0) { e.WriteLine($"odds: no card design is named '{only}'"); return DesktopHost.ExitUsage; }
         }
 
-        if (benchmark) return Benchmark(designs, threads, o);
+        if (benchmark) return Benchmark(designs.Select(Odds).ToList(), threads, o);
 
         var reports = new List<OddsReport>();
         foreach (var card in designs)
         {
-            var d = OddsDesign.From(card);
+            var d = Odds(card);
             bool exact = OddsCalculator.CanEnumerate(d);
             if (exact) reports.Add(OddsCalculator.Exact(d));
             if (!exact || simulate) reports.Add(SimulateWithBar(d, cards, seed, threads, bar: stderr == null && !Console.IsErrorRedirected));
@@ -91,6 +107,8 @@ public static class OddsCommand
         o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
         o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
         o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
+        o.WriteLine($"with coins: the session's return when the player taps every coin of a win ({Progression.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} " +
+            $"coins worth {Progression.CoinCreditsPerWin.ToString("0.0", CultureInfo.InvariantCulture)} credits on average); the band leaves coins out.");
 
         if (outDir != null)
         {
@@ -106,7 +124,7 @@ public static class OddsCommand
                     foreach (var card in designs)
                     {
                         var r = reports.First(x => x.Name == card.Name);
-                        pictures += OddsCharts.Write(r, OddsDesign.From(card), outDir, seed).Count;
+                        pictures += OddsCharts.Write(r, Odds(card), outDir, seed).Count;
                     }
                     o.WriteLine($"odds: drew {pictures} charts (NAME-payouts.png, NAME-session.png) in {outDir}");
                 }
@@ -120,26 +138,78 @@ public static class OddsCommand
 
         if (check)
         {
-            foreach (var line in SessionPaysTooMuch(reports)) o.WriteLine("odds: note: " + line);
-            var bad = PaysTooMuch(reports);
-            foreach (var line in bad) e.WriteLine("odds: " + line);
-            if (bad.Count > 0) return ExitPaysTooMuch;
-            o.WriteLine("odds: every priced design pays back at most 100 % of its price");
+            var outside = OutsideBand(reports, tuning.paybackLow, tuning.paybackHigh);
+            foreach (var line in outside) e.WriteLine("odds: " + line);
+            if (outside.Count > 0) return ExitOutOfBand;
+            o.WriteLine($"odds: every priced design pays back {Band(tuning.paybackLow, tuning.paybackHigh)} over a long session");
         }
         return 0;
     }
 
-    /// <summary>Designs that print credits: one card pays back more than its price on average.</summary>
-    public static List<string> PaysTooMuch(IEnumerable<OddsReport> reports) => reports
-        .Where(r => !r.Free && r.ReturnPercent > 100)
-        .Select(r => $"'{r.Name}' pays back {r.ReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % of its price {r.Price} ({r.Method}); lower its reward or raise its price")
+    private static string Band(double low, double high) =>
+        $"{low.ToString("0.#", CultureInfo.InvariantCulture)} to {high.ToString("0.#", CultureInfo.InvariantCulture)} %";
+
+    /// <summary>
+    /// Priced designs whose long-session return (grace cards and streaks counted) lies outside the band, with
+    /// the single-card figure beside it. An exact count is judged where there is one.
+    /// </summary>
+    public static List<string> OutsideBand(IReadOnlyList<OddsReport> reports, double low, double high) => reports
+        .Where(r => !r.Free && (r.Method == "exact" || !reports.Any(x => x.Name == r.Name && x.Method == "exact")))
+        .Where(r => !(r.SessionReturnPercent >= low && r.SessionReturnPercent <= high))
+        .Select(r => $"'{r.Name}' pays back {r.SessionReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % over a long session " +
+            $"({r.ReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % for one card on its own), outside the band of {Band(low, high)}; " +
+            (r.SessionReturnPercent > high ? "lower its reward or raise its price" : "raise its reward or lower its price"))
         .ToList();
 
-    /// <summary>Designs whose long session, grace cards included, pays back more than it costs: told, not refused.</summary>
-    public static List<string> SessionPaysTooMuch(IEnumerable<OddsReport> reports) => reports
-        .Where(r => !r.Free && r.Method == "exact" && r.SessionReturnPercent > 100)
-        .Select(r => $"'{r.Name}' pays back {r.SessionReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % over a long session with grace cards")
-        .ToList();
+    /// <summary>The seeds the progression chart draws, the first of them the one printed.</summary>
+    public const int ProgressionSeeds = 100;
+
+    private static int Progress(ContentFolder folder, List<CardDesign> designs, Tuning tuning, ulong seed, string? outDir, bool charts, TextWriter o, TextWriter e)
+    {
+        List<ProgressionCard> cards;
+        List<LevelRange> levels;
+        try
+        {
+            cards = Progression.Cards(designs, ShopCatalogue.Load(folder, designs), tuning);
+            levels = LevelTable.Load(folder);
+        }
+        catch (ContentException x) { e.WriteLine($"odds: {x.Message}"); return DesktopHost.ExitContent; }
+        var bought = new Dictionary<string, long>();
+        var runs = Enumerable.Range(0, ProgressionSeeds).Select(i => Progression.Play(cards, levels, tuning, seed + (ulong)i, bought)).ToList();
+        o.WriteLine($"A player from a fresh start, seed {seed}: it buys the best card it can afford and has unlocked, plays the");
+        o.WriteLine("free card while it cannot afford a priced one, watches the video with no credits, collects every coin.");
+        o.WriteLine();
+        o.Write(ProgressionText.Table(runs[0], levels));
+        o.WriteLine();
+        o.WriteLine($"The mean over {runs.Count} seeds:");
+        o.Write(ProgressionText.Table(ProgressionText.Mean(runs), levels));
+        o.WriteLine();
+        o.WriteLine(ProgressionText.Summary(runs, seed));
+        long all = Math.Max(1, bought.Values.Sum());
+        o.WriteLine("Cards bought on the way, over all seeds: " + string.Join(", ", cards.Select(c =>
+            $"{c.Design.Name} {(100.0 * bought.GetValueOrDefault(c.Design.Name) / all).ToString("0.0", CultureInfo.InvariantCulture)} %")));
+        if (outDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(outDir);
+                File.WriteAllText(Path.Combine(outDir, "progression.csv"), ProgressionText.Csv(runs, seed));
+                o.WriteLine($"odds: wrote {Path.Combine(outDir, "progression.csv")}");
+                if (charts)
+                {
+                    string png = Path.Combine(outDir, "progression.png");
+                    OddsCharts.Export(OddsCharts.ProgressionChart(runs, seed), png);
+                    o.WriteLine($"odds: drew {png}");
+                }
+            }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException or TypeInitializationException or DllNotFoundException)
+            {
+                e.WriteLine($"odds: cannot write to {outDir}: {x.Message}");
+                return DesktopHost.ExitUsage;
+            }
+        }
+        return 0;
+    }
 
     private static OddsReport SimulateWithBar(OddsDesign d, long cards, ulong seed, int threads, bool bar)
     {
@@ -156,9 +226,9 @@ public static class OddsCommand
         return report;
     }
 
-    private static int Benchmark(List<CardDesign> designs, int maxThreads, TextWriter o)
+    private static int Benchmark(List<OddsDesign> odds, int maxThreads, TextWriter o)
     {
-        var d = OddsDesign.From(designs[0]);
+        var d = odds[0];
         o.WriteLine($"Simulated cards a second (draw + evaluation + modifiers), design '{d.Name}', {Environment.ProcessorCount} cores:");
         var counts = new[] { 1, 2, 4, Environment.ProcessorCount }.Where(t => t <= Math.Max(maxThreads, Environment.ProcessorCount)).Distinct().ToList();
         OddsCalculator.Simulate(d, 2_000_000, 1, 1); // warm up
@@ -182,10 +252,10 @@ public static class OddsCommand
         w.Restart();
         OddsCalculator.Exact(nine);
         o.WriteLine($"Exact count of a six-slot card of nine symbols: every layout (531,441) {byLayouts:0.0} ms; by symbol counts with grace card and session {w.Elapsed.TotalMilliseconds:0.0} ms");
-        foreach (var card in designs)
+        foreach (var card in odds)
         {
             w.Restart();
-            OddsCalculator.Exact(OddsDesign.From(card));
+            OddsCalculator.Exact(card);
             o.WriteLine($"  exact odds of '{card.Name}': {w.Elapsed.TotalMilliseconds:0.0} ms");
         }
         return 0;

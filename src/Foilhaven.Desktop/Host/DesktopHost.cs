@@ -21,6 +21,9 @@ namespace Foilhaven.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IFrameView
 {
+    /// <summary>The smallest window the interface fits in, in either shape; the window cannot be made smaller.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 640;
+
     public const int ExitUsage = 2, ExitNoDisplay = 3, ExitDataFolder = 4, ExitAlreadyRunning = 5, ExitContent = 6, ExitRunFailed = 8;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -72,7 +75,7 @@ public sealed class DesktopHost : IFrameView
         if (options.ListNotifications)
             return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
         if (options.Stats)
-            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error);
+            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error, options.StatsCards);
         // The connection tried is held until the window is open (see XDisplayConnection).
         using var displayCheck = XDisplayConnection.Open();
         if (!HasDisplay(displayCheck))
@@ -110,6 +113,8 @@ public sealed class DesktopHost : IFrameView
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Foilhaven");
+        // Below this the interface no longer fits: the window is not made smaller.
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         displayCheck?.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -128,7 +133,7 @@ public sealed class DesktopHost : IFrameView
     }
 
     /// <summary>The record of play in the data folder as a table; a folder in use by a running game is left alone.</summary>
-    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors)
+    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors, bool cards = false)
     {
         List<string> designs;
         try
@@ -150,7 +155,14 @@ public sealed class DesktopHost : IFrameView
         {
             using var store = SqlitePreferenceStore.Open(dataDir, new MemoryLog());
             output.WriteLine($"Record of play in {dataDir}:");
-            RecordTable.Write(new PlayRecord(store), designs, output);
+            var record = new PlayRecord(store);
+            RecordTable.Write(record, designs, output);
+            if (cards)
+            {
+                output.WriteLine();
+                output.WriteLine("The last cards, each laid again by --replay N:");
+                RecordTable.WriteCards(record, output);
+            }
             return 0;
         }
         catch (StoreLockedException e)
@@ -212,6 +224,7 @@ public sealed class DesktopHost : IFrameView
                 Clock = clock,
                 Log = fileLog,
                 Content = content,
+                TesterKeys = options.Tester,
             });
             Stage("scene built");
             return game;
@@ -289,6 +302,11 @@ public sealed class DesktopHost : IFrameView
         // Pictures hung in the room get mipmaps even where their kind is an interface one.
         textures.SeenInTheRoom(TextureLibrary.RoomPictures(scene));
         Stage("scene joined");
+        if (options.Replay is { } replayNumber && CardReplays.Show(game.Context, replayNumber) is { } notKept)
+        {
+            Console.Error.WriteLine($"replay: {notKept}");
+            return ExitUsage;
+        }
         var pacer = scene.FindComponent<FrameRateManager>();
         var modes = RunModesOf(script, scene, pacer, textures, sceneRenderer);
         bool readFigures = modes.ReadsFigures;
@@ -301,12 +319,14 @@ public sealed class DesktopHost : IFrameView
         // the window's close button does, so progress is saved; without this the web service inside the
         // game would take the signal for itself and leave the game running.
         using var quit = new QuitSignals(fileLog);
+        using var buttonEvents = XButtonEvents.Open();
         while (true)
         {
             if (!closing && (Raylib.WindowShouldClose() || quit.Requested)) closing = true;
             long frame = game.Runner.Frame + 1;
             scripted = player.Next((int)frame);
-            ReadInput(input, player);
+            KeepMinimumSize();
+            ReadInput(input, player, frame, buttonEvents);
             window.Apply();
             modes.BeforeFrame(frame, input.Keys);
             ApplyPacing(scene.Time, pacer?.IsLive == true || modes.Unlimited);
@@ -365,15 +385,32 @@ public sealed class DesktopHost : IFrameView
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
+    private readonly QuickClicks quickClicks = new();
+
+    /// <summary>
+    /// The window made smaller than the interface fits in is set back to the minimum: a window manager keeps
+    /// to the minimum it was told, but without one (or with one that ignores it) the window can still shrink.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (!Raylib.IsWindowResized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < MinimumWidth || h < MinimumHeight) Raylib.SetWindowSize(Math.Max(w, MinimumWidth), Math.Max(h, MinimumHeight));
+    }
+
     /// <summary>The window's size, the mouse (or the script's pointer) and the keys pressed this frame.</summary>
-    private void ReadInput(FrameInput input, ScriptPlayer player)
+    private void ReadInput(FrameInput input, ScriptPlayer player, long frame, XButtonEvents? buttonEvents)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool down; Vector2 pointer;
         if (player.Active) { down = player.Down; pointer = player.Pointer; }
         else { down = Raylib.IsMouseButtonDown(MouseButton.Left); pointer = Raylib.GetMousePosition(); }
+        // The display's own press and release, for a click too quick for the library's button state.
+        var presses = buttonEvents?.Take() ?? (IReadOnlyList<bool>)Array.Empty<bool>();
+        bool quick = quickClicks.Frame(frame, down, presses);
         input.ScreenSize = size;
         input.PointerDown = down;
+        input.PointerClicked = quick && !player.Active && Raylib.IsCursorOnScreen();
         input.Pointer = pointer;
         input.Scroll = player.Active ? 0 : Raylib.GetMouseWheelMove();
         input.Keys.Clear();

@@ -12,6 +12,7 @@ public sealed class Options
     public int? ScreenshotFrame { get; private set; }
     public string? Script { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Benchmark { get; private set; }
     public bool PacingBenchmark { get; private set; }
     /// <summary>A benchmark run keeps the pacing of play (60 frames a second) instead of running flat out.</summary>
@@ -29,9 +30,15 @@ public sealed class Options
     public string? Content { get; private set; }
     public bool ListNotifications { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>With --stats: list the kept cards too.</summary>
+    public bool StatsCards { get; private set; }
+    /// <summary>The kept card to lay again from its seed when the game has started.</summary>
+    public int? Replay { get; private set; }
     /// <summary>The local time the player's clock starts at (for testers); a bare time of day means today.</summary>
     public DateTime? Clock { get; private set; }
     public bool ClockIsTimeOfDay { get; private set; }
+    /// <summary>A tester's run: the function keys F2 to F10 act (credits, experience, ads, notification, diagnostics).</summary>
+    public bool Tester { get; private set; }
 
     public const string Usage =
         "Usage: Foilhaven [options]\n" +
@@ -43,6 +50,8 @@ public sealed class Options
         "  --content DIR         read the designers' files (cards, levels, tuning) from DIR\n" +
         "  --notifications       print the scheduled notifications and when each next fires, then exit\n" +
         "  --stats               print the player's record of play as a table, then exit\n" +
+        "  --cards               with --stats, also list the last 200 cards, each with its seed, tiles and payout\n" +
+        "  --replay N            lay card N of the record again from its seed, revealed, on the counter's table\n" +
         "  --clock TIME          start the game's local clock at TIME (\"YYYY-MM-DD HH:MM[:SS]\" or \"HH:MM[:SS]\" today), for testers\n" +
         "  --benchmark           print start-up and frame time figures when the run ends (frames are not paced, unless --paced)\n" +
         "  --paced               with --benchmark or a script: keep the pace of play, 60 frames a second\n" +
@@ -50,9 +59,14 @@ public sealed class Options
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
         "  --finish-frames       wait for each picture to be finished after its buffer swap, so a frame's figures hold its own drawing\n" +
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
-        "  --window-size WxH     open the window at this size in pixels (default 1280x720)\n" +
+        "  --window-size WxH     open the window at this size in pixels (default 1280x720; at least 640x640)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
+        "  --tester              a tester's run: F2 to F10 add credits and experience, show ads and diagnostics\n" +
+        "  --version             print the version and build number, then exit\n" +
         "  --help                show this text\n";
+
+    /// <summary>What --version prints: the text players see and the build number the update check compares.</summary>
+    public static string VersionLine => $"Foilhaven {Foilhaven.Game.Core.BuildVersion.Text} (build {Foilhaven.Game.Core.BuildVersion.Code})";
 
     /// <summary>Parses the arguments; throws FormatException with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -70,10 +84,12 @@ public sealed class Options
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--benchmark": o.Benchmark = true; break;
                 case "--pacing-benchmark": o.PacingBenchmark = true; break;
                 case "--paced": o.Paced = true; break;
                 case "--places": o.Places = true; break;
+                case "--tester": o.Tester = true; break;
                 case "--finish-frames": o.FinishFrames = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
                 case "--idle-cpu":
@@ -97,6 +113,11 @@ public sealed class Options
                 }
                 case "--notifications": o.ListNotifications = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--cards": o.StatsCards = true; break;
+                case "--replay":
+                    o.Replay = Int(a, Value(), allowNegative: false);
+                    if (o.Replay == 0) throw new FormatException($"option {a} needs a card number from 1 on");
+                    break;
                 case "--clock": (o.Clock, o.ClockIsTimeOfDay) = LocalTime(a, Value()); break;
                 case "--screenshot":
                 {

@@ -23,11 +23,14 @@ public sealed class WindowSettings
     public WindowSettings(PlayerSettings settings)
     {
         this.settings = settings;
-        if (settings.Window is { } w)
-        {
-            Raylib.SetWindowSize(w.Width, w.Height);
-            Raylib.SetWindowPosition(w.X, w.Y);
-        }
+        if (settings.Window is { } w) PutBack(w);
+    }
+
+    // Never smaller than the window's minimum, whatever was saved.
+    private static void PutBack(WindowPlace w)
+    {
+        Raylib.SetWindowSize(Math.Max(w.Width, DesktopHost.MinimumWidth), Math.Max(w.Height, DesktopHost.MinimumHeight));
+        Raylib.SetWindowPosition(w.X, w.Y);
     }
 
     /// <summary>Once a frame, before the step: the fullscreen setting applied, the windowed place watched.</summary>
@@ -38,11 +41,7 @@ public sealed class WindowSettings
             if (!fullscreen) Remember(Now(), force: true);
             Raylib.ToggleBorderlessWindowed();
             fullscreen = settings.Fullscreen;
-            if (!fullscreen && settings.Window is { } w)
-            {
-                Raylib.SetWindowSize(w.Width, w.Height);
-                Raylib.SetWindowPosition(w.X, w.Y);
-            }
+            if (!fullscreen && settings.Window is { } w) PutBack(w);
             pending = null;
             return;
         }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
 using Raylib_cs;
 
 namespace Foilhaven.Desktop.Rendering;
@@ -16,6 +17,7 @@ internal sealed class FoilCompositor : IDisposable
     private readonly TextureLibrary textures;
     private readonly Dictionary<SpriteRenderer, State> states = new();
     private readonly Dictionary<string, FoilBrush> brushes = new();
+    private readonly Dictionary<string, byte[]> pictures = new();
     private byte[] upload = Array.Empty<byte>();
 
     private sealed class State
@@ -103,6 +105,17 @@ internal sealed class FoilCompositor : IDisposable
             if (brush == null) return; // its picture is not painted yet: the marks wait, in order
             var msize = mark.WorldSizeUnscaled * new System.Numerics.Vector2(mark.GameObject.LocalScale.X, mark.GameObject.LocalScale.Y);
             var (at, extent) = FoilMapping.MarkRect(foil.GameObject, size, mark.GameObject.Position, msize, s.Width, s.Height);
+            // A mark joined to the one before it in its stroke wipes the way between them too, a quarter of a mark apart.
+            if (mark.GetComponent<ScratchStroke>() is { joined: true } stroke)
+            {
+                var (from, _) = FoilMapping.MarkRect(foil.GameObject, size, foil.GameObject.TransformPoint(stroke.from), msize, s.Width, s.Height);
+                int steps = (int)MathF.Min(256, MathF.Ceiling(System.Numerics.Vector2.Distance(from, at) / MathF.Max(1, MathF.Min(extent.X, extent.Y) / 4)));
+                for (int k = 1; k < steps; k++)
+                {
+                    var (sx0, sy0, sx1, sy1) = brush.Wipe(s.Pixels, s.Width, s.Height, System.Numerics.Vector2.Lerp(from, at, k / (float)steps), extent, ref s.AlphaLeft);
+                    dirty.Add(sx0, sy0, sx1, sy1);
+                }
+            }
             var (x0, y0, x1, y1) = brush.Wipe(s.Pixels, s.Width, s.Height, at, extent, ref s.AlphaLeft);
             dirty.Add(x0, y0, x1, y1);
             s.Drawn.Add(mark);
@@ -117,7 +130,9 @@ internal sealed class FoilCompositor : IDisposable
         if (s.SpriteName != name)
         {
             var tex = textures.Get(name);
-            s.Picture = ReadPixels(tex);
+            // Read back once per picture: a revealed card's fading foil starts from the same one.
+            if (!pictures.TryGetValue(name, out var picture)) pictures[name] = picture = ReadPixels(tex);
+            s.Picture = picture;
             s.Width = tex.Width;
             s.Height = tex.Height;
             s.AlphaWhole = 0;

@@ -151,7 +151,7 @@ public sealed class SceneRenderer : IDisposable
                 if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal && SpriteInView(sr, view))
                     sprites.Add((sr, Vector3.Distance(o.Position, cam.GameObject.Position)));
         sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
-        foreach (var (sr, _) in sprites) DrawSprite(sr);
+        foreach (var (sr, _) in sprites) DrawSprite(sr, scene.Time.Time);
 
         DrawParticles(camera, objects);
         DrawDust(camera, objects);
@@ -459,8 +459,20 @@ public sealed class SceneRenderer : IDisposable
         return look;
     }
 
-    private unsafe void DrawSprite(SpriteRenderer sr)
+    private unsafe void DrawSprite(SpriteRenderer sr, float now)
     {
+        if (sr.ColorIsLight)
+        {
+            foreach (var layer in SpriteLayers.For(sr, now))
+            {
+                // Light behind the picture writes no depth: the halos of neighbouring tiles blend where they meet.
+                bool behind = layer.Lift < 0;
+                if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
+                DrawSpriteQuad(sr, layer.Picture == null ? null : textures.Get(layer.Picture), layer.Scale, layer.Color, layer.Lift);
+                if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+            }
+            return;
+        }
         float effect = sr.GetMaterialValue(EffectAmount);
         if (effect > 0)
         {
@@ -473,16 +485,20 @@ public sealed class SceneRenderer : IDisposable
         DrawSpriteQuad(sr);
     }
 
-    private void DrawSpriteQuad(SpriteRenderer sr)
+    private void DrawSpriteQuad(SpriteRenderer sr) => DrawSpriteQuad(sr, null, 1, sr.Color, 0);
+
+    /// <param name="picture">drawn in place of the sprite's own picture, when given</param>
+    /// <param name="lift">how far in front of the sprite, along the side it is seen from</param>
+    private void DrawSpriteQuad(SpriteRenderer sr, Texture2D? picture, float scale, EColor color, float lift)
     {
         var o = sr.GameObject;
-        var size = sr.WorldSizeUnscaled;
-        var tex = foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
-        float lift = -0.0015f * sr.SortingOrder;
+        var size = sr.WorldSizeUnscaled * scale;
+        var tex = picture ?? foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
+        lift = -0.0015f * sr.SortingOrder - lift;
         var m = o.WorldMatrix;
         Vector3 P(float x, float y) => Mirror(Vector3.Transform(new Vector3(x, y, lift), m));
         float hw = size.X / 2, hh = size.Y / 2;
-        var c = ToRl(sr.Color);
+        var c = ToRl(color);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -83,11 +83,9 @@ internal sealed class UiRenderer
 
     private void DrawText(UIText t, Rectangle box, float scale)
     {
-        float size = t.FontSize * scale;
-        if (t.Wrap) { DrawWrapped(t, box, size); return; }
+        if (t.Wrap) { DrawWrapped(t, box, t.FontSize * scale); return; }
+        float size = TextFit.Size(t, box.Width, scale, (l, px) => Raylib.MeasureTextEx(font, l, px, 1).X);
         var lines = t.Text.Split('\n');
-        if (t.ShrinkToFit)
-            while (size > 8 && lines.Any(l => Raylib.MeasureTextEx(font, l, size, 1).X > box.Width)) size -= 1;
         float lineH = size * 1.08f;
         float y = box.Y + (box.Height - lineH * lines.Length) / 2;
         var col = SceneRenderer.ToRl(t.Color);

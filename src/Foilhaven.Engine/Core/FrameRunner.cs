@@ -6,6 +6,11 @@ namespace Foilhaven.Engine;
 public sealed class FrameInput
 {
     public bool PointerDown { get; set; }
+    /// <summary>
+    /// A press and its release both fell between the last frame and this one, so <see cref="PointerDown"/>
+    /// never showed it (a script's click, a touchpad's tap). It still counts as one click.
+    /// </summary>
+    public bool PointerClicked { get; set; }
     /// <summary>Window pixels from the top-left, y down, as the window gives them.</summary>
     public Vector2 Pointer { get; set; }
     public List<Key> Keys { get; } = new();
@@ -55,14 +60,14 @@ public sealed class FrameRunner
         if (input.ScreenSize is { } size) Scene.ScreenSize = size;
         var standIn = Scene.Input.StandIn;
         var last = Scene.Input;
-        if (input.PointerDown || input.Pointer != last.DevicePointer) last.LastDevice = InputDevice.Mouse;
+        if (input.PointerDown || input.PointerClicked || input.Pointer != last.DevicePointer) last.LastDevice = InputDevice.Mouse;
         if (input.Keys.Count > 0) last.LastDevice = InputDevice.Keyboard;
         if (input.Gamepad.Connected && (input.Gamepad.Pressed.Count > 0 || input.Gamepad.Stick.Length() > 0.3f)) last.LastDevice = InputDevice.Gamepad;
         Scene.Input.DevicePointer = input.Pointer;
-        Scene.Input.DevicePointerDown = input.PointerDown;
+        Scene.Input.DevicePointerDown = input.PointerDown || input.PointerClicked;
         // A stand-in pointer (the scratch cursor) leads while it is set, through the same touch mapping.
         if (standIn is { } s) mapper.Fill(Scene.Input, s.Down, s.Position);
-        else mapper.Fill(Scene.Input, input.PointerDown, input.Pointer);
+        else mapper.Fill(Scene.Input, input.PointerDown, input.Pointer, input.PointerClicked);
         Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);

@@ -134,11 +134,29 @@ public sealed class PointerTouchMapper
 {
     private bool wasDown;
     private Vector2 lastPos;
+    // A click that came and went between two frames is played as a press this frame and its release the next.
+    private bool releasePending;
 
-    public void Fill(InputState state, bool down, Vector2 position)
+    /// <param name="clicked">a press and release both fell since the last frame while <paramref name="down"/> reads up</param>
+    public void Fill(InputState state, bool down, Vector2 position, bool clicked = false)
     {
         state.Touches.Clear();
         state.PointerPosition = position;
+        if (releasePending)
+        {
+            releasePending = false;
+            state.Touches.Add(new Touch(0, TouchPhase.Ended, position, position - lastPos));
+            wasDown = false;
+            lastPos = position;
+            return;
+        }
+        if (clicked && !down && !wasDown)
+        {
+            state.Touches.Add(new Touch(0, TouchPhase.Began, position, Vector2.Zero));
+            releasePending = true;
+            lastPos = position;
+            return;
+        }
         if (down && !wasDown) state.Touches.Add(new Touch(0, TouchPhase.Began, position, Vector2.Zero));
         else if (down) state.Touches.Add(new Touch(0, position == lastPos ? TouchPhase.Stationary : TouchPhase.Moved, position, position - lastPos));
         else if (wasDown) state.Touches.Add(new Touch(0, TouchPhase.Ended, position, position - lastPos));

@@ -37,6 +37,13 @@ public sealed class SpriteRenderer : Component
     /// <summary>Draw order among overlapping sprites: higher is drawn later, on top.</summary>
     public int SortingOrder { get; set; }
     public SpriteBlend Blend { get; set; }
+    /// <summary>
+    /// The colour is a light on the picture instead of a multiplier: the picture keeps its own colours and the
+    /// colour glows round it (how is the view's to choose).
+    /// </summary>
+    public bool ColorIsLight { get; set; }
+    /// <summary>Game time the light came on, for the view's pulse as it lights.</summary>
+    public float LitAt { get; set; }
 
     public Vector2 WorldSizeUnscaled => Size != Vector2.Zero ? Size : Sprite?.WorldSize ?? Vector2.One;
 

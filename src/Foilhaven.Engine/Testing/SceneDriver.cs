@@ -29,6 +29,7 @@ public sealed class SceneDriver
         Runner.Step(input);
         input.Keys.Clear();
         input.Gamepad.Pressed.Clear();
+        input.PointerClicked = false;
     }
 
     /// <summary>A key goes down this frame and stays held until released.</summary>
@@ -67,6 +68,17 @@ public sealed class SceneDriver
         var p = ScreenPointOf(target) ?? throw new InvalidOperationException($"'{target.Name}' is not on screen");
         PointerDown(p); Frame();
         PointerUp(); Frame();
+    }
+
+    /// <summary>Presses and releases over an object inside one frame, as a touchpad's tap does: the frame sees only the click.</summary>
+    public void QuickTap(GameObject target)
+    {
+        var p = ScreenPointOf(target) ?? throw new InvalidOperationException($"'{target.Name}' is not on screen");
+        input.Pointer = p;
+        input.PointerDown = false;
+        input.PointerClicked = true;
+        Frame();
+        Frame();
     }
 
     /// <summary>Where an object appears on screen: a widget's centre, or a world object's position (collider centre).</summary>

@@ -81,6 +81,11 @@ public sealed class LayoutGroup : Component
     public float Padding { get; set; }
     /// <summary>Grow or shrink this rectangle to fit the children along the layout axis.</summary>
     public bool FitContent { get; set; }
+    /// <summary>
+    /// A row longer than this (0: never) is broken into as few lines as keep each within it, the children
+    /// shared evenly, the lines stacked from the top; the rectangle then fits them both ways.
+    /// </summary>
+    public float WrapAt { get; set; }
     public int RebuildCount { get; private set; }
 
     /// <summary>Arranges the children now, without waiting for the layout pass.</summary>
@@ -98,6 +103,7 @@ public sealed class LayoutGroup : Component
         var kids = GameObject.Children.Where(c => c.ActiveSelf && !c.PendingDestroy)
             .Select(c => c.GetComponent<UIRect>()).OfType<UIRect>().ToList();
         float total = kids.Sum(k => Vertical ? k.SizeDelta.Y : k.SizeDelta.X) + Spacing * Math.Max(0, kids.Count - 1);
+        if (!Vertical && Lines(kids.Select(k => k.SizeDelta.X).ToList()) is { Count: > 1 } lines) { ArrangeLines(self, parent, kids, lines); return; }
         if (FitContent)
         {
             var r = self.Compute(parent);
@@ -112,6 +118,67 @@ public sealed class LayoutGroup : Component
             k.Pivot = new Vector2(0.5f, 0.5f);
             k.AnchoredPosition = Vertical ? new Vector2(0, cursor + len / 2) : new Vector2(cursor + len / 2, 0);
             cursor += len + Spacing;
+        }
+    }
+
+    /// <summary>How many children each line takes when the row wraps; a single line when it need not.</summary>
+    public List<int> Lines(IReadOnlyList<float> lengths)
+    {
+        float Length(int from, int count) => lengths.Skip(from).Take(count).Sum() + Spacing * Math.Max(0, count - 1);
+        int n = lengths.Count;
+        if (WrapAt <= 0 || n < 2 || Length(0, n) + 2 * Padding <= WrapAt) return new List<int> { n };
+        for (int lines = 2; lines <= n; lines++)
+        {
+            var counts = Enumerable.Range(0, lines).Select(i => n / lines + (i < n % lines ? 1 : 0)).ToList();
+            int at = 0;
+            bool fits = true;
+            foreach (var c in counts) { fits &= Length(at, c) + 2 * Padding <= WrapAt; at += c; }
+            if (fits || lines == n) return counts;
+        }
+        return new List<int> { n };
+    }
+
+    /// <summary>The width of the longest line when the row wraps as <see cref="Lines"/> says.</summary>
+    public float WidestLine(IReadOnlyList<float> lengths)
+    {
+        int at = 0;
+        float widest = 0;
+        foreach (var c in Lines(lengths))
+        {
+            widest = MathF.Max(widest, lengths.Skip(at).Take(c).Sum() + Spacing * Math.Max(0, c - 1));
+            at += c;
+        }
+        return widest + 2 * Padding;
+    }
+
+    private void ArrangeLines(UIRect self, Rect parent, List<UIRect> kids, List<int> lines)
+    {
+        var lengths = kids.Select(k => k.SizeDelta.X).ToList();
+        var heights = new List<float>();
+        int at = 0;
+        foreach (var c in lines) { heights.Add(kids.Skip(at).Take(c).Max(k => k.SizeDelta.Y)); at += c; }
+        float height = heights.Sum() + Spacing * (lines.Count - 1) + 2 * Padding;
+        if (FitContent)
+        {
+            float w = WidestLine(lengths);
+            self.SizeDelta = new Vector2(w - parent.Width * (self.AnchorMax.X - self.AnchorMin.X), height - parent.Height * (self.AnchorMax.Y - self.AnchorMin.Y));
+        }
+        float y = -height / 2 + Padding;
+        at = 0;
+        for (int line = 0; line < lines.Count; line++)
+        {
+            var row = kids.Skip(at).Take(lines[line]).ToList();
+            float total = row.Sum(k => k.SizeDelta.X) + Spacing * Math.Max(0, row.Count - 1);
+            float cursor = -total / 2;
+            foreach (var k in row)
+            {
+                k.AnchorMin = k.AnchorMax = new Vector2(0.5f, 0.5f);
+                k.Pivot = new Vector2(0.5f, 0.5f);
+                k.AnchoredPosition = new Vector2(cursor + k.SizeDelta.X / 2, y + heights[line] / 2);
+                cursor += k.SizeDelta.X + Spacing;
+            }
+            y += heights[line] + Spacing;
+            at += lines[line];
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class GameAds : Component
     /// <summary>A revealed card moves the interstitial cadence on: show when due, load two reveals ahead.</summary>
     public void CardRevealed(CardReveal reveal)
     {
-        if (session == null) return;
+        if (session == null || reveal.Replayed) return;
         var cue = session.AdvanceAdCadence();
         if (cue.Show) ShowFullSizeAd();
         if (cue.Load) LoadFullAd();

@@ -129,13 +129,23 @@ public sealed partial class Card
         if (highlight)
         {
             if (symbol != null) symbol.symbolPainted = true;
-            if (renderer != null) renderer.Color = HighlightColor;
+            if (renderer != null)
+            {
+                // The blue lights the tile; its symbol keeps its own colours.
+                if (!renderer.ColorIsLight) renderer.LitAt = tile.Scene.Time.Time;
+                renderer.Color = HighlightColor;
+                renderer.ColorIsLight = true;
+            }
         }
         else if (symbol != null && symbol.symbolPainted) { }
         else
         {
             if (symbol != null) symbol.symbolPaintedAlpha = true;
-            if (renderer != null) renderer.Color = DimmedColor;
+            if (renderer != null)
+            {
+                renderer.Color = DimmedColor;
+                renderer.ColorIsLight = false;
+            }
         }
     }
 

@@ -40,8 +40,6 @@ public sealed partial class Card : Component
     public UIWinningSymbols? winningSymbols;
     public GameObject? coinPurse;
     public GameObject? coinUi;
-    /// <summary>Whether this card was dealt as a grace card, sure to win.</summary>
-    public bool graceCard;
     public Collider? foregroundCollider;
     public Quaternion originalRotation;
     public Quaternion spawnedRotation;
@@ -58,6 +56,13 @@ public sealed partial class Card : Component
     public GameObject? objectToSpawn;
     public float minDistance = 0.25f;
     public float maxDistance = 2f;
+    /// <summary>The seed this card's tiles were drawn from, and whether it was a grace card: the record lays it again from them.</summary>
+    public int cardSeed;
+    public bool cardGrace;
+    /// <summary>A card laid again from the record: it shows what it paid but pays nothing.</summary>
+    public bool replayed;
+    private GameRandom? layoutRandom;
+    private GameRandom LayoutRandom => layoutRandom ?? Random;
 
     protected override void OnCreated()
     {
@@ -68,13 +73,22 @@ public sealed partial class Card : Component
 
         foregroundCollider = foreground?.GetComponent<Collider>();
 
-        graceCard = session?.Streak.GraceDue ?? false;
-        if (graceCard)
+        var replay = Scene.Services.Find<CardReplay>()?.Take();
+        replayed = replay != null;
+        cardGrace = replay?.Grace ?? (session?.Streak.GraceDue ?? false);
+        // Each card draws its own seed and its tiles from that alone, so it can be laid again (CardRules.SeededLayout
+        // makes the same draws without a scene).
+        cardSeed = replay?.Seed ?? Random.Range(int.MinValue, int.MaxValue);
+        layoutRandom = new GameRandom(cardSeed);
+        if (cardGrace)
         {
             // A run of losses as long as the grace round earns a card that is sure to win.
             GenerateSymbolsDebug("random");
-            Log.Info("Caling for a Random win :)");
-            session!.TakeGraceCard();
+            if (!replayed)
+            {
+                Log.Info("Caling for a Random win :)");
+                session?.TakeGraceCard();
+            }
         }
         else GenerateSymbols(false);
 
@@ -97,7 +111,7 @@ public sealed partial class Card : Component
         if (regenerate) { RotationOriginal(); DestroySymbols(); }
         // The draw is the rules' own; the tiles follow it slot by slot.
         var indexes = new int[positionsSymbols.Count];
-        var draw = new GameRandomDraw(Random);
+        var draw = new GameRandomDraw(LayoutRandom);
         CardRules.DrawLayout(indexes, cardSymbols.Count, ref draw);
         for (int i = 0; i < indexes.Length; i++) CreateSymbol(positionsSymbols[i], false, indexes[i]);
         if (regenerate) RotationSpawned();
@@ -107,7 +121,7 @@ public sealed partial class Card : Component
     {
         if (regenerate) { RotationOriginal(); DestroyModifiers(); }
         var indexes = new int[positionsModifiers.Count];
-        var draw = new GameRandomDraw(Random);
+        var draw = new GameRandomDraw(LayoutRandom);
         CardRules.DrawLayout(indexes, cardModifiers.Count, ref draw);
         for (int i = 0; i < indexes.Length; i++) CreateModifier(positionsModifiers[i], false, indexes[i]);
         if (regenerate) RotationSpawned();
@@ -127,7 +141,7 @@ public sealed partial class Card : Component
     private int[] RandomGraceIndexes()
     {
         var indexes = new int[CardRules.GraceSlots];
-        var draw = new GameRandomDraw(Random);
+        var draw = new GameRandomDraw(LayoutRandom);
         CardRules.DrawGrace(indexes, cardSymbols.Count, ref draw);
         return indexes;
     }
@@ -143,6 +157,7 @@ public sealed partial class Card : Component
         cardWin = false;
         foreground?.SetActive(true);
         revealCount = 0;
+        coverage = null;
         if (regenerate)
         {
             GenerateSymbols(true);

@@ -39,6 +39,9 @@ public sealed class CardFactory
     /// <summary>Hands every card made here what it uses of the game (the session, sounds, panels...).</summary>
     public Action<Card>? Wire { get; set; }
 
+    /// <summary>The play table's felt, which a movable card is kept on.</summary>
+    public GameObject? Felt { get; set; }
+
     private GameObject MakeScratchMark(int i)
     {
         var mark = scene.CreateTemplate("Scratch Mark " + (i + 1));
@@ -48,6 +51,7 @@ public sealed class CardFactory
         sr.Size = new Vector2(MarkSize, MarkSize);
         sr.Blend = SpriteBlend.EraseParent;
         sr.SortingOrder = 3;
+        mark.AddComponent<ScratchStroke>();
         return mark;
     }
 
@@ -89,7 +93,7 @@ public sealed class CardFactory
             body.Mass = 8f;
             body.Drag = 4f;
             body.Friction = 12f;
-            root.AddComponent<KeepOnTable>();
+            root.AddComponent<KeepOnTable>().table = Felt;
         }
         root.AddComponent<BoxCollider>().Size = new Vector3(CardSize.X, CardSize.Y, 0.004f);
 

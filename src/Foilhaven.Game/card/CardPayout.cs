@@ -21,6 +21,7 @@ public sealed class CardPayout
 
     public void Pay(CardReveal reveal)
     {
+        if (reveal.Replayed) return;
         using var together = wallet.Together();
         session.CountReveal(reveal.Win);
         if (reveal.Win)
@@ -29,6 +30,6 @@ public sealed class CardPayout
             wallet.AddCredits(reveal.Payout, RewardShow.Everywhere);
         }
         record.CardRevealed(reveal.Design, reveal.Win, reveal.Payout, session.Streak.CountWin, wallet.Credits,
-            new RevealFacts(reveal.BiggestGroup, reveal.Tripled));
+            new RevealFacts(reveal.BiggestGroup, reveal.Tripled, reveal.Kept));
     }
 }

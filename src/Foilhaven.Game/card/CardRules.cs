@@ -20,6 +20,23 @@ public static class CardRules
     /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
     public const int GraceSlots = 6;
 
+    /// <summary>A bonus coin's value range in credits: a real from [low, high] cut to a whole number.</summary>
+    public const int CoinLow = 2, CoinHigh = 5;
+
+    /// <summary>
+    /// A card's layout from its own seed: the symbols (a grace card's six, or every slot), then the modifiers,
+    /// in the order the card draws them. The same seed and grace flag always give the same tiles.
+    /// </summary>
+    public static (int[] Symbols, int[] Modifiers) SeededLayout(int seed, bool grace, int symbolSlots, int symbolTemplates, int modifierSlots, int modifierTemplates)
+    {
+        var draw = new GameRandomDraw(new GameRandom(seed));
+        var symbols = new int[grace ? GraceSlots : symbolSlots];
+        if (grace) DrawGrace(symbols, symbolTemplates, ref draw);
+        else DrawLayout(symbols, symbolTemplates, ref draw);
+        var modifiers = new int[modifierTemplates > 0 ? modifierSlots : 0];
+        DrawLayout(modifiers, modifierTemplates, ref draw);
+        return (symbols, modifiers);
+    }
 
     /// <summary>Each slot draws its own template, in slot order; any template may appear any number of times.</summary>
     public static void DrawLayout<R>(Span<int> slots, int templates, ref R rng) where R : IRangeDraw

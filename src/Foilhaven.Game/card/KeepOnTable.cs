@@ -15,15 +15,20 @@ public sealed class KeepOnTable : Component
     public float halfExtent = 0.56f;
     /// <summary>A card this far below where it was laid has left the table.</summary>
     public float fallLimit = 0.3f;
+    /// <summary>The felt the card lies on (a level box); without one, the reach alone keeps the card in place.</summary>
+    public GameObject? table;
 
     private Vector3 home;
+    private bool laid;
     private (Vector3 Min, Vector3 Max)? felt;
+
+    /// <summary>Where the card was laid; the card's own place until its first frame.</summary>
+    public Vector3 Home => laid ? home : GameObject.Position;
 
     protected override void OnFirstFrame()
     {
         home = GameObject.Position;
-        // The felt is the level box tagged "Table"; without one, the reach alone keeps the card in place.
-        var table = Scene.FindWithTag("Table");
+        laid = true;
         if (table?.GetComponent<BoxCollider>() is { } box)
         {
             var centre = table.TransformPoint(box.Center);

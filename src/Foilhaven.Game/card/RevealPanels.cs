@@ -20,6 +20,13 @@ public sealed class RevealPanels : Component
 
     public void Show(CardReveal reveal)
     {
+        if (reveal.Replayed)
+        {
+            // A card laid again shows what it paid and nothing more.
+            if (reveal.Win && winText != null) winText.Text = "[$" + reveal.Payout.ToString(CultureInfo.InvariantCulture) + "]";
+            if (reveal.Win) winPanel?.SetActive(true);
+            return;
+        }
         if (reveal.Win)
         {
             int streak = session?.Streak.CountWin ?? 1;

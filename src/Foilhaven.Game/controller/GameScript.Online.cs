@@ -15,8 +15,8 @@ public sealed partial class GameScript
     public const string StoreAddress = NewsLinks.StoreAddress;
 
     // ---- version and news
-    public string gameVersionCurrent = "1.2";
-    public int gameCodeVersionCurrent = 3;
+    public string gameVersionCurrent = BuildVersion.Text;
+    public int gameCodeVersionCurrent = BuildVersion.Code;
     public int lastNews;
     public int newsId;
     public string newsLink = "";

@@ -7,7 +7,13 @@ namespace Foilhaven.Game.Core;
 /// </summary>
 public sealed record CardReveal(
     string Design, int Price, bool Win, int Payout, int Reward, int Extra, int Modified,
-    int BiggestGroup, bool Tripled, bool Grace, int RewardExperience);
+    int BiggestGroup, bool Tripled, bool Grace, int RewardExperience)
+{
+    /// <summary>The card as the record keeps it (its seed and tiles).</summary>
+    public KeptCard? Kept { get; init; }
+    /// <summary>A card laid again from the record: shown, never paid, counted or kept again.</summary>
+    public bool Replayed { get; init; }
+}
 
 /// <summary>
 /// Where the card in play reports its reveal. The payout, the record, the panels and the ads listen, in

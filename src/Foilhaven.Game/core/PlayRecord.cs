@@ -15,8 +15,8 @@ public sealed record DesignRecord(string Design, int Bought, int Won, int Lost, 
 public sealed record TotalRecord(int Scratched, int Coins, int CoinCredits, int Videos, int VideoCredits, int SecondsPlayed,
     int LongestStreak, int FourOfAKinds, int Triples, int LongestLosingRun, int ComebackWins);
 
-/// <summary>What one revealed card showed, beyond its payout.</summary>
-public readonly record struct RevealFacts(int BiggestGroup, bool Tripled);
+/// <summary>What one revealed card showed, beyond its payout; the card itself to keep (its number is set on keeping).</summary>
+public readonly record struct RevealFacts(int BiggestGroup, bool Tripled, KeptCard? Card = null);
 
 /// <summary>
 /// The player's record of play, kept in the preference store under keys of its own ("rec_..."), beside
@@ -28,6 +28,7 @@ public sealed class PlayRecord
     public const int ChartLength = 200;
     private const string Prefix = "rec_";
     private const string BalancesKey = "rec_balances";
+    private const string CardsKey = "rec_cards";
 
     private readonly IPreferenceStore store;
     // Wins in a row on one design in this run; like the win streak, never saved.
@@ -82,6 +83,7 @@ public sealed class PlayRecord
                 Max(Prefix + "loss_run", lossRun);
             }
             PushBalance(balanceAfter);
+            if (facts.Card is { } card) PushCard(card with { Number = Get(Prefix + "scratched") });
             Changed?.Invoke();
         }
     }
@@ -135,6 +137,30 @@ public sealed class PlayRecord
             }
             return list.Count > ChartLength ? list.GetRange(list.Count - ChartLength, ChartLength) : list;
         }
+    }
+
+    /// <summary>The last revealed cards, oldest first (at most <see cref="ChartLength"/>), each with what lays it again.</summary>
+    public IReadOnlyList<KeptCard> Cards
+    {
+        get
+        {
+            if (!store.HasKey(CardsKey) || !store.IsText(CardsKey)) return Array.Empty<KeptCard>();
+            // An entry that does not read is skipped, as a hand-edited balance is.
+            var list = store.GetString(CardsKey).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(KeptCard.Decode).OfType<KeptCard>().ToList();
+            return list.Count > ChartLength ? list.GetRange(list.Count - ChartLength, ChartLength) : list;
+        }
+    }
+
+    /// <summary>The kept card with this number, or null when it is not among the last ones kept.</summary>
+    public KeptCard? Card(int number) => Cards.FirstOrDefault(c => c.Number == number);
+
+    private void PushCard(KeptCard card)
+    {
+        var list = Cards.ToList();
+        list.Add(card);
+        if (list.Count > ChartLength) list.RemoveRange(0, list.Count - ChartLength);
+        store.SetString(CardsKey, string.Join("\n", list.Select(c => c.Encode())));
     }
 
     private void PushBalance(int balance)

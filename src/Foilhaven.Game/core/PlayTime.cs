@@ -6,13 +6,28 @@ namespace Foilhaven.Game.Core;
 public sealed class PlayTime : Component
 {
     public PlayRecord? record;
+    public Wallet? wallet;
     /// <summary>Seconds between two writes; a kill loses at most this much of the time played.</summary>
     public float saveEvery = 15f;
     private float pending;
+    private bool sessionStarted;
+
+    /// <summary>Seconds played since the game started, and the credits the player held then.</summary>
+    public double SessionSeconds { get; private set; }
+    public int SessionStartCredits { get; private set; }
+
+    /// <summary>Credits won or lost since the game started.</summary>
+    public long SessionNet => wallet == null ? 0 : (long)wallet.Credits - SessionStartCredits;
 
     protected override void OnUpdate()
     {
         if (record == null) return;
+        if (!sessionStarted)
+        {
+            SessionStartCredits = wallet?.Credits ?? 0;
+            sessionStarted = true;
+        }
+        SessionSeconds += Time.DeltaTime;
         pending += Time.DeltaTime;
         if (pending < saveEvery) return;
         int whole = (int)pending;

@@ -35,10 +35,44 @@ public static class RecordTable
         output.WriteLine($"Longest streak    {N(t.LongestStreak)} wins in a row");
     }
 
+    /// <summary>The kept cards, one a line, oldest first: each can be laid again with --replay N.</summary>
+    public static void WriteCards(PlayRecord record, TextWriter output)
+    {
+        var cards = record.Cards;
+        if (cards.Count == 0) { output.WriteLine("No card kept yet."); return; }
+        int width = Math.Max(6, cards.Max(c => c.Design.Length));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
+            "Card", "Time (UTC)", "Design".PadRight(width), "Seed", "Grace", "Payout", "Tiles | modifiers"));
+        foreach (var c in cards)
+        {
+            string tiles = Tiles(c);
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
+                c.Number, c.Time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), c.Design.PadRight(width),
+                c.Seed, c.Grace ? "yes" : "", c.Payout, tiles));
+        }
+    }
+
+    /// <summary>A kept card's tiles in slot order, then its modifier tiles after a bar (as the tiles show them, when short).</summary>
+    public static string Tiles(KeptCard c, bool shortModifiers = false) =>
+        string.Join(" ", c.Symbols) + (c.Modifiers.Count > 0 ? " | " + string.Join(" ", c.Modifiers.Select(m => shortModifiers ? ModifierMark(m) : m)) : "");
+
+    private static string ModifierMark(string name) => name switch
+    {
+        "modifier_plus_one" => "+1",
+        "modifier_plus_five" => "+5",
+        "modifier_double" => "x2",
+        "modifier_triple" => "x3",
+        "modifier_zero" => "0",
+        _ => name,
+    };
+
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Credits paid back per 100 spent, or a dash before anything was spent.</summary>
-    public static string Percent(double? r) => r is { } v ? (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%" : "-";
+    public static string Percent(double? r) => r is { } v ? Payback(v * 100) : "-";
+
+    /// <summary>A return written as the shop and the odds write it: "93 %".</summary>
+    public static string Payback(double percent) => percent.ToString("0", CultureInfo.InvariantCulture) + " %";
 
     public static string Duration(int seconds)
     {

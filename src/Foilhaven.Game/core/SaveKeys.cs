@@ -34,6 +34,8 @@ public static class SaveKeys
     public const string ActiveBackground = "bg_active";
     public const string LastNews = "last_news";
     public const string DeviceId = "device_guid";
+    /// <summary>Whether the hourly reminder of the session is on (off unless the player turns it on).</summary>
+    public const string SessionReminder = "sessionReminder";
 
     /// <summary>Whether the background at this position of the list is owned (1) or not.</summary>
     public static string OwnedBackground(int index) => "bg_" + index.ToString(CultureInfo.InvariantCulture) + "_owned";

@@ -25,10 +25,18 @@ public sealed record Tuning
     public float shopSnapFactor { get; init; } = 12f;
     /// <summary>Decay of the camera's vertical coast per second: high, so a level step lands on its level.</summary>
     public float shopSnapUpFactor { get; init; } = 100f;
+    /// <summary>A card opens before its limit of marks once every tile's square is bared by this share (above 0, at most 1).</summary>
+    public float tileUncoveredShare { get; init; } = 0.6f;
     /// <summary>The daily reminder's time on the player's clock and its title.</summary>
     public int reminderHour { get; init; } = 12;
     public int reminderMinute { get; init; }
     public string reminderTitle { get; init; } = "Foilhaven";
+    /// <summary>
+    /// What every priced card must pay back over a long session, grace cards and streaks counted, in percent of
+    /// its price: below 100 so the house keeps a little, not so low that playing feels hopeless.
+    /// </summary>
+    public double paybackLow { get; init; } = 90;
+    public double paybackHigh { get; init; } = 97;
 
     /// <summary>The file's values over the defaults; no file keeps the defaults. A wrong value names the field.</summary>
     public static Tuning Load(ContentFolder content)
@@ -52,9 +60,12 @@ public sealed record Tuning
         Check(t.maxAdInterval >= t.minAdInterval, nameof(maxAdInterval), $"must not be below minAdInterval ({t.minAdInterval}), not {t.maxAdInterval}");
         Check(t.shopSnapFactor > 0, nameof(shopSnapFactor), $"must be above 0, not {t.shopSnapFactor}");
         Check(t.shopSnapUpFactor > 0, nameof(shopSnapUpFactor), $"must be above 0, not {t.shopSnapUpFactor}");
+        Check(t.tileUncoveredShare > 0 && t.tileUncoveredShare <= 1, nameof(tileUncoveredShare), $"must be above 0 and at most 1, not {t.tileUncoveredShare}");
         Check(t.reminderHour is >= 0 and <= 23, nameof(reminderHour), $"must be an hour from 0 to 23, not {t.reminderHour}");
         Check(t.reminderMinute is >= 0 and <= 59, nameof(reminderMinute), $"must be a minute from 0 to 59, not {t.reminderMinute}");
         Check(!string.IsNullOrWhiteSpace(t.reminderTitle), nameof(reminderTitle), "must not be empty");
+        Check(t.paybackLow >= 0, nameof(paybackLow), $"must not be negative, not {t.paybackLow}");
+        Check(t.paybackHigh >= t.paybackLow, nameof(paybackHigh), $"must not be below paybackLow ({t.paybackLow}), not {t.paybackHigh}");
         return t;
     }
 }

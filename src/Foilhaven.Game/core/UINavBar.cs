@@ -41,6 +41,8 @@ public sealed class UINavBar : Component
     public Color otherBorder = Color.FromHex("#FFFFFF", 0.35f);
     /// <summary>Space kept free at each side of the screen when the bar has to shrink to fit.</summary>
     public float margin = 12f;
+    /// <summary>The bar breaks into rows rather than shrink below this share of its size.</summary>
+    public float wrapBelow = 0.8f;
     private int left = -1;
     // The place the player was at (or headed for) before the last move, for a place that sends them back.
     private int cameFrom = -1;
@@ -131,17 +133,17 @@ public sealed class UINavBar : Component
         var row = GetComponent<LayoutGroup>();
         var canvas = GameObject.Parent?.GetComponent<Canvas>();
         if (row == null || canvas == null) return;
-        float width = 2 * row.Padding;
-        int n = 0;
+        var lengths = new List<float>();
         foreach (var child in GameObject.Children)
         {
             var r = child.ActiveSelf ? child.GetComponent<UIRect>() : null;
-            if (r == null) continue;
-            width += r.SizeDelta.X;
-            n++;
+            if (r != null) lengths.Add(r.SizeDelta.X);
         }
-        width += row.Spacing * Math.Max(0, n - 1);
         float room = canvas.CanvasSize.X - 2 * margin;
+        // A window too narrow for one row at a readable size (a portrait one) gets the bar in two or more rows.
+        row.WrapAt = 0;
+        float width = row.WidestLine(lengths);
+        if (width > 0 && room / width < wrapBelow) { row.WrapAt = room / wrapBelow; width = row.WidestLine(lengths); }
         float s = width <= room || width <= 0 ? 1f : room / width;
         GameObject.LocalScale = new Vector3(s, s, 1);
     }

@@ -69,6 +69,10 @@ public sealed class UINotificationToast : Component
 
     protected override void OnAppPaused(bool paused) => appPaused = paused;
 
+    /// <summary>A message of the game itself, shown like a notification that fell due (after any already waiting).</summary>
+    public void ShowMessage(string title, string text, DateTimeOffset at) =>
+        waiting.Enqueue(new NotificationIntent(0, "game", new Notification { Title = title, Text = text, FireTime = at }));
+
     /// <summary>The toast was clicked: the click is reported and the toast goes.</summary>
     public void Clicked()
     {

@@ -86,7 +86,13 @@ public sealed class CardSession
     public int countWin => streak.CountWin;
     public int graceRound => streak.GraceRound;
 
-    public PlayedCard Play<R>(ref R rng) where R : IRangeDraw
+    public PlayedCard Play<R>(ref R rng) where R : IRangeDraw => Play(design, scratch, ref rng);
+
+    /// <summary>
+    /// One card of any design under this session's counters: the game keeps one loss run, one win streak and
+    /// one grace round whatever card the player buys. The scratch room must be made for that design.
+    /// </summary>
+    public PlayedCard Play<R>(OddsDesign design, PlayScratch scratch, ref R rng) where R : IRangeDraw
     {
         bool grace = streak.GraceDue;
         int payout;

@@ -37,6 +37,13 @@ public sealed class OddsReport
     public double ReturnPercent => Free ? double.NaN : 100.0 * MeanPayout / Price;
     public double ReturnMarginPercent => Free ? double.NaN : 100.0 * MeanPayoutMargin / Price;
     public double SessionReturnPercent => Free ? double.NaN : 100.0 * SessionMeanPayout / Price;
+    /// <summary>
+    /// The long-session return with every coin of a win tapped (not part of the band: a player may leave them);
+    /// credits a card for a free card.
+    /// </summary>
+    public double SessionWithCoins => Free
+        ? SessionMeanPayout + SessionWinChance * Progression.CoinCreditsPerWin
+        : 100.0 * (SessionMeanPayout + SessionWinChance * Progression.CoinCreditsPerWin) / Price;
     /// <summary>A win comes one card in this many.</summary>
     public double OneIn => WinChance > 0 ? 1 / WinChance : double.PositiveInfinity;
 }

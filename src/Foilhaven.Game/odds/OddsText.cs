@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+using Foilhaven.Game.Core;
+
 namespace Foilhaven.Game.Odds;
 
 /// <summary>The odds as words and tables: the shop's line, the terminal table and the CSV files.</summary>
@@ -16,14 +18,34 @@ public static class OddsText
         return "1 in " + (n < 9.95 ? n.ToString("0.0", Inv) : n.ToString("0", Inv));
     }
 
-    /// <summary>The buy panel's line: "wins 1 in N, pays back X %", or credits per card for a free card.</summary>
+    /// <summary>A return as the player reads it everywhere: "93 %".</summary>
+    public static string Payback(double percent) => RecordTable.Payback(percent);
+
+    /// <summary>
+    /// The figure a card is known by, the same in the shop and the inventory: what it pays back over a long
+    /// session, grace cards counted ("93 %"), or credits a card for a free card ("3.2 a card").
+    /// </summary>
+    public static string LongRun(OddsReport r) => r.Free
+        ? r.SessionMeanPayout.ToString("0.#", Inv) + " a card"
+        : Payback(r.SessionReturnPercent);
+
+    /// <summary>The buy panel's line, over a long session: "wins 1 in N, pays back X %", or credits a card for a free card.</summary>
     public static string ShopLine(OddsReport r)
     {
-        if (r.WinChance <= 0) return "never wins";
-        string wins = "wins " + OneIn(r.WinChance);
-        return r.Free
-            ? $"{wins}, pays {r.MeanPayout.ToString("0.#", Inv)} a card"
-            : $"{wins}, pays back {r.ReturnPercent.ToString("0", Inv)} %";
+        if (r.SessionWinChance <= 0) return "never wins";
+        string wins = "wins " + OneIn(r.SessionWinChance);
+        return r.Free ? $"{wins}, pays {LongRun(r)}" : $"{wins}, pays back {LongRun(r)}";
+    }
+
+    /// <summary>The card on sale in the help: the long-session figures, then those of one card on its own, named as such.</summary>
+    public static string Detail(OddsReport r)
+    {
+        if (r.SessionWinChance <= 0) return $"{r.Name} never wins.";
+        string single = r.Free
+            ? $"pays {r.MeanPayout.ToString("0.#", Inv)} a card"
+            : $"pays back {Payback(r.ReturnPercent)}";
+        return $"{r.Name}, bought again and again: {ShopLine(r)}.\n" +
+            $"One card on its own, without the grace card: wins {OneIn(r.WinChance)}, {single}.";
     }
 
     private static string Return(double percent, double margin) => double.IsNaN(percent) ? "" :
@@ -31,7 +53,7 @@ public static class OddsText
 
     public static string Table(IReadOnlyList<OddsReport> reports)
     {
-        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "largest", "XP/card", "session: win %", "grace %", "pays back", "XP/card" };
+        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "largest", "XP/card", "session: win %", "grace %", "pays back", "XP/card", "with coins" };
         var rows = new List<string[]> { head };
         foreach (var r in reports)
         {
@@ -50,6 +72,7 @@ public static class OddsText
                 (100 * r.GraceShare).ToString("0.00", Inv),
                 r.Free ? r.SessionMeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.SessionReturnPercent, 0),
                 r.SessionExperiencePerCard.ToString("0.00", Inv),
+                r.Free ? r.SessionWithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.SessionWithCoins, 0),
             });
         }
         var widths = new int[head.Length];
@@ -86,11 +109,11 @@ public static class OddsText
 
     public static string SummaryCsv(IReadOnlyList<OddsReport> reports)
     {
-        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card\n");
+        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card,session_with_coins\n");
         foreach (var r in reports)
             sb.Append(string.Join(",", Csv(r.Name), r.Price, r.Method, r.Cards, F(r.WinChance), F(r.WinChanceMargin), F(r.MeanPayout), F(r.MeanPayoutMargin),
                 F(r.ReturnPercent), r.MaxPayout, F(r.ExperiencePerCard), F(r.GraceMeanPayout), F(r.SessionWinChance), F(r.GraceShare),
-                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard))).Append('\n');
+                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard), F(r.SessionWithCoins))).Append('\n');
         return sb.ToString();
     }
 

@@ -61,9 +61,12 @@ public sealed class GameNewsMaker : Component
         foreach (var item in items)
         {
             var entry = Instantiate(newsItem, newsContainer);
-            SetLabel(entry, "ui_title", item.title);
-            SetLabel(entry, "ui_content", item.content);
-            SetLabel(entry, "ui_date", DateText(item.timestamp));
+            if (entry.GetComponent<NewsElement>() is { } labels)
+            {
+                SetLabel(labels.title, item.title);
+                SetLabel(labels.content, item.content);
+                SetLabel(labels.date, DateText(item.timestamp));
+            }
             entry.SetActive(true);
         }
     }
@@ -88,9 +91,8 @@ public sealed class GameNewsMaker : Component
         catch (ArgumentOutOfRangeException) { return ""; } // beyond the calendar: no date rather than a wrong one
     }
 
-    private static void SetLabel(GameObject entry, string child, string text)
+    private static void SetLabel(ITextLabel? label, string text)
     {
-        var label = entry.FindChild(child)?.GetComponentInChildren<ITextLabel>(includeInactive: true);
         if (label != null) label.Text = text;
     }
 

@@ -2,7 +2,10 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Online;
 
-/// <summary>Marks one entry of the news list.</summary>
+/// <summary>One entry of the news list, with the labels the list builder fills in.</summary>
 public sealed class NewsElement : Component
 {
+    public UIText? title;
+    public UIText? content;
+    public UIText? date;
 }

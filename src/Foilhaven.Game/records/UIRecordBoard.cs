@@ -19,12 +19,22 @@ public sealed class UIRecordBoard : Component
     /// no computation is wired in, and the board then says the odds are not known yet.
     /// </summary>
     public Func<string, double?>? expectedReturn;
+    /// <summary>The expected figure as the shop shows it ("93 %", "3.2 a card"); null while it is counted.</summary>
+    public Func<string, string?>? expectedText;
 
     public List<UIText[]> rows = new();
     public UIText? uITotals;
+    /// <summary>This session's time and net credits, from the clock that keeps the time played.</summary>
+    public PlayTime? session;
+    public UIText? uISession;
     public UIText? uIVerdict;
     public List<UIRect> bars = new();
     public UIText? uIChartHigh, uIChartLow, uIChartEmpty;
+    /// <summary>The last cards' panel: one row of cells a card, newest first, and a note under them.</summary>
+    public const int KeptRows = 14;
+    public GameObject? keptPanel;
+    public List<UIText[]> keptRows = new();
+    public UIText? uIKeptNote;
     public float chartHeight = 120;
 
     /// <summary>Fewer revealed cards than this and the luck cannot be judged.</summary>
@@ -55,13 +65,15 @@ public sealed class UIRecordBoard : Component
             cells[3].Text = d.Spent.ToString(c);
             cells[4].Text = d.Paid.ToString(c);
             cells[5].Text = RecordTable.Percent(d.ObservedReturn);
-            cells[6].Text = RecordTable.Percent(expected);
+            cells[6].Text = expectedText?.Invoke(d.Design) ?? RecordTable.Percent(expected);
             cells[7].Text = d.BiggestWin.ToString(c);
         }
 
         var t = record.Totals;
         if (uITotals != null)
             uITotals.Text = $"{t.Scratched} cards scratched   {t.Coins} coins   {t.Videos} videos   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+        if (uISession != null && session != null)
+            uISession.Text = SessionLine(session.SessionSeconds, session.SessionNet);
         var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
         if (uIVerdict != null)
             uIVerdict.Text = most == null ? "Play a card and your luck shows here." : $"Your luck on {most.Design}: {Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict)}";
@@ -83,6 +95,32 @@ public sealed class UIRecordBoard : Component
             bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, 2 + f * (chartHeight - 2));
         }
     }
+
+    /// <summary>Opens the last cards' panel filled from the record.</summary>
+    public void ShowKept()
+    {
+        if (record == null) return;
+        var cards = record.Cards;
+        var c = CultureInfo.InvariantCulture;
+        for (int i = 0; i < keptRows.Count; i++)
+        {
+            var cells = keptRows[i];
+            var k = i < cards.Count ? cards[cards.Count - 1 - i] : null;
+            cells[0].Text = k?.Number.ToString(c) ?? "";
+            cells[1].Text = k?.Design ?? "";
+            cells[2].Text = k?.Seed.ToString(c) ?? "";
+            cells[3].Text = k?.Payout.ToString(c) ?? "";
+            cells[4].Text = k == null ? "" : RecordTable.Tiles(k, shortModifiers: true) + (k.Grace ? "  (grace)" : "");
+        }
+        if (uIKeptNote != null)
+            uIKeptNote.Text = cards.Count == 0 ? "Your cards show here once you have scratched one."
+                : $"The record keeps your last {cards.Count} cards; 'Foilhaven --replay N' lays card N again from its seed.";
+        keptPanel?.SetActive(true);
+    }
+
+    /// <summary>"This session: 12m 05s, +35 credits".</summary>
+    public static string SessionLine(double seconds, long net) =>
+        $"This session: {RecordTable.Duration((int)Math.Min(int.MaxValue, seconds))}, {net.ToString("+#,0;-#,0;0", CultureInfo.InvariantCulture)} credits";
 
     /// <summary>The player's luck on a design in plain words, from what it paid against what it should pay.</summary>
     public static string Verdict(DesignRecord d, double? expected, int cardsForVerdict = 10)

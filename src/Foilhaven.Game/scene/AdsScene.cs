@@ -67,7 +67,7 @@ public static class AdsScene
         var status = ui.Add(box, new Label { Name = "Status", Anchor = Ui.Bottom, At = new(0, -30), Size = new(480, 32), FontSize = 20, Color = Ui.TextSecondary });
         root.AddComponent<UIAdsPanel>().uIStatusText = status;
 
-        ui.Add(box, new Button
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52),
             Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = () => root.SetActive(false),

@@ -37,7 +37,7 @@ public static class CardScene
         coinScript.wallet = services.Wallet;
         coinScript.record = services.Record;
         coinScript.sounds = services.Sounds;
-        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = coin };
+        var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = coin, Felt = ctx.TableTop };
         factory.Wire = card =>
         {
             card.session = services.Session;
@@ -47,6 +47,7 @@ public static class CardScene
             card.winningSymbols = game.uIWinningSymbols;
             card.coinPurse = purse;
             card.coinUi = game.coinUi;
+            card.tileUncoveredShare = ctx.Tuning.tileUncoveredShare;
         };
         var templates = designs.Select(factory.Build).ToList();
 
@@ -67,7 +68,7 @@ public static class CardScene
         // The shop sells these templates.
         ctx.CardDesigns = designs;
         for (int i = 0; i < designs.Count; i++) ctx.CardTemplates[designs[i].Name] = templates[i];
-        BuildRevealAll(scene, ctx.Canvas, art).places = services.Places;
+        BuildRevealAll(ctx).places = services.Places;
     }
 
     /// <summary>
@@ -87,29 +88,44 @@ public static class CardScene
         Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
         var symbols = game.uIWinningSymbols?.panelReload;
         Add(symbols, symbols?.GetComponent<UIRect>(), right: true);
-        var levelUp = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.LevelUpPanelName);
-        Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true);
+        Add(ctx.LevelUpPanel, ctx.LevelUpBox?.GetComponent<UIRect>(), right: true);
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
-        var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
-        Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true);
         layout.keepFree = () => CardAndCoins(ctx);
+        layout.navigation = ctx.NavBar.GetComponent<UIRect>();
         return layout;
     }
 
-    /// <summary>The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from the table.</summary>
+    /// <summary>
+    /// The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from
+    /// the table. A card that can be pushed counts wherever it may be pushed to from where it was laid, so
+    /// the panels beside it keep their size and place while it moves.
+    /// </summary>
     public static Rect? CardAndCoins(SceneContext ctx)
     {
         var cam = ctx.Scene.MainCamera;
         var card = ctx.Scene.FindComponent<Card>();
         if (cam == null || card == null || !ctx.Game.inPlayArea) return null;
         var o = card.GameObject;
+        var keep = o.GetComponent<KeepOnTable>();
+        // A pushed card is counted as laid: where it was put down, turned as it was put down.
+        var centre = keep?.Home ?? o.Position;
+        var turn = keep != null ? card.spawnedRotation : o.Rotation;
+        var scale = o.LossyScale;
+        var reach = keep?.reach ?? Vector2.Zero;
         var points = new List<Vector3>();
         var half = CardFactory.CardSize / 2;
-        foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(o.TransformPoint(new Vector3(x * half.X, y * half.Y, 0)));
-        for (int i = 0; i < 16; i++)
+        foreach (var (rx, rz) in new[] { (0, 0), (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
-            float a = i * MathF.Tau / 16;
-            points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+            var at = centre + new Vector3(rx * reach.X, 0, rz * reach.Y);
+            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                points.Add(at + Vector3.Transform(new Vector3(x * half.X * scale.X, y * half.Y * scale.Y, 0), turn));
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.Tau / 16;
+                points.Add(at + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+            }
+            if (keep == null) break;
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in points)
@@ -125,13 +141,16 @@ public static class CardScene
     public const string RevealAllButtonName = "Reveal All Button";
 
     /// <summary>"Reveal all", where the retry panel comes once the card is open: the two are never shown together.</summary>
-    private static UIRevealAll BuildRevealAll(Scene scene, GameObject canvas, GameArt art)
+    private static UIRevealAll BuildRevealAll(SceneContext ctx)
     {
-        var holder = scene.CreateObject("Reveal All", canvas);
+        var holder = ctx.Scene.CreateObject("Reveal All", ctx.Canvas);
         var reveal = holder.AddComponent<UIRevealAll>();
-        var button = Ui.Button(scene, canvas, RevealAllButtonName, "Reveal all", Ui.Bottom, new Vector2(0, -140), new Vector2(250, 58),
-            reveal.RevealAll, art.Sprite("icon/play", 64, 64), Ui.ButtonDark, 24);
-        reveal.button = button.GameObject;
+        var button = ctx.Ui.Add(ctx.Canvas, new Button
+        {
+            Name = RevealAllButtonName, Text = "Reveal all", Anchor = Ui.Bottom, At = new(0, -140), Size = new(250, 58),
+            Icon = ctx.Art.Sprite("icon/play", 64, 64), Color = Ui.ButtonDark, FontSize = 24, OnClick = reveal.RevealAll,
+        });
+        reveal.button = ctx.RevealAllButton = button.GameObject;
         button.GameObject.SetActive(false);
         return reveal;
     }
@@ -151,7 +170,7 @@ public static class CardScene
         // A little larger than the disc, so a coin is easy to click.
         coin.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 1f, 1.4f);
         var script = coin.AddComponent<CoinScript>();
-        script.coinPrice = new Vector2(2, 5);
+        script.coinPrice = new Vector2(CardRules.CoinLow, CardRules.CoinHigh);
         script.coinPick = art.Clip("coin_pick");
         return coin;
     }

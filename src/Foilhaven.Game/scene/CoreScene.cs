@@ -2,6 +2,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Records;
 using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.SceneBuilding;
@@ -35,9 +36,6 @@ public static class CoreScene
 
         ctx.Camera.AddComponent<WelcomeAtStart>().offerWelcome = ctx.Game.WelcomePanel;
         ctx.Canvas.AddComponent<UIKeys>();
-        var tester = ctx.Camera.AddComponent<DebugWallet>();
-        tester.wallet = ctx.Services.Wallet;
-        tester.postTestNotification = ctx.Game.SetNotification;
     }
 
     // ---------------------------------------------------------------- sound
@@ -193,12 +191,13 @@ public static class CoreScene
         ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(400, 30), FontSize = 22, Color = Ui.TextSecondary });
         var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(400, 60), FontSize = 54, Color = Ui.GoldLight });
         ctx.LevelUpPanel = root;
+        ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
             Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(400, 34),
             FontSize = 22, Color = Ui.TextSecondary,
         });
-        ui.Add(box, new Button
+        var great = ui.Add(box, new Button
         {
             Name = "Close Button", Text = "Great!", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),
             OnClick = () =>
@@ -206,7 +205,9 @@ public static class CoreScene
                 root.SetActive(false);
                 game.PlaySFX("close");
             },
-        }).GameObject.AddComponent<UIDefaultButton>();
+        });
+        great.GameObject.AddComponent<UIDefaultButton>();
+        root.GetComponent<UIClosable>()!.closeButton = great;
         var burst = ui.Add(box, new Node { Name = "Confetti", Anchor = Ui.Top, At = new(0, 74), Size = new(8, 8) });
         var particles = burst.AddComponent<ParticleEffect>();
         particles.Space = ParticleSpace.Screen;
@@ -249,6 +250,9 @@ public static class CoreScene
         var settings = ctx.Services.Settings;
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(1000, 640) });
         ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        // In a narrow or low window the whole panel shrinks to stay inside it.
+        var fit = box.AddComponent<UIFitInside>();
+        fit.top = 12;
         var values = root.AddComponent<UISettingValues>();
         values.settings = settings;
 
@@ -258,7 +262,7 @@ public static class CoreScene
             game.PlaySFX("close");
             ctx.LeaveSettings?.Invoke();
         }
-        ui.Add(box, new Button
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
             Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
@@ -324,8 +328,19 @@ public static class CoreScene
         Toggle(1, 2, "Reduced motion", Setting.ReducedMotion);
         Toggle(1, 3, "High contrast", Setting.HighContrast);
         Toggle(1, 4, "Celebrations", Setting.CelebrationSpeed);
-        var reset = RowAt(1, 5, "All settings");
-        ui.Add(reset, new Button { Name = "Reset Settings Button", Text = "Reset settings", Anchor = Ui.Right, Size = new(210, 58), Color = Ui.ButtonDark, FontSize = 22, OnClick = settings.ResetAll });
+        var reminder = ctx.Camera.AddComponent<SessionReminder>();
+        reminder.saved = ctx.Services.Saved;
+        (reminder.onButton, reminder.offButton) = Switch(1, 5, "Hourly reminder", "bell", on => reminder.Set(!on));
+        ui.Add(box, new Label
+        {
+            Name = "Version", Text = $"Version {game.gameVersionCurrent} (build {game.gameCodeVersionCurrent})",
+            Anchor = Ui.TopLeft, At = new(30, 34), Size = new(330, 28), FontSize = 19, Color = Ui.TextSecondary, Align = TextAlign.Left,
+        });
+        ui.Add(box, new Button
+        {
+            Name = "Reset Settings Button", Text = "Reset settings", Anchor = Ui.Bottom, At = new(300, -20), Size = new(210, 60),
+            Color = Ui.ButtonDark, FontSize = 22, OnClick = settings.ResetAll,
+        });
 
         ui.Add(box, new Button { Name = SettingsDoneName, Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
             .GameObject.AddComponent<UIDefaultButton>();

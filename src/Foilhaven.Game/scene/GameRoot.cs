@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Game.Controller;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.SceneBuilding;
@@ -41,6 +42,8 @@ public sealed record GameSetup
     public Vector2 ScreenSize { get; init; } = new(1280, 720);
     /// <summary>Tests turn this off so a fault in a component fails the test.</summary>
     public bool CatchComponentErrors { get; init; } = true;
+    /// <summary>A tester's run: the function keys that add credits, show ads and the like. Never in a player's game.</summary>
+    public bool TesterKeys { get; init; }
 }
 
 /// <summary>
@@ -76,6 +79,7 @@ public sealed class RunningGame
         if (p.AdNetwork != null) services.Add(p.AdNetwork);
         if (p.Settings != null) services.Add(p.Settings);
         services.Add(p.BackgroundWork ?? ImmediateBackgroundWork.Instance);
+        services.Add(new CardReplay());
         // The player's own clock is chosen here once: the platform's, else the system's.
 #pragma warning disable RS0030
         services.Add(p.LocalTime ?? TimeProvider.System);
@@ -87,7 +91,7 @@ public sealed class RunningGame
             CatchComponentErrors = setup.CatchComponentErrors,
         };
         var art = new GameArt();
-        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art);
+        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art, setup.TesterKeys);
         return new RunningGame(setup, clock, scene, art, context);
     }
 }

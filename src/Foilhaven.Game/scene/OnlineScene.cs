@@ -43,21 +43,24 @@ public static class OnlineScene
 
     private static (GameObject Root, GameObject List) BuildNewsPanel(SceneContext ctx, GameObject modalCanvas)
     {
-        var scene = ctx.Scene;
+        var (scene, ui) = (ctx.Scene, ctx.Ui);
         var game = ctx.Game;
-        var (root, box) = Ui.Modal(scene, modalCanvas, NewsPanelName, new Vector2(760, 580));
-        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/news"), Ui.TopLeft, new Vector2(26, 20), new Vector2(52, 52));
-        Ui.Label(scene, box, "Title", "News", Ui.Top, new Vector2(0, 20), new Vector2(400, 54), 42, Ui.Gold);
+        var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsPanelName, Size = new(760, 580) });
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
+        ui.Add(box, new Label { Name = "Title", Text = "News", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
         }
-        Ui.Button(scene, box, "Close Button", "", Ui.TopRight, new Vector2(-16, 16), new Vector2(56, 56), Close,
-            ctx.Art.Sprite("icon/close"), Ui.ButtonDark);
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
+            Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
+        });
 
         // The window onto the list; a drag or the wheel scrolls it.
-        var view = Ui.Node(scene, box, "News View", Ui.Center, Vector2.Zero, Vector2.Zero);
+        var view = ui.Add(box, new Node { Name = "News View", Size = Vector2.Zero });
         view.GetComponent<UIRect>()!.Stretch(20, 88, 20, 92);
         view.AddComponent<UIScrollView>();
         var list = scene.CreateObject(NewsListName, view);
@@ -72,11 +75,13 @@ public static class OnlineScene
         column.Padding = 4;
         column.FitContent = true;
 
-        var empty = Ui.Label(scene, box, "Empty", "No news yet. Check back soon!", Ui.Center, Vector2.Zero, new Vector2(600, 40), 26, Ui.TextSecondary);
-        var more = Ui.Button(scene, box, "Link Button", "Read more", Ui.BottomLeft, new Vector2(24, -18), new Vector2(220, 60),
-            game.OpenNewsLink, ctx.Art.Sprite("icon/star"), Ui.ButtonDark, 24).GameObject;
-        more.GetComponent<UIRect>()!.Pivot = new Vector2(0, 1);
-        Ui.Button(scene, box, "Done Button", "Done", Ui.Bottom, new Vector2(0, -18), new Vector2(200, 60), Close);
+        var empty = ui.Add(box, new Label { Name = "Empty", Text = "No news yet. Check back soon!", Size = new(600, 40), FontSize = 26, Color = Ui.TextSecondary });
+        var more = ui.Add(box, new Button
+        {
+            Name = "Link Button", Text = "Read more", Anchor = Ui.BottomLeft, At = new(24, -18), Size = new(220, 60), Pivot = new(0, 1),
+            Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24, OnClick = game.OpenNewsLink,
+        }).GameObject;
+        ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
 
         var state = root.AddComponent<UINewsList>();
         state.sounds = ctx.Services.Sounds;
@@ -90,7 +95,7 @@ public static class OnlineScene
         return (root, list);
     }
 
-    /// <summary>One entry: a card with the title and date on top and the text below, in children named as the list builder expects.</summary>
+    /// <summary>One entry: a card with the title and date on top and the text below.</summary>
     private static GameObject BuildEntryTemplate(Scene scene)
     {
         var entry = scene.CreateTemplate("News Item");
@@ -101,7 +106,7 @@ public static class OnlineScene
         bg.BorderColor = Color.FromHex("#F5C542", 0.45f);
         bg.BorderWidth = 2;
         bg.RaycastTarget = false;
-        entry.AddComponent<NewsElement>();
+        var labels = entry.AddComponent<NewsElement>();
 
         UIText Label(string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align)
         {
@@ -111,10 +116,10 @@ public static class OnlineScene
             t.FontSize = fontSize; t.Color = color; t.Align = align;
             return t;
         }
-        Label("ui_title", Ui.TopLeft, new Vector2(22, 12), new Vector2(460, 40), 30, Ui.Gold, TextAlign.Left);
-        var date = Label("ui_date", Ui.TopRight, new Vector2(-22, 16), new Vector2(170, 32), 20, Ui.TextSecondary, TextAlign.Right);
+        labels.title = Label("ui_title", Ui.TopLeft, new Vector2(22, 12), new Vector2(460, 40), 30, Ui.Gold, TextAlign.Left);
+        var date = labels.date = Label("ui_date", Ui.TopRight, new Vector2(-22, 16), new Vector2(170, 32), 20, Ui.TextSecondary, TextAlign.Right);
         date.Shadow = false;
-        var content = Label("ui_content", Ui.TopLeft, new Vector2(22, 58), new Vector2(EntrySize.X - 44, 92), 22, Ui.Text, TextAlign.Left);
+        var content = labels.content = Label("ui_content", Ui.TopLeft, new Vector2(22, 58), new Vector2(EntrySize.X - 44, 92), 22, Ui.Text, TextAlign.Left);
         content.Wrap = true;
         content.ShrinkToFit = false;
         content.Shadow = false;
@@ -123,23 +128,24 @@ public static class OnlineScene
 
     private static void BuildNewsButtons(SceneContext ctx, GameObject panel)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
         var bar = ctx.NavBar;
         var icon = ctx.Art.Sprite("icon/news");
-        var news = Ui.Button(scene, bar, NewsButtonName, "News", Ui.Center, Vector2.Zero, new Vector2(170, 64),
-            () => OpenNews(panel), icon).GameObject;
+        var news = ui.Add(bar, new Button { Name = NewsButtonName, Text = "News", Size = new(170, 64), Icon = icon, OnClick = () => OpenNews(panel) }).GameObject;
         // The marker: a red dot with a "!" on the button's corner while there is unseen news.
-        var marker = Ui.Node(scene, news, "News Marker", Ui.TopRight, new Vector2(8, -8), new Vector2(30, 30));
+        var marker = ui.Add(news, new Node { Name = "News Marker", Anchor = Ui.TopRight, At = new(8, -8), Size = new(30, 30) });
         var dot = marker.AddComponent<UIImage>();
         dot.Color = Ui.Warning;
         dot.CornerRadius = 15;
         dot.BorderColor = Color.White;
         dot.BorderWidth = 2;
         dot.RaycastTarget = false;
-        Ui.Label(scene, marker, "Mark", "!", Ui.Center, Vector2.Zero, new Vector2(30, 30), 22, Color.White);
-        var noNews = Ui.Button(scene, bar, NoNewsButtonName, "News", Ui.Center, Vector2.Zero, new Vector2(170, 64),
-            () => OpenNews(panel), icon, Ui.ButtonDark).GameObject;
+        ui.Add(marker, new Label { Name = "Mark", Text = "!", Size = new(30, 30), FontSize = 22, Color = Color.White });
+        var noNews = ui.Add(bar, new Button
+        {
+            Name = NoNewsButtonName, Text = "News", Size = new(170, 64), Icon = icon, Color = Ui.ButtonDark, OnClick = () => OpenNews(panel),
+        }).GameObject;
         news.SetActive(false);
         game.newsButton = news;
         game.noNewsButton = noNews;
@@ -176,24 +182,31 @@ public static class OnlineScene
 
     private static GameObject BuildUpdatePanel(SceneContext ctx, GameObject modalCanvas)
     {
-        var scene = ctx.Scene;
+        var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = Ui.Modal(scene, modalCanvas, UpdatePanelName, new Vector2(600, 400));
-        Ui.Image(scene, box, "Icon", ctx.Art.Sprite("icon/sparkle"), Ui.Top, new Vector2(0, 18), new Vector2(80, 80));
-        Ui.Label(scene, box, "Title", "A new Foilhaven is out!", Ui.Top, new Vector2(0, 100), new Vector2(540, 54), 40, Ui.Gold);
-        Ui.Label(scene, box, "Text", "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
-            Ui.Top, new Vector2(0, 164), new Vector2(540, 90), 24, Ui.TextSecondary);
+        var (root, box) = ui.Add(modalCanvas, new Modal { Name = UpdatePanelName, Size = new(600, 400) });
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(80, 80) });
+        ui.Add(box, new Label { Name = "Title", Text = "A new Foilhaven is out!", Anchor = Ui.Top, At = new(0, 100), Size = new(540, 54), FontSize = 40, Color = Ui.Gold });
+        ui.Add(box, new Label
+        {
+            Name = "Text", Text = "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
+            Anchor = Ui.Top, At = new(0, 164), Size = new(540, 90), FontSize = 24, Color = Ui.TextSecondary,
+        });
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
         }
-        Ui.Button(scene, box, "Update Button", "Update", Ui.Bottom, new Vector2(-120, -26), new Vector2(210, 64), () =>
+        ui.Add(box, new Button
         {
-            game.OpenInPlayMarket();
-            Close();
-        }, ctx.Art.Sprite("icon/play"));
-        Ui.Button(scene, box, "Later Button", "Later", Ui.Bottom, new Vector2(120, -26), new Vector2(210, 64), Close, null, Ui.ButtonDark);
+            Name = "Update Button", Text = "Update", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(210, 64), Icon = ctx.Art.Sprite("icon/play"),
+            OnClick = () =>
+            {
+                game.OpenInPlayMarket();
+                Close();
+            },
+        });
+        ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
         root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return root;

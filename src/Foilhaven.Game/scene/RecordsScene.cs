@@ -16,6 +16,7 @@ public static class RecordsScene
     {
         var clock = ctx.Camera.AddComponent<PlayTime>();
         clock.record = ctx.Services.Record;
+        clock.wallet = ctx.Services.Wallet;
 
         var designs = ctx.CardDesigns.Select(d => d.name!).ToList();
         var trophies = ctx.Camera.AddComponent<TrophyCase>();
@@ -27,6 +28,13 @@ public static class RecordsScene
         var shelf = BuildShelf(ctx, trophies);
 
         var board = BuildBoard(ctx, designs);
+        board.session = clock;
+        BuildKeptCards(ctx, board);
+        if (ctx.Camera.GetComponent<SessionReminder>() is { } reminder)
+        {
+            reminder.clock = clock;
+            reminder.toast = ctx.Scene.FindComponent<Foilhaven.Game.Notifications.UINotificationToast>(includeInactive: true);
+        }
 
         var nav = ctx.NavBar.GetComponent<UINavBar>();
         var place = nav?.places.FirstOrDefault(p => p.place == Place.Trophies);
@@ -49,6 +57,7 @@ public static class RecordsScene
     {
         var ui = ctx.Ui;
         var root = ui.Add(ctx.Canvas, new Panel { Name = BoardPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = new(800, 519) });
+        root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var board = root.AddComponent<UIRecordBoard>();
         board.record = ctx.Services.Record;
         board.designs = designs;
@@ -56,7 +65,9 @@ public static class RecordsScene
         // board says the odds are not known yet.
         var odds = ctx.OddsBoard;
         board.expectedReturn = odds == null ? null : odds.SessionReturn;
+        board.expectedText = odds == null ? null : odds.LongRun;
         ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
+        board.uISession = ui.Add(root, new Label { Name = "Session", Anchor = Ui.TopRight, At = new(-24, 22), Size = new(420, 30), FontSize = 20, Color = Ui.GoldLight, Align = TextAlign.Right, Shadow = false });
 
         (string Head, float X, float W, TextAlign Align)[] columns =
         [
@@ -107,6 +118,47 @@ public static class RecordsScene
         return board;
     }
 
+    public const string KeptCardsPanelName = "Kept Cards Panel";
+
+    /// <summary>The last cards the record keeps, newest first, each with the seed that lays it again.</summary>
+    private static void BuildKeptCards(SceneContext ctx, UIRecordBoard board)
+    {
+        var ui = ctx.Ui;
+        var game = ctx.Game;
+        var (panel, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeptCardsPanelName, Size = new(960, 560) });
+        panel.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
+        ui.Add(box, new Label { Name = "Title", Text = "Your last cards", Anchor = Ui.Top, At = new(0, 16), Size = new(600, 46), FontSize = 34, Color = Ui.Gold });
+        (string Head, float X, float W, TextAlign Align)[] columns =
+        [
+            ("Card", 24, 70, TextAlign.Right), ("Design", 110, 170, TextAlign.Left), ("Seed", 285, 125, TextAlign.Right),
+            ("Paid", 415, 65, TextAlign.Right), ("Tiles", 500, 440, TextAlign.Left),
+        ];
+        foreach (var col in columns)
+            ui.Add(box, new Label { Name = "Head " + col.Head, Text = col.Head, Anchor = Ui.TopLeft, At = new(col.X, 70), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+        for (int i = 0; i < UIRecordBoard.KeptRows; i++)
+        {
+            var cells = new UIText[columns.Length];
+            for (int j = 0; j < columns.Length; j++)
+            {
+                var col = columns[j];
+                cells[j] = ui.Add(box, new Label { Name = $"Card {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, 96 + i * 25), Size = new(col.W, 24), FontSize = 16, Align = col.Align, Shadow = false });
+            }
+            board.keptRows.Add(cells);
+        }
+        board.uIKeptNote = ui.Add(box, new Label { Name = "Note", Anchor = Ui.Bottom, At = new(0, -84), Size = new(900, 26), FontSize = 16, Color = Ui.TextSecondary, Shadow = false });
+        void Close() { panel.SetActive(false); game.PlaySFX("close"); }
+        panel.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        ui.Add(box, new Button { Name = "OK Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -16), Size = new(180, 56), OnClick = Close });
+        board.keptPanel = panel;
+        var root = board.GameObject;
+        ui.Add(root, new Button
+        {
+            Name = "Last Cards Button", Text = "Last cards", Anchor = Ui.TopLeft, At = new(260, 16), Size = new(150, 40), FontSize = 19, Color = Ui.ButtonDark,
+            OnClick = () => { board.ShowKept(); game.PlaySFX("open"); },
+        });
+        panel.SetActive(false);
+    }
+
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)
     {
         var ui = ctx.Ui;
@@ -127,6 +179,7 @@ public static class RecordsScene
         int rows = (TrophyList.All.Count + columns - 1) / columns;
         var size = new Vector2(columns * cellW + (columns + 1) * gap + 16, rows * (cellH + gap) + 78);
         var root = ui.Add(ctx.Canvas, new Panel { Name = ShelfPanelName, Anchor = Ui.Right, At = new(-16, 6), Size = size });
+        root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var shelf = root.AddComponent<UITrophyShelf>();
         shelf.trophyCase = trophies;
         ui.Add(root, new Label { Name = "Title", Text = "Trophies", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(240, 44), Align = TextAlign.Left, FontSize = 34, Color = Ui.Gold });

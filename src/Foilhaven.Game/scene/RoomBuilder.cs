@@ -24,29 +24,29 @@ public static class RoomBuilder
 
         // The shell: planked floor, teal walls on all four sides with a dark skirting, a dark wooden ceiling.
         float w = 2 * HalfWidth, d = BackZ - FrontZ, midZ = (BackZ + FrontZ) / 2, wallY = (FloorY + CeilingY) / 2, wallH = CeilingY - FloorY;
-        Box(scene, room, "Floor", new Vector3(0, FloorY - 0.05f, midZ), new Vector3(w, 0.1f, d), m.Floor, collider: true);
-        Box(scene, room, "Ceiling", new Vector3(0, CeilingY + 0.05f, midZ), new Vector3(w, 0.1f, d), m.Ceiling);
-        Box(scene, room, "Wall Back", new Vector3(0, wallY, BackZ + 0.1f), new Vector3(w, wallH, 0.2f), m.Wall);
-        Box(scene, room, "Wall Front", new Vector3(0, wallY, FrontZ - 0.1f), new Vector3(w, wallH, 0.2f), m.Wall);
-        Box(scene, room, "Wall Left", new Vector3(-HalfWidth - 0.1f, wallY, midZ), new Vector3(0.2f, wallH, d), m.Wall);
-        Box(scene, room, "Wall Right", new Vector3(HalfWidth + 0.1f, wallY, midZ), new Vector3(0.2f, wallH, d), m.Wall);
-        Box(scene, room, "Skirting Back", new Vector3(0, FloorY + 0.15f, BackZ - 0.05f), new Vector3(w, 0.3f, 0.1f), m.Skirting);
-        Box(scene, room, "Skirting Front", new Vector3(0, FloorY + 0.15f, FrontZ + 0.05f), new Vector3(w, 0.3f, 0.1f), m.Skirting);
-        Box(scene, room, "Skirting Left", new Vector3(-HalfWidth + 0.05f, FloorY + 0.15f, midZ), new Vector3(0.1f, 0.3f, d), m.Skirting);
-        Box(scene, room, "Skirting Right", new Vector3(HalfWidth - 0.05f, FloorY + 0.15f, midZ), new Vector3(0.1f, 0.3f, d), m.Skirting);
+        Props.Add(scene, room, new Block { Name = "Floor", At = new(0, FloorY - 0.05f, midZ), Size = new(w, 0.1f, d), Material = m.Floor, Solid = true });
+        Props.Add(scene, room, new Block { Name = "Ceiling", At = new(0, CeilingY + 0.05f, midZ), Size = new(w, 0.1f, d), Material = m.Ceiling });
+        Props.Add(scene, room, new Block { Name = "Wall Back", At = new(0, wallY, BackZ + 0.1f), Size = new(w, wallH, 0.2f), Material = m.Wall });
+        Props.Add(scene, room, new Block { Name = "Wall Front", At = new(0, wallY, FrontZ - 0.1f), Size = new(w, wallH, 0.2f), Material = m.Wall });
+        Props.Add(scene, room, new Block { Name = "Wall Left", At = new(-HalfWidth - 0.1f, wallY, midZ), Size = new(0.2f, wallH, d), Material = m.Wall });
+        Props.Add(scene, room, new Block { Name = "Wall Right", At = new(HalfWidth + 0.1f, wallY, midZ), Size = new(0.2f, wallH, d), Material = m.Wall });
+        Props.Add(scene, room, new Block { Name = "Skirting Back", At = new(0, FloorY + 0.15f, BackZ - 0.05f), Size = new(w, 0.3f, 0.1f), Material = m.Skirting });
+        Props.Add(scene, room, new Block { Name = "Skirting Front", At = new(0, FloorY + 0.15f, FrontZ + 0.05f), Size = new(w, 0.3f, 0.1f), Material = m.Skirting });
+        Props.Add(scene, room, new Block { Name = "Skirting Left", At = new(-HalfWidth + 0.05f, FloorY + 0.15f, midZ), Size = new(0.1f, 0.3f, d), Material = m.Skirting });
+        Props.Add(scene, room, new Block { Name = "Skirting Right", At = new(HalfWidth - 0.05f, FloorY + 0.15f, midZ), Size = new(0.1f, 0.3f, d), Material = m.Skirting });
         for (int i = -2; i <= 2; i++)
-            Box(scene, room, "Ceiling Beam", new Vector3(i * 3f, CeilingY - 0.12f, midZ), new Vector3(0.3f, 0.25f, d), woodDark);
+            Props.Add(scene, room, new Block { Name = "Ceiling Beam", At = new(i * 3f, CeilingY - 0.12f, midZ), Size = new(0.3f, 0.25f, d), Material = woodDark });
 
         var table = scene.CreateObject("Play Table", room);
-        var top = Box(scene, table, "Felt", new Vector3(0, TableTop - 0.05f, 0), new Vector3(3.2f, 0.1f, 2.2f), felt, collider: true);
+        var top = Props.Add(scene, table, new Block { Name = "Felt", At = new(0, TableTop - 0.05f, 0), Size = new(3.2f, 0.1f, 2.2f), Material = felt, Solid = true });
         top.Tag = "Table";
-        Box(scene, table, "Rim Near", new Vector3(0, TableTop, -1.2f), new Vector3(3.6f, 0.16f, 0.2f), wood, collider: true);
-        Box(scene, table, "Rim Far", new Vector3(0, TableTop, 1.2f), new Vector3(3.6f, 0.16f, 0.2f), wood, collider: true);
-        Box(scene, table, "Rim Left", new Vector3(-1.7f, TableTop, 0), new Vector3(0.2f, 0.16f, 2.2f), wood, collider: true);
-        Box(scene, table, "Rim Right", new Vector3(1.7f, TableTop, 0), new Vector3(0.2f, 0.16f, 2.2f), wood, collider: true);
-        Box(scene, table, "Apron", new Vector3(0, TableTop - 0.22f, 0), new Vector3(3.5f, 0.3f, 2.5f), woodDark);
+        Props.Add(scene, table, new Block { Name = "Rim Near", At = new(0, TableTop, -1.2f), Size = new(3.6f, 0.16f, 0.2f), Material = wood, Solid = true });
+        Props.Add(scene, table, new Block { Name = "Rim Far", At = new(0, TableTop, 1.2f), Size = new(3.6f, 0.16f, 0.2f), Material = wood, Solid = true });
+        Props.Add(scene, table, new Block { Name = "Rim Left", At = new(-1.7f, TableTop, 0), Size = new(0.2f, 0.16f, 2.2f), Material = wood, Solid = true });
+        Props.Add(scene, table, new Block { Name = "Rim Right", At = new(1.7f, TableTop, 0), Size = new(0.2f, 0.16f, 2.2f), Material = wood, Solid = true });
+        Props.Add(scene, table, new Block { Name = "Apron", At = new(0, TableTop - 0.22f, 0), Size = new(3.5f, 0.3f, 2.5f), Material = woodDark });
         foreach (var (x, z) in new[] { (-1.5f, -1f), (1.5f, -1f), (-1.5f, 1f), (1.5f, 1f) })
-            Box(scene, table, "Leg", new Vector3(x, -0.9f, z), new Vector3(0.18f, 1.3f, 0.18f), woodDark);
+            Props.Add(scene, table, new Block { Name = "Leg", At = new(x, -0.9f, z), Size = new(0.18f, 1.3f, 0.18f), Material = woodDark });
 
         // A warm lamp over the table.
         RoomPlaces.Lamp(scene, room, m, new Vector3(0, 2.1f, -0.3f), 0.9f, RoomPlaces.PointLightKind.Table);
@@ -57,11 +57,6 @@ public static class RoomBuilder
         var places = RoomPlaces.Build(scene, art, room, m);
         return new RoomLayout(room, table, top, cardSpawner, places);
     }
-
-    /// <summary>The positional form of <see cref="Props.Add"/>, kept for the room code written with it.</summary>
-    public static GameObject Box(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Material material,
-        bool collider = false, MeshShape shape = MeshShape.Cube) =>
-        Props.Add(scene, parent, new Block { Name = name, At = position, Size = size, Material = material, Solid = collider, Shape = shape });
 }
 
 /// <summary>What the room builder hands the other builders.</summary>

@@ -75,23 +75,23 @@ public static class RoomPlaces
     {
         var c = scene.CreateObject("Kiosk Counter", room);
         c.Position = new Vector3(-0.7f, 0, 4.85f);
-        RoomBuilder.Box(scene, c, "Counter Body", new Vector3(0, Floor / 2, 0), new Vector3(4.2f, -Floor, 1.1f), m.WoodDark);
-        RoomBuilder.Box(scene, c, "Counter Top", new Vector3(0, 0.03f, -0.05f), new Vector3(4.5f, 0.06f, 1.3f), m.Wood);
-        RoomBuilder.Box(scene, c, "Counter Trim", new Vector3(0, -0.12f, -0.56f), new Vector3(4.2f, 0.06f, 0.02f), m.Gold);
+        Props.Add(scene, c, new Block { Name = "Counter Body", At = new(0, Floor / 2, 0), Size = new(4.2f, -Floor, 1.1f), Material = m.WoodDark });
+        Props.Add(scene, c, new Block { Name = "Counter Top", At = new(0, 0.03f, -0.05f), Size = new(4.5f, 0.06f, 1.3f), Material = m.Wood });
+        Props.Add(scene, c, new Block { Name = "Counter Trim", At = new(0, -0.12f, -0.56f), Size = new(4.2f, 0.06f, 0.02f), Material = m.Gold });
         for (int i = 0; i < 4; i++)
-            RoomBuilder.Box(scene, c, "Counter Panel", new Vector3(-1.55f + i * 1.03f, -0.78f, -0.56f), new Vector3(0.86f, 0.95f, 0.02f), m.Frame);
+            Props.Add(scene, c, new Block { Name = "Counter Panel", At = new(-1.55f + i * 1.03f, -0.78f, -0.56f), Size = new(0.86f, 0.95f, 0.02f), Material = m.Frame });
         // Behind the counter: shelves of card stacks and the kiosk's name.
-        RoomBuilder.Box(scene, c, "Back Shelf", new Vector3(0, 0.9f, 0.85f), new Vector3(3.6f, 0.06f, 0.35f), m.Wood);
+        Props.Add(scene, c, new Block { Name = "Back Shelf", At = new(0, 0.9f, 0.85f), Size = new(3.6f, 0.06f, 0.35f), Material = m.Wood });
         var stack = new[] { "#E8505B", "#4FA3FF", "#5BE37D", "#F5C542", "#B068E8", "#FF9F43" };
         for (int i = 0; i < 12; i++)
         {
             var cards = new Material("card_stack_" + i, Color.FromHex(stack[i % stack.Length])) { Gloss = 0.5f };
-            RoomBuilder.Box(scene, c, "Card Stack", new Vector3(-1.6f + i * 0.29f, 1.08f, 0.85f), new Vector3(0.2f, 0.3f, 0.04f), cards);
+            Props.Add(scene, c, new Block { Name = "Card Stack", At = new(-1.6f + i * 0.29f, 1.08f, 0.85f), Size = new(0.2f, 0.3f, 0.04f), Material = cards });
         }
         Label(scene, c, "Kiosk Sign", "FOILHAVEN", new Vector3(0, 2.1f, 1.0f), 0.42f);
         Label(scene, c, "Kiosk Sign Sub", "scratch cards", new Vector3(0, 1.72f, 1.0f), 0.17f, Color.FromHex("#D9D2E9"));
         // A framed poster on the left of the counter; the news board hangs on the right.
-        RoomBuilder.Box(scene, room, "Poster Frame", new Vector3(-4.6f, 1.2f, RoomBuilder.BackZ - 0.03f), new Vector3(2.3f, 1.4f, 0.05f), m.Frame);
+        Props.Add(scene, room, new Block { Name = "Poster Frame", At = new(-4.6f, 1.2f, RoomBuilder.BackZ - 0.03f), Size = new(2.3f, 1.4f, 0.05f), Material = m.Frame });
         var poster = scene.CreateObject("Poster", room);
         poster.Position = new Vector3(-4.6f, 1.2f, RoomBuilder.BackZ - 0.07f);
         var sr = poster.AddComponent<SpriteRenderer>();
@@ -107,14 +107,14 @@ public static class RoomPlaces
     {
         var b = scene.CreateObject("News Board", room);
         b.Position = new Vector3(2.75f, 1.15f, RoomBuilder.BackZ - 0.04f);
-        RoomBuilder.Box(scene, b, "Board Frame", Vector3.Zero, new Vector3(2.3f, 1.6f, 0.06f), m.Frame);
-        RoomBuilder.Box(scene, b, "Board Cork", new Vector3(0, 0, -0.035f), new Vector3(2.1f, 1.4f, 0.02f), m.Cork);
+        Props.Add(scene, b, new Block { Name = "Board Frame", At = Vector3.Zero, Size = new(2.3f, 1.6f, 0.06f), Material = m.Frame });
+        Props.Add(scene, b, new Block { Name = "Board Cork", At = new(0, 0, -0.035f), Size = new(2.1f, 1.4f, 0.02f), Material = m.Cork });
         // A few pinned notes until the news list fills the board.
         var notes = new[] { (-0.6f, 0.25f, 0.6f, 0.5f), (0.2f, 0.3f, 0.7f, 0.45f), (-0.35f, -0.35f, 0.8f, 0.5f), (0.6f, -0.3f, 0.55f, 0.55f) };
         foreach (var (x, y, w, h) in notes)
         {
-            RoomBuilder.Box(scene, b, "Note", new Vector3(x, y, -0.05f), new Vector3(w, h, 0.01f), m.Paper);
-            RoomBuilder.Box(scene, b, "Pin", new Vector3(x, y + h / 2 - 0.06f, -0.06f), new Vector3(0.05f, 0.05f, 0.03f), m.Gold, shape: MeshShape.Sphere);
+            Props.Add(scene, b, new Block { Name = "Note", At = new(x, y, -0.05f), Size = new(w, h, 0.01f), Material = m.Paper });
+            Props.Add(scene, b, new Block { Name = "Pin", At = new(x, y + h / 2 - 0.06f, -0.06f), Size = new(0.05f, 0.05f, 0.03f), Material = m.Gold, Shape = MeshShape.Sphere });
         }
         Label(scene, b, "News Sign", "NEWS", new Vector3(0, 0.98f, -0.05f), 0.24f);
         var face = scene.CreateObject("News Board Face", b);
@@ -128,9 +128,9 @@ public static class RoomPlaces
     {
         var s = scene.CreateObject("Card Shop", room);
         s.Position = new Vector3(4.6f, Floor, 2.9f);
-        RoomBuilder.Box(scene, s, "Plinth", new Vector3(0, 0.15f, 0), new Vector3(1.9f, 0.3f, 1.9f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, s, "Plinth Ring", new Vector3(0, 0.31f, 0), new Vector3(1.96f, 0.04f, 1.96f), m.Gold, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, s, "Plinth Step", new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 2.3f), m.WoodPlain, shape: MeshShape.Cylinder);
+        Props.Add(scene, s, new Block { Name = "Plinth", At = new(0, 0.15f, 0), Size = new(1.9f, 0.3f, 1.9f), Material = m.WoodDarkPlain, Shape = MeshShape.Cylinder });
+        Props.Add(scene, s, new Block { Name = "Plinth Ring", At = new(0, 0.31f, 0), Size = new(1.96f, 0.04f, 1.96f), Material = m.Gold, Shape = MeshShape.Cylinder });
+        Props.Add(scene, s, new Block { Name = "Plinth Step", At = new(0, 0.04f, 0), Size = new(2.3f, 0.08f, 2.3f), Material = m.WoodPlain, Shape = MeshShape.Cylinder });
         Label(scene, s, "Shop Sign", "CARD SHOP", new Vector3(1.55f, 3.1f, 2.9f), 0.34f);
         Lamp(scene, room, m, new Vector3(4.6f, 3.95f, 2.9f), 0.8f);
         var top = scene.CreateObject("Shop Plinth Top", s);
@@ -144,9 +144,9 @@ public static class RoomPlaces
     {
         var s = scene.CreateObject("Settings Corner", room);
         s.Position = new Vector3(-RoomBuilder.HalfWidth, 0, -2.6f);
-        var plaque = RoomBuilder.Box(scene, s, "Gear Plaque", new Vector3(0.04f, 1.05f, 0), new Vector3(1.5f, 0.06f, 1.5f), m.Panel, shape: MeshShape.Cylinder);
+        var plaque = Props.Add(scene, s, new Block { Name = "Gear Plaque", At = new(0.04f, 1.05f, 0), Size = new(1.5f, 0.06f, 1.5f), Material = m.Panel, Shape = MeshShape.Cylinder });
         plaque.LocalRotation = Rotation.Euler(0, 0, 90);
-        RoomBuilder.Box(scene, s, "Gear Ring", new Vector3(0.03f, 1.05f, 0), new Vector3(1.62f, 0.05f, 1.62f), m.Gold, shape: MeshShape.Cylinder)
+        Props.Add(scene, s, new Block { Name = "Gear Ring", At = new(0.03f, 1.05f, 0), Size = new(1.62f, 0.05f, 1.62f), Material = m.Gold, Shape = MeshShape.Cylinder })
             .LocalRotation = Rotation.Euler(0, 0, 90);
         var gear = scene.CreateObject("Gear", s);
         gear.LocalPosition = new Vector3(0.1f, 1.05f, 0);
@@ -156,10 +156,10 @@ public static class RoomPlaces
         sr.Size = new Vector2(1.1f, 1.1f);
         Label(scene, s, "Settings Sign", "SETTINGS", new Vector3(0.2f, 2.0f, 0), 0.3f);
         // A little cabinet with an old radio on it.
-        RoomBuilder.Box(scene, s, "Cabinet", new Vector3(0.4f, Floor + 0.55f, 0), new Vector3(0.7f, 1.1f, 1.6f), m.WoodDark);
-        RoomBuilder.Box(scene, s, "Radio", new Vector3(0.4f, Floor + 1.3f, 0), new Vector3(0.45f, 0.4f, 0.8f), m.Wood);
-        RoomBuilder.Box(scene, s, "Radio Grille", new Vector3(0.63f, Floor + 1.3f, -0.12f), new Vector3(0.02f, 0.28f, 0.4f), m.Cork);
-        RoomBuilder.Box(scene, s, "Radio Dial", new Vector3(0.64f, Floor + 1.3f, 0.25f), new Vector3(0.12f, 0.04f, 0.12f), m.Brass, shape: MeshShape.Cylinder)
+        Props.Add(scene, s, new Block { Name = "Cabinet", At = new(0.4f, Floor + 0.55f, 0), Size = new(0.7f, 1.1f, 1.6f), Material = m.WoodDark });
+        Props.Add(scene, s, new Block { Name = "Radio", At = new(0.4f, Floor + 1.3f, 0), Size = new(0.45f, 0.4f, 0.8f), Material = m.Wood });
+        Props.Add(scene, s, new Block { Name = "Radio Grille", At = new(0.63f, Floor + 1.3f, -0.12f), Size = new(0.02f, 0.28f, 0.4f), Material = m.Cork });
+        Props.Add(scene, s, new Block { Name = "Radio Dial", At = new(0.64f, Floor + 1.3f, 0.25f), Size = new(0.12f, 0.04f, 0.12f), Material = m.Brass, Shape = MeshShape.Cylinder })
             .LocalRotation = Rotation.Euler(0, 0, 90);
         Sconce(scene, room, m, new Vector3(-RoomBuilder.HalfWidth + 0.2f, 2.2f, -1.2f));
     }
@@ -170,12 +170,12 @@ public static class RoomPlaces
     {
         var s = scene.CreateObject("Trophy Shelf", room);
         s.Position = new Vector3(-RoomBuilder.HalfWidth, 0, 2.4f);
-        RoomBuilder.Box(scene, s, "Shelf Back", new Vector3(0.06f, 0.65f, 0), new Vector3(0.06f, 2.4f, 2.8f), m.Velvet);
+        Props.Add(scene, s, new Block { Name = "Shelf Back", At = new(0.06f, 0.65f, 0), Size = new(0.06f, 2.4f, 2.8f), Material = m.Velvet });
         foreach (float z in new[] { -1.42f, 1.42f })
-            RoomBuilder.Box(scene, s, "Shelf Side", new Vector3(0.35f, 0.65f, z), new Vector3(0.6f, 2.5f, 0.08f), m.Wood);
+            Props.Add(scene, s, new Block { Name = "Shelf Side", At = new(0.35f, 0.65f, z), Size = new(0.6f, 2.5f, 0.08f), Material = m.Wood });
         float[] boards = { -0.45f, 0.35f, 1.15f, 1.85f };
         foreach (float y in boards)
-            RoomBuilder.Box(scene, s, "Shelf Board", new Vector3(0.35f, y, 0), new Vector3(0.6f, 0.06f, 2.9f), m.Wood);
+            Props.Add(scene, s, new Block { Name = "Shelf Board", At = new(0.35f, y, 0), Size = new(0.6f, 0.06f, 2.9f), Material = m.Wood });
         // A few cups already; the trophies to come fill the gaps.
         var cups = new[] { (0, -0.9f, m.Gold), (0, 0.9f, m.Silver), (1, 0f, m.Gold), (1, -0.75f, m.Bronze), (2, 0.5f, m.Silver) };
         foreach (var (row, z, mat) in cups) Cup(scene, s, new Vector3(0.4f, boards[row] + 0.03f, z), mat, m);
@@ -190,10 +190,10 @@ public static class RoomPlaces
     {
         var cup = scene.CreateObject("Trophy", parent);
         cup.LocalPosition = at;
-        RoomBuilder.Box(scene, cup, "Foot", new Vector3(0, 0.05f, 0), new Vector3(0.26f, 0.1f, 0.26f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, cup, "Stem", new Vector3(0, 0.2f, 0), new Vector3(0.06f, 0.2f, 0.06f), mat, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, cup, "Bowl", new Vector3(0, 0.4f, 0), new Vector3(0.3f, 0.3f, 0.3f), mat, shape: MeshShape.Sphere);
-        RoomBuilder.Box(scene, cup, "Rim", new Vector3(0, 0.52f, 0), new Vector3(0.32f, 0.06f, 0.32f), mat, shape: MeshShape.Cylinder);
+        Props.Add(scene, cup, new Block { Name = "Foot", At = new(0, 0.05f, 0), Size = new(0.26f, 0.1f, 0.26f), Material = m.WoodDarkPlain, Shape = MeshShape.Cylinder });
+        Props.Add(scene, cup, new Block { Name = "Stem", At = new(0, 0.2f, 0), Size = new(0.06f, 0.2f, 0.06f), Material = mat, Shape = MeshShape.Cylinder });
+        Props.Add(scene, cup, new Block { Name = "Bowl", At = new(0, 0.4f, 0), Size = new(0.3f, 0.3f, 0.3f), Material = mat, Shape = MeshShape.Sphere });
+        Props.Add(scene, cup, new Block { Name = "Rim", At = new(0, 0.52f, 0), Size = new(0.32f, 0.06f, 0.32f), Material = mat, Shape = MeshShape.Cylinder });
     }
 
     // ---------------------------------------------------------------- inventory: a chest and a shelf on the right wall
@@ -204,19 +204,19 @@ public static class RoomPlaces
         s.Position = new Vector3(RoomBuilder.HalfWidth, 0, -3.8f);
         var chest = scene.CreateObject("Chest", s);
         chest.LocalPosition = new Vector3(-0.85f, Floor, 0);
-        RoomBuilder.Box(scene, chest, "Chest Body", new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.7f, 1.5f), m.Wood);
-        var lid = RoomBuilder.Box(scene, chest, "Chest Lid", new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.5f), m.WoodPlain, shape: MeshShape.Cylinder);
+        Props.Add(scene, chest, new Block { Name = "Chest Body", At = new(0, 0.35f, 0), Size = new(0.9f, 0.7f, 1.5f), Material = m.Wood });
+        var lid = Props.Add(scene, chest, new Block { Name = "Chest Lid", At = new(0, 0.7f, 0), Size = new(0.9f, 1.5f, 0.5f), Material = m.WoodPlain, Shape = MeshShape.Cylinder });
         lid.LocalRotation = Rotation.Euler(90, 0, 0);
         foreach (float z in new[] { -0.5f, 0.5f })
-            RoomBuilder.Box(scene, chest, "Chest Band", new Vector3(0, 0.5f, z), new Vector3(0.94f, 0.95f, 0.08f), m.Gold);
-        RoomBuilder.Box(scene, chest, "Chest Clasp", new Vector3(-0.47f, 0.62f, 0), new Vector3(0.04f, 0.2f, 0.16f), m.Gold);
-        RoomBuilder.Box(scene, s, "Shelf Board", new Vector3(-0.3f, 1.05f, 0), new Vector3(0.6f, 0.06f, 2.4f), m.Wood);
+            Props.Add(scene, chest, new Block { Name = "Chest Band", At = new(0, 0.5f, z), Size = new(0.94f, 0.95f, 0.08f), Material = m.Gold });
+        Props.Add(scene, chest, new Block { Name = "Chest Clasp", At = new(-0.47f, 0.62f, 0), Size = new(0.04f, 0.2f, 0.16f), Material = m.Gold });
+        Props.Add(scene, s, new Block { Name = "Shelf Board", At = new(-0.3f, 1.05f, 0), Size = new(0.6f, 0.06f, 2.4f), Material = m.Wood });
         var jars = new[] { ("#4FA3FF", -0.8f), ("#E8505B", -0.35f), ("#5BE37D", 0.35f), ("#B068E8", 0.8f) };
         foreach (var (hex, z) in jars)
         {
             var glass = new Material("jar_" + hex, Color.FromHex(hex)) { Gloss = 0.9f };
-            RoomBuilder.Box(scene, s, "Jar", new Vector3(-0.3f, 1.28f, z), new Vector3(0.26f, 0.4f, 0.26f), glass, shape: MeshShape.Cylinder);
-            RoomBuilder.Box(scene, s, "Jar Lid", new Vector3(-0.3f, 1.51f, z), new Vector3(0.28f, 0.06f, 0.28f), m.Brass, shape: MeshShape.Cylinder);
+            Props.Add(scene, s, new Block { Name = "Jar", At = new(-0.3f, 1.28f, z), Size = new(0.26f, 0.4f, 0.26f), Material = glass, Shape = MeshShape.Cylinder });
+            Props.Add(scene, s, new Block { Name = "Jar Lid", At = new(-0.3f, 1.51f, z), Size = new(0.28f, 0.06f, 0.28f), Material = m.Brass, Shape = MeshShape.Cylinder });
         }
         Label(scene, s, "Inventory Sign", "INVENTORY", new Vector3(-0.2f, 0.55f, 0), 0.3f);
         Sconce(scene, room, m, new Vector3(RoomBuilder.HalfWidth - 0.2f, 2.2f, -2.4f));
@@ -231,8 +231,12 @@ public static class RoomPlaces
     {
         var s = scene.CreateObject("Paint Stool", room);
         s.Position = new Vector3(-2.35f, 0, -0.6f);
-        RoomBuilder.Box(scene, s, "Stool Seat", new Vector3(0, -0.35f, 0), new Vector3(0.8f, 0.08f, 0.8f), m.WoodPlain, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, s, "Stool Leg", new Vector3(0, (Floor - 0.35f) / 2, 0), new Vector3(0.12f, -Floor - 0.35f, 0.12f), m.WoodDarkPlain, shape: MeshShape.Cylinder);
+        Props.Add(scene, s, new Block { Name = "Stool Seat", At = new(0, -0.35f, 0), Size = new(0.8f, 0.08f, 0.8f), Material = m.WoodPlain, Shape = MeshShape.Cylinder });
+        Props.Add(scene, s, new Block
+        {
+            Name = "Stool Leg", At = new(0, (Floor - 0.35f) / 2, 0), Size = new(0.12f, -Floor - 0.35f, 0.12f),
+            Material = m.WoodDarkPlain, Shape = MeshShape.Cylinder,
+        });
         var palette = scene.CreateObject("Palette", s);
         palette.LocalPosition = new Vector3(0, -0.3f, 0);
         palette.LocalRotation = Facing(Vector3.UnitY) * Rotation.Euler(0, 0, 20);
@@ -241,8 +245,11 @@ public static class RoomPlaces
         sr.Size = new Vector2(0.62f, 0.62f);
         var pots = new[] { ("#FF5C5C", 0.28f, 0.22f), ("#4FA3FF", -0.26f, 0.2f) };
         foreach (var (hex, x, z) in pots)
-            RoomBuilder.Box(scene, s, "Paint Pot", new Vector3(x, -0.22f, z), new Vector3(0.16f, 0.18f, 0.16f),
-                new Material("paint_" + hex, Color.FromHex(hex)) { Gloss = 0.7f }, shape: MeshShape.Cylinder);
+            Props.Add(scene, s, new Block
+            {
+                Name = "Paint Pot", At = new(x, -0.22f, z), Size = new(0.16f, 0.18f, 0.16f),
+                Material = new Material("paint_" + hex, Color.FromHex(hex)) { Gloss = 0.7f }, Shape = MeshShape.Cylinder,
+            });
     }
 
     // ---------------------------------------------------------------- shared pieces
@@ -251,9 +258,17 @@ public static class RoomPlaces
     public static void Lamp(Scene scene, GameObject room, RoomMaterials m, Vector3 shadeAt, float size, PointLightKind light = PointLightKind.Place)
     {
         float cordTop = RoomBuilder.CeilingY, cordLen = cordTop - shadeAt.Y;
-        RoomBuilder.Box(scene, room, "Lamp Cord", new Vector3(shadeAt.X, shadeAt.Y + cordLen / 2, shadeAt.Z), new Vector3(0.02f, cordLen, 0.02f), m.Brass, shape: MeshShape.Cylinder);
-        RoomBuilder.Box(scene, room, "Lamp Shade", shadeAt, new Vector3(size, size * 0.31f, size), m.Shade, shape: MeshShape.Cylinder);
-        var bulb = RoomBuilder.Box(scene, room, "Lamp Bulb", shadeAt - new Vector3(0, size * 0.14f, 0), new Vector3(size * 0.24f, size * 0.24f, size * 0.24f), m.Bulb, shape: MeshShape.Sphere);
+        Props.Add(scene, room, new Block
+        {
+            Name = "Lamp Cord", At = new(shadeAt.X, shadeAt.Y + cordLen / 2, shadeAt.Z), Size = new(0.02f, cordLen, 0.02f),
+            Material = m.Brass, Shape = MeshShape.Cylinder,
+        });
+        Props.Add(scene, room, new Block { Name = "Lamp Shade", At = shadeAt, Size = new(size, size * 0.31f, size), Material = m.Shade, Shape = MeshShape.Cylinder });
+        var bulb = Props.Add(scene, room, new Block
+        {
+            Name = "Lamp Bulb", At = shadeAt - new Vector3(0, size * 0.14f, 0), Size = new(size * 0.24f, size * 0.24f, size * 0.24f),
+            Material = m.Bulb, Shape = MeshShape.Sphere,
+        });
         Bulb(bulb, light);
     }
 
@@ -289,8 +304,12 @@ public static class RoomPlaces
     private static void Sconce(Scene scene, GameObject room, RoomMaterials m, Vector3 at)
     {
         float inward = at.X < 0 ? 1 : -1;
-        RoomBuilder.Box(scene, room, "Sconce Plate", at - new Vector3(inward * 0.15f, 0, 0), new Vector3(0.04f, 0.3f, 0.16f), m.Brass);
-        var globe = RoomBuilder.Box(scene, room, "Sconce Globe", at + new Vector3(0, 0.05f, 0), new Vector3(0.22f, 0.22f, 0.22f), m.Bulb, shape: MeshShape.Sphere);
+        Props.Add(scene, room, new Block { Name = "Sconce Plate", At = at - new Vector3(inward * 0.15f, 0, 0), Size = new(0.04f, 0.3f, 0.16f), Material = m.Brass });
+        var globe = Props.Add(scene, room, new Block
+        {
+            Name = "Sconce Globe", At = at + new Vector3(0, 0.05f, 0), Size = new(0.22f, 0.22f, 0.22f),
+            Material = m.Bulb, Shape = MeshShape.Sphere,
+        });
         Bulb(globe, PointLightKind.Sconce);
     }
 

@@ -13,7 +13,7 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class SceneBuilder
 {
-    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art)
+    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art, bool testerKeys = false)
     {
         scene.BeginLoad();
         var tuning = Tuning.Load(content);
@@ -60,6 +60,7 @@ public static class SceneBuilder
         OnlineScene.Build(ctx);
         RecordsScene.Build(ctx);
         CardScene.ArrangePanels(ctx);
+        if (testerKeys) TesterScene.Build(ctx);
         AccessScene.Build(ctx);
 
         scene.FinishLoad();

@@ -67,6 +67,8 @@ public sealed class SceneContext
     public GameObject LevelUpPanel { get => levelUp ?? throw new InvalidOperationException("the core builds the level-up panel first"); set => levelUp = value; }
     private GameObject? levelUp;
     public UIText? LevelUpText { get; set; }
+    /// <summary>The level-up panel's box, which the play table's layout places beside the card. Made by the core.</summary>
+    public GameObject? LevelUpBox { get; set; }
 
     /// <summary>Makes card templates, tiles and coins. Made by the card builder.</summary>
     public CardFactory? CardFactory { get; set; }
@@ -75,6 +77,8 @@ public sealed class SceneContext
     public Dictionary<string, GameObject> CardTemplates { get; } = new();
     /// <summary>The odds of every card on sale, worked out on a worker thread at start.</summary>
     public Foilhaven.Game.Odds.OddsBoard? OddsBoard { get; set; }
+    /// <summary>"Reveal all", which the play table's layout places beside the card. Made by the card builder.</summary>
+    public GameObject? RevealAllButton { get; set; }
     /// <summary>The shop's buy panel, which the retry panel's buy-again button presses.</summary>
     public UIBuyPanel? BuyPanel { get; set; }
     /// <summary>Where the small flat card counter stands in the start area.</summary>

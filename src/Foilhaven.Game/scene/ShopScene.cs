@@ -179,9 +179,10 @@ public static class ShopScene
         plate.Size = CardFactory.CardSize + new Vector2(0.1f, 0.1f);
         plate.Color = new Color(1, 1, 1, 0.9f);
 
+        GameObject? locked = null;
         if (e.comingSoon || e.level > 0)
         {
-            var locked = scene.CreateObject(CardPreview.LockedName, obj);
+            locked = scene.CreateObject(CardPreview.LockedName, obj);
             locked.LocalPosition = new Vector3(0, -0.05f, -0.01f);
             var sign = locked.AddComponent<SpriteRenderer>();
             sign.Sprite = art.Sprite("icon/lock", 128, 128);
@@ -190,7 +191,6 @@ public static class ShopScene
         }
 
         var marker = scene.CreateObject("Marker", obj);
-        marker.Tag = CardSelector.MarkerTag;
         marker.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
 
         var wobble = obj.AddComponent<ImageWobbly>();
@@ -206,6 +206,7 @@ public static class ShopScene
         preview.shopScript = rotate;
         preview.cardTemplate = template;
         preview.comingSoon = e.comingSoon;
+        (preview.back, preview.locked, preview.marker) = (back, locked, marker);
         return preview;
     }
 
@@ -239,7 +240,7 @@ public static class ShopScene
         var price = ui.Add(panel, new Label { Name = "Card Price", Anchor = Ui.Top, At = new(0, 84), Size = new(300, 36), FontSize = 26 });
         var reward = ui.Add(panel, new Label { Name = "Card Reward", Anchor = Ui.Top, At = new(0, 126), Size = new(300, 36), FontSize = 24, Color = Ui.TextSecondary });
         var odds = ui.Add(panel, new Label { Name = "Card Odds", Anchor = Ui.Top, At = new(0, 166), Size = new(316, 30), FontSize = 19, Color = Ui.GoldLight });
-        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = "Buy card", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
+        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = UIBuyPanel.BuyText, Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
         var locked = ui.Add(panel, new Button
         {
             Name = "Card Locked Button", Text = "Locked", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70),
@@ -259,9 +260,11 @@ public static class ShopScene
         board.Start(ctx.CardTemplates.Values.Distinct().Select(t => (t, OddsDesign.From(t.GetComponent<Card>()!, ctx.Services.Session.Streak.GraceRound, ctx.Services.Session.GraceRoundMin, ctx.Services.Session.GraceRoundMax))),
             ctx.Scene.Services.Find<IBackgroundWork>());
         buyPanel.cardOdds = board.Line;
-        BuildOddsHelp(ctx, panel);
+        buyPanel.cardOddsDetail = board.Detail;
+        buyPanel.uICardOddsDetail = BuildOddsHelp(ctx, panel);
         buyPanel.uIBuyButton = buy;
         buyPanel.uILockedButton = locked;
+        buyPanel.uIBuyLabel = buy.GameObject.FindChild("Label")?.GetComponent<UIText>();
         buyPanel.uIAdsPanel = game.gameAds?.uIAdsPanel;
         buyPanel.uIInsufficientCreditsPanel = insufficient;
         ctx.BuyPanel = buyPanel;
@@ -356,38 +359,51 @@ public static class ShopScene
         else game.PlayerGamePosition("shop");
     }
 
-    /// <summary>A "?" on the buy panel opens a few plain words on the odds, the grace card, streaks and modifier tiles.</summary>
-    private static void BuildOddsHelp(SceneContext ctx, GameObject buyPanel)
+    /// <summary>
+    /// A "?" on the buy panel opens a few plain words on the odds, the grace card, streaks and modifier tiles,
+    /// and the figures of the card on sale; returns the label of those figures.
+    /// </summary>
+    private static UIText BuildOddsHelp(SceneContext ctx, GameObject buyPanel)
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(620, 450) });
+        var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(700, 520) });
         help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
         ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
-            Name = "Body", Anchor = Ui.Top, At = new(0, 74), Size = new(570, 290), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
+            Name = "Body", Anchor = Ui.Top, At = new(0, 70), Size = new(650, 250), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
             Text = OddsHelpText,
         });
+        var detail = ui.Add(box, new Label
+        {
+            Name = "Card Detail", Anchor = Ui.Top, At = new(0, 334), Size = new(650, 60), FontSize = 19, Color = Ui.GoldLight, Align = TextAlign.Left,
+        });
         void Toggle() { help.SetActive(!help.ActiveSelf); game.PlaySFX(help.ActiveSelf ? "open" : "close"); }
-        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        help.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
+        });
         ui.Add(box, new Button { Name = "OK Button", Text = "Got it", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
         ui.Add(buyPanel, new Button { Name = "Odds Help Button", Text = "?", Anchor = Ui.TopRight, At = new(-8, 8), Size = new(40, 40), OnClick = Toggle, Color = Ui.ButtonDark, FontSize = 26 });
         help.SetActive(false);
+        return detail;
     }
 
     public const string OddsHelpName = "Odds Help";
 
     public const string OddsHelpText =
-        "Odds: \"wins 1 in N\" is how often a card wins; \"pays back\"\n" +
-        "is what it pays on average for every 100 credits spent.\n" +
-        "Win: three or more alike pay the card's reward; each\n" +
-        "tile past the third adds 5, 10, 15... extra points.\n" +
-        "Modifier tiles: on a winning card they add (+1, +5) or\n" +
-        "multiply (x2, x3) the win, left to right; a zero does nothing.\n" +
-        "Grace card: after a run of losing cards, the next one is\n" +
-        "sure to win. The run's length is drawn anew after each win.\n" +
-        "Streaks: wins in a row pay more experience each time.";
+        "Odds: \"wins 1 in N\" and \"pays back\" are for a card bought again\n" +
+        "and again: how often it wins, and what it pays on average for\n" +
+        "every 100 credits spent. The inventory expects the same figure.\n" +
+        "Grace card: after a run of losing cards the next one is sure to\n" +
+        "win, so a long run pays back more than one card on its own.\n" +
+        "Streaks: wins in a row pay more experience, not more credits.\n" +
+        "Coins you tap after a win come on top of these figures.\n" +
+        "Win: three or more alike pay the card's reward; each tile past\n" +
+        "the third adds 5, 10, 15... extra points. Modifier tiles on a\n" +
+        "winning card add (+1, +5) or multiply (x2, x3) the win, left\n" +
+        "to right; a zero does nothing.";
 
     private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
     {
@@ -402,7 +418,10 @@ public static class ShopScene
             Anchor = Ui.Top, At = new(0, 172), Size = new(500, 80), FontSize = 23, Color = Ui.TextSecondary,
         });
         void Close() { root.SetActive(false); game.PlaySFX("close"); }
-        ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
+        });
         ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close }).GameObject.AddComponent<UIDefaultButton>();
         root.SetActive(false);
         return root;
@@ -508,6 +527,7 @@ public static class ShopScene
             preview.cardSpawner = ctx.CardSpawner;
             preview.spawnCamera = ctx.PlayPlace;
             preview.comingSoon = false;
+            preview.back = back;
             var buy = obj.AddComponent<CounterCard>();
             buy.shop = flat;
             buy.preview = preview;

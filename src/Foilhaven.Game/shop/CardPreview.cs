@@ -39,6 +39,8 @@ public sealed class CardPreview : Component
     public ImageWobbly? wobble;
     public float selectedDistance = 1f;
     public bool comingSoon = true;
+    /// <summary>The backing plate, lit on the selected preview; the lock sign, shown until the level unlocks it; the marker the selector meets.</summary>
+    public GameObject? back, locked, marker;
 
     protected override void OnCreated()
     {
@@ -86,12 +88,12 @@ public sealed class CardPreview : Component
                     if (wallet != null && wallet.Level < c.levelUnlocked && !c.comingSoon)
                     {
                         SetColor(child, new Color(1, 1, 1, 0.4f));
-                        SetColor(child.FindChild(BackName), new Color(1, 1, 1, 0));
+                        SetColor(c.back, new Color(1, 1, 1, 0));
                     }
-                    else child.FindChild(LockedName)?.SetActive(false);
+                    else c.locked?.SetActive(false);
                 }
 
-        SetColor(GameObject.FindChild(BackName), new Color(1, 1, 1, 0.9f));
+        SetColor(back, new Color(1, 1, 1, 0.9f));
         if (wobble != null) wobble.wobbleEnabled = true;
         PaintAlpha(GameObject, true);
         var holder = GameObject.Parent?.GetComponent<ShopContainer>();

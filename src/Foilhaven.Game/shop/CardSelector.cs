@@ -11,8 +11,6 @@ namespace Foilhaven.Game.Shops;
 /// </summary>
 public sealed class CardSelector : Component
 {
-    public const string MarkerTag = "cardSelector";
-
     public CardShopRotate? cardShop;
     public bool selectorEnabled;
 
@@ -23,7 +21,7 @@ public sealed class CardSelector : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != MarkerTag) return;
+        if (MarkedPreview(other) == null) return;
         if (!selectorEnabled) { waiting = other; return; }
         Select(other);
     }
@@ -41,9 +39,16 @@ public sealed class CardSelector : Component
         if (marker.IsLive && cardShop is { rotateToCard: null }) Select(marker);
     }
 
+    /// <summary>The preview whose marker this is, or null for anything else.</summary>
+    private static CardPreview? MarkedPreview(Collider other)
+    {
+        var preview = other.GameObject.Parent?.GetComponent<CardPreview>();
+        return preview != null && preview.marker == other.GameObject ? preview : null;
+    }
+
     private void Select(Collider marker)
     {
-        var preview = marker.GameObject.Parent?.GetComponent<CardPreview>();
+        var preview = MarkedPreview(marker);
         if (preview == null) return;
         if (preview.wobble != null) preview.wobble.wobbleEnabled = true;
         if (!preview.isSelected) preview.PreviewSetSelected(false);

@@ -232,9 +232,8 @@ public sealed class CardShopRotate : Component
         int count = cameraLevels.Length;
         if (count == 0) return;
         var list = new List<GameObject>(cameraLevels);
-        string? name = rotateToCard?.levelHeight?.Name;
-        int index = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i] != null && list[i].Name == name) index = i;
+        var stop = rotateToCard?.levelHeight;
+        int index = stop == null ? 0 : Math.Max(0, list.IndexOf(stop));
         var cam = CameraObject;
         if (dir == LevelStep.Up)
         {
@@ -258,9 +257,9 @@ public sealed class CardShopRotate : Component
         if (selectedContainerIndex < 0 || selectedContainerIndex >= previewContainers.Length) return;
         var list = new List<GameObject>(previewContainers[selectedContainerIndex].Children);
         if (list.Count == 0) return;
-        string? name = rotateToCard?.GameObject.Name;
-        int index = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].Name == name) index = i;
+        // The card on sale itself, not its name: a shelf may hold the same design twice.
+        var current = rotateToCard?.GameObject;
+        int index = current == null ? 0 : Math.Max(0, list.IndexOf(current));
         if (dir == CardStep.Next) { index++; if (index > list.Count - 1) index = 0; }
         else if (dir == CardStep.Prev) { index--; if (index < 0) index = list.Count - 1; }
         var preview = list[index].GetComponent<CardPreview>();

@@ -18,13 +18,12 @@ public sealed class UIShopScreen : Component
     public List<GameObject> shopOnly = new();
     public ITextLabel? levelText;
     public ITextLabel? nextUnlockText;
-    /// <summary>The tower's diagnostic label, shown or hidden with F10.</summary>
+    /// <summary>The tower's diagnostic label, shown or hidden by a tester's key.</summary>
     public GameObject? debugText;
 
     protected override void OnUpdate()
     {
         if (places == null || wallet == null) return;
-        if (debugText != null && Input.GetKeyDown(Key.F10)) debugText.SetActive(!debugText.ActiveSelf);
         bool inShop = places.Is(Place.Shop);
         foreach (var o in shopOnly) o.SetActive(inShop);
         if (!inShop || cardShop == null) return;

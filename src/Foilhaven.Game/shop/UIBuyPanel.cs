@@ -21,8 +21,18 @@ public sealed class UIBuyPanel : Component
     /// <summary>The card's odds line ("wins 1 in N, pays back X %"); null while they are being worked out.</summary>
     public ITextLabel? uICardOdds;
     public Func<GameObject, string?>? cardOdds;
+    /// <summary>The help's lines on the card on sale: its long-session figures and those of one card on its own.</summary>
+    public ITextLabel? uICardOddsDetail;
+    public Func<GameObject, string?>? cardOddsDetail;
     public UIButton? uIBuyButton;
     public UIButton? uILockedButton;
+    /// <summary>The buy button's words: "Buy card", or what the player is short of.</summary>
+    public ITextLabel? uIBuyLabel;
+    public const string BuyText = "Buy card";
+    /// <summary>How an unaffordable card's preview is faded (the unavailable look, halfway).</summary>
+    public const float ShortFade = 0.6f;
+    // The buy button's own colours, for when the card is affordable again.
+    private (Color Top, Color? Bottom)? buyFace;
     public GameObject? uIAdsPanel;
     public GameObject? uIInsufficientCreditsPanel;
     public GameObject? uIBtnCustomize;
@@ -51,16 +61,26 @@ public sealed class UIBuyPanel : Component
             uILockedButton?.GameObject.SetActive(true);
             if (p.comingSoon) Show("Coming Soon!", "At the next update!", "Coming Soon!");
             else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), "Locked!");
-            ShowOdds(p.comingSoon ? "" : Odds(template));
+            ShowOdds(p.comingSoon ? null : template);
         }
         else
         {
             uIBuyButton?.GameObject.SetActive(true);
             uILockedButton?.GameObject.SetActive(false);
             Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
-            ShowOdds(Odds(template));
-            sprite?.SetMaterialValue(CardPreview.EffectAmount, 0f);
-            if (sprite != null) sprite.Color = new Color(1, 1, 1, 1);
+            ShowOdds(template);
+            // A card the credits do not cover is shown faded and the button says what is missing; it still
+            // answers, with the panel that offers a way to more credits.
+            bool affordable = wallet.CanAfford(price);
+            sprite?.SetMaterialValue(CardPreview.EffectAmount, affordable ? 0f : ShortFade);
+            if (sprite != null) sprite.Color = new Color(1, 1, 1, affordable ? 1 : 0.7f);
+            if (uIBuyLabel != null) uIBuyLabel.Text = affordable ? BuyText : "Need $" + Number((int)Math.Min(int.MaxValue, (long)price - wallet.Credits)) + " more";
+            if (uIBuyButton?.GetComponent<UIImage>() is { } face)
+            {
+                buyFace ??= (face.Color, face.GradientBottom);
+                face.Color = affordable ? buyFace.Value.Top : Widgets.Ui.ButtonDark;
+                face.GradientBottom = affordable ? buyFace.Value.Bottom : Color.Lerp(Widgets.Ui.ButtonDark, Color.Black, 0.25f);
+            }
         }
     }
 
@@ -73,9 +93,11 @@ public sealed class UIBuyPanel : Component
 
     private string Odds(GameObject template) => cardOdds?.Invoke(template) ?? (cardOdds != null ? "working out the odds..." : "");
 
-    private void ShowOdds(string text)
+    /// <summary>The odds of the card on sale, or none for a card announced only.</summary>
+    private void ShowOdds(GameObject? template)
     {
-        if (uICardOdds != null) uICardOdds.Text = text;
+        if (uICardOdds != null) uICardOdds.Text = template == null ? "" : Odds(template);
+        if (uICardOddsDetail != null) uICardOddsDetail.Text = template == null ? "" : cardOddsDetail?.Invoke(template) ?? "";
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -7,19 +7,17 @@ public sealed class UIClosable : Component
 {
     /// <summary>What closing does (its close button's action); hiding the panel when left unset.</summary>
     public Action? close;
+    /// <summary>The panel's own close button, which knows what closing it means (a sound, a saved flag); pressed while shown.</summary>
+    public UIButton? closeButton;
     /// <summary>The panel reads Escape itself; when it is the topmost, nothing else is closed.</summary>
     public bool handlesEscapeItself;
 
     public void Close()
     {
         if (close != null) { close(); return; }
-        // A panel's own close button knows what closing it means (a sound, a saved flag).
-        var button = GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == CloseButtonName && o.IsLive)?.GetComponent<UIButton>();
-        if (button != null) button.Click();
+        if (closeButton is { GameObject.IsLive: true }) closeButton.Click();
         else GameObject.SetActive(false);
     }
-
-    public const string CloseButtonName = "Close Button";
 }
 
 /// <summary>The button Enter presses while it is the topmost one shown.</summary>

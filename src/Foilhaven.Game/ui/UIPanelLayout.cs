@@ -26,6 +26,8 @@ public sealed class UIPanelLayout : Component
     public Func<Rect?>? keepFree;
     /// <summary>Canvas units kept for the top bar (credits, level) and for the navigation at the bottom.</summary>
     public float top = 112, bottom = 112;
+    /// <summary>The navigation bar: the columns end above it, however many rows it has.</summary>
+    public UIRect? navigation;
     public float margin = 16, gap = 12;
 
     protected override void OnLateUpdate() => Arrange();
@@ -39,11 +41,18 @@ public sealed class UIPanelLayout : Component
         float scale = canvas?.Scale ?? 1f;
         var size = Scene.ScreenSize / MathF.Max(scale, 1e-4f);
         var f = free.Value;
-        float freeLeft = f.X / scale, freeRight = f.Right / scale;
-        var columns = new[]
+        float low = bottom;
+        if (navigation != null && navigation.GameObject.ActiveInHierarchy && navigation.ScreenRect.Height > 0)
+            low = MathF.Max(bottom, size.Y - navigation.ScreenRect.Y / MathF.Max(scale, 1e-4f) + gap);
+        float freeLeft = f.X / scale, freeRight = f.Right / scale, freeTop = f.Y / scale, freeBottom = f.Bottom / scale;
+        // A column each side of the card; in a narrow (portrait) window also the bands above and below it,
+        // which a panel takes when it would be larger there than in its column.
+        var regions = new[]
         {
-            (X: margin, W: MathF.Max(0, freeLeft - gap - margin), Top: top, Bottom: size.Y - bottom),
-            (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - bottom),
+            (X: margin, W: MathF.Max(0, freeLeft - gap - margin), Top: top, Bottom: size.Y - low),
+            (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - low),
+            (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: MathF.Max(top, freeTop - gap)),
+            (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: MathF.Min(size.Y - low, freeBottom + gap), Bottom: size.Y - low),
         };
         foreach (var slot in slots)
         {
@@ -51,20 +60,24 @@ public sealed class UIPanelLayout : Component
             var want = slot.Box.SizeDelta;
             int c = slot.Right ? 1 : 0;
             // The other column takes a panel that no longer fits in its own.
-            if (Room(columns[c]) < want.Y * 0.75f && Room(columns[1 - c]) > Room(columns[c])) c = 1 - c;
-            var col = columns[c];
-            float k = MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(Room(col), 1) / want.Y));
-            k = MathF.Max(k, 0.3f);
+            if (Room(regions[c]) < want.Y * 0.75f && Room(regions[1 - c]) > Room(regions[c])) c = 1 - c;
+            float Fit(int r) => MathF.Min(1f, MathF.Min(regions[r].W / want.X, MathF.Max(Room(regions[r]), 1) / want.Y));
+            // Too small there: wherever it is largest (the bands, in a portrait window).
+            if (Fit(c) < 0.999f)
+                for (int r = 0; r < regions.Length; r++)
+                    if (Fit(r) > Fit(c) + 0.05f) c = r;
+            var col = regions[c];
+            float k = MathF.Max(Fit(c), 0.3f);
             float w = want.X * k, h = want.Y * k;
-            float x = col.X + (col.W - w) / 2;
-            float y = slot.FromBottom ? col.Bottom - h : col.Top;
+            float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
+            float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));
             slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
             slot.Box.Pivot = Vector2.Zero;
             // The box's parent covers the whole canvas, so canvas units place it.
             slot.Box.AnchoredPosition = new Vector2(x, y);
             slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
             if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
-            columns[c] = col;
+            regions[c] = col;
         }
     }
 

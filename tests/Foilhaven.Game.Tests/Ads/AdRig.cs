@@ -22,7 +22,7 @@ internal sealed class AdRig
         NetworkLog = new MemoryLog();
         House = new HouseAdNetwork(Settings, NetworkLog, new GameRandom(seed + 100));
         Network = new CountingAdNetwork(House);
-        H = new GameHarness(seed, platform: new PlatformServices { Settings = Settings, AdNetwork = Network });
+        H = new GameHarness(seed, platform: new PlatformServices { Settings = Settings, AdNetwork = Network }, tester: true);
         Ads = H.Game.gameAds!;
         Screens = H.Scene.FindComponent<AdScreens>()!;
         Panel = Ads.uIAdsPanel!;

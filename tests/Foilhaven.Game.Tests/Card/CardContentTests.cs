@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Odds;
 
 namespace Foilhaven.Game.Tests.Cards;
 
@@ -132,7 +133,7 @@ public class CardContentTests
         Assert.Equal(0, cards.Min(c => c.price));
         Assert.Equal(cards.Count, cards.Select(c => c.name).Distinct().Count());
         Assert.Equal(cards.Count, cards.Select(c => c.theme).Distinct().Count());
-        Assert.All(cards, c => Assert.InRange(c.symbols!.Count, 5, 9));
+        Assert.All(cards, c => Assert.InRange(c.symbols!.Distinct().Count(), 5, CardCatalogue.SymbolKinds.Length));
         Assert.True(cards.Count(c => c.modifierSlots > 0) >= 3);
         foreach (var extra in new[] { Card.ExtraModifier.doublePoints, Card.ExtraModifier.triplePoints, Card.ExtraModifier.plusFive, Card.ExtraModifier.plusTwo })
             Assert.True(cards.Count(c => c.Extra == extra) >= 2, extra.ToString());
@@ -140,5 +141,21 @@ public class CardContentTests
         Assert.Contains(cards, c => c.symbolSlots > 6);
         var prices = cards.Select(c => c.price).ToList();
         Assert.Equal(prices.OrderBy(p => p), prices);
+    }
+
+    [Fact]
+    public void Dearer_shipped_cards_win_more_rarely_and_their_largest_win_is_a_larger_share_of_the_price()
+    {
+        var tuning = Tuning.Load(ContentFolder.Default());
+        var priced = CardCatalogue.Load(ContentFolder.Default()).Where(c => c.price > 0)
+            .Select(c => OddsCalculator.Exact(OddsDesign.From(c, graceRoundMin: tuning.graceRoundMin, graceRoundMax: tuning.graceRoundMax)))
+            .ToList();
+        for (int i = 1; i < priced.Count; i++)
+        {
+            var (cheaper, dearer) = (priced[i - 1], priced[i]);
+            Assert.True(dearer.WinChance <= cheaper.WinChance, $"{dearer.Name} wins more often than {cheaper.Name}");
+            Assert.True((double)dearer.MaxPayout / dearer.Price > (double)cheaper.MaxPayout / cheaper.Price,
+                $"{dearer.Name}'s largest win is a smaller share of its price than {cheaper.Name}'s");
+        }
     }
 }

@@ -180,6 +180,50 @@ public class MovableCardTests
         return (h, card);
     }
 
+    /// <summary>A point of the card's plate above its foil (its title band), on screen.</summary>
+    private static Vector2 Plate(GameHarness h, Card card)
+    {
+        var world = card.GameObject.TransformPoint(new Vector3(0, CardFactory.CardSize.Y * 0.42f, 0));
+        var (screen, _) = h.Scene.MainCamera!.WorldToScreenPoint(world);
+        return screen;
+    }
+
+    private static void Stroke(GameHarness h, Vector2 start, Vector2 step, int frames)
+    {
+        h.Driver.PointerDown(start);
+        h.Frames(1);
+        for (int i = 0; i < frames; i++) { h.Driver.PointerMove(start + step * (i + 1)); h.Frames(1); }
+        h.Driver.PointerUp();
+        h.Frames(30);
+    }
+
+    [Fact]
+    public void Scratching_its_foil_never_pushes_it_and_a_drag_from_its_plate_does_while_the_panels_stay_put()
+    {
+        var (h, card) = RubyHearts();
+        h.Frames(300); // the camera eases its last hair into place
+        var home = card.GameObject.Position;
+        var reveal = h.Scene.FindComponent<UIRevealAll>()!.button!.GetComponent<UIRect>()!;
+        var panelAt = reveal.ScreenRect;
+        var foil = h.Driver.ScreenPointOf(card.foreground!)!.Value;
+        // Quick zig-zag strokes over the foil, as a player scratches.
+        for (int stroke = 0; stroke < 6; stroke++)
+            Stroke(h, foil + new Vector2(-50, stroke % 2 == 0 ? -30 : 30), new Vector2(25, stroke % 2 == 0 ? 10 : -10), 4);
+        // A stroke begun just past the foil's side, on the thin border, is a scratch too.
+        var foilSize = card.foreground!.GetComponent<SpriteRenderer>()!.WorldSizeUnscaled;
+        var (edge, _) = h.Scene.MainCamera!.WorldToScreenPoint(card.foreground.TransformPoint(new Vector3(foilSize.X / 2 + 0.02f, 0, 0)));
+        Stroke(h, edge, new Vector2(-25, 5), 4);
+        Assert.True(card.revealCount > 0, "the strokes never scratched");
+        Assert.True(Vector3.Distance(home, card.GameObject.Position) < 1e-3f, $"scratching pushed the card from {home} to {card.GameObject.Position}");
+        Assert.Equal(panelAt, reveal.ScreenRect);
+
+        int marks = card.revealCount;
+        Stroke(h, Plate(h, card), new Vector2(20, 0), 8);
+        Assert.True(card.GameObject.Position.X - home.X > 0.05f, $"a drag from the plate did not push the card: {home} to {card.GameObject.Position}");
+        Assert.Equal(marks, card.revealCount);
+        Assert.Equal(panelAt, reveal.ScreenRect);
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(-1, 0)]
@@ -191,9 +235,9 @@ public class MovableCardTests
         var (h, card) = RubyHearts();
         var home = card.GameObject.Position;
         var felt = h.Scene.FindWithTag("Table")!;
-        var start = h.Driver.ScreenPointOf(card.GameObject)!.Value;
         for (int stroke = 0; stroke < 4; stroke++)
         {
+            var start = Plate(h, card);
             h.Driver.PointerDown(start);
             h.Frames(1);
             for (int i = 0; i < 12; i++) { h.Driver.PointerMove(start + new Vector2(dirX, dirY) * 60 * (i + 1)); h.Frames(1); }
@@ -219,5 +263,22 @@ public class MovableCardTests
         card.GameObject.Position = home + new Vector3(5, -3, 2);
         h.Frames(2);
         Assert.True(Vector3.Distance(home, card.GameObject.Position) < 0.05f, $"{card.GameObject.Position}");
+    }
+
+    [Fact]
+    public void Laid_near_the_rim_it_stops_at_the_felt_s_edge_before_its_reach_runs_out()
+    {
+        var h = new GameHarness(seed: 3);
+        h.Frames(2);
+        h.Game.uIWelcomePanel?.SetActive(false);
+        var template = h.Context.CardTemplates[h.Context.CardDesigns.First(d => d.canMove).Name];
+        var keep = template.GetComponent<KeepOnTable>()!;
+        var felt = h.Context.TableTop;
+        float edge = felt.Position.X + felt.LossyScale.X / 2 - keep.halfExtent;
+        var card = h.Scene.Instantiate(template, h.Context.CardSpawner.Position + new Vector3(edge - 0.05f, 0, 0), template.Rotation);
+        h.Frames(30);
+        card.Position += new Vector3(keep.reach.X, 0, 0);
+        h.Frames(1);
+        Assert.InRange(card.Position.X, edge - 0.1f, edge + 0.001f);
     }
 }

@@ -22,23 +22,27 @@ public class GraceAndCadenceTests
         var template = f.Factory.Build(design);
         var kinds = design.symbols!;
 
-        // The same draws as the card, in its order.
+        // The same draws as the card, in its order: its own seed from the game's generator, the tiles from
+        // that seed alone, then the new grace round from the game's generator again.
         var r = new GameRandom(seed);
+        int cardSeed = r.Range(int.MinValue, int.MaxValue);
+        var own = new GameRandom(cardSeed);
         string[] expected;
         int graceRound = 5;
         if (grace)
         {
-            int shared = r.Range(0, kinds.Count);
-            expected = new[] { shared, shared, shared, r.Range(0, kinds.Count), r.Range(0, kinds.Count), r.Range(0, kinds.Count) }
+            int shared = own.Range(0, kinds.Count);
+            expected = new[] { shared, shared, shared, own.Range(0, kinds.Count), own.Range(0, kinds.Count), own.Range(0, kinds.Count) }
                 .Select(i => kinds[i]).ToArray();
             graceRound = r.Range(3, 9);
         }
-        else expected = Enumerable.Range(0, 8).Select(_ => kinds[r.Range(0, kinds.Count)]).ToArray();
+        else expected = Enumerable.Range(0, 8).Select(_ => kinds[own.Range(0, kinds.Count)]).ToArray();
 
         f.Scene.Random.Reseed(seed);
         var card = f.Scene.Instantiate(template, System.Numerics.Vector3.Zero, template.Rotation).GetComponent<Card>()!;
 
         Assert.Equal(expected, CardFixture.Names(card.ContainerSymbols!));
+        Assert.Equal((cardSeed, grace), (card.cardSeed, card.cardGrace));
         Assert.Equal(grace, f.Log.Lines.Contains("Caling for a Random win :)"));
         Assert.Equal(grace ? 0 : losses, f.Game.countLoss);
         Assert.Equal(graceRound, f.Game.graceRound);

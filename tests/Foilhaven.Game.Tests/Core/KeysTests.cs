@@ -32,6 +32,27 @@ public class KeysTests
     }
 
     [Fact]
+    public void Escape_on_a_panel_with_a_close_button_presses_that_button()
+    {
+        var h = new GameHarness();
+        h.Frames(3);
+        h.Game.uIWelcomePanel!.SetActive(false);
+        static GameObject? CloseButton(GameObject panel) => panel.SelfAndDescendants().FirstOrDefault(d => d.Name == "Close Button");
+        var panels = h.Scene.AllObjects().Where(o => o.GetComponent<UIClosable>() != null && CloseButton(o) != null).ToList();
+        Assert.True(panels.Count >= 6, string.Join(", ", panels.Select(p => p.Name)));
+        foreach (var panel in panels)
+        {
+            var button = CloseButton(panel)!.GetComponent<UIButton>()!;
+            panel.SetActive(true);
+            h.Frames(1);
+            int clicks = button.ClickCount;
+            Press(h, Key.Escape);
+            Assert.True(clicks + 1 == button.ClickCount, panel.Name);
+            Assert.False(panel.ActiveSelf, panel.Name);
+        }
+    }
+
+    [Fact]
     public void After_a_win_escape_closes_the_panels_one_by_one_and_never_the_retry_panel()
     {
         var h = new GameHarness(seed: 4);

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Foilhaven.Engine.Services;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Online;
+using Foilhaven.Game.Tests.Core;
 
 namespace Foilhaven.Game.Tests.Online;
 
@@ -25,14 +27,17 @@ public class WebServiceClientTests
         Assert.Equal(WebServiceClient.MaxNewsAnswerBytes, http.Calls[1].Request.MaxAnswerBytes);
     }
 
+    // The running build's number is the project's version (BuildVersion.Code), so these hold after a release raises it.
+    private const int Build = BuildVersion.Code;
+
     public static TheoryData<HttpAnswer, bool, int> VersionAnswers => new()
     {
-        { FakeHttp.Json("{\"gameVersion\":\"1.2\",\"gameCodeVersion\":3}"), false, 0 },
-        { FakeHttp.Json("{\"gameVersion\":\"1.3\",\"gameCodeVersion\":4}"), true, 0 },
-        { FakeHttp.Json("{\"gameVersion\":\"1.1\",\"gameCodeVersion\":2}"), false, 0 },
+        { FakeHttp.Json($"{{\"gameVersion\":\"1.2\",\"gameCodeVersion\":{Build}}}"), false, 0 },
+        { FakeHttp.Json($"{{\"gameVersion\":\"1.3\",\"gameCodeVersion\":{Build + 1}}}"), true, 0 },
+        { FakeHttp.Json($"{{\"gameVersion\":\"1.1\",\"gameCodeVersion\":{Build - 1}}}"), false, 0 },
         { FakeHttp.Json("{\"gameVersion\":\"9.9\"}"), false, 0 },
-        { FakeHttp.Json("{\"gameVersion\":\"2.0\",\"gameCodeVersion\":3}"), false, 0 },
-        { FakeHttp.Json("{\"gameCodeVersion\":4,\"extra\":{\"a\":[1,2]}}"), true, 0 },
+        { FakeHttp.Json($"{{\"gameVersion\":\"2.0\",\"gameCodeVersion\":{Build}}}"), false, 0 },
+        { FakeHttp.Json($"{{\"gameCodeVersion\":{Build + 1},\"extra\":{{\"a\":[1,2]}}}}"), true, 0 },
         { FakeHttp.Json("{\"gameCodeVersion\":99}", 404), false, 0 },
         { FakeHttp.Json("{\"gameCodeVersion\":99}", 500), false, 0 },
         { new HttpAnswer(0, "", "timed out"), false, 0 },
@@ -53,6 +58,19 @@ public class WebServiceClientTests
         h.Frames(3);
         Assert.Equal(shown, h.UpdateShown());
         Assert.Equal(logLines, h.Log.Lines.Count(l => l.Contains("update") || l.Contains("news") || l.Contains("web service")));
+    }
+
+    [Fact]
+    public void The_settings_show_the_version_and_the_build_number_the_update_check_compares()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json($"{{\"gameCodeVersion\":{Build}}}");
+        http.Answers["/news2"] = FakeHttp.Json("[]");
+        var h = http.Game();
+        h.Frames(3);
+        Assert.Equal((BuildVersion.Text, Build), (h.Game.gameVersionCurrent, h.Game.gameCodeVersionCurrent));
+        Assert.Equal($"Version {BuildVersion.Text} (build {Build})", h.Text(Foilhaven.Game.SceneBuilding.CoreScene.SettingsPanelName, "Version"));
+        Assert.False(h.UpdateShown());
     }
 
     [Fact]

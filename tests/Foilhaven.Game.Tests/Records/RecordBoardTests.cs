@@ -40,11 +40,37 @@ public sealed class RecordBoardTests
         var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
         Assert.NotNull(expected);
         Assert.Equal(RecordTable.Percent(expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
-        Assert.Equal("-", h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.FindIndex(d => d.price == 0)} Expected"));
+        // A free card has no return: it is expected to pay credits a card, as the shop says.
+        var free = h.Context.CardDesigns.First(d => d.price == 0);
+        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report(free.Name)!),
+            h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.IndexOf(free)} Expected"));
         Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
 
         nav.GoTo(Place.Shop);
         h.Frames(2);
         Assert.False(board.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_inventory_shows_this_sessions_time_and_the_credits_won_or_lost_since_the_start()
+    {
+        var h = new GameHarness(seed: 4, CoreTestKit.Store(("playerWelcome", 1), ("PlayerPoints", 100)));
+        h.Frames(120);
+        h.Game.PlayerAddPoints(35);
+        var nav = h.Context.NavBar.GetComponent<UINavBar>()!;
+        var clock = h.Context.Camera.GetComponent<PlayTime>()!;
+        nav.GoTo(Place.Inventory);
+        double seconds = clock.SessionSeconds;
+        h.Frames(2);
+        Assert.InRange(seconds, 1.5, 10);
+        Assert.Equal(UIRecordBoard.SessionLine(seconds, 35), h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.EndsWith(", +35 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
+
+        h.Game.PlayerSubPoints(50);
+        nav.GoTo(Place.Shop);
+        nav.GoTo(Place.Inventory);
+        h.Frames(2);
+        Assert.EndsWith(", -15 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(3725, 1200));
     }
 }

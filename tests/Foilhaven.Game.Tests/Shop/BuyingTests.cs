@@ -24,7 +24,7 @@ public class BuyingTests
         Step(r, 1);
         Assert.Equal("Citrus Burst", Label(r, "Card Name"));
         Assert.Equal("Price : [$10]", Label(r, "Card Price"));
-        Assert.Equal("Reward : [$20]", Label(r, "Card Reward"));
+        Assert.Equal("Reward : [$17]", Label(r, "Card Reward"));
         Assert.True(r.Named("Card Buy Button").ActiveSelf);
         Assert.False(r.Named("Card Locked Button").ActiveSelf);
         Assert.Equal(0f, r.Tower.rotateToCard!.GetComponent<SpriteRenderer>()!.GetMaterialValue(CardPreview.EffectAmount));
@@ -80,6 +80,36 @@ public class BuyingTests
         Assert.Equal(9, r.Game.playerPoints);
         Assert.Equal(0, r.Game.playerExperience);
         Assert.True(r.Tower.previewContainers[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-9, "Need $9 more")]
+    [InlineData(-1, "Need $1 more")]
+    [InlineData(0, "Buy card")]
+    [InlineData(25, "Buy card")]
+    public void A_card_the_credits_do_not_cover_is_shown_faded_and_says_what_is_missing(int overPrice, string button)
+    {
+        var probe = new ShopRig();
+        probe.EnterShop();
+        Step(probe, 1);
+        int price = probe.Tower.currentShopCard!.GetComponent<Card>()!.cardPrice;
+        Assert.True(price > 9, "the second card on the shelf must cost something");
+
+        var r = new ShopRig(credits: price + overPrice);
+        r.EnterShop();
+        Step(r, 1);
+        r.H.Frames(1);
+        bool short_ = overPrice < 0;
+        var preview = r.Tower.rotateToCard!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(button, r.Named("Card Buy Button").FindChild("Label")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(short_ ? UIBuyPanel.ShortFade : 0f, preview.GetMaterialValue(CardPreview.EffectAmount));
+        Assert.Equal(short_, preview.Color.A < 1);
+        Assert.Equal(short_, r.Named("Card Buy Button").GetComponent<UIImage>()!.Color == Foilhaven.Game.Widgets.Ui.ButtonDark);
+        // Still a button: short of credits it opens the panel that says so.
+        Assert.True(r.Named("Card Buy Button").ActiveInHierarchy);
+        r.H.Driver.Tap(r.Named("Card Buy Button"));
+        Assert.Equal(short_, r.Named(ShopScene_InsufficientPanel).ActiveSelf);
+        Assert.Equal(!short_, r.CardInPlay != null);
     }
 
     [Theory]

@@ -4,6 +4,8 @@ using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Odds;
 using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Game.Shops;
+using Foilhaven.Game.Tests.Core;
 
 namespace Foilhaven.Game.Tests.Shops;
 
@@ -23,7 +25,7 @@ public class OddsInShopTests
         for (int i = 0; i < 4; i++)
         {
             string name = Label(r, "Card Name");
-            var expected = OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs[name])));
+            var expected = OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs[name], r.Game.graceRound, r.Game.graceRoundMin, r.Game.graceRoundMax)));
             Assert.Equal(expected, Label(r, "Card Odds"));
             seen.Add(name);
             r.Tower.SelectNextCard();
@@ -31,9 +33,58 @@ public class OddsInShopTests
         }
         Assert.Contains("Lucky Clover", seen);
         Assert.Contains("Citrus Burst", seen);
-        // The free card tells credits a card; a priced one its return.
-        Assert.Equal("wins 1 in 3.5, pays 2.5 a card", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]))));
-        Assert.Equal("wins 1 in 2.7, pays back 92 %", OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]))));
+        // The free card tells credits a card; a priced one its return; both over a long session.
+        var clover = OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]));
+        Assert.Equal("wins 1 in 2.9, pays 3.2 a card", OddsText.ShopLine(clover));
+        var citrus = OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]));
+        Assert.Equal("wins 1 in 2.4, pays back 93 %", OddsText.ShopLine(citrus));
+        Assert.Equal("Citrus Burst, bought again and again: wins 1 in 2.4, pays back 93 %.\n" +
+            "One card on its own, without the grace card: wins 1 in 2.7, pays back 81 %.", OddsText.Detail(citrus));
+    }
+
+    /// <summary>What the shop's line, the help's lines and the inventory's expected column say a card pays back.</summary>
+    private static string PaidBack(string text)
+    {
+        int at = text.IndexOf("pays", StringComparison.Ordinal);
+        Assert.True(at >= 0, $"no payback in '{text}'");
+        string rest = text[(at + 4)..].Replace(" back", "").Trim();
+        int end = rest.IndexOfAny(new[] { '.', '\n' }, rest.IndexOf(' ') + 1);
+        return end < 0 ? rest : rest[..end];
+    }
+
+    [Fact]
+    public void The_shop_its_help_and_the_inventory_give_every_design_the_same_long_session_figure()
+    {
+        var r = new ShopRig(credits: 100, experience: 100_000);
+        var board = r.H.Context.OddsBoard!;
+        board.Wait();
+        r.EnterShop();
+        var shown = new Dictionary<string, (string Line, string Help)>();
+        foreach (var preview in ShopUnlocks.Previews(r.Tower).Where(p => !p.comingSoon))
+        {
+            r.Tower.rotateToCard = preview;
+            r.Tower.currentShopCard = preview.cardTemplate;
+            r.H.Frames(1);
+            shown[Label(r, "Card Name")] = (Label(r, "Card Odds"), Label(r, "Card Detail"));
+        }
+        var nav = r.H.Context.NavBar.GetComponent<UINavBar>()!;
+        nav.GoTo(Place.Inventory);
+        r.H.Frames(2);
+        var designs = r.H.Context.CardDesigns;
+        Assert.Equal(designs.Select(d => d.Name).OrderBy(n => n), shown.Keys.OrderBy(n => n));
+        for (int row = 0; row < designs.Count; row++)
+        {
+            var design = designs[row];
+            var (line, help) = shown[design.Name];
+            var report = board.Report(design.Name)!;
+            string expected = r.H.Text(RecordsScene.BoardPanelName, $"Row {row} Expected");
+            Assert.Equal(OddsText.LongRun(report), expected);
+            Assert.Equal(expected, PaidBack(line));
+            // The help names the long-session figure first and the single card's as such.
+            Assert.Equal(expected, PaidBack(help));
+            if (!report.Free)
+                Assert.Contains($"One card on its own, without the grace card: wins {OddsText.OneIn(report.WinChance)}, pays back {OddsText.Payback(report.ReturnPercent)}.", help);
+        }
     }
 
     /// <summary>Holds side work until the test lets it run, as the desktop holds it until the first picture.</summary>
@@ -64,7 +115,7 @@ public class OddsInShopTests
         work();
         done.SetResult();
         Assert.True(board.Ready);
-        Assert.Equal("wins 1 in 2.7, pays back 92 %", board.Line(template));
+        Assert.Equal("wins 1 in 2.4, pays back 93 %", board.Line(template));
         Assert.NotNull(board.SessionReturn("Citrus Burst"));
     }
 

@@ -12,9 +12,9 @@ namespace Foilhaven.Game.Tests.Shops;
 /// <summary>The whole game headless, with a finger for the tower and the shop's parts at hand.</summary>
 internal sealed class ShopRig
 {
-    public ShopRig(int seed = 1, int credits = 0, int experience = 0)
+    public ShopRig(int seed = 1, int credits = 0, int experience = 0, ContentFolder? content = null)
     {
-        H = new GameHarness(seed, CoreTestKit.Store(("PlayerPoints", credits), ("PlayerExperience", experience), ("playerWelcome", 1)));
+        H = new GameHarness(seed, CoreTestKit.Store(("PlayerPoints", credits), ("PlayerExperience", experience), ("playerWelcome", 1)), content: content);
         H.Frames(1);
         Tower = H.Scene.FindComponent<CardShopRotate>()!;
         BuyPanel = H.Scene.FindComponent<UIBuyPanel>(includeInactive: true)!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Shops;
 
 namespace Foilhaven.Game.Tests.Shops;
@@ -128,6 +129,25 @@ public class TowerNavigationTests
         Assert.Equal("active cards: 0", r.Log[^1]);
         r.Settle(300);
         Assert.Equal("Lucky Clover", r.NameOnSale);
+    }
+
+    [Fact]
+    public void Next_steps_from_a_design_to_its_second_copy_on_the_same_shelf()
+    {
+        var content = Directory.CreateTempSubdirectory("fh-shop-twice");
+        foreach (var file in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(file, Path.Combine(content.FullName, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(content.FullName, "shop.json"),
+            "{ \"shelves\": [ { \"cards\": [ { \"card\": \"Lucky Clover\", \"level\": 0 }, { \"card\": \"Lucky Clover\", \"level\": 0 }, " +
+            "{ \"card\": \"Citrus Burst\", \"level\": 0 } ] } ], \"counter\": [] }");
+        var r = new ShopRig(content: new ContentFolder(content.FullName));
+        r.EnterShop();
+        var shelf = r.Tower.previewContainers[0];
+        Assert.Equal(shelf.Children[0].GetComponent<CardPreview>(), r.Tower.rotateToCard);
+
+        r.Tower.SelectNextCard();
+        Assert.Equal("active cards: 1", r.Log[^1]);
+        r.Settle(300);
+        Assert.Equal(shelf.Children[1].GetComponent<CardPreview>(), r.Tower.rotateToCard);
     }
 
     [Fact]
