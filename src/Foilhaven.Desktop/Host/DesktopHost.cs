@@ -350,6 +350,7 @@ public sealed class DesktopHost : IFrameView
             if (hidden) Thread.Sleep(HiddenFrameMs);
         }
         sound = null;
+        window.Close();
         modes.Finish(game.Runner.Frame);
         return 0;
     }

@@ -49,6 +49,12 @@ public sealed class WindowSettings
         Remember(Now(), force: false);
     }
 
+    /// <summary>At the end of the run: the windowed place as it stands now, even if it has not held still long.</summary>
+    public void Close()
+    {
+        if (!fullscreen && !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden()) Remember(Now(), force: true);
+    }
+
     private void Remember(WindowPlace now, bool force)
     {
         if (force) { settings.SetWindow(now); pending = null; return; }

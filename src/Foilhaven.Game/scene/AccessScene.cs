@@ -48,7 +48,7 @@ public static class AccessScene
             Border = Color.White, BorderWidth = 4, DropShadow = false, TakesPresses = false,
         });
         ui.Add(mark, new Panel { Name = "Dot", Size = new(8, 8), Color = Color.White, Corner = 4, Border = Color.Clear, BorderWidth = 0, DropShadow = false, TakesPresses = false });
-        var prompt = ui.Add(mark, new Label { Name = "Prompt", Text = "", Anchor = Ui.Bottom, At = new(0, 26), Size = new(260, 26), FontSize = 18, Color = Ui.GoldLight });
+        var prompt = ui.Add(mark, new Label { Name = "Prompt", Text = "", Anchor = Ui.Bottom, At = new(0, 40), Size = new(260, 26), FontSize = 18, Color = Ui.GoldLight });
         mark.SetActive(false);
         var cursor = canvasObject.AddComponent<ScratchCursor>();
         cursor.places = services.Places;
