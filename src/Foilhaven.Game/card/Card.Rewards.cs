@@ -53,6 +53,7 @@ public sealed partial class Card
         {
             script.pickupUi = coinUi;
             (script.coinLow, script.coinHigh) = (coinLow, coinHigh);
+            script.design = cardName;
         }
         coin.SetActive(true);
     }

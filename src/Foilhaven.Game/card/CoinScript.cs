@@ -12,6 +12,8 @@ public sealed class CoinScript : Component
     public SoundBoard? sounds;
     /// <summary>The coin pays a whole number of credits from coinLow to coinHigh, each as likely; its card sets them.</summary>
     public int coinLow = CardRules.CoinLow, coinHigh = CardRules.CoinHigh;
+    /// <summary>The design whose win spawned the coin, whose record counts what it pays.</summary>
+    public string? design;
     public AudioClip? coinPick;
     public GameObject? pickupUi;
 
@@ -24,7 +26,7 @@ public sealed class CoinScript : Component
             using (wallet.Together())
             {
                 wallet.AddCredits(value, RewardShow.None);
-                record?.CoinCollected(value);
+                record?.CoinCollected(value, design);
             }
         }
         if (pickupUi != null)

@@ -51,12 +51,11 @@ public sealed class OddsBoard
     public OddsReport? Report(string design) => reports.Values.FirstOrDefault(r => r.Name == design);
 
     /// <summary>
-    /// What a player buying this card again and again gets back per credit spent in card payouts, grace cards
-    /// included and coins left out, as the record's observed return counts it (the record keeps coins only in
-    /// total); null for a free card or while it is being worked out.
+    /// What a player buying this card again and again gets back per credit spent, grace cards and tapped coins
+    /// included, as the record's observed return counts it; null for a free card or while it is being worked out.
     /// </summary>
     public double? SessionReturn(string design) =>
-        Report(design) is { Price: > 0 } r ? r.SessionMeanPayout / r.Price : null;
+        Report(design) is { Price: > 0 } r ? r.SessionMeanWithCoins / r.Price : null;
 
     /// <summary>"wins 1 in N, pays back X %" for the card over a long session, or null while it is being worked out.</summary>
     public string? Line(GameObject template) => Report(template) is { } r ? OddsText.ShopLine(r) : null;
