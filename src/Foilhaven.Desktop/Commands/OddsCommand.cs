@@ -107,9 +107,9 @@ public static class OddsCommand
         o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
         o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
         o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
-        o.WriteLine($"+ coins: the same return when the player taps every coin of a win ({CardRules.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} " +
-            "coins a win, each worth the card's coinLow to coinHigh credits). The session's + coins is the figure the shop");
-        o.WriteLine("and the inventory show and the band checks.");
+        o.WriteLine($"+ coins: the same with every coin of a win tapped ({CardRules.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} coins a win, each worth the");
+        o.WriteLine("card's coinLow to coinHigh credits). The session's + coins is the figure the shop and the inventory show");
+        o.WriteLine("and the band checks.");
 
         if (outDir != null)
         {
