@@ -6,8 +6,8 @@ namespace Foilhaven.Desktop.Tests;
 public class OddsCommandTests
 {
     // Six symbols on six slots: a reward equal to the price pays back 42.8 % over a long session, grace cards
-    // counted, so the test's band of 40 to 45 % holds it.
-    private static string Catalogue(int pushedReward)
+    // counted, and a coin of one credit adds 1.4 % (its 0.41 wins a card times 3.46 coins a win), so the test's band of 40 to 45 % holds it.
+    private static string Catalogue(int pushedReward, int pushedCoin = 1)
     {
         var dir = Directory.CreateTempSubdirectory("odds-");
         File.WriteAllText(Path.Combine(dir.FullName, "tuning.json"), """{ "paybackLow": 40, "paybackHigh": 45 }""");
@@ -16,21 +16,23 @@ public class OddsCommandTests
           { "name": "Free Card", "price": 0, "reward": 50, "revealLimit": 10, "theme": "lucky_clover", "foil": "gold",
             "symbols": ["cherry", "bell", "seven"], "symbolSlots": 6 },
           { "name": "Fair Card", "price": 100, "reward": 100, "revealLimit": 10, "theme": "lucky_clover", "foil": "gold",
-            "symbols": ["cherry", "bell", "seven", "star", "moon", "heart"], "symbolSlots": 6 },
+            "symbols": ["cherry", "bell", "seven", "star", "moon", "heart"], "symbolSlots": 6, "coinLow": 1, "coinHigh": 1 },
           { "name": "Pushed Card", "price": 100, "reward": {{pushedReward}}, "revealLimit": 10, "theme": "lucky_clover", "foil": "gold",
-            "symbols": ["cherry", "bell", "seven", "star", "moon", "heart"], "symbolSlots": 6 }
+            "symbols": ["cherry", "bell", "seven", "star", "moon", "heart"], "symbolSlots": 6, "coinLow": {{pushedCoin}}, "coinHigh": {{pushedCoin}} }
         ] }
         """);
         return dir.FullName;
     }
 
     [Theory]
-    [InlineData(100, 0, null)]
-    [InlineData(120, OddsCommand.ExitOutOfBand, "'Pushed Card' pays back 51.2 % over a long session (45.1 % for one card on its own), outside the band of 40 to 45 %; lower its reward")]
-    [InlineData(80, OddsCommand.ExitOutOfBand, "'Pushed Card' pays back 34.3 % over a long session (30.2 % for one card on its own), outside the band of 40 to 45 %; raise its reward")]
-    public void The_check_refuses_a_priced_design_whose_long_session_return_leaves_the_band(int pushedReward, int exit, string? message)
+    [InlineData(100, 1, 0, null)]
+    [InlineData(120, 1, OddsCommand.ExitOutOfBand, "'Pushed Card' pays back 52.6 % over a long session with its coins (46.4 % for one card on its own), outside the band of 40 to 45 %; lower its reward or its coins")]
+    [InlineData(80, 1, OddsCommand.ExitOutOfBand, "'Pushed Card' pays back 35.7 % over a long session with its coins (31.5 % for one card on its own), outside the band of 40 to 45 %; raise its reward or its coins")]
+    // The card alone lies in the band; its coins push it out.
+    [InlineData(100, 6, OddsCommand.ExitOutOfBand, "'Pushed Card' pays back 51.4 % over a long session with its coins (45.3 % for one card on its own), outside the band of 40 to 45 %; lower its reward or its coins")]
+    public void The_check_refuses_a_priced_design_whose_long_session_return_leaves_the_band(int pushedReward, int pushedCoin, int exit, string? message)
     {
-        string dir = Catalogue(pushedReward);
+        string dir = Catalogue(pushedReward, pushedCoin);
         var err = new StringWriter();
         var outText = new StringWriter();
         int code;
@@ -44,7 +46,7 @@ public class OddsCommandTests
         finally { Directory.Delete(dir, true); }
 
         Assert.Equal(exit, code);
-        if (message == null) Assert.Contains("every priced design pays back 40 to 45 % over a long session", outText.ToString());
+        if (message == null) Assert.Contains("every priced design pays back 40 to 45 % over a long session with its coins", outText.ToString());
         else Assert.Contains(message, err.ToString());
         // The free card is the floor, outside any band; the fair one lies inside it.
         Assert.DoesNotContain("'Free Card'", err.ToString());
@@ -58,7 +60,7 @@ public class OddsCommandTests
         var outText = new StringWriter();
         int code = OddsCommand.Run(new[] { "--check", "--content", Foilhaven.Game.Core.ContentFolder.Default().Path }, outText, err);
         Assert.True(code == 0, err.ToString());
-        Assert.Contains("every priced design pays back 90 to 97 % over a long session", outText.ToString());
+        Assert.Contains("every priced design pays back 90 to 97 % over a long session with its coins", outText.ToString());
     }
 
     [Fact]

@@ -58,8 +58,8 @@ public static class OddsCharts
         {
             Title = $"{r.Name}: a session of {SessionCards:N0} cards",
             Subtitle = r.Free
-                ? $"long run {r.SessionMeanPayout:0.00} credits a card with grace cards ({r.MeanPayout:0.00} without)"
-                : $"long run {r.SessionReturnPercent:0.0} % with grace cards ({r.ReturnPercent:0.0} % for one card on its own)",
+                ? $"every coin tapped: long run {r.SessionWithCoins:0.00} credits a card with grace cards ({r.WithCoins:0.00} without)"
+                : $"every coin tapped: long run {r.SessionWithCoins:0.0} % with grace cards ({r.WithCoins:0.0} % for one card on its own)",
             Background = OxyColors.White,
         };
         model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopRight, LegendBackground = OxyColor.FromAColor(200, OxyColors.White) });
@@ -73,7 +73,7 @@ public static class OddsCharts
             for (int i = 0; i < curve.Length; i++) line.Points.Add(new DataPoint(i + 1, curve[i]));
             model.Series.Add(line);
         }
-        double longRun = r.Free ? r.SessionMeanPayout : r.SessionReturnPercent;
+        double longRun = r.SessionWithCoins;
         model.Annotations.Add(new OxyPlot.Annotations.LineAnnotation { Type = OxyPlot.Annotations.LineAnnotationType.Horizontal, Y = longRun, Color = OxyColors.Black, LineStyle = LineStyle.Dash, Text = "long run" });
         if (!r.Free)
             model.Annotations.Add(new OxyPlot.Annotations.LineAnnotation { Type = OxyPlot.Annotations.LineAnnotationType.Horizontal, Y = 100, Color = OxyColors.Red, LineStyle = LineStyle.Dot, Text = "break even" });

@@ -24,8 +24,8 @@ public static class OddsCommand
         "  --content DIR     read cards.json from DIR (default: the game's content/)\n" +
         "  --out DIR         write odds.csv, payouts.csv and two PNG charts per card to DIR\n" +
         "  --no-charts       with --out, write the CSV files only\n" +
-        "  --check           exit with code 7 when a priced design's long-session return lies outside\n" +
-        "                    the band of tuning.json (paybackLow to paybackHigh)\n" +
+        "  --check           exit with code 7 when a priced design's long-session return, coins tapped,\n" +
+        "                    lies outside the band of tuning.json (paybackLow to paybackHigh)\n" +
         "  --progression     play a seeded player from a fresh start and print the cards, credits and play\n" +
         "                    time to reach each level; with --out, also progression.csv and progression.png\n" +
         "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
@@ -107,8 +107,9 @@ public static class OddsCommand
         o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
         o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
         o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
-        o.WriteLine($"with coins: the session's return when the player taps every coin of a win ({Progression.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} " +
-            $"coins worth {Progression.CoinCreditsPerWin.ToString("0.0", CultureInfo.InvariantCulture)} credits on average); the band leaves coins out.");
+        o.WriteLine($"+ coins: the same with every coin of a win tapped ({CardRules.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} coins a win, each worth the");
+        o.WriteLine("card's coinLow to coinHigh credits). The session's + coins is the figure the shop and the inventory show");
+        o.WriteLine("and the band checks.");
 
         if (outDir != null)
         {
@@ -141,7 +142,7 @@ public static class OddsCommand
             var outside = OutsideBand(reports, tuning.paybackLow, tuning.paybackHigh);
             foreach (var line in outside) e.WriteLine("odds: " + line);
             if (outside.Count > 0) return ExitOutOfBand;
-            o.WriteLine($"odds: every priced design pays back {Band(tuning.paybackLow, tuning.paybackHigh)} over a long session");
+            o.WriteLine($"odds: every priced design pays back {Band(tuning.paybackLow, tuning.paybackHigh)} over a long session with its coins");
         }
         return 0;
     }
@@ -150,15 +151,15 @@ public static class OddsCommand
         $"{low.ToString("0.#", CultureInfo.InvariantCulture)} to {high.ToString("0.#", CultureInfo.InvariantCulture)} %";
 
     /// <summary>
-    /// Priced designs whose long-session return (grace cards and streaks counted) lies outside the band, with
-    /// the single-card figure beside it. An exact count is judged where there is one.
+    /// Priced designs whose long-session return (grace cards, streaks and every tapped coin counted) lies outside
+    /// the band, with the single-card figure beside it. An exact count is judged where there is one.
     /// </summary>
     public static List<string> OutsideBand(IReadOnlyList<OddsReport> reports, double low, double high) => reports
         .Where(r => !r.Free && (r.Method == "exact" || !reports.Any(x => x.Name == r.Name && x.Method == "exact")))
-        .Where(r => !(r.SessionReturnPercent >= low && r.SessionReturnPercent <= high))
-        .Select(r => $"'{r.Name}' pays back {r.SessionReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % over a long session " +
-            $"({r.ReturnPercent.ToString("0.0", CultureInfo.InvariantCulture)} % for one card on its own), outside the band of {Band(low, high)}; " +
-            (r.SessionReturnPercent > high ? "lower its reward or raise its price" : "raise its reward or lower its price"))
+        .Where(r => !(r.SessionWithCoins >= low && r.SessionWithCoins <= high))
+        .Select(r => $"'{r.Name}' pays back {r.SessionWithCoins.ToString("0.0", CultureInfo.InvariantCulture)} % over a long session with its coins " +
+            $"({r.WithCoins.ToString("0.0", CultureInfo.InvariantCulture)} % for one card on its own), outside the band of {Band(low, high)}; " +
+            (r.SessionWithCoins > high ? "lower its reward or its coins, or raise its price" : "raise its reward or its coins, or lower its price"))
         .ToList();
 
     /// <summary>The seeds the progression chart draws, the first of them the one printed.</summary>

@@ -23,7 +23,7 @@ public sealed partial class Card
     {
         // A new draw before every coin: one to nine coins, each further one less likely.
         int i = 0;
-        while (i < Random.Range(1, 10))
+        while (i < Random.Range(1, CardRules.MaxCoins + 1))
         {
             SpawnCoin();
             i++;
@@ -49,7 +49,12 @@ public sealed partial class Card
         var position = GameObject.Position + new Vector3(d * MathF.Cos(a), h, d * MathF.Sin(a));
         var coin = Instantiate(objectToSpawn, position, Quaternion.Identity, coinPurse);
         var script = coin.GetComponentInChildren<CoinScript>(includeInactive: true);
-        if (script != null) script.pickupUi = coinUi;
+        if (script != null)
+        {
+            script.pickupUi = coinUi;
+            (script.coinLow, script.coinHigh) = (coinLow, coinHigh);
+            script.design = cardName;
+        }
         coin.SetActive(true);
     }
 }

@@ -54,6 +54,8 @@ public sealed partial class Card : Component
     public int rewardPointsModifiers;
     public int rewardPointsTotal;
     public GameObject? objectToSpawn;
+    /// <summary>What each of this card's coins pays, in whole credits from low to high: its design's coin value.</summary>
+    public int coinLow = CardRules.CoinLow, coinHigh = CardRules.CoinHigh;
     public float minDistance = 0.25f;
     public float maxDistance = 2f;
     /// <summary>The seed this card's tiles were drawn from, and whether it was a grace card: the record lays it again from them.</summary>

@@ -26,6 +26,9 @@ public sealed class CardDesign
     public int modifierSlots { get; set; }
     public string? extraModifier { get; set; } = "none";
     public bool canMove { get; set; }
+    /// <summary>What one bonus coin of this card pays: a whole number of credits from coinLow to coinHigh, each as likely.</summary>
+    public int coinLow { get; set; } = CardRules.CoinLow;
+    public int coinHigh { get; set; } = CardRules.CoinHigh;
 
     public string Name => name ?? "";
     public string Badge => badge ?? (price == 0 ? "FREE" : "$" + price);
@@ -58,6 +61,9 @@ public static class CardCatalogue
 
     /// <summary>The most modifier tiles that fit in the card's one modifier row.</summary>
     public const int MaxModifierSlots = 3;
+
+    /// <summary>The most one bonus coin may pay; the popup and the odds stay readable.</summary>
+    public const int MaxCoinValue = 1000;
 
     /// <summary>Fields a design must state: left out, they would silently be 0.</summary>
     public static readonly string[] RequiredFields = { "name", "price", "reward", "revealLimit", "theme", "foil", "symbols", "symbolSlots" };
@@ -110,6 +116,9 @@ public static class CardCatalogue
         if (d.modifierSlots > 0 && modifierTemplates == 0) Fail("modifiers", $"is empty but the card has {d.modifierSlots} modifier slots");
         foreach (var m in d.modifiers ?? new List<string>())
             if (!ModifierNames.Contains(m)) Fail("modifiers", $"'{m}' is not one of {string.Join(", ", ModifierNames)}");
+        if (d.coinLow < 1) Fail("coinLow", $"is {d.coinLow}; a coin pays at least 1 credit");
+        if (d.coinHigh < d.coinLow) Fail("coinHigh", $"is {d.coinHigh}, below coinLow {d.coinLow}");
+        if (d.coinHigh > MaxCoinValue) Fail("coinHigh", $"is {d.coinHigh}; a coin pays at most {MaxCoinValue} credits");
         if (!Enum.TryParse<Card.ExtraModifier>(d.extraModifier ?? "", ignoreCase: false, out var extra)
             || !Enum.IsDefined(extra) || int.TryParse(d.extraModifier, out _))
             Fail("extraModifier", $"'{d.extraModifier}' is not one of {string.Join(", ", Enum.GetNames<Card.ExtraModifier>())}");

@@ -131,6 +131,7 @@ public sealed class CardFactory
         card.extraModifier = design.Extra;
         card.canMove = design.canMove;
         card.objectToSpawn = CoinTemplate;
+        (card.coinLow, card.coinHigh) = (design.coinLow, design.coinHigh);
         // The burst lands in a ring just round the card, on the felt and clear of the panels beside it.
         card.minDistance = 0.3f;
         card.maxDistance = 0.55f;

@@ -20,8 +20,25 @@ public static class CardRules
     /// <summary>The grace card and the fixed layouts fill slots 0 to 5.</summary>
     public const int GraceSlots = 6;
 
-    /// <summary>A bonus coin's value range in credits: a real from [low, high] cut to a whole number.</summary>
-    public const int CoinLow = 2, CoinHigh = 5;
+    /// <summary>A bonus coin's value when a design states none: a whole number of credits from low to high, each as likely.</summary>
+    public const int CoinLow = 2, CoinHigh = 4;
+
+    /// <summary>The most coins a win bursts into: one, then after the k-th another with chance (MaxCoins - k) / MaxCoins.</summary>
+    public const int MaxCoins = 9;
+
+    /// <summary>Coins a win brings on average, exactly: the sum over k of the chance that a k-th coin comes.</summary>
+    public static double CoinsPerWin
+    {
+        get
+        {
+            double sum = 0, p = 1;
+            for (int k = 1; k <= MaxCoins; k++) { sum += p; p *= (MaxCoins - k) / (double)MaxCoins; }
+            return sum;
+        }
+    }
+
+    /// <summary>Credits the coins of one win pay on average when every one is tapped.</summary>
+    public static double CoinCreditsPerWin(int low, int high) => CoinsPerWin * (low + high) / 2.0;
 
     /// <summary>
     /// A card's layout from its own seed: the symbols (a grace card's six, or every slot), then the modifiers,

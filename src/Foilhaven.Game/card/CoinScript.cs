@@ -1,4 +1,3 @@
-using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
@@ -11,21 +10,23 @@ public sealed class CoinScript : Component
     public Wallet? wallet;
     public PlayRecord? record;
     public SoundBoard? sounds;
-    public Vector2 coinPrice;
+    /// <summary>The coin pays a whole number of credits from coinLow to coinHigh, each as likely; its card sets them.</summary>
+    public int coinLow = CardRules.CoinLow, coinHigh = CardRules.CoinHigh;
+    /// <summary>The design whose win spawned the coin, whose record counts what it pays.</summary>
+    public string? design;
     public AudioClip? coinPick;
     public GameObject? pickupUi;
 
     protected override void OnPressStart()
     {
-        float v = Random.Range(coinPrice.X, coinPrice.Y);
+        int value = Random.Range(coinLow, coinHigh + 1);
         if (coinPick != null) sounds?.Play(coinPick);
-        int value = (int)v; // the fraction is dropped, towards zero
         if (wallet != null)
         {
             using (wallet.Together())
             {
                 wallet.AddCredits(value, RewardShow.None);
-                record?.CoinCollected(value);
+                record?.CoinCollected(value, design);
             }
         }
         if (pickupUi != null)

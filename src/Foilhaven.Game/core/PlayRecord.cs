@@ -3,12 +3,15 @@ using Foilhaven.Engine.Storage;
 
 namespace Foilhaven.Game.Core;
 
-/// <summary>One card design's record: what it cost and what it paid.</summary>
-public sealed record DesignRecord(string Design, int Bought, int Won, int Lost, int Spent, int Paid, int BiggestWin, int LongestStreak)
+/// <summary>One card design's record: what it cost, what its cards paid and what the coins of its wins paid.</summary>
+public sealed record DesignRecord(string Design, int Bought, int Won, int Lost, int Spent, int Paid, int BiggestWin, int LongestStreak, int CoinsPaid = 0)
 {
     public int Played => Won + Lost;
-    /// <summary>Credits paid back per credit spent on revealed cards; null before any was bought.</summary>
-    public double? ObservedReturn => Spent > 0 ? (double)Paid / Spent : null;
+    /// <summary>
+    /// Credits paid back per credit spent on revealed cards, the coins tapped counted as the expected figure
+    /// counts them; null before any was bought.
+    /// </summary>
+    public double? ObservedReturn => Spent > 0 ? ((double)Paid + CoinsPaid) / Spent : null;
 }
 
 /// <summary>The player's record across every design.</summary>
@@ -88,12 +91,14 @@ public sealed class PlayRecord
         }
     }
 
-    public void CoinCollected(int credits)
+    /// <summary>A tapped coin: what it paid, kept in total and for the design whose win it came from.</summary>
+    public void CoinCollected(int credits, string? design = null)
     {
         using (Together())
         {
             Add(Prefix + "coins", 1);
             Add(Prefix + "coin_credits", credits);
+            if (!string.IsNullOrEmpty(design)) Add(DesignKey(design, "coin_credits"), credits);
             Changed?.Invoke();
         }
     }
@@ -117,7 +122,7 @@ public sealed class PlayRecord
     public DesignRecord Design(string design) => new(design,
         Get(DesignKey(design, "bought")), Get(DesignKey(design, "won")), Get(DesignKey(design, "lost")),
         Get(DesignKey(design, "spent")), Get(DesignKey(design, "paid")), Get(DesignKey(design, "biggest")),
-        Get(DesignKey(design, "streak")));
+        Get(DesignKey(design, "streak")), Get(DesignKey(design, "coin_credits")));
 
     public TotalRecord Totals => new(Get(Prefix + "scratched"), Get(Prefix + "coins"), Get(Prefix + "coin_credits"),
         Get(Prefix + "videos"), Get(Prefix + "video_credits"), Get(Prefix + "seconds"), Get(Prefix + "best_streak"),

@@ -9,24 +9,25 @@ public static class RecordTable
     {
         var c = CultureInfo.InvariantCulture;
         int width = Math.Max(6, designs.Count == 0 ? 0 : designs.Max(d => d.Length));
-        string Row(string design, string bought, string won, string lost, string spent, string paid, string ret, string biggest, string streak) =>
-            string.Format(c, "{0} {1,7} {2,5} {3,5} {4,8} {5,8} {6,7} {7,8} {8,7}",
-                design.PadRight(width), bought, won, lost, spent, paid, ret, biggest, streak);
+        string Row(string design, string bought, string won, string lost, string spent, string paid, string coins, string ret, string biggest, string streak) =>
+            string.Format(c, "{0} {1,7} {2,5} {3,5} {4,8} {5,8} {6,7} {7,7} {8,8} {9,7}",
+                design.PadRight(width), bought, won, lost, spent, paid, coins, ret, biggest, streak);
 
-        output.WriteLine(Row("Design", "Bought", "Won", "Lost", "Spent", "Paid", "Return", "Biggest", "Streak"));
+        // Return counts the coins tapped on the design's wins, as the shop's figure does.
+        output.WriteLine(Row("Design", "Bought", "Won", "Lost", "Spent", "Paid", "Coins", "Return", "Biggest", "Streak"));
         int bought = 0, won = 0, lost = 0, biggest = 0, streak = 0;
-        long spent = 0, paid = 0;
+        long spent = 0, paid = 0, coins = 0;
         foreach (string name in designs)
         {
             var d = record.Design(name);
-            bought += d.Bought; won += d.Won; lost += d.Lost; spent += d.Spent; paid += d.Paid;
+            bought += d.Bought; won += d.Won; lost += d.Lost; spent += d.Spent; paid += d.Paid; coins += d.CoinsPaid;
             biggest = Math.Max(biggest, d.BiggestWin);
             streak = Math.Max(streak, d.LongestStreak);
-            output.WriteLine(Row(name, N(d.Bought), N(d.Won), N(d.Lost), N(d.Spent), N(d.Paid), Percent(d.ObservedReturn), N(d.BiggestWin), N(d.LongestStreak)));
+            output.WriteLine(Row(name, N(d.Bought), N(d.Won), N(d.Lost), N(d.Spent), N(d.Paid), N(d.CoinsPaid), Percent(d.ObservedReturn), N(d.BiggestWin), N(d.LongestStreak)));
         }
         var t = record.Totals;
-        output.WriteLine(Row("All", N(bought), N(won), N(lost), spent.ToString(c), paid.ToString(c),
-            Percent(spent > 0 ? (double)paid / spent : null), N(biggest), N(t.LongestStreak)));
+        output.WriteLine(Row("All", N(bought), N(won), N(lost), spent.ToString(c), paid.ToString(c), coins.ToString(c),
+            Percent(spent > 0 ? ((double)paid + coins) / spent : null), N(biggest), N(t.LongestStreak)));
         output.WriteLine();
         output.WriteLine($"Cards scratched   {N(t.Scratched)}");
         output.WriteLine($"Coins collected   {N(t.Coins)} ({N(t.CoinCredits)} credits)");

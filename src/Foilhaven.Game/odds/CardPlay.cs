@@ -48,6 +48,17 @@ public static class CardPlay
         return Evaluate(d, w, Math.Min(CardRules.GraceSlots, d.SymbolSlots), ref rng, out win);
     }
 
+    /// <summary>
+    /// The coins of a win, every one tapped: one, then after the k-th another with chance (9 - k) / 9, as the
+    /// card spawns them, each paying whole credits from the design's low to high.
+    /// </summary>
+    public static (int Coins, int Credits) Coins<R>(OddsDesign d, ref R rng) where R : IRangeDraw
+    {
+        int coins = 0, credits = 0;
+        for (; coins < rng.Range(1, CardRules.MaxCoins + 1); coins++) credits += rng.Range(d.CoinLow, d.CoinHigh + 1);
+        return (coins, credits);
+    }
+
     private static int Evaluate<R>(OddsDesign d, PlayScratch w, int tiles, ref R rng, out bool win) where R : IRangeDraw
     {
         var ids = w.Ids.AsSpan(0, tiles);

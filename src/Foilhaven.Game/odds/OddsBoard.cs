@@ -36,7 +36,7 @@ public sealed class OddsBoard
     private static OddsReport Cached(OddsDesign d)
     {
         string key = string.Join("|", d.Name, d.Price, d.Reward, d.RewardExp, string.Join(",", d.SymbolIds), d.SymbolSlots,
-            string.Join(",", d.Modifiers), d.ModifierSlots, d.Extra, d.GraceRoundStart, d.GraceRoundMin, d.GraceRoundMax);
+            string.Join(",", d.Modifiers), d.ModifierSlots, d.Extra, d.GraceRoundStart, d.GraceRoundMin, d.GraceRoundMax, d.CoinLow, d.CoinHigh);
         return cache.GetOrAdd(key, _ => new Lazy<OddsReport>(() => OddsCalculator.Compute(d))).Value;
     }
 
@@ -51,11 +51,11 @@ public sealed class OddsBoard
     public OddsReport? Report(string design) => reports.Values.FirstOrDefault(r => r.Name == design);
 
     /// <summary>
-    /// What a player buying this card again and again gets back per credit spent, grace cards included, as the
-    /// record's observed return counts it; null for a free card or while it is being worked out.
+    /// What a player buying this card again and again gets back per credit spent, grace cards and tapped coins
+    /// included, as the record's observed return counts it; null for a free card or while it is being worked out.
     /// </summary>
     public double? SessionReturn(string design) =>
-        Report(design) is { Price: > 0 } r ? r.SessionMeanPayout / r.Price : null;
+        Report(design) is { Price: > 0 } r ? r.SessionMeanWithCoins / r.Price : null;
 
     /// <summary>"wins 1 in N, pays back X %" for the card over a long session, or null while it is being worked out.</summary>
     public string? Line(GameObject template) => Report(template) is { } r ? OddsText.ShopLine(r) : null;

@@ -32,18 +32,25 @@ public sealed class OddsReport
     /// <summary>Share of the session's cards that are grace cards.</summary>
     public double GraceShare { get; init; }
 
+    /// <summary>Credits the coins of one win pay on average, every coin tapped; exact, as coins are drawn apart from the tiles.</summary>
+    public double CoinCreditsPerWin { get; init; }
+
     public bool Free => Price == 0;
-    /// <summary>Mean payout over the price, as a percentage; NaN for a free card (see credits per card).</summary>
+    /// <summary>Mean payout over the price, as a percentage, coins left out; NaN for a free card (see credits per card).</summary>
     public double ReturnPercent => Free ? double.NaN : 100.0 * MeanPayout / Price;
     public double ReturnMarginPercent => Free ? double.NaN : 100.0 * MeanPayoutMargin / Price;
     public double SessionReturnPercent => Free ? double.NaN : 100.0 * SessionMeanPayout / Price;
+    /// <summary>Credits one card on its own brings on average: its payout and the coins of a win, all tapped.</summary>
+    public double MeanWithCoins => MeanPayout + WinChance * CoinCreditsPerWin;
+    /// <summary>The same over a long session, grace cards counted.</summary>
+    public double SessionMeanWithCoins => SessionMeanPayout + SessionWinChance * CoinCreditsPerWin;
+    /// <summary>One card on its own with every coin tapped, as a percentage of the price; credits a card for a free card.</summary>
+    public double WithCoins => Free ? MeanWithCoins : 100.0 * MeanWithCoins / Price;
     /// <summary>
-    /// The long-session return with every coin of a win tapped (not part of the band: a player may leave them);
-    /// credits a card for a free card.
+    /// The figure a card is known by and the band checks: the long-session return with the grace card, streaks
+    /// and every coin of a win tapped, as the game asks the player to; credits a card for a free card.
     /// </summary>
-    public double SessionWithCoins => Free
-        ? SessionMeanPayout + SessionWinChance * Progression.CoinCreditsPerWin
-        : 100.0 * (SessionMeanPayout + SessionWinChance * Progression.CoinCreditsPerWin) / Price;
+    public double SessionWithCoins => Free ? SessionMeanWithCoins : 100.0 * SessionMeanWithCoins / Price;
     /// <summary>A win comes one card in this many.</summary>
     public double OneIn => WinChance > 0 ? 1 / WinChance : double.PositiveInfinity;
 }
@@ -199,6 +206,7 @@ public static class OddsCalculator
             GraceMeanPayout = graceMean,
             SessionWinChance = session.Win, SessionMeanPayout = session.Payout,
             SessionExperiencePerCard = session.Experience, GraceShare = session.Grace,
+            CoinCreditsPerWin = d.CoinCreditsPerWin,
         };
     }
 
@@ -322,6 +330,7 @@ public static class OddsCalculator
             GraceMeanPayout = grace.Sum(kv => kv.Key * kv.Value),
             SessionWinChance = t.SessionWins / n, SessionMeanPayout = t.SessionSum / n,
             SessionExperiencePerCard = t.SessionExp / n, GraceShare = t.SessionGrace / n,
+            CoinCreditsPerWin = d.CoinCreditsPerWin,
         };
     }
 
@@ -364,7 +373,10 @@ public static class OddsCalculator
         return t;
     }
 
-    /// <summary>Cumulative return of a seeded session: after each card, credits paid so far over credits spent.</summary>
+    /// <summary>
+    /// Cumulative return of a seeded session: after each card, credits paid so far (every coin tapped) over
+    /// credits spent.
+    /// </summary>
     public static double[] SessionCurve(OddsDesign d, int cards, ulong seed)
     {
         var session = new CardSession(d);
@@ -373,7 +385,9 @@ public static class OddsCalculator
         double paid = 0;
         for (int i = 0; i < cards; i++)
         {
-            paid += session.Play(ref rng).Payout;
+            var card = session.Play(ref rng);
+            paid += card.Payout;
+            if (card.Win) paid += CardPlay.Coins(d, ref rng).Credits;
             curve[i] = d.Price > 0 ? 100.0 * paid / ((i + 1.0) * d.Price) : paid / (i + 1.0);
         }
         return curve;

@@ -22,6 +22,12 @@ public sealed class OddsDesign
     public int GraceRoundStart { get; init; } = 5;
     public int GraceRoundMin { get; init; }
     public int GraceRoundMax { get; init; } = 15;
+    /// <summary>What one bonus coin of a win pays: whole credits from low to high, each as likely.</summary>
+    public int CoinLow { get; init; } = CardRules.CoinLow;
+    public int CoinHigh { get; init; } = CardRules.CoinHigh;
+
+    /// <summary>Credits the coins of one win pay on average when the player taps them all.</summary>
+    public double CoinCreditsPerWin => CardRules.CoinCreditsPerWin(CoinLow, CoinHigh);
 
     public int Templates => SymbolIds.Length;
     /// <summary>Modifiers are laid out only when the card has modifier templates.</summary>
@@ -38,6 +44,8 @@ public sealed class OddsDesign
         Modifiers = (d.modifiers ?? new List<string>()).Select(CardRules.KindOf).ToArray(),
         ModifierSlots = d.modifierSlots,
         Extra = d.Extra,
+        CoinLow = d.coinLow,
+        CoinHigh = d.coinHigh,
         GraceRoundStart = graceRoundStart,
         GraceRoundMin = graceRoundMin,
         GraceRoundMax = graceRoundMax,
@@ -55,6 +63,8 @@ public sealed class OddsDesign
         Modifiers = card.cardModifiers.Select(t => CardRules.KindOf(t.GetComponent<CardSymbol>()?.symbolName ?? "")).ToArray(),
         ModifierSlots = card.positionsModifiers.Count,
         Extra = card.extraModifier,
+        CoinLow = card.coinLow,
+        CoinHigh = card.coinHigh,
         GraceRoundStart = graceRoundStart,
         GraceRoundMin = graceRoundMin,
         GraceRoundMax = graceRoundMax,

@@ -23,11 +23,11 @@ public static class OddsText
 
     /// <summary>
     /// The figure a card is known by, the same in the shop and the inventory: what it pays back over a long
-    /// session, grace cards counted ("93 %"), or credits a card for a free card ("3.2 a card").
+    /// session, grace cards and every tapped coin counted ("93 %"), or credits a card for a free card ("3.2 a card").
     /// </summary>
     public static string LongRun(OddsReport r) => r.Free
-        ? r.SessionMeanPayout.ToString("0.#", Inv) + " a card"
-        : Payback(r.SessionReturnPercent);
+        ? r.SessionWithCoins.ToString("0.#", Inv) + " a card"
+        : Payback(r.SessionWithCoins);
 
     /// <summary>The buy panel's line, over a long session: "wins 1 in N, pays back X %", or credits a card for a free card.</summary>
     public static string ShopLine(OddsReport r)
@@ -42,8 +42,8 @@ public static class OddsText
     {
         if (r.SessionWinChance <= 0) return $"{r.Name} never wins.";
         string single = r.Free
-            ? $"pays {r.MeanPayout.ToString("0.#", Inv)} a card"
-            : $"pays back {Payback(r.ReturnPercent)}";
+            ? $"pays {r.WithCoins.ToString("0.#", Inv)} a card"
+            : $"pays back {Payback(r.WithCoins)}";
         return $"{r.Name}, bought again and again: {ShopLine(r)}.\n" +
             $"One card on its own, without the grace card: wins {OneIn(r.WinChance)}, {single}.";
     }
@@ -53,7 +53,7 @@ public static class OddsText
 
     public static string Table(IReadOnlyList<OddsReport> reports)
     {
-        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "largest", "XP/card", "session: win %", "grace %", "pays back", "XP/card", "with coins" };
+        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "+ coins", "largest", "XP/card", "session: win %", "grace %", "pays back", "+ coins", "XP/card" };
         var rows = new List<string[]> { head };
         foreach (var r in reports)
         {
@@ -66,13 +66,14 @@ public static class OddsText
                 (100 * r.WinChance).ToString("0.00", Inv) + (r.WinChanceMargin > 0 ? " ±" + (100 * r.WinChanceMargin).ToString("0.00", Inv) : ""),
                 r.MeanPayout.ToString("0.00", Inv) + (r.MeanPayoutMargin > 0 ? " ±" + r.MeanPayoutMargin.ToString("0.00", Inv) : ""),
                 r.Free ? r.MeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.ReturnPercent, r.ReturnMarginPercent),
+                r.Free ? r.WithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.WithCoins, 0),
                 r.MaxPayout.ToString(Inv),
                 r.ExperiencePerCard.ToString("0.00", Inv),
                 (100 * r.SessionWinChance).ToString("0.00", Inv),
                 (100 * r.GraceShare).ToString("0.00", Inv),
                 r.Free ? r.SessionMeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.SessionReturnPercent, 0),
-                r.SessionExperiencePerCard.ToString("0.00", Inv),
                 r.Free ? r.SessionWithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.SessionWithCoins, 0),
+                r.SessionExperiencePerCard.ToString("0.00", Inv),
             });
         }
         var widths = new int[head.Length];
@@ -109,11 +110,11 @@ public static class OddsText
 
     public static string SummaryCsv(IReadOnlyList<OddsReport> reports)
     {
-        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card,session_with_coins\n");
+        var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card,session_with_coins,coin_credits_per_win,with_coins\n");
         foreach (var r in reports)
             sb.Append(string.Join(",", Csv(r.Name), r.Price, r.Method, r.Cards, F(r.WinChance), F(r.WinChanceMargin), F(r.MeanPayout), F(r.MeanPayoutMargin),
                 F(r.ReturnPercent), r.MaxPayout, F(r.ExperiencePerCard), F(r.GraceMeanPayout), F(r.SessionWinChance), F(r.GraceShare),
-                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard), F(r.SessionWithCoins))).Append('\n');
+                F(r.SessionMeanPayout), F(r.SessionReturnPercent), F(r.SessionExperiencePerCard), F(r.SessionWithCoins), F(r.CoinCreditsPerWin), F(r.WithCoins))).Append('\n');
         return sb.ToString();
     }
 

@@ -33,22 +33,6 @@ public readonly record struct LevelReached(int Level, long Cards, long Credits, 
 /// </summary>
 public static class Progression
 {
-    private const int CoinLow = CardRules.CoinLow, CoinHigh = CardRules.CoinHigh;
-
-    /// <summary>Coins a win brings on average: one, then after the k-th another with chance (9 - k) / 9.</summary>
-    public static double CoinsPerWin
-    {
-        get
-        {
-            double sum = 0, p = 1;
-            for (int k = 0; k < 9; k++) { sum += p; p *= (8 - k) / 9.0; }
-            return sum;
-        }
-    }
-
-    /// <summary>Credits the coins of a win pay on average, collected: the cut real is 2, 3 or 4.</summary>
-    public static double CoinCreditsPerWin => CoinsPerWin * (CoinLow + CoinHigh - 1) / 2.0;
-
     public static List<LevelReached> Play(IReadOnlyList<ProgressionCard> cards, IReadOnlyList<LevelRange> levels, Tuning tuning,
         ulong seed, PlayTimes? times = null, long maxCards = 2_000_000) => Play(cards, levels, tuning, seed, null, times, maxCards);
 
@@ -90,13 +74,10 @@ public static class Progression
             seconds += times.BuySeconds + card.RevealLimit / times.MarksPerSecond + times.ResultSeconds;
             if (result.Win)
             {
-                // One to nine coins: after the k-th another follows with chance (9 - k) / 9, as the card spawns them.
-                for (int i = 0; i < rng.Range(1, 10); i++)
-                {
-                    credits += rng.Range(CoinLow, CoinHigh);
-                    coins++;
-                    seconds += times.CoinSeconds;
-                }
+                var (n, paid) = CardPlay.Coins(card.Design, ref rng);
+                credits += paid;
+                coins += n;
+                seconds += n * times.CoinSeconds;
             }
             if (++sinceAd >= adInterval)
             {

@@ -63,7 +63,7 @@ public sealed class UIRecordBoard : Component
             cells[1].Text = d.Played.ToString(c);
             cells[2].Text = d.Won.ToString(c);
             cells[3].Text = d.Spent.ToString(c);
-            cells[4].Text = d.Paid.ToString(c);
+            cells[4].Text = ((long)d.Paid + d.CoinsPaid).ToString(c); // its cards and the coins of its wins
             cells[5].Text = RecordTable.Percent(d.ObservedReturn);
             cells[6].Text = expectedText?.Invoke(d.Design) ?? RecordTable.Percent(expected);
             cells[7].Text = d.BiggestWin.ToString(c);

@@ -170,7 +170,6 @@ public static class CardScene
         // A little larger than the disc, so a coin is easy to click.
         coin.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 1f, 1.4f);
         var script = coin.AddComponent<CoinScript>();
-        script.coinPrice = new Vector2(CardRules.CoinLow, CardRules.CoinHigh);
         script.coinPick = art.Clip("coin_pick");
         return coin;
     }

@@ -399,7 +399,7 @@ public static class ShopScene
         "Grace card: after a run of losing cards the next one is sure to\n" +
         "win, so a long run pays back more than one card on its own.\n" +
         "Streaks: wins in a row pay more experience, not more credits.\n" +
-        "Coins you tap after a win come on top of these figures.\n" +
+        "Coins: the figures count every coin you tap after a win.\n" +
         "Win: three or more alike pay the card's reward; each tile past\n" +
         "the third adds 5, 10, 15... extra points. Modifier tiles on a\n" +
         "winning card add (+1, +5) or multiply (x2, x3) the win, left\n" +

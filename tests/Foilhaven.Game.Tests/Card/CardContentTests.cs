@@ -34,6 +34,10 @@ public class CardContentTests
     [InlineData("symbolSlots", "13", "symbolSlots")]
     [InlineData("symbolSlots", "100000", "symbolSlots")]
     [InlineData("modifierSlots", "4", "modifierSlots")]
+    // a coin that pays nothing, a range upside down, a coin beyond reason
+    [InlineData("coinLow", "0", "coinLow")]
+    [InlineData("coinHigh", "1", "coinHigh")]
+    [InlineData("coinHigh", "1001", "coinHigh")]
     public void A_card_the_game_cannot_lay_out_stops_the_start_naming_file_card_and_field(string key, string? json, string field)
     {
         var card = JsonNode.Parse(Valid)!.AsObject();
@@ -65,7 +69,7 @@ public class CardContentTests
         }
         yield return "{\"cards\": [], \"cards\": [" + Valid + "]}";
         yield return "{\"cards\": [{\"name\": \"a\", \"name\": \"b\"}]}";
-        foreach (var field in JsonNode.Parse(Valid)!.AsObject().Select(p => p.Key).Concat(new[] { "rewardExp", "badge", "canMove" }))
+        foreach (var field in JsonNode.Parse(Valid)!.AsObject().Select(p => p.Key).Concat(new[] { "rewardExp", "badge", "canMove", "coinLow", "coinHigh" }))
             foreach (var v in AnyJson)
             {
                 var card = JsonNode.Parse(Valid)!.AsObject();

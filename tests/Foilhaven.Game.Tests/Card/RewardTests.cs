@@ -134,30 +134,66 @@ public class RewardTests
     }
 
     [Theory]
-    [InlineData(2f, 5f, 3)]
-    [InlineData(2f, 5f, 11)]
-    [InlineData(2f, 5f, 27)]
-    [InlineData(2.5f, 2.9f, 5)]
-    [InlineData(0f, 0f, 1)]
-    public void A_clicked_coin_pays_its_draw_with_the_fraction_dropped(float min, float max, int seed)
+    [InlineData(2, 4, 3)]
+    [InlineData(2, 4, 11)]
+    [InlineData(2, 4, 27)]
+    [InlineData(7, 7, 5)]
+    [InlineData(70, 110, 1)]
+    public void A_clicked_coin_pays_a_whole_number_of_credits_from_its_range(int low, int high, int seed)
     {
         var f = new CardFixture();
         var coin = f.Scene.Instantiate(f.Factory.CoinTemplate!, new Vector3(0.2f, 0.05f, 0.1f), Quaternion.Identity, f.Game.coinPurse);
         coin.GetComponent<Rigidbody>()!.IsKinematic = true;
         var script = coin.GetComponent<CoinScript>()!;
-        script.coinPrice = new Vector2(min, max);
+        (script.coinLow, script.coinHigh) = (low, high);
         script.pickupUi = f.Game.coinUi;
         f.Driver.Frame();
 
         f.Scene.Random.Reseed(seed);
-        int expected = (int)new GameRandom(seed).Range(min, max);
+        int expected = new GameRandom(seed).Range(low, high + 1);
         f.Driver.Tap(coin);
 
         Assert.Equal(expected, f.Game.playerPoints);
-        Assert.InRange(expected, (int)min, (int)max);
+        Assert.InRange(expected, low, high);
         Assert.True(coin.IsDestroyed);
         Assert.Equal("coin_pick", f.Sfx.RecentOneShots[^1].Name);
         Assert.Equal($"+ {expected} $", f.Game.coinUi!.GetComponent<TextRenderer>()!.Text);
         Assert.Equal(expected, f.Game.coinUi.GetComponent<PickupPopup>()!.points);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(16, 24)]
+    public void The_coins_of_a_win_pay_their_designs_value(int low, int high)
+    {
+        var values = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var f = new CardFixture(seed);
+            var design = CardFixture.Design();
+            (design.coinLow, design.coinHigh) = (low, high);
+            var card = f.Lay(design);
+            card.GenerateSymbolsDebug("single");
+            f.Driver.Frame();
+            card.RevealCard();
+            var coins = f.Game.coinPurse!.Children.ToList();
+            Assert.NotEmpty(coins);
+            foreach (var coin in coins) coin.SetActive(false);
+            // One coin at a time on a clear spot of the table, tapped as the player taps it.
+            foreach (var coin in coins)
+            {
+                coin.GetComponent<Rigidbody>()!.IsKinematic = true;
+                coin.Position = new Vector3(0.2f, 0.05f, 0.1f);
+                coin.SetActive(true);
+                f.Driver.Frame();
+                int before = f.Game.playerPoints;
+                f.Driver.Tap(coin);
+                Assert.True(coin.IsDestroyed);
+                int paid = f.Game.playerPoints - before;
+                Assert.InRange(paid, low, high);
+                values.Add(paid);
+            }
+        }
+        if (high > low) Assert.True(values.Count > 1, "a coin's value varies over its range");
     }
 }

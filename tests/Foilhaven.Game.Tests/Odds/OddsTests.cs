@@ -103,4 +103,43 @@ public class OddsTests
         // Buy point plus 5 + 25 once the streak is long.
         Assert.Equal(31, r.SessionExperiencePerCard, 1);
     }
+
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(1, 1)]
+    [InlineData(40, 60)]
+    public void The_coins_of_a_win_as_the_card_bursts_them_pay_what_the_count_says(int low, int high)
+    {
+        var d = new OddsDesign { Name = "Coins", CoinLow = low, CoinHigh = high };
+        var rng = new FastRandom(11);
+        const int wins = 400_000;
+        long coins = 0, credits = 0;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < wins; i++)
+        {
+            var (n, paid) = CardPlay.Coins(d, ref rng);
+            Assert.InRange(n, 1, CardRules.MaxCoins);
+            Assert.InRange(paid, n * low, n * high);
+            coins += n; credits += paid; seen.Add(n);
+        }
+        Assert.Equal(CardRules.MaxCoins, seen.Count);
+        // 1 + 8/9 + 8/9 * 7/9 + ... coins a win, each paying the middle of its range.
+        Assert.Equal(3.4583, CardRules.CoinsPerWin, 4);
+        Assert.Equal(CardRules.CoinsPerWin, coins / (double)wins, 2);
+        Assert.True(Math.Abs(d.CoinCreditsPerWin - credits / (double)wins) <= 0.01 * d.CoinCreditsPerWin, $"{credits / (double)wins} vs {d.CoinCreditsPerWin}");
+    }
+
+    [Fact]
+    public void A_long_seeded_session_with_every_coin_tapped_pays_back_the_counted_figure()
+    {
+        var tuning = Tuning.Load(ContentFolder.Default());
+        foreach (var card in CardCatalogue.Load(ContentFolder.Default()).Where(c => c.price is > 0 and <= 50))
+        {
+            var d = OddsDesign.From(card, graceRoundMin: tuning.graceRoundMin, graceRoundMax: tuning.graceRoundMax);
+            var exact = OddsCalculator.Exact(d);
+            double played = OddsCalculator.SessionCurve(d, 200_000, seed: 3)[^1];
+            Assert.True(Math.Abs(played - exact.SessionWithCoins) <= 1.0, $"{d.Name}: a session with its coins paid back {played:0.00} %, the count says {exact.SessionWithCoins:0.00} %");
+            Assert.True(exact.SessionWithCoins > exact.SessionReturnPercent, $"{d.Name}: the coins add nothing");
+        }
+    }
 }

@@ -32,7 +32,7 @@ public sealed class RecordBoardTests
         var row = h.Context.CardDesigns.FindIndex(d => d.name == "Golden Sevens");
         Assert.Equal("3", h.Text(RecordsScene.BoardPanelName, $"Row {row} Played"));
         Assert.Equal("85", h.Text(RecordsScene.BoardPanelName, $"Row {row} Biggest"));
-        // The expected return is the shop's own odds for a long run of the card, grace cards included.
+        // The expected return is the shop's own figure for a long run of the card, grace cards and coins included.
         h.Context.OddsBoard!.Wait();
         nav.GoTo(Place.Shop);
         nav.GoTo(Place.Inventory);
@@ -40,6 +40,7 @@ public sealed class RecordBoardTests
         var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
         Assert.NotNull(expected);
         Assert.Equal(RecordTable.Percent(expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
+        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report("Golden Sevens")!), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
         // A free card has no return: it is expected to pay credits a card, as the shop says.
         var free = h.Context.CardDesigns.First(d => d.price == 0);
         Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report(free.Name)!),

@@ -20,7 +20,11 @@ public sealed class RecordSessionTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    private sealed record Seen(string Design, int Price, bool Won, int Payout, int BalanceAfter);
+    private sealed record Seen(string Design, int Price, bool Won, int Payout, int BalanceAfter)
+    {
+        /// <summary>What the coins of this card's win paid when tapped.</summary>
+        public int CoinCredits { get; set; }
+    }
 
     /// <summary>
     /// A session at the counter: cards of three designs bought, revealed, their coins clicked. Returns what
@@ -52,7 +56,8 @@ public sealed class RecordSessionTests : IDisposable
                 Assert.Contains(payout.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Log.Lines.Skip(logLines));
             }
             else Assert.Equal(0, payout);
-            seen.Add(new Seen(design, price, card.cardWin, payout, h.Game.playerPoints));
+            var saw = new Seen(design, price, card.cardWin, payout, h.Game.playerPoints);
+            seen.Add(saw);
 
             h.Frames(40);
             foreach (var coin in h.Game.coinPurse!.Children.ToArray())
@@ -63,6 +68,7 @@ public sealed class RecordSessionTests : IDisposable
                 if (h.Game.playerPoints == b && !coin.IsDestroyed) continue; // the click missed it
                 coins++;
                 coinCredits += h.Game.playerPoints - b;
+                saw.CoinCredits += h.Game.playerPoints - b;
             }
         }
         return (seen, coinCredits, coins);
@@ -92,6 +98,14 @@ public sealed class RecordSessionTests : IDisposable
         Assert.Equal(cards.Count, record.Totals.Scratched);
         Assert.Equal(coins, record.Totals.Coins);
         Assert.Equal(coinCredits, record.Totals.CoinCredits);
+        // Each coin counts for the design whose win spawned it, so a design's return weighs its coins too.
+        foreach (string design in Designs)
+        {
+            var d = record.Design(design);
+            Assert.Equal(cards.Where(c => c.Design == design).Sum(c => c.CoinCredits), d.CoinsPaid);
+            if (d.Spent > 0) Assert.Equal(((double)d.Paid + d.CoinsPaid) / d.Spent, d.ObservedReturn);
+        }
+        Assert.Contains(Designs, d => record.Design(d).CoinsPaid > 0);
         Assert.True(coins > 0, "no coin was collected in the session");
         Assert.Equal(500 - cards.Sum(c => c.Price) + cards.Sum(c => c.Payout) + coinCredits, h.Game.playerPoints);
     }

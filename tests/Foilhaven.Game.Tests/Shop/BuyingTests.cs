@@ -24,7 +24,7 @@ public class BuyingTests
         Step(r, 1);
         Assert.Equal("Citrus Burst", Label(r, "Card Name"));
         Assert.Equal("Price : [$10]", Label(r, "Card Price"));
-        Assert.Equal("Reward : [$17]", Label(r, "Card Reward"));
+        Assert.Equal("Reward : [$14]", Label(r, "Card Reward"));
         Assert.True(r.Named("Card Buy Button").ActiveSelf);
         Assert.False(r.Named("Card Locked Button").ActiveSelf);
         Assert.Equal(0f, r.Tower.rotateToCard!.GetComponent<SpriteRenderer>()!.GetMaterialValue(CardPreview.EffectAmount));

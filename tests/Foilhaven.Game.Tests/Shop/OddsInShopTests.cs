@@ -33,13 +33,16 @@ public class OddsInShopTests
         }
         Assert.Contains("Lucky Clover", seen);
         Assert.Contains("Citrus Burst", seen);
-        // The free card tells credits a card; a priced one its return; both over a long session.
+        // The free card tells credits a card; a priced one its return; both over a long session, every coin tapped.
         var clover = OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]));
-        Assert.Equal("wins 1 in 2.9, pays 3.2 a card", OddsText.ShopLine(clover));
+        Assert.Equal("wins 1 in 2.9, pays 4.4 a card", OddsText.ShopLine(clover));
         var citrus = OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]));
-        Assert.Equal("wins 1 in 2.4, pays back 93 %", OddsText.ShopLine(citrus));
-        Assert.Equal("Citrus Burst, bought again and again: wins 1 in 2.4, pays back 93 %.\n" +
-            "One card on its own, without the grace card: wins 1 in 2.7, pays back 81 %.", OddsText.Detail(citrus));
+        Assert.Equal("wins 1 in 2.4, pays back 95 %", OddsText.ShopLine(citrus));
+        Assert.Equal("Citrus Burst, bought again and again: wins 1 in 2.4, pays back 95 %.\n" +
+            "One card on its own, without the grace card: wins 1 in 2.7, pays back 83 %.", OddsText.Detail(citrus));
+        // Its coins (one credit each, 3.46 a win) lift the long run from 80.7 % of the cards alone to 95.1 %.
+        Assert.Equal(80.7, citrus.SessionReturnPercent, 1);
+        Assert.Equal(95.1, citrus.SessionWithCoins, 1);
     }
 
     /// <summary>What the shop's line, the help's lines and the inventory's expected column say a card pays back.</summary>
@@ -83,7 +86,7 @@ public class OddsInShopTests
             // The help names the long-session figure first and the single card's as such.
             Assert.Equal(expected, PaidBack(help));
             if (!report.Free)
-                Assert.Contains($"One card on its own, without the grace card: wins {OddsText.OneIn(report.WinChance)}, pays back {OddsText.Payback(report.ReturnPercent)}.", help);
+                Assert.Contains($"One card on its own, without the grace card: wins {OddsText.OneIn(report.WinChance)}, pays back {OddsText.Payback(report.WithCoins)}.", help);
         }
     }
 
@@ -115,7 +118,7 @@ public class OddsInShopTests
         work();
         done.SetResult();
         Assert.True(board.Ready);
-        Assert.Equal("wins 1 in 2.4, pays back 93 %", board.Line(template));
+        Assert.Equal("wins 1 in 2.4, pays back 95 %", board.Line(template));
         Assert.NotNull(board.SessionReturn("Citrus Burst"));
     }
 
