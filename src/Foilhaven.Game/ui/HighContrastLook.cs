@@ -4,8 +4,8 @@ using Foilhaven.Game.Core;
 namespace Foilhaven.Game.Widgets;
 
 /// <summary>
-/// The high-contrast look over every widget: outlines at least twice as thick and fully opaque, and
-/// the dimmers behind panels darker. It runs after every other widget's late update, so a look another
+/// The high-contrast look over every framed widget and every button: outlines at least twice as thick
+/// and fully opaque. It runs after every other widget's late update, so a look another
 /// component sets each frame (the bar's current place) is strengthened, not lost; switched off, every
 /// widget gets back the look it had.
 /// </summary>
