@@ -44,8 +44,9 @@ public sealed class DesktopHost : IFrameView
     private LaterSound? sound;
     private FileLog? log;
     private ScriptPlayer.ScriptFrame scripted;
-    private long frameStart, updateEnd, drawEnd, presentEnd;
-    private bool lastFrame;
+    private long frameStart, updateEnd, drawEnd, presentEnd, runStart;
+    private bool lastFrame, presented;
+    private readonly Presenting presenting = new();
 
     private DesktopHost(Options options) { this.options = options; }
 
@@ -319,8 +320,9 @@ public sealed class DesktopHost : IFrameView
             if (recording)
             {
                 bool revealed = scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
+                runStart = runStart == 0 ? frameStart : runStart;
                 var f = new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
-                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game));
+                    sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game), presented, Ms(runStart, presentEnd));
                 bench.AddFrame(f);
                 if (places?.Measuring is >= 0 and var at) measured.Add((at, f));
             }
@@ -342,6 +344,7 @@ public sealed class DesktopHost : IFrameView
             Console.WriteLine(FormattableString.Invariant(
                 $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
         if (options.Benchmark) Console.WriteLine($"benchmark: {sceneRenderer.StillSummary}");
+        if (options.Benchmark) Console.WriteLine($"benchmark: {presenting.Summary()}");
         if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
         if (places != null) PlacesRun.Print(measured, places);
         return 0;
@@ -383,19 +386,35 @@ public sealed class DesktopHost : IFrameView
         input.Paused = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
     }
 
-    /// <summary>The frame runner's turn to draw: sound, the picture, screenshots, then the buffer swap.</summary>
+    /// <summary>
+    /// The frame runner's turn to draw: sound, then the picture, screenshots and the buffer swap, unless the
+    /// picture is the one the window shows already (see <see cref="PictureLedger"/>): then nothing is drawn nor
+    /// swapped, and only the window's events are read.
+    /// </summary>
     void IFrameView.Present(Scene scene, long frame)
     {
         updateEnd = Stopwatch.GetTimestamp();
         if (frame == 1) Stage("first update");
         sound?.Update(scene);
 
-        Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();
-        renderer!.Draw(scene);
+        renderer!.Prepare(scene);
+        bool shot = scripted.Shots.Count > 0 || (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)));
+        var why = presenting.Decide(renderer.Ledger, shot, appliedFps > 0, Raylib.IsWindowFocused(), Stopwatch.GetTimestamp());
+        presented = why != PresentReason.Kept;
+        if (!presented)
+        {
+            bench.AddPhase("gathering a frame kept as it was", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+            drawEnd = Stopwatch.GetTimestamp();
+            Raylib.PollInputEvents();
+            presentEnd = Stopwatch.GetTimestamp();
+            return;
+        }
+        Raylib.BeginDrawing();
+        renderer.Render(scene);
         bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
-        foreach (var shot in scripted.Shots) Capture(shot, log!);
+        foreach (var s in scripted.Shots) Capture(s, log!);
         if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
             Capture(options.Screenshot, log!);
         drawEnd = Stopwatch.GetTimestamp();

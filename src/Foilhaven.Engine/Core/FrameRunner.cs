@@ -30,6 +30,7 @@ public interface IFrameView
 public sealed class FrameRunner
 {
     private readonly PointerTouchMapper mapper = new();
+    private Vector2? lastPointer;
 
     public FrameRunner(Scene scene, float steadyFrameSeconds = 1f / 60f)
     {
@@ -51,6 +52,9 @@ public sealed class FrameRunner
         Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);
+        if (input.PointerDown || input.Keys.Count > 0 || input.Scroll != 0 || (lastPointer is { } p && p != input.Pointer))
+            Scene.Input.LastActivityTime = Scene.Time.Time;
+        lastPointer = input.Pointer;
         if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);
         if (input.Paused is { } paused) Scene.SetPaused(paused);
         Scene.Update();

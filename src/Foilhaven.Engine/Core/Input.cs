@@ -19,6 +19,8 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
     /// <summary>Mouse wheel turn in this frame: positive away from the player (scrolls up).</summary>
     public float ScrollDelta { get; set; }
+    /// <summary>The game time of the last frame in which the player did anything: moved or pressed the pointer, scrolled, pressed a key.</summary>
+    public float LastActivityTime { get; set; }
 
     public int TouchCount => Touches.Count;
     public Touch GetTouch(int index) => Touches[index];
@@ -31,6 +33,7 @@ public sealed class InputState
         KeysDown.Clear(); KeysDown.UnionWith(other.KeysDown);
         PointerPosition = other.PointerPosition;
         ScrollDelta = other.ScrollDelta;
+        LastActivityTime = other.LastActivityTime;
     }
 }
 

@@ -15,6 +15,7 @@ public sealed class ImageWobbly : Component
     public float yFactor = 0.01f;
     public bool wobbleEnabled = true;
     internal float animTime;
+    private IdleSettle settle;
 
     protected override void OnCreated()
     {
@@ -26,9 +27,10 @@ public sealed class ImageWobbly : Component
     {
         float t = Time.Time;
         if (!wobbleEnabled || !(t > animTime)) return;
+        float share = settle.Next(Scene);
         GameObject.LocalScale = new Vector3(
-            currentSize + TriangleWave.Tri(t / wobbleRate, xFactor),
-            currentSize + TriangleWave.Tri(t / wobbleRate, yFactor),
+            currentSize + share * TriangleWave.Tri(t / wobbleRate, xFactor),
+            currentSize + share * TriangleWave.Tri(t / wobbleRate, yFactor),
             1f);
     }
 }
