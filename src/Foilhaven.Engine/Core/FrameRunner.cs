@@ -52,12 +52,12 @@ public sealed class FrameRunner
         Scene.Input.ScrollDelta = input.Scroll;
         Scene.Input.KeysDown.Clear();
         Scene.Input.KeysDown.UnionWith(input.Keys);
-        if (input.PointerDown || input.Keys.Count > 0 || input.Scroll != 0 || (lastPointer is { } p && p != input.Pointer))
-            Scene.Input.LastActivityTime = Scene.Time.Time;
+        Scene.Input.Active = input.PointerDown || input.Keys.Count > 0 || input.Scroll != 0 || (lastPointer is { } p && p != input.Pointer);
         lastPointer = input.Pointer;
         if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);
         if (input.Paused is { } paused) Scene.SetPaused(paused);
         Scene.Update();
+        if (Scene.Input.Active) Scene.Input.LastActivityTime = Scene.Time.Time;
         view?.Present(Scene, Frame);
         Scene.EndFrame();
     }

@@ -17,7 +17,7 @@ public struct IdleSettle
     public float Next(Scene scene)
     {
         var time = scene.Time;
-        bool idle = time.Time - scene.Input.LastActivityTime >= SettleAfter;
+        bool idle = scene.Input.IdleSeconds(time.Time) >= SettleAfter;
         if (!started) { amount = 1; started = true; }
         float step = time.DeltaTime / EaseSeconds;
         amount = idle ? MathF.Max(0, amount - step) : MathF.Min(1, amount + step);
