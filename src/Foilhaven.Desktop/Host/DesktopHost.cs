@@ -399,8 +399,12 @@ public sealed class DesktopHost : IFrameView
 
         long tDraw = Stopwatch.GetTimestamp();
         renderer!.Prepare(scene);
-        bool shot = scripted.Shots.Count > 0 || (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)));
-        var why = presenting.Decide(renderer.Ledger, shot, appliedFps > 0, Raylib.IsWindowFocused(), Stopwatch.GetTimestamp());
+        var shots = new List<string>(scripted.Shots);
+        if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame))) shots.Add(options.Screenshot);
+        var why = presenting.Decide(renderer.Ledger, false, appliedFps > 0, Raylib.IsWindowFocused(), Stopwatch.GetTimestamp(), options.DrawEveryFrame);
+        // A picture of a frame kept as it was is read from the screen; only where it cannot be is the frame drawn for it.
+        if (why == PresentReason.Kept && shots.Count > 0 && !shots.All(SaveShown))
+            why = presenting.Draw(renderer.Ledger, PresentReason.Picture, Stopwatch.GetTimestamp());
         presented = why != PresentReason.Kept;
         if (!presented)
         {
@@ -414,15 +418,28 @@ public sealed class DesktopHost : IFrameView
         renderer.Render(scene);
         bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
-        foreach (var s in scripted.Shots) Capture(s, log!);
-        if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
-            Capture(options.Screenshot, log!);
+        foreach (var s in shots) Capture(s, log!);
         drawEnd = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         // A frame's figures then hold its own rasterising, not a wait for the frame before it.
         if (options.FinishFrames) GlFinish();
         presentEnd = Stopwatch.GetTimestamp();
         if (frame == 1) bench.FirstFrame();
+    }
+
+    /// <summary>Saves what the screen shows of the window; false when it cannot be read.</summary>
+    private bool SaveShown(string path)
+    {
+        var at = Raylib.GetWindowPosition();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+        if (!ShownPicture.Save(path, (int)at.X, (int)at.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return false;
+        log!.Info($"screenshot: {path} (as the screen shows it)");
+        return true;
     }
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>

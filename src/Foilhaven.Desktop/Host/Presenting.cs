@@ -8,8 +8,10 @@ public enum PresentReason
     Kept,
     /// <summary>Something drawn changed since the last frame drawn (or none was drawn yet).</summary>
     Changed,
-    /// <summary>A picture of the frame is to be taken.</summary>
+    /// <summary>A picture of the frame is to be taken, and the screen's picture of the window cannot be read.</summary>
     Picture,
+    /// <summary>Every frame is drawn (--draw-every-frame).</summary>
+    Always,
     /// <summary>The window library paces the frames: its wait is in the swap.</summary>
     LibraryPaced,
     /// <summary>The window came to the front or went behind: its picture may have been lost.</summary>
@@ -35,13 +37,16 @@ public sealed class Presenting
     public int Count(PresentReason reason) => counts[(int)reason];
 
     /// <param name="now">a <see cref="Stopwatch"/> timestamp</param>
-    public PresentReason Decide(PictureLedger ledger, bool picture, bool libraryPaced, bool focused, long now)
+    /// <param name="picture">a picture of the frame is to be taken that only a drawn frame can give</param>
+    /// <param name="always">every frame is to be drawn</param>
+    public PresentReason Decide(PictureLedger ledger, bool picture, bool libraryPaced, bool focused, long now, bool always = false)
     {
         int difference = ledger.FirstDifference();
         bool focusChanged = this.focused != null && this.focused != focused;
         this.focused = focused;
         var why = difference >= 0 ? PresentReason.Changed
             : picture ? PresentReason.Picture
+            : always ? PresentReason.Always
             : libraryPaced ? PresentReason.LibraryPaced
             : focusChanged ? PresentReason.Focus
             : Stopwatch.GetElapsedTime(lastDrawn, now).TotalSeconds >= RefreshSeconds ? PresentReason.Refresh
@@ -56,6 +61,16 @@ public sealed class Presenting
         ledger.Drawn();
         lastDrawn = now;
         return why;
+    }
+
+    /// <summary>Draws a frame that was to be kept, for the reason given.</summary>
+    public PresentReason Draw(PictureLedger ledger, PresentReason reason, long now)
+    {
+        counts[(int)PresentReason.Kept]--;
+        counts[(int)reason]++;
+        ledger.Drawn();
+        lastDrawn = now;
+        return reason;
     }
 
     /// <summary>For the benchmark: how many frames were drawn and why, and in which part of the picture the changes were.</summary>
