@@ -59,6 +59,9 @@ internal sealed class IdleCpuRun
         if (measureStart == 0)
         {
             if (Stopwatch.GetElapsedTime(settleStart, now).TotalSeconds < SettleSeconds) return true;
+            // The interface's idle swings come to rest a while after the last key: the table is measured at rest.
+            var scene = game.Scene;
+            if (scene.Input.IdleSeconds(scene.Time.Time) < Foilhaven.Game.Effects.IdleSettle.SettleAfter + Foilhaven.Game.Effects.IdleSettle.EaseSeconds) return true;
             if (!game.inPlayArea || game.inShop)
             {
                 Console.Error.WriteLine($"benchmark: idle run failed: the camera stopped, but not at the play table ({FrameStats.Place(game)})");

@@ -22,6 +22,8 @@ internal struct MeshItem
     public MeshLook Look;
     public Texture2D Texture;
     public float Distance;
+    /// <summary>The lamps (bits by their order in <see cref="LampLook"/>) whose reach touches the mesh.</summary>
+    public int Lamps;
 }
 
 /// <summary>The room's bulbs as the lit shader gets them.</summary>
@@ -176,12 +178,24 @@ internal sealed class FrameContents
                 if (!View.Intersects(box)) continue;
                 var tex = m.Texture != null ? texture(m.Texture.Name) : white;
                 var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
-                Meshes.Add(new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye) });
+                Meshes.Add(new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye), Lamps = LampsReaching(box) });
                 l.Add(world); l.Add((int)mr.Shape); l.Add(m.Color); l.Add(tex.Id); l.Add(m.Tiling, PictureLedger.World);
                 l.Add(m.Gloss, PictureLedger.Shade); l.Add(m.Emission);
                 l.Add(m.Texture != null);
             }
         }
+    }
+
+    /// <summary>The lamps whose light reaches the box: every one without a range, and those whose range ends past its nearest point.</summary>
+    private int LampsReaching(Bounds box)
+    {
+        int mask = 0;
+        for (int i = 0; i < Lamps.Count; i++)
+        {
+            float range = Lamps.Fade[i].Y;
+            if (range <= 0 || box.DistanceTo(Mirror(Lamps.Position[i])) < range) mask |= 1 << i;
+        }
+        return mask;
     }
 
     private static bool SpriteInView(SpriteRenderer sr, Frustum view)

@@ -16,8 +16,8 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureLibrary textures;
     private readonly Font font;
-    private readonly Shader lit;
-    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission;
+    // Meshes whose picture leaves pixels out get the shader that can; the rest keep the early depth test.
+    private readonly LitShader lit, litCutout;
     private readonly Shader unavailable;
     private readonly int locEffectAmount;
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
@@ -30,15 +30,8 @@ public sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         this.font = font;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locLampPos = Raylib.GetShaderLocation(lit, "lampPos");
-        locLampColor = Raylib.GetShaderLocation(lit, "lampColor");
-        locLampFade = Raylib.GetShaderLocation(lit, "lampFade");
-        locLampCount = Raylib.GetShaderLocation(lit, "lampCount");
-        locTiling = Raylib.GetShaderLocation(lit, "tiling");
-        locGloss = Raylib.GetShaderLocation(lit, "gloss");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        lit = new LitShader(Shaders.LitFragment);
+        litCutout = new LitShader(Shaders.LitCutoutFragment);
         unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
         locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
@@ -47,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 18);
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = lit.Shader;
         foils = new FoilCompositor(textures);
         ui = new UiRenderer(textures, font);
         contents = new FrameContents(textures.Get, foils.TextureFor, White,
@@ -98,10 +91,9 @@ public sealed class SceneRenderer : IDisposable
         var camera = contents.View3D;
         int width = contents.Width, height = contents.Height;
 
-        var viewPos = camera.Position;
-        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        lit.SetView(camera.Position);
+        litCutout.SetView(camera.Position);
         var lamps = contents.Lamps;
-        SetLamps(lamps);
 
         SortMeshes(contents.Meshes);
         var header = new FrameLook(camera.Position, camera.Target, camera.Up, camera.FovY, width, height,
@@ -209,20 +201,17 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(world.GetDeterminant() > 0 ? CullFront : CullBack);
             }
             var tex = item.Texture;
-            var tiling = look.Tiling; float gloss = look.Gloss; var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
-            Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+            var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Color);
             if (look.Shape == MeshShape.Cylinder && look.Renderer.Material?.Texture != null)
             {
                 // A disc: plain rim, the picture on both faces (a coin's face, say).
+                Use(lit, item, look.Tiling, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
                 Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+                Use(ShaderFor(tex), item, Vector2.One, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-                var one = Vector2.One;
-                Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
                 var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
                 var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
                 Rlgl.DisableBackfaceCulling();
@@ -230,10 +219,21 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
                 continue;
             }
+            Use(ShaderFor(tex), item, look.Tiling, look.Gloss, em);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
         }
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private LitShader ShaderFor(Texture2D texture) => textures.HasSeeThrough(texture.Id) ? litCutout : lit;
+
+    /// <summary>Sets the shader the next mesh is drawn with: its lamps, its surface.</summary>
+    private void Use(LitShader shader, MeshItem item, Vector2 tiling, float gloss, Vector4 emission)
+    {
+        material.Shader = shader.Shader;
+        shader.SetLamps(contents.Lamps, item.Lamps);
+        shader.SetSurface(tiling, gloss, emission);
     }
 
     private const int CullFront = 0, CullBack = 1;
@@ -355,16 +355,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";
 
-    /// <summary>The room's bulbs for the lit shader.</summary>
-    private unsafe void SetLamps(LampLook look)
-    {
-        int n = look.Count;
-        Raylib.SetShaderValue(lit, locLampCount, &n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(lit, locLampPos, look.Position, ShaderUniformDataType.Vec3, LampLook.Max);
-        Raylib.SetShaderValueV(lit, locLampColor, look.Color, ShaderUniformDataType.Vec3, LampLook.Max);
-        Raylib.SetShaderValueV(lit, locLampFade, look.Fade, ShaderUniformDataType.Vec2, LampLook.Max);
-    }
-
     private unsafe void DrawSprite(SpriteRenderer sr, Texture2D tex)
     {
         float effect = sr.GetMaterialValue(EffectAmount);
@@ -444,7 +434,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foils.Dispose();
-        Raylib.UnloadShader(lit);
+        lit.Dispose();
+        litCutout.Dispose();
         Raylib.UnloadShader(unavailable);
         if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
         UnloadStillPicture();

@@ -27,6 +27,25 @@ public sealed class TextureLibrary : IDisposable
         public Image Image;
         public long Bytes;
         public bool Repeat;
+        public bool SeeThrough;
+    }
+
+    /// <summary>Below this alpha the lit shader leaves a pixel out (a coin face's corners).</summary>
+    public const byte CutoutAlpha = 102;
+
+    private readonly HashSet<uint> seeThrough = new();
+
+    /// <summary>
+    /// Whether a texture has pixels the room's shader leaves out. Only meshes with such a picture are
+    /// drawn with the shader that can leave pixels out; the others keep the rasteriser's early depth test.
+    /// </summary>
+    public bool HasSeeThrough(uint id) => seeThrough.Contains(id) || (placeholder.Id != 0 && id == placeholder.Id);
+
+    /// <summary>Whether any pixel of the picture is below <see cref="CutoutAlpha"/>.</summary>
+    public static bool AnySeeThrough(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] < CutoutAlpha) return true;
+        return false;
     }
 
     private readonly Dictionary<string, Texture2D> textures = new();
@@ -157,6 +176,7 @@ public sealed class TextureLibrary : IDisposable
         budget.Spent(p.Bytes, ms);
         UploadMs += ms;
         textures[name] = t;
+        if (p.SeeThrough && t.Id != missing.Id) seeThrough.Add(t.Id);
         Uploads++;
         return true;
     }
@@ -193,7 +213,7 @@ public sealed class TextureLibrary : IDisposable
                 MipChain.Build(new Span<byte>(img.Data, bytes), w, h);
                 img.Mipmaps = MipChain.LevelCount(w, h);
             }
-            return new Prepared { Image = img, Bytes = bytes, Repeat = picture.Kind == "tex" };
+            return new Prepared { Image = img, Bytes = bytes, Repeat = picture.Kind == "tex", SeeThrough = AnySeeThrough(new ReadOnlySpan<byte>(data, top)) };
         }
         catch
         {
