@@ -325,6 +325,7 @@ public sealed class DesktopHost : IFrameView
                     sceneRenderer.MarksOnFoils, revealed, FrameStats.Place(game.Game), presented, Ms(runStart, presentEnd));
                 bench.AddFrame(f);
                 if (places?.Measuring is >= 0 and var at) measured.Add((at, f));
+                else if (places?.Walking == true) places.Walks.Add(f);
             }
             if (idle != null && !idle.AfterFrame(frame, game.Game, pacer)) return ExitIdleRun;
             places?.AfterFrame(frame, scene);

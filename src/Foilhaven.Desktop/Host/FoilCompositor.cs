@@ -117,7 +117,7 @@ internal sealed class FoilCompositor : IDisposable
         if (s.SpriteName != name)
         {
             var tex = textures.Get(name);
-            s.Picture = ReadPixels(tex);
+            s.Picture = textures.PixelsOf(name) ?? ReadPixels(tex);
             s.Width = tex.Width;
             s.Height = tex.Height;
             s.AlphaWhole = 0;
@@ -174,7 +174,7 @@ internal sealed class FoilCompositor : IDisposable
         if (brushes.TryGetValue(name, out var b)) return b;
         var tex = textures.Get(name); // starts its painting the first time
         if (!textures.IsMade(name)) return null;
-        return brushes[name] = new FoilBrush(ReadPixels(tex), tex.Width, tex.Height);
+        return brushes[name] = new FoilBrush(textures.PixelsOf(name) ?? ReadPixels(tex), tex.Width, tex.Height);
     }
 
     private static unsafe byte[] ReadPixels(Texture2D texture)
