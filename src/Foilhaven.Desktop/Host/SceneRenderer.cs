@@ -42,13 +42,12 @@ public sealed class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
         foils = new FoilCompositor(textures);
-        ui = new UiRenderer(textures, font, labels);
+        ui = new UiRenderer(textures, font);
         contents = new FrameContents(textures.Get, foils.TextureFor, White,
             (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
     }
 
     private readonly FrameContents contents;
-    private readonly LabelCache labels = new();
 
     /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
     public int MarksOnFoils => foils.MarksOnFoils;
@@ -76,7 +75,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame <see cref="Prepare"/> gathered.</summary>
     public void Render(Scene scene)
     {
-        labels.BeginFrame();
         var bg = contents.Camera?.Background ?? scene.MainCamera?.Background ?? EColor.Black;
         Raylib.ClearBackground(ToRl(bg));
         if (contents.Camera != null) Draw3D(contents.Camera);
@@ -153,7 +151,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly int[] plans = new int[3];
 
     /// <summary>For the benchmark: how many frames drew the room straight, redrew its kept picture, or used it.</summary>
-    public string StillSummary => $"room drawn straight in {plans[0]} frames, its still picture redrawn in {plans[1]}, used in {plans[2]}; {labels.Count} labels kept as pictures at the end";
+    public string StillSummary => $"room drawn straight in {plans[0]} frames, its still picture redrawn in {plans[1]}, used in {plans[2]}";
 
     /// <summary>A mesh this many frames unchanged counts as still and goes into the kept picture.</summary>
     public const int SteadyFrames = 20;
@@ -436,7 +434,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foils.Dispose();
-        labels.Dispose();
         lit.Dispose();
         litCutout.Dispose();
         Raylib.UnloadShader(unavailable);

@@ -10,10 +10,8 @@ internal sealed class UiRenderer
 {
     private readonly TextureLibrary textures;
     private readonly Font font;
-    private readonly LabelCache labels;
-    private bool clipping;
 
-    public UiRenderer(TextureLibrary textures, Font font, LabelCache labels) { this.textures = textures; this.font = font; this.labels = labels; }
+    public UiRenderer(TextureLibrary textures, Font font) { this.textures = textures; this.font = font; }
 
     public void Draw(Scene scene, Vector2 shake)
     {
@@ -29,7 +27,6 @@ internal sealed class UiRenderer
             {
                 if (clip.Width < 1 || clip.Height < 1 || r.Bottom < clip.Y || r.Y > clip.Bottom) continue;
                 Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-                clipping = true;
             }
             var img = o.GetComponent<UIImage>();
             if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
@@ -37,7 +34,7 @@ internal sealed class UiRenderer
             if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
             var fx = o.GetComponent<ParticleEffect>();
             if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
-            if (rect.ClipRect != null) { Raylib.EndScissorMode(); clipping = false; }
+            if (rect.ClipRect != null) Raylib.EndScissorMode();
         }
     }
 
@@ -94,7 +91,6 @@ internal sealed class UiRenderer
         float lineH = size * 1.08f;
         float y = box.Y + (box.Height - lineH * lines.Length) / 2;
         var col = SceneRenderer.ToRl(t.Color);
-        var placed = new List<(string Line, Vector2 At, float Width)>(lines.Length);
         foreach (var line in lines)
         {
             var m = Raylib.MeasureTextEx(font, line, size, 1);
@@ -104,42 +100,11 @@ internal sealed class UiRenderer
                 TextAlign.Right => box.X + box.Width - m.X,
                 _ => box.X + (box.Width - m.X) / 2,
             };
-            placed.Add((line, new Vector2(x, y), m.X));
+            if (t.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + 2 * scale, y + 2.5f * scale), size, 1, new RColor(20, 10, 30, (int)(col.A * 0.6f)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
             y += lineH;
         }
-        DrawLines(t, placed, size, lineH, col, t.Shadow ? new Vector2(2 * scale, 2.5f * scale) : null, box);
     }
-
-    /// <summary>
-    /// Lines of a label, each with its shadow first: from the label's cached picture once it has held still
-    /// (not inside a scroll view's clip, which would clip the picture's own lettering).
-    /// </summary>
-    private void DrawLines(UIText t, List<(string Line, Vector2 At, float Width)> placed, float size, float lineH, RColor col, Vector2? shadow, Rectangle box)
-    {
-        if (placed.Count == 0) return;
-        var shade = new RColor(20, 10, 30, (int)(col.A * 0.6f));
-        void Paint(Vector2 shift)
-        {
-            foreach (var (line, at, _) in placed)
-            {
-                if (shadow is { } d) Raylib.DrawTextEx(font, line, at + d + shift, size, 1, shade);
-                Raylib.DrawTextEx(font, line, at + shift, size, 1, col);
-            }
-        }
-        if (clipping) { Paint(Vector2.Zero); return; }
-        // The picture's box: every line and its shadow, with room for the glyphs' overhang.
-        float minX = placed.Min(p => p.At.X), minY = placed[0].At.Y;
-        float maxX = placed.Max(p => p.At.X + p.Width), maxY = placed[^1].At.Y + lineH;
-        var d = shadow ?? Vector2.Zero;
-        var origin = new Vector2(MathF.Floor(minX - Margin), MathF.Floor(minY - Margin));
-        int w = (int)MathF.Ceiling(maxX + d.X + Margin - origin.X), h = (int)MathF.Ceiling(maxY + d.Y + Margin - origin.Y);
-        var first = placed[0].At - origin;
-        var key = new LabelCache.Key(t.Text, size, col, shadow == null ? -1 : (int)MathF.Round(d.X * 1000), box.Width, box.Height, first.X, first.Y, (int)t.Align * 2 + (t.Wrap ? 1 : 0));
-        labels.Draw(key, origin, w, h, at => Paint(at - origin));
-    }
-
-    /// <summary>Pixels around a label's letters in its picture: glyphs reach a little past their advance.</summary>
-    private const float Margin = 6;
 
     /// <summary>Lines broken between words to the box's width, from its top; what does not fit ends in an ellipsis.</summary>
     private void DrawWrapped(UIText t, Rectangle box, float size)
@@ -156,15 +121,14 @@ internal sealed class UiRenderer
         }
         var col = SceneRenderer.ToRl(t.Color);
         float y = box.Y;
-        var placed = new List<(string Line, Vector2 At, float Width)>(lines.Count);
         foreach (var line in lines)
         {
             float w = Raylib.MeasureTextEx(font, line, size, 1).X;
             float x = t.Align switch { TextAlign.Left => box.X, TextAlign.Right => box.X + box.Width - w, _ => box.X + (box.Width - w) / 2 };
-            placed.Add((line, new Vector2(x, y), w));
+            if (t.Shadow) Raylib.DrawTextEx(font, line, new Vector2(x + 1.5f, y + 2), size, 1, new RColor(20, 10, 30, (int)(col.A * 0.6f)));
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
             y += lineH;
         }
-        DrawLines(t, placed, size, lineH, col, t.Shadow ? new Vector2(1.5f, 2) : null, box);
     }
 
     /// <summary>Greedy word wrap; a word wider than the line is broken between letters.</summary>
