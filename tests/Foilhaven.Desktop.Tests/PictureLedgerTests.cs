@@ -174,3 +174,49 @@ public class PictureLedgerTests
         }
     }
 }
+
+/// <summary>When a frame whose picture did not change is drawn all the same, and when it is kept.</summary>
+public class PresentingTests
+{
+    private static readonly long Second = System.Diagnostics.Stopwatch.Frequency;
+
+    [Theory]
+    [InlineData("nothing", PresentReason.Kept)]
+    [InlineData("changed", PresentReason.Changed)]
+    [InlineData("picture", PresentReason.Picture)]
+    [InlineData("always", PresentReason.Always)]
+    [InlineData("library paced", PresentReason.LibraryPaced)]
+    [InlineData("focus", PresentReason.Focus)]
+    [InlineData("a second later", PresentReason.Refresh)]
+    public void A_frame_is_drawn_only_for_a_reason(string what, PresentReason expected)
+    {
+        var ledger = new PictureLedger();
+        var presenting = new Presenting();
+        long now = 100 * Second;
+        void Frame(double value) { ledger.Begin(); ledger.Add(value, 0.5); }
+        Frame(1);
+        Assert.Equal(PresentReason.Changed, presenting.Decide(ledger, false, false, true, now)); // the first frame is always drawn
+        double second = what == "changed" ? 2 : 1.2;
+        Frame(second);
+        if (what == "a second later") now += (long)(Presenting.RefreshSeconds * Second);
+        else now += Second / 60;
+        var why = presenting.Decide(ledger, what == "picture", what == "library paced", what != "focus", now, what == "always");
+        Assert.Equal(expected, why);
+        // Whatever drew it, the next frame of the same picture is kept.
+        Frame(second);
+        Assert.Equal(PresentReason.Kept, presenting.Decide(ledger, false, false, what != "focus", now + Second / 60));
+    }
+
+    [Fact]
+    public void A_drift_is_measured_from_the_last_frame_drawn_and_a_new_kind_of_entry_is_a_change()
+    {
+        var ledger = new PictureLedger();
+        ledger.Begin(); ledger.Add(0.0, 0.5); ledger.Drawn();
+        ledger.Begin(); ledger.Add(0.4, 0.5); Assert.False(ledger.Changed);
+        ledger.Begin(); ledger.Add(0.8, 0.5); Assert.True(ledger.Changed); // 0.8 from the drawn 0, though 0.4 from the frame before
+        ledger.Begin(); ledger.Add(0.0, 0.25); Assert.True(ledger.Changed); // the same value held to another exactness
+        ledger.Begin(); ledger.Add(0.0, 0.5); ledger.Add(1); Assert.True(ledger.Changed); // one entry more
+        ledger.Forget();
+        ledger.Begin(); ledger.Add(0.0, 0.5); Assert.True(ledger.Changed);
+    }
+}
