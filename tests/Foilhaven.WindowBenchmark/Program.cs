@@ -57,7 +57,6 @@ static int EmptyWindow(int idleSeconds)
 // A card with a reveal limit of 300 scratched to the end in the window: frame times by marks on the foil.
 static int Scratch()
 {
-    string here = AppContext.BaseDirectory;
     var content = Directory.CreateTempSubdirectory("fh-bench-content").FullName;
     foreach (var f in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
     var cards = Path.Combine(content, "cards.json");
@@ -65,8 +64,9 @@ static int Scratch()
     int at = text.IndexOf("\"revealLimit\":", StringComparison.Ordinal);
     int end = text.IndexOf(',', at);
     File.WriteAllText(cards, text[..at] + "\"revealLimit\": 300" + text[end..]);
-    // Close the welcome, buy the card in the shop, then scratch.
-    var lines = new List<string> { "60 down 640 531", "62 up", "70 down 961 664", "72 up", "250 down 1086 441", "252 up" };
+    // Close the welcome, walk to the shop by the bar's button, buy the card, then scratch.
+    var (shop, buy) = ShopButtons();
+    var lines = new List<string> { "60 down 640 531", "62 up", $"70 down {shop.X} {shop.Y}", "72 up", $"250 down {buy.X} {buy.Y}", "252 up" };
     int frame = 400;
     for (int i = 0; i < 16; i++)
     {
@@ -78,8 +78,15 @@ static int Scratch()
     var script = Path.Combine(content, "scratch.txt");
     File.WriteAllLines(script, lines);
     var data = Directory.CreateTempSubdirectory("fh-bench").FullName;
-    var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed 5 --data-dir {data}");
-    foreach (var l in output.Split('\n').Where(l => l.Contains("scratching") || l.Contains("whole frame"))) Console.WriteLine(l.Trim());
+    var output = Run(WindowCompare.DefaultGame(), $"--script {script} --content {content} --benchmark --seed 5 --data-dir {data}");
+    var figures = output.Split('\n').Where(l => l.Contains("scratching") || l.Contains("whole frame")).Select(l => l.Trim()).ToList();
+    // With no marks on the foil the game prints no scratching figures: the strokes missed the card.
+    if (!figures.Any(l => l.Contains("scratching")))
+    {
+        Console.Error.WriteLine("scratch failed: no marks were made on a foil (the card was not bought, or the strokes missed it)");
+        return 1;
+    }
+    foreach (var l in figures) Console.WriteLine(l);
     return 0;
 }
 
@@ -88,7 +95,6 @@ static int Scratch()
 // opens: how much of the foil had been wiped when it opened (the reveal limit reached, or every tile bare).
 static int Reveal(int seeds)
 {
-    string here = AppContext.BaseDirectory;
     var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
     var all = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Default().Path, "cards.json")), documentOptions: options)!;
     var designs = all["cards"]!.AsArray().Select(c => c!.ToJsonString()).ToList();
@@ -103,6 +109,9 @@ static int Reveal(int seeds)
         foreach (var f in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
         var card = System.Text.Json.Nodes.JsonNode.Parse(designs[run.Design])!;
         card["price"] = 0;
+        // A card the pointer pushes around slides away from strokes laid down in advance: here it lies still,
+        // which changes nothing about how much of its foil its reveal limit clears.
+        card["canMove"] = false;
         File.WriteAllText(Path.Combine(content, "cards.json"), $"{{ \"cards\": [ {card.ToJsonString()} ] }}");
         var cardName = card["name"]!.GetValue<string>();
         File.WriteAllText(Path.Combine(content, "shop.json"), $"{{ \"shelves\": [ {{ \"cards\": [ {{ \"card\": \"{cardName}\", \"level\": 0 }} ] }} ], \"counter\": [] }}");
@@ -112,7 +121,7 @@ static int Reveal(int seeds)
         var start = new[] { "60 down 640 531", "62 up", $"70 down {shop.X} {shop.Y}", "72 up", $"250 down {buy.X} {buy.Y}", "252 up" };
         File.WriteAllLines(script, start.Concat(ZigZag(new Random(run.Seed), 400, strokes)));
         var data = Directory.CreateTempSubdirectory("fh-reveal").FullName;
-        var output = Run(Path.Combine(here, "Foilhaven.Desktop.dll"), $"--script {script} --content {content} --benchmark --seed {run.Seed} --data-dir {data}");
+        var output = Run(WindowCompare.DefaultGame(), $"--script {script} --content {content} --benchmark --seed {run.Seed} --data-dir {data}");
         var line = output.Split('\n').FirstOrDefault(l => l.Contains("benchmark: reveal of"));
         if (line == null) return;
         var figure = line[(line.IndexOf(": ", line.IndexOf("reveal of", StringComparison.Ordinal), StringComparison.Ordinal) + 2)..].Split(' ')[0];
@@ -184,21 +193,30 @@ static string Run(string dll, string arguments)
     return output;
 }
 
-// The game's frame loop with nothing drawn: CPU time per frame of the whole scene.
+// The game's frame loop with nothing drawn: CPU time per frame of the whole scene once the code is compiled
+// for good (the runtime compiles hot methods again after a while: the first thousands of frames measure that).
 static void Headless()
 {
     var game = RunningGame.Start(new GameSetup { Seed = 1 });
     var scene = game.Scene;
     var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
-    driver.Frames(120);
-    const int frames = 3000;
-    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-    var sw = Stopwatch.StartNew();
-    driver.Frames(frames);
-    sw.Stop();
-    var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-    Console.WriteLine($"headless: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us wall, {used.TotalMilliseconds * 1000 / frames:0.0} us CPU per frame over {frames} frames, {scene.AllObjects().Count()} objects");
+    const int block = 1000, blocks = 7;
+    var warm = Stopwatch.StartNew();
+    int warmFrames = 0;
+    // Warm until the runtime's second compilation has had its time: three seconds and 6000 frames at least.
+    while (warm.Elapsed.TotalSeconds < 3 || warmFrames < 6000) { driver.Frame(); warmFrames++; }
+    var wall = new List<double>(); var cpu = new List<double>();
+    for (int b = 0; b < blocks; b++)
+    {
+        var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        driver.Frames(block);
+        wall.Add(sw.Elapsed.TotalMilliseconds * 1000 / block);
+        cpu.Add((Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds * 1000 / block);
+    }
+    wall.Sort(); cpu.Sort();
+    Console.WriteLine($"headless: {wall[blocks / 2]:0.0} us wall, {cpu[blocks / 2]:0.0} us CPU per frame (medians of {blocks} blocks of {block} frames; wall {wall[0]:0.0} to {wall[^1]:0.0} us) after {warmFrames} frames of warm-up, {scene.AllObjects().Count()} objects");
     var layout = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++) scene.UI.Layout();
-    Console.WriteLine($"headless: of which the interface layout pass {layout.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us");
+    for (int i = 0; i < block; i++) scene.UI.Layout();
+    Console.WriteLine($"headless: of which the interface layout pass {layout.Elapsed.TotalMilliseconds * 1000 / block:0.0} us");
 }

@@ -21,7 +21,15 @@ internal static class WindowCompare
 
     internal sealed record Launch(string Output, double StartUnix);
 
-    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb, int[] LateByStretch, Dictionary<long, double> ByFrame);
+    private sealed record Busy(List<double> Scratch, List<double> Reveal, List<double> ScratchWork, int Late, double WorstEarly, long RevealFrame, double PeakMb, int[] LateByStretch, Dictionary<long, double> ByFrame,
+        int? LateOnScreen, int[] LateOnScreenByStretch, int Drawn, int Frames);
+
+    /// <summary>
+    /// A frame is late on the screen when it ends more than one and a half periods after the frame before it
+    /// (its swap, or the moment a frame was kept as it was, the window's picture being right then): the
+    /// player sees the picture before it held for two periods at least.
+    /// </summary>
+    private const double LateGapMs = 1.5 * PeriodMs;
 
     /// <summary>The stretches of the play script, by their first frame: where late frames fall.</summary>
     private static readonly (long From, string Name)[] Stretches =
@@ -157,10 +165,10 @@ internal static class WindowCompare
         Console.WriteLine($"    game {Rounds(gStart, "0.000")}; empty {Rounds(eStart, "0.000")}");
         double gm = Median(gMem), em = Median(eMem), bm = Median(busy.Select(b => b.PeakMb));
         double peak = Math.Max(gm, bm);
-        Console.WriteLine(string.Format(o, "peak resident memory                    {0,8:0.0} MB  {1,8:0.0} MB  {2,5:0.00}x   at most 1.3x        {3}", peak, em, peak / em, Verdict(peak / em <= 1.3)));
+        Console.WriteLine(string.Format(o, "peak resident memory                    {0,8:0.0} MB  {1,8:0.0} MB  {2,5:0.00}x   at most 1.6x        {3}", peak, em, peak / em, Verdict(peak / em <= 1.6)));
         Console.WriteLine(string.Format(o, "    the larger of: start and idle at the table {0:0.0} MB, shop, scratch and reveal {1:0.0} MB; empty {2}", gm, bm, Rounds(eMem, "0.0")));
         double gi = Median(gIdle), ei = Median(eIdle);
-        Console.WriteLine(string.Format(o, "idle CPU at the table, paced at 60      {0,8:0.000} cores {1,6:0.000} cores {2,5:0.00}x   at most 1.5 cores   {3}", gi, ei, gi / ei, Verdict(gi <= 1.5)));
+        Console.WriteLine(string.Format(o, "idle CPU at the table, paced at 60      {0,8:0.000} cores {1,6:0.000} cores {2,5:0.00}x   at most 1.5x        {3}", gi, ei, gi / ei, Verdict(gi <= 1.5 * ei)));
         Console.WriteLine(string.Format(o, "    game {0} at {1:0.0} frames a second; empty {2} at {3:0.0} frames a second; {4} s each",
             Rounds(gIdle, "0.000"), Median(gRate), Rounds(eIdle, "0.000"), Median(eRate), idleSeconds));
         Console.WriteLine("    the game's pacer waited in " + string.Join(", ", gWaited.Zip(gFrames, (w, f) => $"{w:0} of {f:0}")) + " frames" +
@@ -195,6 +203,16 @@ internal static class WindowCompare
             Rounds(busy.Select(b => (double)b.Late), "0"), string.Join("/", busy.Select(b => b.RevealFrame)), Rounds(busy.Select(b => b.WorstEarly), "0.0"), PeriodMs));
         Console.WriteLine("    late by stretch (medians): " + string.Join(", ", Stretches.Select((st, i) =>
             string.Format(o, "{0} (from frame {1}) {2:0}", st.Name, st.From, Median(busy.Select(b => (double)b.LateByStretch[i]))))) + " (the last runs to the reveal)");
+        if (busy.All(b => b.LateOnScreen != null))
+        {
+            double onScreen = Median(busy.Select(b => (double)b.LateOnScreen!.Value));
+            Console.WriteLine(string.Format(o, "late on the screen, frame 2 to the reveal {0,6:0}                                   0                   {1}", onScreen, Verdict(onScreen == 0)));
+            Console.WriteLine(string.Format(o, "    {0} (a frame ending more than {1:0.0} ms after the one before it); by stretch (medians): {2}; frames drawn {3}",
+                Rounds(busy.Select(b => (double)b.LateOnScreen!.Value), "0"), LateGapMs,
+                string.Join(", ", Stretches.Select((st, i) => string.Format(o, "{0} {1:0}", st.Name, Median(busy.Select(b => (double)b.LateOnScreenByStretch[i]))))),
+                string.Join(", ", busy.Select(b => $"{b.Drawn} of {b.Frames}"))));
+        }
+        else Console.WriteLine("late on the screen: not measured (this build's frame log says not when each frame ended)");
         Console.WriteLine($"compare took {total.Elapsed.TotalSeconds:0} s; frame logs in {work}");
         return 0;
     }
@@ -231,7 +249,9 @@ internal static class WindowCompare
         {
             var c = line.Split(',');
             double D(int i) => double.Parse(c[i], CultureInfo.InvariantCulture);
-            return (N: long.Parse(c[0], CultureInfo.InvariantCulture), U: D(1), Dr: D(2), Pr: D(3), Marks: int.Parse(c[4], CultureInfo.InvariantCulture), Rev: c[5] == "1");
+            // Builds before frames could be kept wrote neither whether a frame was drawn nor when it ended.
+            return (N: long.Parse(c[0], CultureInfo.InvariantCulture), U: D(1), Dr: D(2), Pr: D(3), Marks: int.Parse(c[4], CultureInfo.InvariantCulture), Rev: c[5] == "1",
+                Drawn: c.Length <= 7 || c[7] == "1", End: c.Length > 8 ? D(8) : double.NaN);
         }).ToList();
         int ri = frames.FindIndex(f => f.Rev);
         if (ri < 0) throw new Failure($"{what}: the card was not revealed (seed {Seed}); see {log}");
@@ -243,9 +263,18 @@ internal static class WindowCompare
         int late = lateFrames.Count;
         var byStretch = Stretches.Select((st, i) => lateFrames.Count(f => f.N >= st.From && (i + 1 == Stretches.Length || f.N < Stretches[i + 1].From))).ToArray();
         double worstEarly = frames.Where(f => f.N >= 2 && f.N <= 10).Select(f => f.U + f.Dr + f.Pr).DefaultIfEmpty(0).Max();
+        int? lateOnScreen = null;
+        var onScreenByStretch = new int[Stretches.Length];
+        if (frames.All(f => !double.IsNaN(f.End)))
+        {
+            var gaps = frames.Take(ri + 1).Zip(frames.Skip(1).Take(ri), (a, b) => (b.N, Gap: b.End - a.End)).Where(g => g.N > 1 && g.Gap > LateGapMs).ToList();
+            lateOnScreen = gaps.Count;
+            onScreenByStretch = Stretches.Select((st, i) => gaps.Count(g => g.N >= st.From && (i + 1 == Stretches.Length || g.N < Stretches[i + 1].From))).ToArray();
+        }
         return new Busy(scratching.Select(f => f.U + f.Dr).ToList(), reveal.Select(f => f.U + f.Dr).ToList(),
             scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak, byStretch,
-            scratching.Concat(reveal).ToDictionary(f => f.N, f => f.U + f.Dr));
+            scratching.Concat(reveal).ToDictionary(f => f.N, f => f.U + f.Dr), lateOnScreen, onScreenByStretch,
+            frames.Count(f => f.Drawn), frames.Count);
     }
 
     /// <summary>

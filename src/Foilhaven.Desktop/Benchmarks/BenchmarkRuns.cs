@@ -117,6 +117,9 @@ internal sealed class IdleCpuRun : RunMode
         if (measureStart == 0)
         {
             if (Stopwatch.GetElapsedTime(settleStart, now).TotalSeconds < SettleSeconds) return true;
+            // The interface's idle swings come to rest a while after the last key: the table is measured at rest.
+            var scene = game.Scene;
+            if (scene.Input.IdleSeconds(scene.Time.Time) < Foilhaven.Game.Effects.IdleSettle.SettleAfter + Foilhaven.Game.Effects.IdleSettle.EaseSeconds) return true;
             if (!game.inPlayArea || game.inShop)
             {
                 Console.Error.WriteLine($"benchmark: idle run failed: the camera stopped, but not at the play table ({FrameStats.Place(game)})");
@@ -272,6 +275,12 @@ internal sealed class PlacesRun : RunMode
     /// <summary>The place whose measured frames the frame being stepped belongs to, or -1.</summary>
     public int Measuring => place >= 0 && measureFrom > 0 ? place : -1;
 
+    /// <summary>Whether the frame being stepped is on the way to a place: from its key until the camera stops there.</summary>
+    public bool Walking => place >= 0 && measureFrom == 0;
+
+    /// <summary>The frames of the walks between places.</summary>
+    public readonly List<FrameStats.Frame> Walks = new();
+
     public override void BeforeFrame(long frame, List<Key> keys)
     {
         if (frame == 20 || frame == 40) keys.Add(Key.Enter);
@@ -288,6 +297,7 @@ internal sealed class PlacesRun : RunMode
     {
         long frame = stepped.Number;
         if (Measuring is >= 0 and var at && stepped.Figures is { } figures) measured.Add((at, figures));
+        else if (Walking && stepped.Figures is { } walk) Walks.Add(walk);
         if (place < 0) return true;
         camera.Frame(stepped.Game.Scene);
         long since = frame - keyFrame;
@@ -306,6 +316,14 @@ internal sealed class PlacesRun : RunMode
     public static void Print(IReadOnlyList<(int Place, FrameStats.Frame Frame)> measured, PlacesRun run)
     {
         var o = CultureInfo.InvariantCulture;
+        if (run.Walks.Count > 0)
+        {
+            var w = run.Walks.Select(f => f.WorkMs).OrderBy(x => x).ToList();
+            Console.WriteLine(string.Format(o, "benchmark: the walks between places, {0} frames: update + draw + present median {1:0.000} ms, p90 {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms; {5} above {6:0.0} ms",
+                w.Count, w[w.Count / 2], w[(int)(w.Count * 0.9)], w[Math.Min(w.Count - 1, (int)(w.Count * 0.99))], w[^1], w.Count(x => x > FrameStats.PeriodMs), FrameStats.PeriodMs));
+            double M(Func<FrameStats.Frame, double> pick) { var s = run.Walks.Select(pick).OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+            Console.WriteLine(string.Format(o, "benchmark: the walks' medians: update {0:0.000} ms, draw {1:0.000} ms, present {2:0.000} ms", M(f => f.UpdateMs), M(f => f.DrawMs), M(f => f.PresentMs)));
+        }
         Console.WriteLine($"benchmark: per place, medians of {MeasureFrames} frames once the camera has stopped there (ms):");
         Console.WriteLine("benchmark: place           update     draw  present    whole    worst  camera");
         for (int i = 0; i < Digits.Length; i++)

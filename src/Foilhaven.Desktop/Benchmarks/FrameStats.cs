@@ -14,7 +14,10 @@ internal sealed class FrameStats
     /// <summary>One period at 60 frames a second: a frame whose own work takes longer is late.</summary>
     public const double PeriodMs = 1000.0 / 60;
 
-    public readonly record struct Frame(long Number, double UpdateMs, double DrawMs, double PresentMs, int Marks, bool Revealed, string Place)
+    /// <param name="Presented">whether the frame was drawn and swapped (else the window kept its picture)</param>
+    /// <param name="EndMs">when the frame ended (its swap, or the decision to keep the picture), from the first frame's start</param>
+    public readonly record struct Frame(long Number, double UpdateMs, double DrawMs, double PresentMs, int Marks, bool Revealed, string Place,
+        bool Presented = true, double EndMs = 0)
     {
         public double WorkMs => UpdateMs + DrawMs + PresentMs;
         public double UpdateDrawMs => UpdateMs + DrawMs;
@@ -99,8 +102,9 @@ internal sealed class FrameStats
     {
         var o = CultureInfo.InvariantCulture;
         using var w = new StreamWriter(path);
-        w.WriteLine("frame,update_ms,draw_ms,present_ms,marks,revealed,place");
+        w.WriteLine("frame,update_ms,draw_ms,present_ms,marks,revealed,place,presented,end_ms");
         foreach (var f in frames)
-            w.WriteLine(string.Format(o, "{0},{1:0.0000},{2:0.0000},{3:0.0000},{4},{5},{6}", f.Number, f.UpdateMs, f.DrawMs, f.PresentMs, f.Marks, f.Revealed ? 1 : 0, f.Place));
+            w.WriteLine(string.Format(o, "{0},{1:0.0000},{2:0.0000},{3:0.0000},{4},{5},{6},{7},{8:0.000}", f.Number, f.UpdateMs, f.DrawMs, f.PresentMs, f.Marks,
+                f.Revealed ? 1 : 0, f.Place, f.Presented ? 1 : 0, f.EndMs));
     }
 }

@@ -52,9 +52,10 @@ public sealed class DesktopHost : IFrameView
     private LaterSound? sound;
     private FileLog? log;
     private ScriptPlayer.ScriptFrame scripted;
-    private long frameStart, updateEnd, drawEnd, presentEnd;
-    private bool lastFrame;
-    private bool hidden;
+    private long frameStart, updateEnd, drawEnd, presentEnd, runStart;
+    private bool lastFrame, presented;
+    private readonly Presenting presenting = new();
+    private bool hidden, shownAgain;
     /// <summary>How long a frame of a minimised or hidden window waits.</summary>
     private const int HiddenFrameMs = 100;
 
@@ -352,6 +353,7 @@ public sealed class DesktopHost : IFrameView
         sound = null;
         window.Close();
         modes.Finish(game.Runner.Frame);
+        if (options.Benchmark) Console.WriteLine($"benchmark: {presenting.Summary()}");
         return 0;
     }
 
@@ -378,8 +380,9 @@ public sealed class DesktopHost : IFrameView
     private FrameStats.Frame Figures(long frame, RunningGame game)
     {
         bool revealed = game.Scene.FindComponent<Foilhaven.Game.Cards.Card>()?.cardRevealed == true;
+        runStart = runStart == 0 ? frameStart : runStart;
         var figures = new FrameStats.Frame(frame, Ms(frameStart, updateEnd), Ms(updateEnd, drawEnd), Ms(drawEnd, presentEnd),
-            renderer!.MarksOnFoils, revealed, FrameStats.Place(game.Game));
+            renderer!.MarksOnFoils, revealed, FrameStats.Place(game.Game), presented, Ms(runStart, presentEnd));
         bench.AddFrame(figures);
         return figures;
     }
@@ -421,7 +424,9 @@ public sealed class DesktopHost : IFrameView
             foreach (var (rk, gk) in Keys)
                 if ((int)rk == code && !input.Keys.Contains(gk)) input.Keys.Add(gk);
         input.Keys.AddRange(scripted.Keys);
-        hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool nowHidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        shownAgain |= hidden && !nowHidden;
+        hidden = nowHidden;
         input.Paused = hidden;
         input.Focused = Raylib.IsWindowFocused();
         input.KeysHeld.Clear();
@@ -429,7 +434,11 @@ public sealed class DesktopHost : IFrameView
         GamepadReader.Read(input.Gamepad);
     }
 
-    /// <summary>The frame runner's turn to draw: sound, the picture, screenshots, then the buffer swap.</summary>
+    /// <summary>
+    /// The frame runner's turn to draw: sound, then the picture, screenshots and the buffer swap, unless the
+    /// picture is the one the window shows already (see <see cref="PictureLedger"/>): then nothing is drawn nor
+    /// swapped, and only the window's events are read.
+    /// </summary>
     void IFrameView.Present(Scene scene, long frame)
     {
         updateEnd = Stopwatch.GetTimestamp();
@@ -443,20 +452,51 @@ public sealed class DesktopHost : IFrameView
             return;
         }
 
-        Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();
-        renderer!.Draw(scene);
+        renderer!.Prepare(scene);
+        var shots = new List<string>(scripted.Shots);
+        if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame))) shots.Add(options.Screenshot);
+        // A window shown again may have lost its picture: the first frame after is drawn.
+        var why = presenting.Decide(renderer.Ledger, shownAgain, appliedFps > 0, Raylib.IsWindowFocused(), Stopwatch.GetTimestamp(), options.DrawEveryFrame);
+        shownAgain = false;
+        // A picture of a frame kept as it was is read from the screen; only where it cannot be is the frame drawn for it.
+        if (why == PresentReason.Kept && shots.Count > 0 && !shots.All(SaveShown))
+            why = presenting.Draw(renderer.Ledger, PresentReason.Picture, Stopwatch.GetTimestamp());
+        presented = why != PresentReason.Kept;
+        if (!presented)
+        {
+            bench.AddPhase("gathering a frame kept as it was", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+            drawEnd = Stopwatch.GetTimestamp();
+            Raylib.PollInputEvents();
+            presentEnd = Stopwatch.GetTimestamp();
+            return;
+        }
+        Raylib.BeginDrawing();
+        renderer.Render(scene);
         bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
-        foreach (var shot in scripted.Shots) Capture(shot, log!);
-        if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
-            Capture(options.Screenshot, log!);
+        foreach (var s in shots) Capture(s, log!);
         drawEnd = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         // A frame's figures then hold its own rasterising, not a wait for the frame before it.
         if (options.FinishFrames) GlFinish();
         presentEnd = Stopwatch.GetTimestamp();
         if (frame == 1) bench.FirstFrame();
+    }
+
+    /// <summary>Saves what the screen shows of the window; false when it cannot be read.</summary>
+    private bool SaveShown(string path)
+    {
+        var at = Raylib.GetWindowPosition();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+        if (!ShownPicture.Save(path, (int)at.X, (int)at.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return false;
+        log!.Info($"screenshot: {path} (as the screen shows it)");
+        return true;
     }
 
     /// <summary>The game's frame cap and vertical-sync settings, applied when they change.</summary>

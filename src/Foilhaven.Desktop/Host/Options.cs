@@ -23,6 +23,7 @@ public sealed class Options
     public string? FrameLog { get; private set; }
     /// <summary>Wait for the picture to be finished after each buffer swap (for benchmarks).</summary>
     public bool FinishFrames { get; private set; }
+    public bool DrawEveryFrame { get; private set; }
     /// <summary>Visit the seven places in turn and print each one's frame figures.</summary>
     public bool Places { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -58,6 +59,7 @@ public sealed class Options
         "  --frame-log FILE      write every frame's update, draw and present times to FILE when the run ends\n" +
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
         "  --finish-frames       wait for each picture to be finished after its buffer swap, so a frame's figures hold its own drawing\n" +
+        "  --draw-every-frame    draw and swap every frame, even one whose picture is the one the window shows\n" +
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
         "  --window-size WxH     open the window at this size in pixels (default 1280x720; at least 640x640)\n" +
         "  --pacing-benchmark    measure how closely frames keep to 60 a second (ours, the window library's, none; idle and under load)\n" +
@@ -91,6 +93,7 @@ public sealed class Options
                 case "--places": o.Places = true; break;
                 case "--tester": o.Tester = true; break;
                 case "--finish-frames": o.FinishFrames = true; break;
+                case "--draw-every-frame": o.DrawEveryFrame = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
                 case "--idle-cpu":
                     o.IdleCpuSeconds = Int(a, Value(), allowNegative: false);

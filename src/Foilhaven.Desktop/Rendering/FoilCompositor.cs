@@ -131,7 +131,7 @@ internal sealed class FoilCompositor : IDisposable
         {
             var tex = textures.Get(name);
             // Read back once per picture: a revealed card's fading foil starts from the same one.
-            if (!pictures.TryGetValue(name, out var picture)) pictures[name] = picture = ReadPixels(tex);
+            if (!pictures.TryGetValue(name, out var picture)) pictures[name] = picture = textures.PixelsOf(name) ?? ReadPixels(tex);
             s.Picture = picture;
             s.Width = tex.Width;
             s.Height = tex.Height;
@@ -189,7 +189,7 @@ internal sealed class FoilCompositor : IDisposable
         if (brushes.TryGetValue(name, out var b)) return b;
         var tex = textures.Get(name); // starts its painting the first time
         if (!textures.IsMade(name)) return null;
-        return brushes[name] = new FoilBrush(ReadPixels(tex), tex.Width, tex.Height);
+        return brushes[name] = new FoilBrush(textures.PixelsOf(name) ?? ReadPixels(tex), tex.Width, tex.Height);
     }
 
     private static unsafe byte[] ReadPixels(Texture2D texture)

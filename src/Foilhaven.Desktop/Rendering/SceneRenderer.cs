@@ -16,11 +16,8 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureLibrary textures;
     private readonly Font font;
-    private readonly Shader lit;
-    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission;
-    private const int MaxLamps = 8;
-    private readonly Vector3[] lampPos = new Vector3[MaxLamps], lampColor = new Vector3[MaxLamps];
-    private readonly Vector2[] lampFade = new Vector2[MaxLamps];
+    // Meshes whose picture leaves pixels out get the shader that can; the rest keep the early depth test.
+    private readonly LitShader lit, litCutout;
     private readonly Shader unavailable;
     private readonly int locEffectAmount;
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
@@ -28,21 +25,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly FoilCompositor foils;
     private readonly UiRenderer ui;
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    private static readonly Vector3 LampWorld = new(0, 1.75f, -0.3f);
 
     public SceneRenderer(TextureLibrary textures, Font font)
     {
         this.textures = textures;
         this.font = font;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locLampPos = Raylib.GetShaderLocation(lit, "lampPos");
-        locLampColor = Raylib.GetShaderLocation(lit, "lampColor");
-        locLampFade = Raylib.GetShaderLocation(lit, "lampFade");
-        locLampCount = Raylib.GetShaderLocation(lit, "lampCount");
-        locTiling = Raylib.GetShaderLocation(lit, "tiling");
-        locGloss = Raylib.GetShaderLocation(lit, "gloss");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        lit = new LitShader(Shaders.LitFragment);
+        litCutout = new LitShader(Shaders.LitCutoutFragment);
         unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
         locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
@@ -51,13 +40,14 @@ public sealed class SceneRenderer : IDisposable
         meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 18);
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = lit.Shader;
         foils = new FoilCompositor(textures);
         ui = new UiRenderer(textures, font);
+        contents = new FrameContents(textures.Get, foils.TextureFor, White,
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
     }
 
-    /// <summary>The picture's shake this frame, read from the scene's camera.</summary>
-    private Vector2 shakeOffset;
+    private readonly FrameContents contents;
 
     /// <summary>Scratch marks on the foils drawn last frame (for the benchmark).</summary>
     public int MarksOnFoils => foils.MarksOnFoils;
@@ -65,52 +55,47 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The scratched foils' pictures (for the reveal benchmark).</summary>
     internal FoilCompositor Foils => foils;
 
-    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    /// <summary>What the frame gathered by <see cref="Prepare"/> is made of.</summary>
+    public PictureLedger Ledger => contents.Ledger;
 
-    public void Draw(Scene scene)
+    public static Vector3 Mirror(Vector3 v) => FrameContents.Mirror(v);
+
+    /// <summary>
+    /// Gathers the frame from the scene and writes its ledger, drawing nothing: the foils' new marks are
+    /// composed (their pixels go to the GPU now, while nothing of this frame is queued, so sending them waits
+    /// for nothing) and the pictures the frame needs are asked for.
+    /// </summary>
+    public void Prepare(Scene scene)
     {
-        shakeOffset = scene.MainCamera?.GetComponent<PictureShake>()?.Offset ?? Vector2.Zero;
-        var camComp = scene.MainCamera;
-        var objects = scene.AllObjects().Where(o => o.IsLive).ToList();
-        // The foils' new pixels go first, while nothing of this frame is queued: sending them then waits for nothing.
-        foils.Update(objects);
-        var bg = camComp?.Background ?? EColor.Black;
-        Raylib.ClearBackground(ToRl(bg));
-        if (camComp != null && camComp.IsLive) Draw3D(scene, camComp, objects);
-        ui.Draw(scene, shakeOffset);
+        contents.TakeObjects(scene);
+        foils.Update(contents.Objects);
+        contents.Gather(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private Camera3D CameraFor(Camera cam)
+    /// <summary>Draws the frame <see cref="Prepare"/> gathered.</summary>
+    public void Render(Scene scene)
     {
-        var o = cam.GameObject;
-        var shake = o.Right * (shakeOffset.X * 0.0015f) + o.Up * (shakeOffset.Y * 0.0015f);
-        var pos = o.Position + shake;
-        return new Camera3D
-        {
-            Position = Mirror(pos),
-            Target = Mirror(pos + o.Forward),
-            Up = Mirror(o.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var bg = contents.Camera?.Background ?? scene.MainCamera?.Background ?? EColor.Black;
+        Raylib.ClearBackground(ToRl(bg));
+        if (contents.Camera != null) Draw3D(contents.Camera);
+        ui.Draw(scene, contents.Shake);
     }
 
     /// <summary>
-    /// The 3D pass over the live objects, gathered once for the frame (the foils already composed). Solid meshes are drawn nearest
+    /// The 3D pass over what was gathered (the foils already composed). Solid meshes are drawn nearest
     /// first with their back faces culled, and only those the camera can see; the still ones come from
     /// the kept picture while nothing about them changes, and what moves is drawn over it.
     /// </summary>
-    private unsafe void Draw3D(Scene scene, Camera cam, List<GameObject> objects)
+    private unsafe void Draw3D(Camera cam)
     {
-        var camera = CameraFor(cam);
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        var view = ViewOf(camera, width, height);
+        var camera = contents.View3D;
+        int width = contents.Width, height = contents.Height;
 
-        var viewPos = camera.Position;
-        Raylib.SetShaderValue(lit, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        var lamps = SetLamps(objects);
+        lit.SetView(camera.Position);
+        litCutout.SetView(camera.Position);
+        var lamps = contents.Lamps;
 
-        GatherMeshes(objects, camera, view);
+        SortMeshes(contents.Meshes);
         var header = new FrameLook(camera.Position, camera.Target, camera.Up, camera.FovY, width, height,
             ToRl(cam.Background), lamps);
         var plan = stillPictureBroken ? StillPlan.Direct : planner.Next(header, stillLooks);
@@ -144,29 +129,13 @@ public sealed class SceneRenderer : IDisposable
         DrawMeshes(blended);
         Rlgl.DisableBackfaceCulling();
 
-        // Sprites back to front by layer, then by distance.
-        var sprites = new List<(SpriteRenderer R, float Dist)>();
-        foreach (var o in objects)
-            foreach (var sr in o.GetComponents<SpriteRenderer>())
-                if (sr.Enabled && sr.Sprite != null && sr.Blend == SpriteBlend.Normal && SpriteInView(sr, view))
-                    sprites.Add((sr, Vector3.Distance(o.Position, cam.GameObject.Position)));
-        sprites.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Dist.CompareTo(a.Dist));
-        foreach (var (sr, _) in sprites) DrawSprite(sr, scene.Time.Time);
+        float now = contents.Camera?.Scene.Time.Time ?? 0f;
+        foreach (var (sr, tex, _) in contents.Sprites) DrawSprite(sr, tex, now);
 
-        DrawParticles(camera, objects);
-        DrawDust(camera, objects);
+        DrawParticles(camera, contents.Objects);
+        DrawDust(camera, contents.Objects);
         Raylib.EndMode3D();
-        DrawWorldText(scene, cam, objects);
-    }
-
-    /// <summary>The look of a mesh: everything that changes its pixels. Two equal looks draw the same.</summary>
-    private readonly record struct MeshLook(MeshRenderer Renderer, Matrix4x4 World, MeshShape Shape, EColor Color, uint Texture,
-        Vector2 Tiling, float Gloss, EColor Emission)
-    {
-        // A place a hair's breadth away draws the same pixels: things easing into place count as still.
-        public bool Equals(MeshLook o) => Renderer == o.Renderer && Shape == o.Shape && Color == o.Color && Texture == o.Texture
-            && Tiling == o.Tiling && Gloss == o.Gloss && Emission == o.Emission && Hair.Near(World, o.World);
-        public override int GetHashCode() => Renderer.GetHashCode();
+        DrawWorldText();
     }
 
     /// <summary>The look of the whole frame that every still mesh depends on.</summary>
@@ -178,25 +147,6 @@ public sealed class SceneRenderer : IDisposable
         public bool Near(FrameLook o, float width) => Width == o.Width && Height == o.Height && FovY == o.FovY && Background.Equals(o.Background)
             && Hair.Near(Position, o.Position, width) && Hair.Near(Target, o.Target, width) && Hair.Near(Up, o.Up, width) && Lamps.Equals(o.Lamps);
         public override int GetHashCode() => HashCode.Combine(Width, Height);
-    }
-
-    /// <summary>The room's bulbs as the lit shader gets them.</summary>
-    private sealed class LampLook : IEquatable<LampLook>
-    {
-        public int Count;
-        public Vector3[] Position = new Vector3[MaxLamps], Color = new Vector3[MaxLamps];
-        public Vector2[] Fade = new Vector2[MaxLamps];
-        public bool Equals(LampLook? o) => o != null && Count == o.Count && Position.AsSpan(0, Count).SequenceEqual(o.Position.AsSpan(0, Count))
-            && Color.AsSpan(0, Count).SequenceEqual(o.Color.AsSpan(0, Count)) && Fade.AsSpan(0, Count).SequenceEqual(o.Fade.AsSpan(0, Count));
-        public override bool Equals(object? obj) => Equals(obj as LampLook);
-        public override int GetHashCode() => Count;
-    }
-
-    private struct MeshItem
-    {
-        public MeshLook Look;
-        public Texture2D Texture;
-        public float Distance;
     }
 
     private readonly int[] plans = new int[3];
@@ -216,41 +166,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshLook> stillLooks = new();
     private static readonly Comparison<MeshItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
-    private static Frustum ViewOf(Camera3D camera, int width, int height)
-    {
-        // The camera in the game's world: the mirror undone.
-        var pos = Mirror(camera.Position);
-        var forward = Vector3.Normalize(Mirror(camera.Target) - pos);
-        var up = Vector3.Normalize(Mirror(camera.Up));
-        return new Frustum(pos, forward, up, camera.FovY, width / (float)Math.Max(height, 1),
-            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
-    }
-
-    /// <summary>Sorts the meshes the camera can see into still, moving and see-through, each in drawing order.</summary>
-    private void GatherMeshes(List<GameObject> objects, Camera3D camera, Frustum view)
+    /// <summary>Sorts the gathered meshes into still, moving and see-through, each in drawing order.</summary>
+    private void SortMeshes(List<MeshItem> items)
     {
         still.Clear(); moving.Clear(); blended.Clear(); stillLooks.Clear();
-        var eye = Mirror(camera.Position);
         tracker.BeginFrame();
-        foreach (var o in objects)
+        foreach (var item in items)
         {
-            foreach (var mr in o.GetComponents<MeshRenderer>())
-            {
-                if (!mr.Enabled || mr.Material == null) continue;
-                var m = mr.Material;
-                var world = o.WorldMatrix;
-                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-                // A little margin: a coin's faces stand just outside its unit shape.
-                var box = Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * world);
-                if (!view.Intersects(box)) continue;
-                var tex = m.Texture != null ? textures.Get(m.Texture.Name) : White;
-                var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
-                var item = new MeshItem { Look = look, Texture = tex, Distance = box.DistanceTo(eye) };
-                bool isStill = tracker.Report(mr, look);
-                if (m.Color.A < 0.999f) blended.Add(item);
-                else if (isStill) still.Add(item);
-                else moving.Add(item);
-            }
+            bool isStill = tracker.Report(item.Look.Renderer, item.Look);
+            if (item.Look.Color.A < 0.999f) blended.Add(item);
+            else if (isStill) still.Add(item);
+            else moving.Add(item);
         }
         tracker.EndFrame();
         still.Sort(NearestFirst);
@@ -258,14 +184,6 @@ public sealed class SceneRenderer : IDisposable
         // See-through meshes last, farthest first, so what lies behind them is already there.
         blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var s in still) stillLooks.Add(s.Look);
-    }
-
-    private static bool SpriteInView(SpriteRenderer sr, Frustum view)
-    {
-        var m = sr.GameObject.WorldMatrix;
-        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length());
-        float radius = sr.WorldSizeUnscaled.Length() * 0.5f * scale + 0.05f;
-        return view.Intersects(new Vector3(m.M41, m.M42, m.M43), radius);
     }
 
     private unsafe void DrawMeshes(List<MeshItem> items)
@@ -284,20 +202,17 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(world.GetDeterminant() > 0 ? CullFront : CullBack);
             }
             var tex = item.Texture;
-            var tiling = look.Tiling; float gloss = look.Gloss; var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
-            Raylib.SetShaderValue(lit, locTiling, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(lit, locGloss, &gloss, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, locEmission, &em, ShaderUniformDataType.Vec4);
+            var em = new Vector4(look.Emission.R, look.Emission.G, look.Emission.B, look.Emission.A);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(look.Color);
             if (look.Shape == MeshShape.Cylinder && look.Renderer.Material?.Texture != null)
             {
                 // A disc: plain rim, the picture on both faces (a coin's face, say).
+                Use(lit, item, look.Tiling, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
                 Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
+                Use(ShaderFor(tex), item, Vector2.One, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-                var one = Vector2.One;
-                Raylib.SetShaderValue(lit, locTiling, &one, ShaderUniformDataType.Vec2);
                 var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
                 var bottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.002f, 0) * world;
                 Rlgl.DisableBackfaceCulling();
@@ -305,10 +220,21 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
                 continue;
             }
+            Use(ShaderFor(tex), item, look.Tiling, look.Gloss, em);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
         }
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private LitShader ShaderFor(Texture2D texture) => textures.HasSeeThrough(texture.Id) ? litCutout : lit;
+
+    /// <summary>Sets the shader the next mesh is drawn with: its lamps, its surface.</summary>
+    private void Use(LitShader shader, MeshItem item, Vector2 tiling, float gloss, Vector4 emission)
+    {
+        material.Shader = shader.Shader;
+        shader.SetLamps(contents.Lamps, item.Lamps);
+        shader.SetSurface(tiling, gloss, emission);
     }
 
     private const int CullFront = 0, CullBack = 1;
@@ -430,36 +356,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";
 
-    /// <summary>The room's bulbs for the lit shader; a scene without any gets the lamp over the table.</summary>
-    private unsafe LampLook SetLamps(List<GameObject> objects)
-    {
-        int n = 0;
-        foreach (var o in objects)
-            foreach (var light in o.GetComponents<PointLight>())
-            {
-                if (n >= MaxLamps || !light.Enabled) continue;
-                lampPos[n] = Mirror(o.Position);
-                lampColor[n] = new Vector3(light.Color.R, light.Color.G, light.Color.B);
-                lampFade[n] = new Vector2(light.Falloff, light.Range);
-                n++;
-            }
-        if (n == 0)
-        {
-            lampPos[0] = Mirror(LampWorld);
-            lampColor[0] = new Vector3(1.45f, 1.20f, 0.88f);
-            lampFade[0] = new Vector2(0.02f, 0);
-            n = 1;
-        }
-        Raylib.SetShaderValue(lit, locLampCount, &n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(lit, locLampPos, lampPos, ShaderUniformDataType.Vec3, MaxLamps);
-        Raylib.SetShaderValueV(lit, locLampColor, lampColor, ShaderUniformDataType.Vec3, MaxLamps);
-        Raylib.SetShaderValueV(lit, locLampFade, lampFade, ShaderUniformDataType.Vec2, MaxLamps);
-        var look = new LampLook { Count = n };
-        lampPos.CopyTo(look.Position, 0); lampColor.CopyTo(look.Color, 0); lampFade.CopyTo(look.Fade, 0);
-        return look;
-    }
-
-    private unsafe void DrawSprite(SpriteRenderer sr, float now)
+    private unsafe void DrawSprite(SpriteRenderer sr, Texture2D tex, float now)
     {
         if (sr.ColorIsLight)
         {
@@ -468,7 +365,7 @@ public sealed class SceneRenderer : IDisposable
                 // Light behind the picture writes no depth: the halos of neighbouring tiles blend where they meet.
                 bool behind = layer.Lift < 0;
                 if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
-                DrawSpriteQuad(sr, layer.Picture == null ? null : textures.Get(layer.Picture), layer.Scale, layer.Color, layer.Lift);
+                DrawSpriteQuad(sr, layer.Picture == null ? tex : textures.Get(layer.Picture), layer.Scale, layer.Color, layer.Lift);
                 if (behind) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
             }
             return;
@@ -478,22 +375,20 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginShaderMode(unavailable);
             Raylib.SetShaderValue(unavailable, locEffectAmount, &effect, ShaderUniformDataType.Float);
-            DrawSpriteQuad(sr);
+            DrawSpriteQuad(sr, tex);
             Raylib.EndShaderMode();
             return;
         }
-        DrawSpriteQuad(sr);
+        DrawSpriteQuad(sr, tex);
     }
 
-    private void DrawSpriteQuad(SpriteRenderer sr) => DrawSpriteQuad(sr, null, 1, sr.Color, 0);
+    private void DrawSpriteQuad(SpriteRenderer sr, Texture2D tex) => DrawSpriteQuad(sr, tex, 1, sr.Color, 0);
 
-    /// <param name="picture">drawn in place of the sprite's own picture, when given</param>
     /// <param name="lift">how far in front of the sprite, along the side it is seen from</param>
-    private void DrawSpriteQuad(SpriteRenderer sr, Texture2D? picture, float scale, EColor color, float lift)
+    private void DrawSpriteQuad(SpriteRenderer sr, Texture2D tex, float scale, EColor color, float lift)
     {
         var o = sr.GameObject;
         var size = sr.WorldSizeUnscaled * scale;
-        var tex = picture ?? foils.TextureFor(sr) ?? textures.Get(sr.Sprite!.Name);
         lift = -0.0015f * sr.SortingOrder - lift;
         var m = o.WorldMatrix;
         Vector3 P(float x, float y) => Mirror(Vector3.Transform(new Vector3(x, y, lift), m));
@@ -542,24 +437,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorldText(Scene scene, Camera cam, List<GameObject> objects)
+    private void DrawWorldText()
     {
-        var screenH = scene.ScreenSize.Y;
-        float tanHalf = MathF.Tan(cam.FieldOfView * Engine.Rotation.Deg2Rad / 2);
-        foreach (var o in objects)
-        {
-            foreach (var t in o.GetComponents<TextRenderer>())
-            {
-                if (!t.Enabled || t.Text.Length == 0 || t.Color.A <= 0.01f) continue;
-                var (screen, inFront) = cam.WorldToScreenPoint(o.Position);
-                if (!inFront) continue;
-                float dist = Vector3.Dot(o.Position - cam.GameObject.Position, cam.GameObject.Forward);
-                float px = t.Size / (2 * dist * tanHalf) * screenH;
-                if (px < 4) continue;
-                var pos = screen + shakeOffset;
-                UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
-            }
-        }
+        foreach (var (t, pos, px) in contents.WorldText)
+            UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
     }
 
     public static RColor ToRl(EColor c) => new(
@@ -569,7 +450,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foils.Dispose();
-        Raylib.UnloadShader(lit);
+        lit.Dispose();
+        litCutout.Dispose();
         Raylib.UnloadShader(unavailable);
         if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
         UnloadStillPicture();

@@ -26,7 +26,14 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The room's lit shader for meshes whose picture has no see-through pixels: nothing is left out,
+    /// so the rasteriser tests depth before shading and shades no hidden pixel.</summary>
+    public static readonly string LitFragment = LitFragmentSource.Replace("CUTOUT_TEST", "");
+
+    /// <summary>The same for pictures with see-through parts, which neither show nor hide what lies behind.</summary>
+    public static readonly string LitCutoutFragment = LitFragmentSource.Replace("CUTOUT_TEST", "if (tex.a < 0.4) discard;");
+
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -47,8 +54,7 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * tiling);
-            // Transparent parts of a picture (a coin face's corners) must neither show nor hide what lies behind.
-            if (tex.a < 0.4) discard;
+            CUTOUT_TEST
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 key = normalize(vec3(-0.35, 1.0, 0.45));

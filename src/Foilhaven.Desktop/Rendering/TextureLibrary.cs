@@ -27,6 +27,36 @@ public sealed class TextureLibrary : IDisposable
         public Image Image;
         public long Bytes;
         public bool Repeat;
+        public bool SeeThrough;
+        public byte[]? Pixels;
+    }
+
+    /// <summary>Pictures whose pixels the foils are wiped with or from: a copy stays on this side, so none is read back from the GPU.</summary>
+    public static bool KeepsPixels(PictureName picture) => picture.Kind == FoilPicture.Kind || picture.ToString() == ScratchMark;
+
+    public const string ScratchMark = "fx/scratch";
+
+    private readonly Dictionary<string, byte[]> keptPixels = new();
+
+    /// <summary>The top level's pixels (RGBA, row by row) of a picture sent to the GPU, where they are kept (<see cref="KeepsPixels"/>).</summary>
+    public byte[]? PixelsOf(string name) => keptPixels.GetValueOrDefault(name);
+
+    /// <summary>Below this alpha the lit shader leaves a pixel out (a coin face's corners).</summary>
+    public const byte CutoutAlpha = 102;
+
+    private readonly HashSet<uint> seeThrough = new();
+
+    /// <summary>
+    /// Whether a texture has pixels the room's shader leaves out. Only meshes with such a picture are
+    /// drawn with the shader that can leave pixels out; the others keep the rasteriser's early depth test.
+    /// </summary>
+    public bool HasSeeThrough(uint id) => seeThrough.Contains(id) || (placeholder.Id != 0 && id == placeholder.Id);
+
+    /// <summary>Whether any pixel of the picture is below <see cref="CutoutAlpha"/>.</summary>
+    public static bool AnySeeThrough(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] < CutoutAlpha) return true;
+        return false;
     }
 
     private readonly Dictionary<string, Texture2D> textures = new();
@@ -157,6 +187,8 @@ public sealed class TextureLibrary : IDisposable
         budget.Spent(p.Bytes, ms);
         UploadMs += ms;
         textures[name] = t;
+        if (p.SeeThrough && t.Id != missing.Id) seeThrough.Add(t.Id);
+        if (p.Pixels != null && t.Id != missing.Id) keptPixels[name] = p.Pixels;
         Uploads++;
         return true;
     }
@@ -188,12 +220,13 @@ public sealed class TextureLibrary : IDisposable
             pixels.Recycle();
             if (picture.Kind == CardPicture.Kind) LetterCard(ref img, CardPicture.From(picture));
             else if (picture.Kind == FoilPicture.Kind) LetterFoil(ref img, FoilPicture.From(picture));
+            byte[]? kept = KeepsPixels(picture) ? new ReadOnlySpan<byte>(data, top).ToArray() : null;
             if (mipmaps)
             {
                 MipChain.Build(new Span<byte>(img.Data, bytes), w, h);
                 img.Mipmaps = MipChain.LevelCount(w, h);
             }
-            return new Prepared { Image = img, Bytes = bytes, Repeat = picture.Kind == "tex" };
+            return new Prepared { Image = img, Bytes = bytes, Repeat = picture.Kind == "tex", SeeThrough = AnySeeThrough(new ReadOnlySpan<byte>(data, top)), Pixels = kept };
         }
         catch
         {

@@ -41,6 +41,7 @@ public interface IFrameView
 public sealed class FrameRunner
 {
     private readonly PointerTouchMapper mapper = new();
+    private Vector2? lastPointer;
 
     public FrameRunner(Scene scene, float steadyFrameSeconds = 1f / 60f)
     {
@@ -77,9 +78,13 @@ public sealed class FrameRunner
         Scene.Input.Gamepad.CopyFrom(input.Gamepad);
         Scene.Input.PadKeys.Apply(input.Gamepad, Scene.Input.KeysDown, Scene.Input.KeysHeld);
         if (input.Focused is { } focused) Scene.Input.Focused = focused;
+        Scene.Input.Active = input.PointerDown || Scene.Input.KeysDown.Count > 0 || Scene.Input.KeysHeld.Count > 0 || input.Scroll != 0
+            || (lastPointer is { } p && p != input.Pointer);
+        lastPointer = input.Pointer;
         if (Scene.Time.Clock is ManualClock steady) steady.Advance(SteadyFrameSeconds);
         if (input.Paused is { } paused) Scene.SetPaused(paused);
         Scene.Update();
+        if (Scene.Input.Active) Scene.Input.LastActivityTime = Scene.Time.Time;
         view?.Present(Scene, Frame);
         Scene.EndFrame();
     }

@@ -106,6 +106,12 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
     /// <summary>Mouse wheel turn in this frame: positive away from the player (scrolls up).</summary>
     public float ScrollDelta { get; set; }
+    /// <summary>Whether the player did anything this frame: moved or pressed the pointer, scrolled, pressed a key.</summary>
+    public bool Active { get; set; }
+    /// <summary>The game time of the last frame before this one in which the player did anything.</summary>
+    public float LastActivityTime { get; set; }
+    /// <summary>Seconds since the player last did anything (0 in a frame in which they do).</summary>
+    public float IdleSeconds(float now) => Active ? 0 : now - LastActivityTime;
 
     public int TouchCount => Touches.Count;
     public Touch GetTouch(int index) => Touches[index];
@@ -123,6 +129,8 @@ public sealed class InputState
         Focused = other.Focused;
         PointerPosition = other.PointerPosition;
         ScrollDelta = other.ScrollDelta;
+        Active = other.Active;
+        LastActivityTime = other.LastActivityTime;
     }
 }
 

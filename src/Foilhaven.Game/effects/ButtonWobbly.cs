@@ -22,6 +22,7 @@ public sealed class ButtonWobbly : Component
     public float yFactorAnim = 0.03f;
     public float animationLength = 0.5f;
     internal float animTime;
+    private IdleSettle settle;
 
     protected override void OnCreated()
     {
@@ -40,9 +41,11 @@ public sealed class ButtonWobbly : Component
         float rate = calm ? wobbleRate : animWobbleRate;
         float a = calm ? xFactor : xFactorAnim;
         float b = calm ? yFactor : yFactorAnim;
+        // Left alone, the breathing stops: a still screen is not redrawn.
+        float share = settle.Next(Scene);
         GameObject.LocalScale = new Vector3(
-            currentSize + TriangleWave.Tri(t / rate, a),
-            currentSize + TriangleWave.Tri(t / (2 * rate), b),
+            currentSize + share * TriangleWave.Tri(t / rate, a),
+            currentSize + share * TriangleWave.Tri(t / (2 * rate), b),
             1f);
     }
 

@@ -8,7 +8,12 @@ public sealed class ImageRotate : Component
 {
     /// <summary>Degrees per second.</summary>
     public float rotationRate = 20f;
+    private IdleSettle settle;
 
-    protected override void OnUpdate() =>
-        GameObject.Rotate(new Vector3(0, 0, rotationRate * Time.DeltaTime), Space.Self);
+    protected override void OnUpdate()
+    {
+        // Left alone, the rays slow to a stop.
+        float turn = rotationRate * Time.DeltaTime * settle.Next(Scene);
+        if (turn != 0) GameObject.Rotate(new Vector3(0, 0, turn), Space.Self);
+    }
 }

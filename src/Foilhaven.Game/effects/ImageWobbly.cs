@@ -16,6 +16,7 @@ public sealed class ImageWobbly : Component
     /// <summary>With reduced motion the image keeps still whatever its wobble says.</summary>
     public PlayerSettings? settings;
     internal float animTime;
+    private IdleSettle settle;
 
     protected override void OnCreated()
     {
@@ -26,9 +27,10 @@ public sealed class ImageWobbly : Component
     {
         float t = Time.Time;
         if (!wobbleEnabled || !(t > animTime) || settings is { ReducedMotion: true }) return;
+        float share = settle.Next(Scene);
         GameObject.LocalScale = new Vector3(
-            currentSize + TriangleWave.Tri(t / wobbleRate, xFactor),
-            currentSize + TriangleWave.Tri(t / wobbleRate, yFactor),
+            currentSize + share * TriangleWave.Tri(t / wobbleRate, xFactor),
+            currentSize + share * TriangleWave.Tri(t / wobbleRate, yFactor),
             1f);
     }
 }
