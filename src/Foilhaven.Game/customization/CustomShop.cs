@@ -92,10 +92,14 @@ public sealed class CustomShop : Component
             Game.PlaySFX("lose");
             return;
         }
-        Game.UpdatePref(OwnedKey(previewBackgroundIndex), 1);
-        bg.playerOwned = true;
-        SetActivePreview(previewBackgroundIndex);
-        Game.PlayerSubPoints(bg.bgPrice);
+        // Ownership and payment in one commit: a kill never leaves one without the other.
+        using (Game.Record.Together())
+        {
+            Game.UpdatePref(OwnedKey(previewBackgroundIndex), 1);
+            bg.playerOwned = true;
+            SetActivePreview(previewBackgroundIndex);
+            Game.PlayerSubPoints(bg.bgPrice);
+        }
         Game.PlaySFX("purchase");
     }
 
@@ -103,10 +107,13 @@ public sealed class CustomShop : Component
     {
         var bg = At(previewBackgroundIndex);
         if (bg == null || !bg.playerOwned || !bg.canSell) return;
-        Game.UpdatePref(OwnedKey(previewBackgroundIndex), 0);
-        bg.playerOwned = false;
-        FallBackBG();
-        Game.PlayerAddPoints(bg.sellPrice, false);
+        using (Game.Record.Together())
+        {
+            Game.UpdatePref(OwnedKey(previewBackgroundIndex), 0);
+            bg.playerOwned = false;
+            FallBackBG();
+            Game.PlayerAddPoints(bg.sellPrice, false);
+        }
         Game.PlaySFX("sell");
         SetActivePreview(previewBackgroundIndex);
     }

@@ -87,9 +87,15 @@ public sealed class UIBuyPanel : Component
         var template = cardShop?.currentShopCard;
         var game = gameScript ??= GameScript.Find(Scene);
         if (template == null || game == null) return;
-        if (cardShop!.BuyCard(template))
+        bool bought;
+        // The purchase and its experience point in one commit.
+        using (game.Record.Together())
         {
-            game.PlayerAddExp(1, true);
+            bought = cardShop!.BuyCard(template);
+            if (bought) game.PlayerAddExp(1, true);
+        }
+        if (bought)
+        {
             game.PlaySFX("purchase");
         }
         else if (game.playerPoints != 0)
