@@ -541,7 +541,7 @@ public sealed class SceneRenderer : IDisposable
                 float px = t.Size / (2 * dist * tanHalf) * screenH;
                 if (px < 4) continue;
                 var pos = new Vector2(screen.X, screenH - screen.Y) + shakeOffset;
-                UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
+                UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline, t.MaxWidth * px / t.Size);
             }
         }
     }
