@@ -46,6 +46,7 @@ public sealed class DesktopHost : IFrameView
     private ScriptPlayer.ScriptFrame scripted;
     private long frameStart, updateEnd, drawEnd, presentEnd;
     private bool lastFrame;
+    private bool screenshotTaken;
 
     private DesktopHost(Options options) { this.options = options; }
 
@@ -78,6 +79,12 @@ public sealed class DesktopHost : IFrameView
         {
             try { script = ScriptParser.Parse(options.Script); }
             catch (FormatException e) { Console.Error.WriteLine($"script: {e.Message}"); return ExitUsage; }
+        }
+        // A frame log that cannot be written is said before the run, not found out at its end.
+        if (options.FrameLog != null && FrameStats.CannotWrite(options.FrameLog) is { } why)
+        {
+            Console.Error.WriteLine($"frame log: cannot write '{options.FrameLog}' ({why})");
+            return ExitUsage;
         }
 
         string dataDir = options.DataDir ?? DataFolder.Default();
@@ -342,9 +349,19 @@ public sealed class DesktopHost : IFrameView
             Console.WriteLine(FormattableString.Invariant(
                 $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
         if (options.Benchmark) Console.WriteLine($"benchmark: {sceneRenderer.StillSummary}");
-        if (options.FrameLog != null) bench.WriteLog(options.FrameLog);
+        int exit = 0;
+        if (options.FrameLog != null && bench.WriteLog(options.FrameLog) is { } failed)
+        {
+            Console.Error.WriteLine($"frame log: cannot write '{options.FrameLog}' ({failed})");
+            exit = 1;
+        }
         if (places != null) PlacesRun.Print(measured, places);
-        return 0;
+        if (options.Screenshot != null && options.ScreenshotFrame is { } wanted && !screenshotTaken)
+        {
+            Console.Error.WriteLine($"screenshot: the run ended at frame {game.Runner.Frame}, before frame {wanted}; {options.Screenshot} was not saved");
+            exit = 1;
+        }
+        return exit;
     }
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
@@ -397,7 +414,10 @@ public sealed class DesktopHost : IFrameView
         if (frame == 1) Stage("first drawing");
         foreach (var shot in scripted.Shots) Capture(shot, log!);
         if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
+        {
             Capture(options.Screenshot, log!);
+            screenshotTaken = true;
+        }
         drawEnd = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         // A frame's figures then hold its own rasterising, not a wait for the frame before it.
