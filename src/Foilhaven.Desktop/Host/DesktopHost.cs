@@ -410,7 +410,8 @@ public sealed class DesktopHost : IFrameView
         Raylib.BeginDrawing();
         long tDraw = Stopwatch.GetTimestamp();
         renderer!.Draw(scene);
-        bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+        // Kept only for the benchmark's figures: a list that grew by a number every frame of every run.
+        if (options.Benchmark) bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
         foreach (var shot in scripted.Shots) Capture(shot, log!);
         if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame)))
