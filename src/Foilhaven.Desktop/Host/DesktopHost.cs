@@ -98,6 +98,7 @@ public sealed class DesktopHost : IFrameView
             return ExitDataFolder;
         }
         using var fileLog = openedLog;
+        using var trim = NativeMemoryTrim.Start();
 
         // The store and the scene need no window: make them while the window opens.
         var desktopDevice = new DesktopDevice(fileLog);
