@@ -31,7 +31,7 @@ internal static class MemorySoak
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
         var samples = new List<(double Minutes, double Mb)>();
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"memory {kind}: {dll}, {minutes:0.#} minutes, a sample every 15 s");
@@ -50,7 +50,7 @@ internal static class MemorySoak
         using (var store = SqlitePreferenceStore.Open(data, new MemoryLog())) cards = store.GetInt("rec_scratched");
         if (samples.Count < 4)
         {
-            Console.Error.WriteLine("memory: the game ended before four samples");
+            Console.Error.WriteLine($"memory: the game ended before four samples (exit code {p.ExitCode}): {WindowCompare.Tail(errors.Result)}");
             return 1;
         }
         // Settled: from a quarter of the way in. The slope is a least-squares line through the rest.
@@ -77,7 +77,8 @@ internal static class MemorySoak
         }
         yield return "100 down 600 450";
         yield return "102 up";
-        for (int i = 0, f = 300; i < 100_000; i++, f += 100)
+        // 20,000 cards at most: the script stays below the 4 MB a script may have.
+        for (int i = 0, f = 300; i < 20_000; i++, f += 100)
         {
             yield return $"{f} down 1077 578";
             yield return $"{f + 2} up";
