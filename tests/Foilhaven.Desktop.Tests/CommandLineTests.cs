@@ -69,6 +69,11 @@ public class CommandLineTests
     [InlineData("--replay", "0")]
     [InlineData("--replay", "-3")]
     [InlineData("--replay")]
+    // the clock runs on from its start: at the calendar's end every reading failed
+    [InlineData("--clock", "9999-12-31 23:59:59")]
+    [InlineData("--clock", "0001-01-01 00:00")]
+    // a picture the run never reaches would be skipped without a word
+    [InlineData("--frames", "10", "--screenshot", "a.png@20")]
     public void Malformed_or_unknown_options_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => Options.Parse(args));
@@ -101,6 +106,10 @@ public class CommandLineTests
     [InlineData("2147483647 up", 1)]
     [InlineData("2147483600 drag 1 2 3 4 100", 1)]
     [InlineData("10 drag 1 2 3 4 1e12", 1)]
+    // only key names are keys: a number picked the key with that number, a list was read as both
+    [InlineData("10 key 2", 1)]
+    [InlineData("10 key Escape,Space", 1)]
+    [InlineData("10 key -1", 1)]
     public void A_script_line_that_cannot_be_read_names_the_file_and_line(string bad, int _)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse("play.txt", new[] { "# ok", "5 up", bad }));

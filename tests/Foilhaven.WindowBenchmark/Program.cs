@@ -21,7 +21,8 @@ switch (mode)
     case "reveal": return Reveal(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     case "compare": return WindowCompare.Command(args.Skip(1).ToArray());
     case "places": return PlacesCompare.Command(args.Skip(1).ToArray());
-    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., empty, headless, scratch, reveal [SEEDS]"); return 2;
+    case "memory": return MemorySoak.Command(args.Skip(1).ToArray());
+    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., memory idle|cards [MINUTES] [--game PATH], empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
 // The empty window the game is compared with: the same window flags, its first frame unpaced, then

@@ -36,12 +36,13 @@ internal sealed class BenchmarkRun : RunMode
         MeasureReveals(renderer);
     }
 
-    public override void Finish(long frames)
+    public override bool Finish(long frames)
     {
         figures.Print(frames, textures.Count);
         Console.WriteLine(FormattableString.Invariant(
             $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
         Console.WriteLine($"benchmark: {renderer.StillSummary}");
+        return true;
     }
 
     /// <summary>Says how much of each foil was wiped when its card was revealed.</summary>
@@ -311,7 +312,11 @@ internal sealed class PlacesRun : RunMode
         return true;
     }
 
-    public override void Finish(long frames) => Print(measured, this);
+    public override bool Finish(long frames)
+    {
+        Print(measured, this);
+        return true;
+    }
 
     public static void Print(IReadOnlyList<(int Place, FrameStats.Frame Frame)> measured, PlacesRun run)
     {

@@ -98,13 +98,36 @@ internal sealed class FrameStats
     }
 
     /// <summary>Every frame as a line of comma-separated figures, for the window benchmark to read.</summary>
-    public void WriteLog(string path)
+    /// <summary>Writes the log; returns why it could not, or null.</summary>
+    public string? WriteLog(string path)
     {
         var o = CultureInfo.InvariantCulture;
-        using var w = new StreamWriter(path);
-        w.WriteLine("frame,update_ms,draw_ms,present_ms,marks,revealed,place,presented,end_ms");
-        foreach (var f in frames)
-            w.WriteLine(string.Format(o, "{0},{1:0.0000},{2:0.0000},{3:0.0000},{4},{5},{6},{7},{8:0.000}", f.Number, f.UpdateMs, f.DrawMs, f.PresentMs, f.Marks,
-                f.Revealed ? 1 : 0, f.Place, f.Presented ? 1 : 0, f.EndMs));
+        try
+        {
+            using var w = new StreamWriter(path);
+            w.WriteLine("frame,update_ms,draw_ms,present_ms,marks,revealed,place,presented,end_ms");
+            foreach (var f in frames)
+                w.WriteLine(string.Format(o, "{0},{1:0.0000},{2:0.0000},{3:0.0000},{4},{5},{6},{7},{8:0.000}", f.Number, f.UpdateMs, f.DrawMs, f.PresentMs, f.Marks,
+                    f.Revealed ? 1 : 0, f.Place, f.Presented ? 1 : 0, f.EndMs));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Why a log could not be written at this path (tried by creating it empty), or null.</summary>
+    public static string? CannotWrite(string path)
+    {
+        try
+        {
+            using (new FileStream(path, FileMode.Create, FileAccess.Write)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 }

@@ -32,8 +32,8 @@ internal abstract class RunMode
     /// <summary>After a frame, with its figures when some mode reads them; false when the run cannot measure what it should.</summary>
     public virtual bool AfterFrame(in SteppedFrame frame) => true;
 
-    /// <summary>When the loop has ended, after <paramref name="frames"/> frames.</summary>
-    public virtual void Finish(long frames) { }
+    /// <summary>When the loop has ended, after <paramref name="frames"/> frames; false when what it was to write could not be.</summary>
+    public virtual bool Finish(long frames) => true;
 }
 
 /// <summary>A frame the loop has just stepped: its number, the game, and its figures (null when no mode reads them).</summary>
@@ -59,7 +59,12 @@ internal sealed class FrameLogRun : RunMode
 
     public override bool ReadsFigures => true;
 
-    public override void Finish(long frames) => figures.WriteLog(path);
+    public override bool Finish(long frames)
+    {
+        if (figures.WriteLog(path) is not { } failed) return true;
+        Console.Error.WriteLine($"frame log: cannot write '{path}' ({failed})");
+        return false;
+    }
 }
 
 /// <summary>A run's modes as one, each hook called on every mode in their order (no allocation a frame).</summary>
@@ -95,5 +100,10 @@ internal sealed class RunModes : RunMode
         return true;
     }
 
-    public override void Finish(long frames) { foreach (var m in modes) m.Finish(frames); }
+    public override bool Finish(long frames)
+    {
+        bool all = true;
+        foreach (var m in modes) all &= m.Finish(frames);
+        return all;
+    }
 }

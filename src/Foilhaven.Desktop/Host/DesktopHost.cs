@@ -58,6 +58,7 @@ public sealed class DesktopHost : IFrameView
     private bool hidden, shownAgain;
     /// <summary>How long a frame of a minimised or hidden window waits.</summary>
     private const int HiddenFrameMs = 100;
+    private bool screenshotTaken;
 
     private DesktopHost(Options options) { this.options = options; }
 
@@ -91,6 +92,12 @@ public sealed class DesktopHost : IFrameView
             try { script = ScriptParser.Parse(options.Script); }
             catch (FormatException e) { Console.Error.WriteLine($"script: {e.Message}"); return ExitUsage; }
         }
+        // A frame log that cannot be written is said before the run, not found out at its end.
+        if (options.FrameLog != null && FrameStats.CannotWrite(options.FrameLog) is { } why)
+        {
+            Console.Error.WriteLine($"frame log: cannot write '{options.FrameLog}' ({why})");
+            return ExitUsage;
+        }
 
         string dataDir = options.DataDir ?? DataFolder.Default();
         FolderLock folderLock;
@@ -103,6 +110,7 @@ public sealed class DesktopHost : IFrameView
             return ExitDataFolder;
         }
         using var fileLog = openedLog;
+        using var trim = NativeMemoryTrim.Start();
 
         // The store and the scene need no window: make them while the window opens.
         var desktopDevice = new DesktopDevice(fileLog);
@@ -352,9 +360,14 @@ public sealed class DesktopHost : IFrameView
         }
         sound = null;
         window.Close();
-        modes.Finish(game.Runner.Frame);
+        int exit = modes.Finish(game.Runner.Frame) ? 0 : 1;
         if (options.Benchmark) Console.WriteLine($"benchmark: {presenting.Summary()}");
-        return 0;
+        if (options.Screenshot != null && options.ScreenshotFrame is { } wanted && !screenshotTaken)
+        {
+            Console.Error.WriteLine($"screenshot: the run ended at frame {game.Runner.Frame}, before frame {wanted}; {options.Screenshot} was not saved");
+            exit = 1;
+        }
+        return exit;
     }
 
     /// <summary>
@@ -456,6 +469,8 @@ public sealed class DesktopHost : IFrameView
         renderer!.Prepare(scene);
         var shots = new List<string>(scripted.Shots);
         if (options.Screenshot != null && (options.ScreenshotFrame == frame || (options.ScreenshotFrame == null && lastFrame))) shots.Add(options.Screenshot);
+        // Saved one way or the other below: drawn, or read from the screen as it shows the kept frame.
+        screenshotTaken |= options.Screenshot != null && shots.Contains(options.Screenshot);
         // A window shown again may have lost its picture: the first frame after is drawn.
         var why = presenting.Decide(renderer.Ledger, shownAgain, appliedFps > 0, Raylib.IsWindowFocused(), Stopwatch.GetTimestamp(), options.DrawEveryFrame);
         shownAgain = false;
@@ -473,7 +488,8 @@ public sealed class DesktopHost : IFrameView
         }
         Raylib.BeginDrawing();
         renderer.Render(scene);
-        bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
+        // Kept only for the benchmark's figures: a list that grew by a number every frame of every run.
+        if (options.Benchmark) bench.AddPhase("drawing (the scene alone)", Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds);
         if (frame == 1) Stage("first drawing");
         foreach (var s in shots) Capture(s, log!);
         drawEnd = Stopwatch.GetTimestamp();

@@ -137,16 +137,25 @@ public sealed class Options
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.ScreenshotFrame is { } shot && o.Frames is { } frames && shot > frames)
+            throw new FormatException($"option --screenshot asks for frame {shot}, after the last frame of the run (--frames {frames})");
         return o;
     }
 
     private static readonly string[] DateTimeForms = ["yyyy-MM-dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss"];
     private static readonly string[] TimeForms = ["H:mm", "H:mm:ss"];
+    private static readonly DateTime EarliestClock = new(2, 1, 1), LatestClock = new(9998, 12, 31, 23, 59, 59);
 
     private static (DateTime, bool) LocalTime(string option, string value)
     {
         var style = DateTimeStyles.AllowWhiteSpaces;
-        if (DateTime.TryParseExact(value, DateTimeForms, CultureInfo.InvariantCulture, style, out var at)) return (at, false);
+        if (DateTime.TryParseExact(value, DateTimeForms, CultureInfo.InvariantCulture, style, out var at))
+        {
+            // The clock runs on from there, and the calendar's ends are a day's offset from any zone away.
+            if (at < EarliestClock || at > LatestClock)
+                throw new FormatException($"option {option} needs a time from {EarliestClock:yyyy-MM-dd} to {LatestClock:yyyy-MM-dd HH:mm:ss}, not '{value}'");
+            return (at, false);
+        }
         if (DateTime.TryParseExact(value, TimeForms, CultureInfo.InvariantCulture, style | DateTimeStyles.NoCurrentDateDefault, out at)) return (at, true);
         throw new FormatException($"option {option} needs a local time such as \"2026-12-23 11:59:30\" or \"11:59:30\", not '{value}'");
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Services;
+using Foilhaven.Engine.Storage;
 
 namespace Foilhaven.Desktop.Platform;
 
@@ -19,6 +20,9 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     public const string FileName = "notifications.json";
     /// <summary>A file bigger than this was not written by the game.</summary>
     private const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest title and text kept; longer ones (from a hand-edited file) are cut with an ellipsis.</summary>
+    public const int MaxTitleLength = 100, MaxTextLength = 500;
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -80,14 +84,14 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         if (!channels.ContainsKey(channelId))
         {
             // As a phone does: nothing is shown on a channel that does not exist.
-            log.Info($"notification \"{notification.Title}\" refused: channel '{channelId}' is not registered");
+            log.Info($"notification \"{OutsideText.Printable(Held(notification).Title)}\" refused: channel '{OutsideText.Printable(channelId)}' is not registered");
             return 0;
         }
-        var intent = new NotificationIntent(nextId++, channelId, notification);
+        var intent = new NotificationIntent(nextId++, channelId, Held(notification));
         var entry = new Entry { Intent = intent, Next = FirstFire(notification, clock.GetUtcNow()) };
         scheduled.Add(entry);
         Save();
-        log.Info($"notification {intent.Id} scheduled on '{channelId}': \"{notification.Title}\" next at {Local(entry.Next)}" + Every(notification));
+        log.Info($"notification {intent.Id} scheduled on '{OutsideText.Printable(channelId)}': \"{OutsideText.Printable(intent.Notification.Title)}\" next at {Local(entry.Next)}" + Every(notification));
         return intent.Id;
     }
 
@@ -118,7 +122,7 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         var inOrder = due.OrderBy(d => d.At).ThenBy(d => d.Intent.Id).Select(d => d.Intent).ToList();
         foreach (var n in inOrder)
         {
-            log.Info($"notification {n.Id} fell due: \"{n.Notification.Title}\"");
+            log.Info($"notification {n.Id} fell due: \"{OutsideText.Printable(n.Notification.Title)}\"");
             desktop?.Show(n.Notification.Title, n.Notification.Text, channels.GetValueOrDefault(n.ChannelId)?.Importance ?? NotificationImportance.Default);
         }
         return inOrder;
@@ -173,17 +177,29 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) return (null, null);
-            if (info.Length > MaxFileBytes) return (null, $"{info.Length} bytes, more than the game writes");
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(file), Json);
+            if (!File.Exists(file) && !Directory.Exists(file) && new FileInfo(file).LinkTarget == null) return (null, null);
+            var saved = JsonSerializer.Deserialize<Saved>(LimitedFile.ReadText(file, MaxFileBytes), Json);
             if (saved == null) return (null, "it holds null");
             string? wrong = Check(saved);
-            return wrong == null ? (saved, null) : (null, wrong);
+            if (wrong != null) return (null, wrong);
+            for (int i = 0; i < saved.Scheduled.Count; i++)
+                saved.Scheduled[i] = saved.Scheduled[i] with { Notification = Held(saved.Scheduled[i].Notification) };
+            for (int i = 0; i < saved.Channels.Count; i++)
+                saved.Channels[i] = saved.Channels[i] with
+                {
+                    Name = OutsideText.Cut(saved.Channels[i].Name, MaxTitleLength),
+                    Description = OutsideText.Cut(saved.Channels[i].Description ?? "", MaxTextLength),
+                };
+            return (saved, null);
         }
         catch (JsonException e) { return (null, e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return (null, e.Message); }
     }
+
+    /// <summary>The notification with its title and text held to their limits.</summary>
+    private static Notification Held(Notification n) =>
+        n.Title.Length <= MaxTitleLength && n.Text.Length <= MaxTextLength ? n
+            : n with { Title = OutsideText.Cut(n.Title, MaxTitleLength), Text = OutsideText.Cut(n.Text, MaxTextLength) };
 
     private static string? Check(Saved s)
     {
@@ -316,14 +332,14 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
         output.WriteLine($"Notifications in {file}:");
         output.WriteLine($"Channels ({reader.channels.Count}):");
         foreach (var c in reader.channels.Values)
-            output.WriteLine($"  {c.Id} \"{c.Name}\": {c.Description}; importance {c.Importance.ToString().ToLowerInvariant()} ({(int)c.Importance})" +
+            output.WriteLine($"  {OutsideText.Printable(c.Id)} \"{OutsideText.Printable(c.Name)}\": {OutsideText.Printable(c.Description)}; importance {c.Importance.ToString().ToLowerInvariant()} ({(int)c.Importance})" +
                 $", do-not-disturb {(c.CanBypassDoNotDisturb ? "bypassed" : "respected")}, badge {OnOff(c.CanShowBadge)}, lights {OnOff(c.EnableLights)}" +
                 $", vibration {OnOff(c.EnableVibration)}, lock screen {c.LockScreenVisibility.ToString().ToLowerInvariant()}");
         output.WriteLine($"Scheduled ({reader.scheduled.Count}):");
         foreach (var e in reader.scheduled)
         {
             var n = e.Intent.Notification;
-            output.WriteLine($"  {e.Intent.Id} on {e.Intent.ChannelId}: \"{n.Title}\" - \"{n.Text}\"");
+            output.WriteLine($"  {e.Intent.Id} on {OutsideText.Printable(e.Intent.ChannelId)}: \"{OutsideText.Printable(n.Title)}\" - \"{OutsideText.Printable(n.Text)}\"");
             string next = e.Next <= clock.GetUtcNow() ? $"was due at {reader.Local(e.Next)} while the game was closed" : "next fires " + reader.Local(e.Next);
             output.WriteLine($"    set for {reader.Local(n.FireTime)}{(n.RepeatInterval is { } ? ", repeating" + Every(n).TrimStart(',') : ", once")}; {next}");
         }

@@ -440,7 +440,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawWorldText()
     {
         foreach (var (t, pos, px) in contents.WorldText)
-            UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline);
+            UiRenderer.DrawTextCentered(font, t.Text, pos, px, ToRl(t.Color), t.Outline, t.MaxWidth * px / t.Size);
     }
 
     public static RColor ToRl(EColor c) => new(

@@ -275,6 +275,8 @@ public sealed class TextureLibrary : IDisposable
     {
         var m = Raylib.MeasureTextEx(font, text, size, 1);
         while (m.X > area.Width - 12 && size > 10) { size -= 1; m = Raylib.MeasureTextEx(font, text, size, 1); }
+        text = LabelLayout.Cut(text, area.Width - 12, s => Raylib.MeasureTextEx(font, s, size, 1).X);
+        m = Raylib.MeasureTextEx(font, text, size, 1);
         var pos = new System.Numerics.Vector2(area.X + (area.Width - m.X) / 2, area.Y + (area.Height - m.Y) / 2);
         if (outline)
         {

@@ -11,7 +11,14 @@ internal sealed class UiRenderer
     private readonly TextureLibrary textures;
     private readonly Font font;
 
-    public UiRenderer(TextureLibrary textures, Font font) { this.textures = textures; this.font = font; }
+    private readonly LabelLayout fit;
+
+    public UiRenderer(TextureLibrary textures, Font font)
+    {
+        this.textures = textures;
+        this.font = font;
+        fit = new LabelLayout((s, size) => Raylib.MeasureTextEx(font, s, size, 1).X);
+    }
 
     public void Draw(Scene scene, Vector2 shake)
     {
@@ -84,10 +91,9 @@ internal sealed class UiRenderer
     private void DrawText(UIText t, Rectangle box, float scale)
     {
         if (t.Wrap) { DrawWrapped(t, box, t.FontSize * scale); return; }
-        float size = TextFit.Size(t, box.Width, scale, (l, px) => Raylib.MeasureTextEx(font, l, px, 1).X);
-        var lines = t.Text.Split('\n');
+        var (lines, size) = fit.Layout(t, t.FontSize * scale, box.Width, box.Height, 1.08f);
         float lineH = size * 1.08f;
-        float y = box.Y + (box.Height - lineH * lines.Length) / 2;
+        float y = box.Y + (box.Height - lineH * lines.Count) / 2;
         var col = SceneRenderer.ToRl(t.Color);
         foreach (var line in lines)
         {
@@ -108,15 +114,7 @@ internal sealed class UiRenderer
     private void DrawWrapped(UIText t, Rectangle box, float size)
     {
         float lineH = size * 1.12f;
-        int maxLines = Math.Max(1, (int)(box.Height / lineH));
-        var lines = WrapLines(t.Text, w => Raylib.MeasureTextEx(font, w, size, 1).X, box.Width);
-        if (lines.Count > maxLines)
-        {
-            lines = lines.Take(maxLines).ToList();
-            string last = lines[^1];
-            while (last.Length > 0 && Raylib.MeasureTextEx(font, last + "...", size, 1).X > box.Width) last = last[..^1];
-            lines[^1] = last.TrimEnd() + "...";
-        }
+        var (lines, _) = fit.Layout(t, size, box.Width, box.Height, 1.12f);
         var col = SceneRenderer.ToRl(t.Color);
         float y = box.Y;
         foreach (var line in lines)
@@ -127,32 +125,6 @@ internal sealed class UiRenderer
             Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1, col);
             y += lineH;
         }
-    }
-
-    /// <summary>Greedy word wrap; a word wider than the line is broken between letters.</summary>
-    internal static List<string> WrapLines(string text, Func<string, float> width, float maxWidth)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            string line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (width(candidate) <= maxWidth) { line = candidate; continue; }
-                if (line.Length > 0) lines.Add(line);
-                line = word;
-                while (line.Length > 1 && width(line) > maxWidth)
-                {
-                    int n = line.Length - 1;
-                    while (n > 1 && width(line[..n]) > maxWidth) n--;
-                    lines.Add(line[..n]);
-                    line = line[n..];
-                }
-            }
-            lines.Add(line);
-        }
-        return lines;
     }
 
     private void DrawScreenParticles(ParticleEffect fx, Rectangle box, float scale)
@@ -168,8 +140,10 @@ internal sealed class UiRenderer
         }
     }
 
-    public static void DrawTextCentered(Font font, string text, Vector2 center, float size, RColor color, bool outline)
+    /// <param name="maxWidth">a wider text is cut with an ellipsis; 0 for no limit</param>
+    public static void DrawTextCentered(Font font, string text, Vector2 center, float size, RColor color, bool outline, float maxWidth = 0)
     {
+        if (maxWidth > 0) text = LabelLayout.Cut(text, maxWidth, s => Raylib.MeasureTextEx(font, s, size, 1).X);
         var m = Raylib.MeasureTextEx(font, text, size, 1);
         var pos = center - m / 2;
         if (outline)

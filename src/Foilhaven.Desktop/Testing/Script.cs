@@ -1,4 +1,5 @@
 using System.Globalization;
+using Foilhaven.Engine.Storage;
 
 namespace Foilhaven.Desktop.Testing;
 
@@ -20,14 +21,17 @@ public static class ScriptParser
 {
     public static List<ScriptEvent> Parse(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string text;
+        try { text = LimitedFile.ReadText(path, MaxFileBytes); }
+        catch (LimitedFileException e)
         {
-            throw new FormatException($"{path}: cannot be read ({e.Message})");
+            throw new FormatException($"{path}: {(e.Message.StartsWith("cannot", StringComparison.Ordinal) ? e.Message : "cannot be read: it " + e.Message)}");
         }
-        return Parse(path, lines);
+        return Parse(path, text.ReplaceLineEndings("\n").Split('\n'));
     }
+
+    /// <summary>A script far larger than any playthrough is a mistake (or not a script at all).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     public static List<ScriptEvent> Parse(string name, IReadOnlyList<string> lines)
     {
@@ -92,7 +96,8 @@ public static class ScriptParser
         return (int)Math.Min(int.MaxValue, last + RunOut);
     }
 
+    // Only a key's own name: a number would pick whatever key has it, and "A,B" would be read as both.
     private static string KeyName(string text, string where) =>
-        Enum.TryParse<Foilhaven.Engine.Key>(text, ignoreCase: true, out var k) ? k.ToString()
-            : throw new FormatException($"{where}: unknown key '{text}'");
+        Enum.GetNames<Foilhaven.Engine.Key>().FirstOrDefault(n => n.Equals(text, StringComparison.OrdinalIgnoreCase))
+            ?? throw new FormatException($"{where}: unknown key '{text}' (a key's name, such as Escape, Space, F2 or Alpha1)");
 }

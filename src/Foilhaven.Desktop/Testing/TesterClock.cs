@@ -19,6 +19,12 @@ public sealed class TesterClock : TimeProvider
         start = new DateTimeOffset(DateTime.SpecifyKind(localStart, DateTimeKind.Unspecified), this.zone.GetUtcOffset(localStart));
     }
 
-    public override DateTimeOffset GetUtcNow() => start.ToUniversalTime().AddSeconds(clock.Now);
+    // Stops at the calendar's end rather than failing at every reading.
+    public override DateTimeOffset GetUtcNow()
+    {
+        var utc = start.ToUniversalTime();
+        double left = (DateTimeOffset.MaxValue - utc).TotalSeconds;
+        return clock.Now >= left ? DateTimeOffset.MaxValue : utc.AddSeconds(clock.Now);
+    }
     public override TimeZoneInfo LocalTimeZone => zone;
 }

@@ -84,6 +84,8 @@ public sealed class TextRenderer : Component, ITextLabel
     /// <summary>Letter height in world units.</summary>
     public float Size { get; set; } = 0.3f;
     public bool Outline { get; set; } = true;
+    /// <summary>Widest the text is drawn, in world units; a longer text is cut with an ellipsis. 0: no limit.</summary>
+    public float MaxWidth { get; set; }
 }
 
 public enum ParticleSpace { World, Screen }

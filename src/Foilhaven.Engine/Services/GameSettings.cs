@@ -24,6 +24,8 @@ public sealed class GameSettings
     /// <summary>Share of ad requests that fill, 0..1 (the desktop ad network). FOILHAVEN_AD_FILL_RATE.</summary>
     public double AdFillRate { get; set; } = 1.0;
 
+    private const long MaxFileBytes = 64 * 1024;
+
     /// <summary>Reads the file (a missing or unreadable file gives empty values and one log line), then the environment.</summary>
     public static GameSettings Load(string? folder, ILog log, Func<string, string?>? env = null)
     {
@@ -34,7 +36,8 @@ public sealed class GameSettings
         {
             if (File.Exists(path))
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Skip });
+                // A few hundred bytes are expected; a link to a device or a pipe must not hold the start.
+                using var doc = JsonDocument.Parse(Storage.LimitedFile.ReadText(path, MaxFileBytes), new JsonDocumentOptions { MaxDepth = 4, CommentHandling = JsonCommentHandling.Skip });
                 var root = doc.RootElement;
                 s.AdAppKey = Str(root, "adAppKey") ?? s.AdAppKey;
                 s.WebHost = Str(root, "webHost") ?? s.WebHost;

@@ -201,8 +201,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (problem == null)
             log.Info($"Preference store {dbPath}: {detail}; progress is not being saved. Keeping changes in memory and trying again on the next change.");
-        problem = reason;
+        Problem(reason);
     }
+
+    // A disk that was full once may be nearly full when the file opens or saves again: from then
+    // on the log is kept small, whichever came first, the full disk or the open.
+    private void Problem(string reason)
+    {
+        problem = reason;
+        if (reason == DiskFull)
+            shortOfSpace = true;
+    }
+
+    private const string DiskFull = "the disk is full";
 
     private void SavingAgain()
     {
@@ -232,7 +243,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ReadOnlyFileException)
         {
-            problem = Reason(e);
+            Problem(Reason(e));
             return false;
         }
     }
@@ -263,7 +274,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (e is ReadOnlyFileException)
             return $"{FileName} is read-only";
         if (e is SqliteException { SqliteErrorCode: 13 } || e is IOException { HResult: 28 } || DiskNearlyFull())
-            return "the disk is full";
+            return DiskFull;
         return e is SqliteException s && (s.SqliteErrorCode & 0xFF) is 5 or 6
             ? $"{FileName} is busy"
             : $"{FileName} cannot be written";

@@ -102,7 +102,7 @@ public static class CardCatalogue
         if (d.price < 0) Fail("price", $"is {d.price}; a price cannot be negative");
         if (d.reward < 0) Fail("reward", $"is {d.reward}; a reward cannot be negative");
         if (d.rewardExp < 0) Fail("rewardExp", $"is {d.rewardExp}; a reward cannot be negative");
-        if (d.revealLimit < 0) Fail("revealLimit", $"is {d.revealLimit}; a reveal limit cannot be negative");
+        if (d.revealLimit < 1) Fail("revealLimit", $"is {d.revealLimit}; a card needs at least one scratch to open");
         if (d.theme == null || !Themes.Contains(d.theme)) Fail("theme", $"'{d.theme}' is not one of {string.Join(", ", Themes)}");
         if (d.foil == null || !Foils.Contains(d.foil)) Fail("foil", $"'{d.foil}' is not one of {string.Join(", ", Foils)}");
         if (d.symbolSlots < MinSymbolSlots) Fail("symbolSlots", $"is {d.symbolSlots}; a card needs at least {MinSymbolSlots} symbol slots");

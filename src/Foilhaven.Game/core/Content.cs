@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Foilhaven.Engine.Storage;
 
 namespace Foilhaven.Game.Core;
 
@@ -45,6 +46,19 @@ public sealed class ContentFolder
     /// </summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    /// <summary>
+    /// The longest text a content file may hold (a card's, a background's or an announced card's name, the
+    /// reminder's title): each is shown on one line, and a far longer one would cost memory and frames.
+    /// </summary>
+    public const int MaxTextLength = 40;
+
+    /// <summary>Whether the folder has anything in this file's place (a file, a folder, a link).</summary>
+    public bool Has(string file)
+    {
+        var full = System.IO.Path.Combine(Path, file);
+        return File.Exists(full) || Directory.Exists(full) || new FileInfo(full).LinkTarget != null;
+    }
+
     private static readonly JsonSerializerOptions strictOptions = new(options)
     {
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
@@ -57,15 +71,11 @@ public sealed class ContentFolder
     public JsonElement ReadJson(string file)
     {
         var full = System.IO.Path.Combine(Path, file);
-        var info = new FileInfo(full);
-        if (!info.Exists) throw new ContentException(file, "(file)", "(file)", $"not found in {Path}");
-        if (info.Length > MaxFileBytes)
-            throw new ContentException(file, "(file)", "(file)", $"is {info.Length} bytes; a content file may be at most {MaxFileBytes} bytes");
         string text;
-        try { text = File.ReadAllText(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { text = LimitedFile.ReadText(full, MaxFileBytes); }
+        catch (LimitedFileException e)
         {
-            throw new ContentException(file, "(file)", "(file)", $"cannot be read ({e.Message})");
+            throw new ContentException(file, "(file)", "(file)", e.Message == "not found" ? $"not found in {Path}" : e.Message);
         }
         try
         {
@@ -74,13 +84,35 @@ public sealed class ContentFolder
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
                 MaxDepth = options.MaxDepth,
+                // A key given twice would silently take the last value.
+                AllowDuplicateProperties = false,
             });
             if (doc.RootElement.ValueKind == JsonValueKind.Null) throw new ContentException(file, "(file)", "(root)", "is empty");
+            CheckTexts(file, doc.RootElement, "$");
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new ContentException(file, "(file)", e.Path ?? "(unknown)", $"not valid: {e.Message}");
+        }
+    }
+
+    private static void CheckTexts(string file, JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                int length = e.GetString()!.Length;
+                if (length > MaxTextLength)
+                    throw new ContentException(file, "(file)", path, $"is {length} characters long; a text may have at most {MaxTextLength}");
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) CheckTexts(file, p.Value, path + "." + p.Name);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(file, item, $"{path}[{i++}]");
+                break;
         }
     }
 

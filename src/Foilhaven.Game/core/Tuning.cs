@@ -41,7 +41,8 @@ public sealed record Tuning
     /// <summary>The file's values over the defaults; no file keeps the defaults. A wrong value names the field.</summary>
     public static Tuning Load(ContentFolder content)
     {
-        if (!File.Exists(Path.Combine(content.Path, FileName))) return Default;
+        // Only a file that is not there at all keeps the defaults; a folder or a link in its place is a mistake to name.
+        if (!content.Has(FileName)) return Default;
         return Validate(content.Load<Tuning>(FileName, strict: true));
     }
 

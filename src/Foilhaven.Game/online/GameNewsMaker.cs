@@ -16,6 +16,12 @@ public sealed class GameNewsMaker : Component
     /// <summary>A list longer than this is cut: the answer is outside input, and each entry costs a few widgets.</summary>
     public const int MaxEntries = 100;
 
+    /// <summary>The longest title and text of an item kept; longer ones are cut and end in an ellipsis.</summary>
+    public const int MaxTitleLength = 100, MaxContentLength = 2000;
+
+    /// <summary>A longer link is dropped: a cut address would lead somewhere else.</summary>
+    public const int MaxLinkLength = 2000;
+
     /// <summary>The items of the last answer that was read, in its order.</summary>
     public IReadOnlyList<JsonNewsItem> LastItems { get; private set; } = [];
 
@@ -81,7 +87,12 @@ public sealed class GameNewsMaker : Component
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("not an array");
         var read = JsonSerializer.Deserialize<NewsObject>("{\"news\":" + answer + "}", GameInfo.Json) ?? throw new JsonException("empty");
         if (read.news == null || read.news.Any(i => i == null)) throw new JsonException("an item is not an object");
-        foreach (var i in read.news) { i.title ??= ""; i.content ??= ""; i.link ??= ""; }
+        foreach (var i in read.news)
+        {
+            i.title = OutsideText.Cut(i.title ?? "", MaxTitleLength);
+            i.content = OutsideText.Cut(i.content ?? "", MaxContentLength);
+            i.link = i.link is { Length: <= MaxLinkLength } link ? link : "";
+        }
         return read;
     }
 

@@ -164,6 +164,7 @@ public static class OnlineScene
         headlineObj.LocalPosition = new Vector3(0, -0.02f, -0.03f);
         var headline = headlineObj.AddComponent<TextRenderer>();
         headline.Size = 0.15f;
+        headline.MaxWidth = 1.9f; // within the cork
         headline.Color = Color.FromHex("#FFF4D6");
         var markerObj = scene.CreateObject("News Board New", face);
         markerObj.LocalPosition = new Vector3(-0.72f, 0.58f, -0.03f);

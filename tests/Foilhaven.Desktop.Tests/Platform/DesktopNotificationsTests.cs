@@ -134,6 +134,54 @@ public class DesktopNotificationsTests
         Assert.Single(new DesktopNotifications(dir, clock, new MemoryLog()).Scheduled);
     }
 
+    [Theory]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a named pipe")]
+    public async Task A_special_file_in_its_place_is_moved_aside_without_being_read(string kind)
+    {
+        var dir = Folder();
+        string file = Path.Combine(dir, DesktopNotifications.FileName);
+        if (kind == "a named pipe") { using var p = System.Diagnostics.Process.Start("mkfifo", [file]); p.WaitForExit(); }
+        else File.CreateSymbolicLink(file, "/dev/zero");
+        var log = new MemoryLog();
+        // /dev/zero would fill memory and a pipe would hold the start for ever.
+        var start = Task.Run(() => new DesktopNotifications(dir, new Clock(At(23, 9)), log));
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) == start, "the start did not end");
+        Assert.Empty((await start).Scheduled);
+        Assert.Contains(log.Lines, l => l.Contains("unreadable") && l.Contains("not a file") && l.Contains("moved it to"));
+    }
+
+    [Fact]
+    public void Saved_texts_are_held_to_their_limits_and_printed_without_their_control_characters()
+    {
+        var dir = Folder();
+        var clock = new Clock(At(23, 9));
+        var n = new DesktopNotifications(dir, clock, new MemoryLog());
+        n.RegisterChannel(Daily);
+        n.Send(Reminder(At(23, 12)), "daily");
+        // The file edited by hand: a title of 900,000 characters, one with terminal controls, a long text.
+        string file = Path.Combine(dir, DesktopNotifications.FileName);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        var first = json["scheduled"]![0]!;
+        first["notification"]!["title"] = new string('W', 900_000);
+        first["notification"]!["text"] = new string('t', 5000);
+        var second = first.DeepClone();
+        second["id"] = 2;
+        second["notification"]!["title"] = "Hey\u001b[2J\u202Eevil";
+        json["scheduled"]!.AsArray().Add(second);
+        File.WriteAllText(file, json.ToJsonString());
+
+        var loaded = new DesktopNotifications(dir, clock, new MemoryLog()).Scheduled;
+        Assert.Equal(new string('W', DesktopNotifications.MaxTitleLength - 3) + "...", loaded[0].Notification.Title);
+        Assert.Equal(DesktopNotifications.MaxTextLength, loaded[0].Notification.Text.Length);
+        Assert.EndsWith("...", loaded[0].Notification.Text);
+
+        var output = new StringWriter();
+        Assert.Equal(0, DesktopNotifications.Describe(dir, clock, output));
+        Assert.Contains("2 on daily: \"Hey\\u{001B}[2J\\u{202E}evil\"", output.ToString());
+        Assert.DoesNotContain(output.ToString(), c => c is '\u001b' or '\u202e');
+    }
+
     [Fact]
     public void A_file_that_cannot_be_written_leaves_the_schedule_for_this_run_and_says_so_once()
     {

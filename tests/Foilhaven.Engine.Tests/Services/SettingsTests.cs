@@ -36,4 +36,16 @@ public class SettingsTests
         Assert.True(log.Lines.Count <= 1);
         if (content is null or "{ not json") Assert.Single(log.Lines);
     }
+
+    [Fact]
+    public async Task A_settings_file_linked_to_dev_zero_gives_empty_values_and_one_line_at_once()
+    {
+        string dir = Directory.CreateTempSubdirectory("fh-settings").FullName;
+        File.CreateSymbolicLink(Path.Combine(dir, GameSettings.FileName), "/dev/zero");
+        var log = new MemoryLog();
+        var load = Task.Run(() => GameSettings.Load(dir, log, _ => null));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "reading the settings did not end");
+        Assert.Equal("", (await load).AdAppKey);
+        Assert.Single(log.Lines);
+    }
 }

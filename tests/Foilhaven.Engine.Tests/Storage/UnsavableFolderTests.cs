@@ -65,17 +65,28 @@ public sealed class UnsavableFolderTests
         Assert.Equal((521, 7, "abc"), (reopened.GetInt("PlayerPoints"), reopened.GetInt("PlayerExperience"), reopened.GetString("device_guid")));
     }
 
-    [SmallDiskFact]
-    public void A_disk_that_fills_while_playing_saves_again_for_the_rest_of_the_session_once_a_little_is_freed()
+    [SmallDiskTheory]
+    [InlineData("fills while playing")]
+    [InlineData("full before the first start")]
+    [InlineData("full before a start with saved progress")]
+    [InlineData("nearly full at start")]
+    public void A_full_disk_saves_again_for_the_rest_of_the_session_once_a_little_is_freed(string when)
     {
         using var disk = new SmallDisk(2048);
         var log = new MemoryLog();
+        if (when == "full before a start with saved progress")
+        {
+            using var earlier = SqlitePreferenceStore.Open(disk.Path, new MemoryLog());
+            for (int i = 0; i < 50; i++) earlier.SetInt("PlayerPoints", i);
+        }
+        if (when.StartsWith("full before", StringComparison.Ordinal)) disk.Fill();
+        if (when == "nearly full at start") { disk.Fill(); disk.Free(96); }
         using (var store = SqlitePreferenceStore.Open(disk.Path, log))
         {
             for (int i = 0; i < 50; i++) store.SetInt("PlayerPoints", i);
-            disk.Fill();
+            if (when == "fills while playing") disk.Fill();
             for (int i = 50; i < 100; i++) store.SetInt("PlayerPoints", i);
-            Assert.Equal("the disk is full", store.SaveProblem);
+            if (when != "nearly full at start") Assert.Equal("the disk is full", store.SaveProblem);
 
             disk.Free(300);
             // Two hours of play: a credit change every few seconds, experience now and then.

@@ -63,6 +63,19 @@ public class NewsTests
         Assert.Equal(answer == "[]" ? 0 : 1, h.Log.Lines.Count(l => l.StartsWith("news:")));
     }
 
+    [Theory]
+    [InlineData("title", 100_000, GameNewsMaker.MaxTitleLength)]
+    [InlineData("content", 500_000, GameNewsMaker.MaxContentLength)]
+    public void A_text_above_its_limit_is_cut_and_ends_in_an_ellipsis(string field, int length, int limit)
+    {
+        // Inside the 1 MB answer limit, and far more than any screen shows.
+        var h = WithNews($"[{{\"id\": 1, \"{field}\": \"{new string('N', length)}\", \"link\": \"https://x.example/{new string('p', 3000)}\"}}]");
+        var entry = Entries(h).Single();
+        string shown = field == "title" ? entry.Title : entry.Content;
+        Assert.Equal(new string('N', limit - 3) + "...", shown);
+        Assert.Equal("", h.Game.newsLink); // a link too long to be a real one is dropped, not cut
+    }
+
     [Fact]
     public void A_failed_fetch_changes_nothing_and_logs_nothing()
     {
