@@ -40,6 +40,8 @@ public sealed partial class Card
             }
             sounds?.Play(Sound.CardScratch);
             revealCount++;
+            // The mark is kept with the card, so a quit leaves it scratched as far as it was.
+            Keep();
         }
         else if (!endCalled) cardRevealed = true;
     }

@@ -17,6 +17,9 @@ public static class SaveKeys
     public const string ActiveBackground = "bg_active";
     public const string LastNews = "last_news";
     public const string DeviceId = "device_guid";
+    /// <summary>The card in play, kept until it is revealed and paid; its price beside it.</summary>
+    public const string CardOnTable = "table_card";
+    public const string CardOnTablePrice = "table_card_price";
 
     /// <summary>Whether the background at this position of the list is owned (1) or not.</summary>
     public static string OwnedBackground(int index) => "bg_" + index.ToString(CultureInfo.InvariantCulture) + "_owned";

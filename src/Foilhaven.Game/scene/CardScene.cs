@@ -27,6 +27,15 @@ public static class CardScene
         rewards.experiencePopup = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
         ctx.RewardEffects = rewards;
 
+        // The table's panels belong to the table: they hide when the camera leaves it and show again on return.
+        var tablePanels = ctx.TablePanels = ctx.Ui.Cover(ctx.Canvas, "Table Panels");
+        var shown = ctx.Canvas.AddComponent<UIShownAtPlace>();
+        shown.places = services.Places;
+        shown.travel = services.Travel;
+        shown.place = Place.PlayArea;
+        shown.spot = ctx.PlayPlace;
+        shown.holder = tablePanels;
+
         game.uIWinningSymbols = BuildWinningSymbols(ctx);
         (game.uIWinPanel, game.uIWinText) = BuildWinPanel(ctx);
         game.uIWinPopup = BuildStreakBanner(ctx);
@@ -43,6 +52,7 @@ public static class CardScene
             card.sounds = services.Sounds;
             card.settings = services.Settings;
             card.reveals = services.Reveals;
+            card.table = services.Table;
             card.winningSymbols = game.uIWinningSymbols;
             card.coinPurse = purse;
             card.coinUi = game.coinUi;
@@ -50,7 +60,7 @@ public static class CardScene
         var templates = designs.Select(factory.Build).ToList();
 
         // The reveal's listeners, in order: the payout, the table's panels (the retry panel joins when the shop makes it), the ads.
-        var payout = new CardPayout(services.Wallet, services.Session, services.Record);
+        var payout = new CardPayout(services.Wallet, services.Session, services.Record, services.Table);
         services.Reveals.Listen(payout.Pay);
         var panels = ctx.RevealPanels = ctx.Camera.AddComponent<RevealPanels>();
         panels.session = services.Session;
@@ -59,6 +69,7 @@ public static class CardScene
         panels.winPanel = game.uIWinPanel;
         panels.winText = game.uIWinText;
         panels.streakBanner = game.uIWinPopup;
+        panels.settledNotice = BuildSettledNotice(ctx);
         services.Reveals.Listen(panels.Show);
         services.Reveals.ListenLaid(panels.Clear);
         if (game.gameAds != null) services.Reveals.Listen(game.gameAds.CardRevealed);
@@ -175,7 +186,7 @@ public static class CardScene
     {
         var (scene, ui, art) = (ctx.Scene, ctx.Ui, ctx.Art);
         var holder = scene.CreateObject("Winning Symbols", ctx.Canvas);
-        var panel = ui.Add(ctx.Canvas, new Panel
+        var panel = ui.Add(ctx.TablePanels, new Panel
         {
             Name = "Winning Symbols Panel", Anchor = Ui.Right, At = new(-24, -40), Size = new(330, 200),
             Stack = new Stack { Vertical = true, Spacing = 6 },
@@ -206,7 +217,7 @@ public static class CardScene
     {
         var (ui, art) = (ctx.Ui, ctx.Art);
         // It slides in from the left edge each time a win shows it.
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
         var rays = ui.Add(panel, new Picture
         {
             Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
@@ -226,10 +237,26 @@ public static class CardScene
         return (panel, amount);
     }
 
+    /// <summary>A line under the streak banner's place, saying what a card left covered came to when a new one replaced it.</summary>
+    private static UITimedNotice BuildSettledNotice(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = SettledNoticeName, Anchor = Ui.Top, At = new(0, 184), Size = new(760, 64) });
+        var line = ui.Add(panel, new Label { Name = "Notice Text", Size = new(730, 52), FontSize = 24, Color = Ui.TextSecondary });
+        var notice = panel.AddComponent<UITimedNotice>();
+        notice.text = line;
+        panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));
+        panel.AddComponent<UIClosable>();
+        panel.SetActive(false);
+        return notice;
+    }
+
+    public const string SettledNoticeName = "Settled Card Notice";
+
     private static GameObject BuildStreakBanner(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var banner = ui.Add(ctx.Canvas, new Panel
+        var banner = ui.Add(ctx.TablePanels, new Panel
         {
             Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
         });

@@ -43,7 +43,7 @@ public static class SceneBuilder
         var ctx = new SceneContext
         {
             Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene, services.Sounds), Tuning = tuning,
-            Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals),
+            Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals, services.Table, scene.Log),
             Room = room.Root, Table = room.Table, TableTop = room.TableTop, CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable,
             Canvas = canvas,
             OverlayCanvas = MakeCanvas(scene, "Overlay Canvas", 100),
@@ -62,6 +62,8 @@ public static class SceneBuilder
         CardScene.ArrangePanels(ctx);
 
         scene.FinishLoad();
+        // The wallet is loaded now: a card kept from the last run is laid again (or refunded).
+        ctx.Seller.LayKept(name => ctx.CardTemplates.GetValueOrDefault(name), ctx.CardSpawner);
         return ctx;
     }
 

@@ -413,7 +413,7 @@ public static class ShopScene
         var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
         var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(560, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
