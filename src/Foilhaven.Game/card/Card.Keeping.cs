@@ -20,7 +20,8 @@ public sealed partial class Card
             {
                 int kind = scratchRenders.FindIndex(t => t.Name == mark.Name);
                 if (kind < 0 || mark.IsDestroyed) continue;
-                marks.Add(new SavedMark(mark.LocalPosition.X, mark.LocalPosition.Y, kind));
+                var at = mark.LocalPosition;
+                marks.Add(new SavedMark(at.X, at.Y, at.Z, kind));
             }
         return new SavedCard(cardName, cardPrice, TileNames(ContainerSymbols), TileNames(ContainerModifiers),
             new[] { r.X, r.Y, r.Z, r.W }, graceCard, revealCount, marks.ToArray());
@@ -49,8 +50,8 @@ public sealed partial class Card
             foreach (var m in kept.Marks)
             {
                 var template = scratchRenders[m.Kind];
-                var at = foreground.TransformPoint(new Vector3(m.X, m.Y, 0));
-                Instantiate(template, at, template.Rotation, foreground);
+                var mark = Instantiate(template, foreground.Position, template.Rotation, foreground);
+                mark.LocalPosition = new Vector3(m.X, m.Y, m.Z);
             }
         return true;
     }

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Foilhaven.Game.Core;
 
 /// <summary>One scratch mark on the foil: where it lies in the foil's own plane, and which of the card's marks it is.</summary>
-public sealed record SavedMark(float X, float Y, int Kind);
+public sealed record SavedMark(float X, float Y, float Z, int Kind);
 
 /// <summary>
 /// A card in play as it is kept between runs: its design and price, its tiles and modifiers slot by slot
@@ -76,7 +76,7 @@ public sealed class CardOnTable
         if (c.Symbols == null || c.Modifiers == null || c.Marks == null || c.Turn is not { Length: 4 }) return "a part of it is missing";
         if (c.Count < 0 || c.Price < 0) return "its numbers are out of range";
         foreach (var m in c.Marks)
-            if (m == null || !float.IsFinite(m.X) || !float.IsFinite(m.Y) || m.Kind < 0) return "a mark is damaged";
+            if (m == null || !float.IsFinite(m.X) || !float.IsFinite(m.Y) || !float.IsFinite(m.Z) || m.Kind < 0) return "a mark is damaged";
         foreach (var t in c.Turn)
             if (!float.IsFinite(t)) return "how it lies is damaged";
         return null;

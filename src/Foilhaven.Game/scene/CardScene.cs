@@ -89,9 +89,10 @@ public static class CardScene
     {
         var game = ctx.Game;
         var layout = ctx.Canvas.AddComponent<UIPanelLayout>();
-        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false)
+        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false, GameObject? shares = null)
         {
-            if (panel != null && box != null) layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom });
+            if (panel != null && box != null)
+                layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom, SharesPlaceOf = shares });
         }
         Add(game.uIWinPanel, game.uIWinPanel?.GetComponent<UIRect>(), right: false);
         Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
@@ -101,25 +102,29 @@ public static class CardScene
         Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true);
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
         var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
-        Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        // "Reveal all" shows while the card is covered, the retry panel once it is open: one place for both.
+        Add(reveal, reveal?.GetComponent<UIRect>(), right: true, fromBottom: true, shares: game.uIRetryPanel);
         layout.keepFree = () => CardAndCoins(ctx);
         return layout;
     }
 
-    /// <summary>The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from the table.</summary>
+    /// <summary>
+    /// Where a card is laid and the ring its coins land in, on screen (pixels from the top-left); null away
+    /// from the table. It is the spawner's place, not the card's: a card pushed aside moves no panel.
+    /// </summary>
     public static Rect? CardAndCoins(SceneContext ctx)
     {
         var cam = ctx.Scene.MainCamera;
-        var card = ctx.Scene.FindComponent<Card>();
-        if (cam == null || card == null || !ctx.Game.inPlayArea) return null;
-        var o = card.GameObject;
+        if (cam == null || !ctx.Game.inPlayArea) return null;
+        var at = ctx.CardSpawner.Position;
         var points = new List<Vector3>();
         var half = CardFactory.CardSize / 2;
-        foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(o.TransformPoint(new Vector3(x * half.X, y * half.Y, 0)));
+        // Flat on the table, whatever turn the card was laid with.
+        foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(at + new Vector3(x * half.X, 0, z * half.Y));
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16;
-            points.Add(o.Position + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+            points.Add(at + new Vector3(CardFactory.CoinRing * MathF.Cos(a), 0, CardFactory.CoinRing * MathF.Sin(a)));
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in points)

@@ -4,10 +4,12 @@ using Foilhaven.Engine;
 namespace Foilhaven.Game.Widgets;
 
 /// <summary>
-/// Gives every panel of the play table its own place at any window size: a column each side of the card,
-/// clear of the card and of where its coins land, between the top bar and the navigation. Open panels are
-/// stacked in their column in order (from the top, or from the bottom for the controls), move to the other
-/// column when theirs is full, and shrink when a column is narrower or shorter than they are.
+/// Gives every panel of the play table its own place at any window size: a column each side of where the
+/// card is laid, clear of the card and of where its coins land, between the top bar and the navigation.
+/// Panels are stacked in their column in order (from the top, or from the bottom for the controls), move
+/// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
+/// Every panel keeps its place whether it is open or not, so one never moves or changes size because
+/// another opened or closed; panels never shown together may share one place.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
@@ -19,6 +21,8 @@ public sealed class UIPanelLayout : Component
         public required UIRect Box { get; init; }
         public bool Right { get; init; }
         public bool FromBottom { get; init; }
+        /// <summary>A panel never shown with this one, whose place this one takes instead of a place of its own.</summary>
+        public GameObject? SharesPlaceOf { get; init; }
     }
 
     public readonly List<Slot> slots = new();
@@ -45,9 +49,14 @@ public sealed class UIPanelLayout : Component
             (X: margin, W: MathF.Max(0, freeLeft - gap - margin), Top: top, Bottom: size.Y - bottom),
             (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - bottom),
         };
+        var placed = new Dictionary<GameObject, (Vector2 At, float Scale)>();
         foreach (var slot in slots)
         {
-            if (!slot.Panel.ActiveInHierarchy) continue;
+            if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
+            {
+                Put(slot, shared.At, shared.Scale);
+                continue;
+            }
             var want = slot.Box.SizeDelta;
             int c = slot.Right ? 1 : 0;
             // The other column takes a panel that no longer fits in its own.
@@ -58,14 +67,20 @@ public sealed class UIPanelLayout : Component
             float w = want.X * k, h = want.Y * k;
             float x = col.X + (col.W - w) / 2;
             float y = slot.FromBottom ? col.Bottom - h : col.Top;
-            slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
-            slot.Box.Pivot = Vector2.Zero;
-            // The box's parent covers the whole canvas, so canvas units place it.
-            slot.Box.AnchoredPosition = new Vector2(x, y);
-            slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
+            Put(slot, new Vector2(x, y), k);
+            placed[slot.Panel] = (new Vector2(x, y), k);
             if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
             columns[c] = col;
         }
+    }
+
+    private static void Put(Slot slot, Vector2 at, float k)
+    {
+        slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
+        slot.Box.Pivot = Vector2.Zero;
+        // The box's parent covers the whole canvas, so canvas units place it.
+        slot.Box.AnchoredPosition = at;
+        slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
     }
 
     private static float Room((float X, float W, float Top, float Bottom) col) => col.Bottom - col.Top;

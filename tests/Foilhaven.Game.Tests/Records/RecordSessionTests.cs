@@ -97,7 +97,7 @@ public sealed class RecordSessionTests : IDisposable
     }
 
     /// <summary>Dies at its n-th write: the files on disk at that instant are copied aside, as a kill leaves them.</summary>
-    private sealed class DyingStore(SqlitePreferenceStore inner, int dieAt, string snapshot) : IPreferenceStore
+    internal sealed class DyingStore(SqlitePreferenceStore inner, int dieAt, string snapshot) : IPreferenceStore
     {
         public int Writes { get; private set; }
         public bool HasKey(string key) => inner.HasKey(key);
@@ -122,7 +122,7 @@ public sealed class RecordSessionTests : IDisposable
         }
     }
 
-    private sealed class KilledException : Exception;
+    internal sealed class KilledException : Exception;
 
     private int CountWrites()
     {
