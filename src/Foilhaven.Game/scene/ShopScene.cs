@@ -339,7 +339,6 @@ public static class ShopScene
     public static void EnterShop(GameScript game, CardShopRotate tower)
     {
         var arrival = tower.GetComponent<ShopArrival>();
-        game.uIRetryPanel?.SetActive(false);
         if (tower.rotateToCard != null)
         {
             tower.ContainerEnable();
