@@ -85,7 +85,7 @@ public static class OnlineScene
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
-        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
+        root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
         root.SetActive(false);
         return (root, list);
     }
@@ -194,7 +194,7 @@ public static class OnlineScene
             Close();
         }, ctx.Art.Sprite("icon/play"));
         Ui.Button(scene, box, "Later Button", "Later", Ui.Bottom, new Vector2(120, -26), new Vector2(210, 64), Close, null, Ui.ButtonDark);
-        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
+        root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
         root.SetActive(false);
         return root;
     }

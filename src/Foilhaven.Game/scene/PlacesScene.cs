@@ -124,6 +124,16 @@ public static class PlacesScene
             place.open = () => settings.SetActive(true);
             place.leave = () => settings.SetActive(false);
         }
+
+        // Escape with nothing open goes back: out of the shop, home from the trophies and the inventory.
+        var places = ctx.Services.Places;
+        var keys = ctx.Canvas.GetComponent<UIKeys>();
+        if (keys != null)
+            keys.back = () =>
+            {
+                if (places.Is(Place.Shop)) ctx.Game.LeaveShop();
+                else if (places.Current is Place.Trophies or Place.Inventory) nav.GoTo(Place.Start);
+            };
         return nav;
     }
 }

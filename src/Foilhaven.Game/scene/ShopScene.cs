@@ -359,7 +359,7 @@ public static class ShopScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(620, 450) });
-        help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
+        help.GetComponent<UIClosable>()!.close = () => { help.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
         ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
