@@ -6,7 +6,7 @@ namespace Foilhaven.Game.Effects;
 public sealed class UITimedNotice : Component
 {
     public ITextLabel? text;
-    public float seconds = 5f;
+    public float seconds = 7f;
     public float left;
 
     public void Show(string line, Color color)

@@ -82,24 +82,24 @@ public static class CardScene
 
     /// <summary>
     /// The play table's panels each get a place of their own beside the card and its coins' landing ring:
-    /// the win panel and the streak banner on the left, the winning symbols and the level-up on the right,
-    /// the retry panel and "Reveal all" at the bottom of the right column.
+    /// the win panel and the streak banner on the left, the winning symbols on the right, the retry panel and
+    /// "Reveal all" (in turn) at the bottom of the right column; the level-up pops up over the right column.
     /// </summary>
     public static UIPanelLayout ArrangePanels(SceneContext ctx)
     {
         var game = ctx.Game;
         var layout = ctx.Canvas.AddComponent<UIPanelLayout>();
-        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false, GameObject? shares = null)
+        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false, GameObject? shares = null, bool over = false)
         {
             if (panel != null && box != null)
-                layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom, SharesPlaceOf = shares });
+                layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom, SharesPlaceOf = shares, Over = over });
         }
         Add(game.uIWinPanel, game.uIWinPanel?.GetComponent<UIRect>(), right: false);
         Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
         var symbols = game.uIWinningSymbols?.panelReload;
         Add(symbols, symbols?.GetComponent<UIRect>(), right: true);
         var levelUp = ctx.Scene.Roots.FirstOrDefault(r => r.Name == CoreScene.ModalCanvasName)?.FindChild(CoreScene.LevelUpPanelName);
-        Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true);
+        Add(levelUp, levelUp?.FindChild(CoreScene.LevelUpPanelName + "Box")?.GetComponent<UIRect>(), right: true, over: true);
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
         var reveal = ctx.Canvas.FindChild(RevealAllButtonName);
         // "Reveal all" shows while the card is covered, the retry panel once it is open: one place for both.
@@ -242,12 +242,12 @@ public static class CardScene
         return (panel, amount);
     }
 
-    /// <summary>A line under the streak banner's place, saying what a card left covered came to when a new one replaced it.</summary>
+    /// <summary>A line at the top of the table, saying what a card left covered came to when a new one replaced it.</summary>
     private static UITimedNotice BuildSettledNotice(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var panel = ui.Add(ctx.TablePanels, new Panel { Name = SettledNoticeName, Anchor = Ui.Top, At = new(0, 184), Size = new(760, 64) });
-        var line = ui.Add(panel, new Label { Name = "Notice Text", Size = new(730, 52), FontSize = 24, Color = Ui.TextSecondary });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = SettledNoticeName, Anchor = Ui.Top, At = new(0, 108), Size = new(740, 52) });
+        var line = ui.Add(panel, new Label { Name = "Notice Text", Size = new(720, 44), FontSize = 22, Color = Ui.TextSecondary });
         var notice = panel.AddComponent<UITimedNotice>();
         notice.text = line;
         panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));

@@ -9,7 +9,7 @@ namespace Foilhaven.Game.Widgets;
 /// Panels are stacked in their column in order (from the top, or from the bottom for the controls), move
 /// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
 /// Every panel keeps its place whether it is open or not, so one never moves or changes size because
-/// another opened or closed; panels never shown together may share one place.
+/// another opened or closed; panels never shown together may share one place, and a popup over them takes none.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
@@ -23,6 +23,8 @@ public sealed class UIPanelLayout : Component
         public bool FromBottom { get; init; }
         /// <summary>A panel never shown with this one, whose place this one takes instead of a place of its own.</summary>
         public GameObject? SharesPlaceOf { get; init; }
+        /// <summary>A popup beside the table's panels (the level-up): it takes the room they leave in its column and none from them.</summary>
+        public bool Over { get; init; }
     }
 
     public readonly List<Slot> slots = new();
@@ -49,15 +51,19 @@ public sealed class UIPanelLayout : Component
             (X: margin, W: MathF.Max(0, freeLeft - gap - margin), Top: top, Bottom: size.Y - bottom),
             (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - bottom),
         };
-        var placed = new Dictionary<GameObject, (Vector2 At, float Scale)>();
-        foreach (var slot in slots)
+        var placed = new Dictionary<GameObject, Rect>();
+        // The table's panels first, each in its own place whether open or not; popups then take what is left.
+        foreach (var slot in slots.Where(s => !s.Over).Concat(slots.Where(s => s.Over)))
         {
+            var want = slot.Box.SizeDelta;
             if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
             {
-                Put(slot, shared.At, shared.Scale);
+                // Inside the other's box, at its own size where that fits, against the same edge.
+                float ks = MathF.Min(1f, MathF.Min(shared.Width / want.X, shared.Height / want.Y));
+                float sy = slot.FromBottom ? shared.Bottom - want.Y * ks : shared.Y;
+                Put(slot, new Vector2(shared.Center.X - want.X * ks / 2, sy), ks);
                 continue;
             }
-            var want = slot.Box.SizeDelta;
             int c = slot.Right ? 1 : 0;
             // The other column takes a panel that no longer fits in its own.
             if (Room(columns[c]) < want.Y * 0.75f && Room(columns[1 - c]) > Room(columns[c])) c = 1 - c;
@@ -68,7 +74,8 @@ public sealed class UIPanelLayout : Component
             float x = col.X + (col.W - w) / 2;
             float y = slot.FromBottom ? col.Bottom - h : col.Top;
             Put(slot, new Vector2(x, y), k);
-            placed[slot.Panel] = (new Vector2(x, y), k);
+            placed[slot.Panel] = new Rect(x, y, w, h);
+            if (slot.Over) continue;
             if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
             columns[c] = col;
         }

@@ -114,7 +114,7 @@ public sealed class CardInPlayTests : IDisposable
         Assert.True(counter.BuyCard(r.H.Context.CardTemplates["Lucky Clover"]));
         var notice = r.Named(CardScene.SettledNoticeName);
         Assert.True(notice.ActiveSelf);
-        r.H.Frames(60 * 6);
+        r.H.Frames(60 * 8);
         Assert.False(notice.ActiveSelf);
     }
 
