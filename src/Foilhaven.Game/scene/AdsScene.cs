@@ -30,6 +30,9 @@ public static class AdsScene
         ads.sounds = ctx.Services.Sounds;
         ads.session = ctx.Services.Session;
         ads.adReward = ctx.Tuning.adReward;
+        ads.interstitialDelay = ctx.Tuning.interstitialDelay;
+        // An interstitial still waiting when the next card is laid opens then, between the two cards.
+        ctx.Services.Reveals.ListenLaid(_ => ads.ShowPendingAd());
         ctx.Game.gameAds = ads;
 
         var controls = adsObj.AddComponent<AdControls>();
