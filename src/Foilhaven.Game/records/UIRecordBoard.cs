@@ -61,7 +61,7 @@ public sealed class UIRecordBoard : Component
 
         var t = record.Totals;
         if (uITotals != null)
-            uITotals.Text = $"{t.Scratched} cards scratched   {t.Coins} coins   {t.Videos} videos   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+            uITotals.Text = $"{Count(t.Scratched, "card")} scratched   {Count(t.Coins, "coin")}   {Count(t.Videos, "video")}   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
         var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
         if (uIVerdict != null)
             uIVerdict.Text = most == null ? "Play a card and your luck shows here." : $"Your luck on {most.Design}: {Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict)}";
@@ -101,4 +101,7 @@ public sealed class UIRecordBoard : Component
             _ => "well above what the card pays on average",
         };
     }
+
+    /// <summary>A count and its noun, the noun plural unless there is exactly one ("1 video", "2 videos").</summary>
+    public static string Count(int n, string noun) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? noun : noun + "s");
 }

@@ -40,7 +40,7 @@ public class CustomShopTests
     private static bool Shown(GameHarness h, string name) => h.Named(name).ActiveInHierarchy;
 
     [Fact]
-    public void The_table_wears_the_saved_background_from_the_start_and_the_panel_opens_on_the_first()
+    public void The_table_wears_the_saved_background_from_the_start_and_the_panel_opens_at_the_one_on_the_table()
     {
         var (h, shop) = Start(CoreTestKit.Store(("bg_active", 3), ("bg_3_owned", 1)));
         Assert.Equal(3, h.Game.currentBackgroundIndex);
@@ -49,10 +49,18 @@ public class CustomShopTests
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
 
         Open(h);
-        Assert.Equal(0, shop.previewBackgroundIndex);
-        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
-        Assert.Equal("Kiosk Green", h.Text(CustomizationScene.PanelName, "Name"));
+        Assert.Equal(3, shop.previewBackgroundIndex);
+        Assert.Same(shop.shopBackgrounds[3].materialSrc, TableWears(h));
+        Assert.Equal(shop.shopBackgrounds[3].bgName, h.Text(CustomizationScene.PanelName, "Name"));
+        Assert.True(h.Named("Activated Marker").ActiveInHierarchy);
         Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
+
+        // Paged away and left, it opens at the table's background again.
+        h.Driver.Tap(h.Named("Next Button"));
+        h.Driver.Tap(h.Named("Leave Button"));
+        h.Frames(2);
+        Open(h);
+        Assert.Equal(3, shop.previewBackgroundIndex);
     }
 
     [Theory]
@@ -212,7 +220,10 @@ public class CustomShopTests
         Open(h);
         Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
         Assert.False(h.Game.inShop || h.Game.inPlayArea);
-        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
+        // It opens at the table's own background; one paged to is worn while it is previewed.
+        Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
+        h.Driver.Tap(h.Named("Next Button"));
+        Assert.Same(shop.shopBackgrounds[3].materialSrc, TableWears(h));
         h.Driver.Tap(h.Named("Leave Button"));
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
         Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
