@@ -291,7 +291,7 @@ public static class CoreScene
         ui.Add(box, new Label
         {
             Name = "Text",
-            Text = "Your first card is free: open the Shop and pick it.\n" +
+            Text = "One card is always free: open the Shop and pick it.\n" +
                    "Hold the mouse button on the gold foil and scratch it away.\n" +
                    "Three alike symbols win credits, and more pay more!\n" +
                    "Wins in a row earn bonus experience, and every level\n" +

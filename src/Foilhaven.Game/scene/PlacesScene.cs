@@ -123,6 +123,11 @@ public static class PlacesScene
             var place = nav.places[nav.IndexOf(Place.Settings)];
             place.open = () => settings.SetActive(true);
             place.leave = () => settings.SetActive(false);
+            // "Done" there goes back to where the player came from.
+            var back = bar.AddComponent<UIReturnOnClose>();
+            back.nav = nav;
+            back.panel = settings;
+            back.place = Place.Settings;
         }
 
         // Escape with nothing open goes back: out of the shop, home from the trophies and the inventory.
