@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Shops;
@@ -62,10 +63,18 @@ public static class SceneBuilder
         CardScene.ArrangePanels(ctx);
 
         scene.FinishLoad();
-        // The wallet is loaded now: a card kept from the last run is laid again (or refunded).
-        ctx.Seller.LayKept(name => ctx.CardTemplates.GetValueOrDefault(name), ctx.CardSpawner);
+        // The wallet is loaded now: a card kept from the last run is laid again (or refunded), and the
+        // player is taken to it with a word, so it is found as it was left.
+        var kept = ctx.Seller.LayKept(name => ctx.CardTemplates.GetValueOrDefault(name), ctx.CardSpawner);
+        if (kept?.GetComponent<Card>() is { } card)
+        {
+            services.Travel.MoveTo(ctx.PlayPlace);
+            ctx.RevealPanels?.settledNotice?.Show(KeptCardText(card.cardName), Ui.TextSecondary);
+        }
         return ctx;
     }
+
+    public static string KeptCardText(string design) => "Your " + design + " is as you left it: scratch on!";
 
     private static GameObject MakeCanvas(Scene scene, string name, int sortOrder)
     {

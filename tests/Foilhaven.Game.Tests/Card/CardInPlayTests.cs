@@ -143,6 +143,12 @@ public sealed class CardInPlayTests : IDisposable
         Assert.True(Quaternion.Dot(turn, laid.GameObject.Rotation) > 0.9999f);
         Assert.False(laid.endCalled);
         Assert.Equal(credits, again.Game.playerPoints);
+        // The player is taken to it and told.
+        Assert.True(again.Context.Services.Travel.IsHeadedFor(again.Context.PlayPlace));
+        Assert.True(again.Driver.FramesUntil(() => again.Game.inPlayArea, 900));
+        var notice = again.Named(CardScene.SettledNoticeName);
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(SceneBuilder.KeptCardText(design), notice.GetComponentInChildren<UIText>()!.Text);
 
         // Played on from where it was, it pays once and is kept no longer.
         laid.RevealCard();
