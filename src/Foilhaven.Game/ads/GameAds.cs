@@ -39,13 +39,40 @@ public sealed class GameAds : Component
 
     public void DestroyBanner() => Network?.DestroyBanner();
 
-    /// <summary>A revealed card moves the interstitial cadence on: show when due, load two reveals ahead.</summary>
+    /// <summary>Seconds the card's result shows before an interstitial due at its reveal opens.</summary>
+    public float interstitialDelay = Tuning.Default.interstitialDelay;
+    /// <summary>Seconds left before the interstitial due at the last reveal opens; below zero when none waits.</summary>
+    public float adPending = -1f;
+
+    /// <summary>
+    /// A revealed card moves the interstitial cadence on: load two reveals ahead, and when one is due, show
+    /// it once the result has been seen (after the delay, or at once when the next card is laid).
+    /// </summary>
     public void CardRevealed(CardReveal reveal)
     {
         if (session == null || reveal.Replayed) return;
         var cue = session.AdvanceAdCadence();
-        if (cue.Show) ShowFullSizeAd();
+        if (cue.Show)
+        {
+            if (interstitialDelay <= 0) ShowFullSizeAd();
+            else adPending = interstitialDelay;
+        }
         if (cue.Load) LoadFullAd();
+    }
+
+    /// <summary>Shows the interstitial that waits for the result to be seen, if one does.</summary>
+    public void ShowPendingAd()
+    {
+        if (adPending < 0) return;
+        adPending = -1f;
+        ShowFullSizeAd();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (adPending < 0) return;
+        adPending = MathF.Max(0f, adPending - Time.DeltaTime);
+        if (adPending == 0) ShowPendingAd();
     }
 
     public void LoadFullAd()

@@ -105,6 +105,8 @@ public sealed partial class Card
             strokeFrom = at;
             sounds?.Play(Sound.CardScratch);
             revealCount++;
+            // The mark is kept with the card, so a quit leaves it scratched as far as it was.
+            Keep();
             // Every symbol plainly bare: the card opens now, as "Reveal all" would open it.
             if (!endCalled && AllTilesUncovered()) cardRevealed = true;
         }

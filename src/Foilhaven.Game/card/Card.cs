@@ -197,15 +197,7 @@ public sealed partial class Card : Component
         static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
     }
 
-    private void DestroySymbols()
-    {
-        if (ContainerSymbols == null) return;
-        foreach (var tile in ContainerSymbols.Children) Destroy(tile);
-    }
+    private void DestroySymbols() => Detach(ContainerSymbols);
 
-    private void DestroyModifiers()
-    {
-        if (ContainerModifiers == null) return;
-        foreach (var tile in ContainerModifiers.Children) Destroy(tile);
-    }
+    private void DestroyModifiers() => Detach(ContainerModifiers);
 }

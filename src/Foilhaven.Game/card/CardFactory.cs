@@ -13,6 +13,8 @@ public sealed class CardFactory
 {
     public static readonly Vector2 CardSize = new(0.64f, 0.9f);
     public const float MarkSize = 0.11f;
+    /// <summary>How far from the card its bonus coins land at most.</summary>
+    public const float CoinRing = 0.55f;
     public const float SymbolTileSize = 0.13f;
     public const float ModifierTileSize = 0.11f;
     private const float PitchX = 0.165f, MaxPitchY = 0.175f, ModifierPitchX = 0.15f;
@@ -134,7 +136,7 @@ public sealed class CardFactory
         (card.coinLow, card.coinHigh) = (design.coinLow, design.coinHigh);
         // The burst lands in a ring just round the card, on the felt and clear of the panels beside it.
         card.minDistance = 0.3f;
-        card.maxDistance = 0.55f;
+        card.maxDistance = CoinRing;
         Wire?.Invoke(card);
 
         var slots = scene.CreateObject("Slots", root);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Cards;
 
@@ -17,6 +18,8 @@ public sealed class RevealPanels : Component
     public ITextLabel? winText;
     public GameObject? streakBanner;
     public GameObject? retryPanel;
+    /// <summary>Says what a card left covered came to, when a new purchase revealed it first.</summary>
+    public UITimedNotice? settledNotice;
 
     public void Show(CardReveal reveal)
     {
@@ -48,12 +51,16 @@ public sealed class RevealPanels : Component
         retryPanel?.SetActive(true);
     }
 
-    /// <summary>A new card on the table: the last one's panels go.</summary>
-    public void Clear()
+    /// <summary>A new card on the table: the last one's panels go; a card it replaced while still covered is said.</summary>
+    public void Clear(CardReveal? settled)
     {
         retryPanel?.SetActive(false);
         winningSymbols?.HidePanel();
         winPanel?.SetActive(false);
         streakBanner?.SetActive(false);
+        if (settled != null) settledNotice?.Show(SettledText(settled), settled.Win ? Widgets.Ui.Success : Widgets.Ui.TextSecondary);
     }
+
+    public static string SettledText(CardReveal r) => "Your covered " + r.Design + " was revealed first: "
+        + (r.Win ? "it won $" + r.Payout.ToString(CultureInfo.InvariantCulture) + "!" : "no win this time.");
 }

@@ -153,11 +153,6 @@ public sealed partial class GameScript : Component
         playerWelcome = true;
     }
 
-    protected override void OnUpdate()
-    {
-        if (inShop && Input.GetKeyDown(Key.Escape)) LeaveShop();
-    }
-
     /// <summary>
     /// The Back action in the shop: home to the spawn place. Leaving the shop is reported too, or the
     /// tower would keep camera travel off and the camera would never move.

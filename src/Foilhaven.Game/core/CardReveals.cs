@@ -28,14 +28,17 @@ public sealed class CardReveals
 
     public void Listen(Action<CardReveal> listener) => listeners.Add(listener);
 
-    private readonly List<Action> layListeners = new();
+    private readonly List<Action<CardReveal?>> layListeners = new();
 
-    /// <summary>Hears of every new card laid on the table.</summary>
-    public void ListenLaid(Action listener) => layListeners.Add(listener);
+    /// <summary>
+    /// Hears of every new card laid on the table, with what the card before it came to when that one was
+    /// still covered and had to be revealed first (null when there was none).
+    /// </summary>
+    public void ListenLaid(Action<CardReveal?> listener) => layListeners.Add(listener);
 
-    public void ReportLaid()
+    public void ReportLaid(CardReveal? settled = null)
     {
-        foreach (var l in layListeners) l();
+        foreach (var l in layListeners) l(settled);
     }
 
     public void Report(CardReveal reveal)

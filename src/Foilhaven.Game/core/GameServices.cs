@@ -7,8 +7,8 @@ namespace Foilhaven.Game.Core;
 /// The game's own services, made once by the root for a scene and handed by the builders to the
 /// components that need them. Each owns its rules: the wallet what is paid and afforded, the session the
 /// streaks, grace card and ad cadence, the tracker the places, the travel the camera's way there, the
-/// board the sounds, the settings the player's switches, the record the history of play, and the reveals
-/// the news of a card's result.
+/// board the sounds, the settings the player's switches, the record the history of play, the reveals
+/// the news of a card's result, and the table the card in play kept between runs.
 /// </summary>
 public sealed class GameServices
 {
@@ -25,6 +25,7 @@ public sealed class GameServices
         Settings.Changed += () => Travel.Instant = Settings.ReducedMotion;
         Record = new PlayRecord(store);
         Reveals = new CardReveals();
+        Table = new CardOnTable(Saved);
     }
 
     public SavedValues Saved { get; }
@@ -36,4 +37,6 @@ public sealed class GameServices
     public PlayerSettings Settings { get; }
     public PlayRecord Record { get; }
     public CardReveals Reveals { get; }
+    /// <summary>The card in play, kept in the store until it is paid.</summary>
+    public CardOnTable Table { get; }
 }

@@ -36,6 +36,9 @@ public static class SaveKeys
     public const string DeviceId = "device_guid";
     /// <summary>Whether the hourly reminder of the session is on (off unless the player turns it on).</summary>
     public const string SessionReminder = "sessionReminder";
+    /// <summary>The card in play, kept until it is revealed and paid; its price beside it.</summary>
+    public const string CardOnTable = "table_card";
+    public const string CardOnTablePrice = "table_card_price";
 
     /// <summary>Whether the background at this position of the list is owned (1) or not.</summary>
     public static string OwnedBackground(int index) => "bg_" + index.ToString(CultureInfo.InvariantCulture) + "_owned";

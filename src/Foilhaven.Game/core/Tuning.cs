@@ -19,6 +19,8 @@ public sealed record Tuning
     /// <summary>Cards between two interstitial ads, drawn from [minAdInterval, maxAdInterval).</summary>
     public int minAdInterval { get; init; } = 8;
     public int maxAdInterval { get; init; } = 20;
+    /// <summary>Seconds the result of a card shows before an interstitial due at its reveal opens.</summary>
+    public float interstitialDelay { get; init; } = 2.5f;
     /// <summary>Degrees the shop's tower turns per pixel the finger moves sideways (negative: it follows the finger).</summary>
     public float shopSwipeFactor { get; init; } = -0.3f;
     /// <summary>Decay of the tower's turning coast per second: after a step the tower overshoots a little and settles.</summary>
@@ -59,6 +61,7 @@ public sealed record Tuning
         Check(t.graceRoundMax >= t.graceRoundMin, nameof(graceRoundMax), $"must not be below graceRoundMin ({t.graceRoundMin}), not {t.graceRoundMax}");
         Check(t.minAdInterval >= 0, nameof(minAdInterval), $"must not be negative, not {t.minAdInterval}");
         Check(t.maxAdInterval >= t.minAdInterval, nameof(maxAdInterval), $"must not be below minAdInterval ({t.minAdInterval}), not {t.maxAdInterval}");
+        Check(t.interstitialDelay >= 0 && float.IsFinite(t.interstitialDelay), nameof(interstitialDelay), $"must not be negative, not {t.interstitialDelay}");
         Check(t.shopSnapFactor > 0, nameof(shopSnapFactor), $"must be above 0, not {t.shopSnapFactor}");
         Check(t.shopSnapUpFactor > 0, nameof(shopSnapUpFactor), $"must be above 0, not {t.shopSnapUpFactor}");
         Check(t.tileUncoveredShare > 0 && t.tileUncoveredShare <= 1, nameof(tileUncoveredShare), $"must be above 0 and at most 1, not {t.tileUncoveredShare}");

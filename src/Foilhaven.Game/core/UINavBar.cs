@@ -24,7 +24,7 @@ public sealed class NavPlace
 /// The bottom bar: a button per place and the keys 1 to 7 send the camera to that place's spot; the
 /// button of the place the camera is headed for, or last arrived at, shows that it is current. The
 /// position flags are cleared on leaving and set again by the trigger volume of the place arrived at.
-/// The Back key is the controller's: in the shop it sends the camera back to the start.
+/// Escape with nothing open goes back (`UIKeys.back`): out of the shop, home from the trophies and the inventory.
 /// </summary>
 public sealed class UINavBar : Component
 {

@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Core;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.Customization;
 
@@ -28,6 +29,11 @@ public sealed class CustomShop : Component
     public GameObject? btnSell;
     public GameObject? btnActivate;
     public GameObject? btnActivated;
+    /// <summary>Asks before a background is bought or sold, and says when the credits do not cover one.</summary>
+    public UIQuestion? question;
+    /// <summary>Opens the video that pays credits, offered when a background costs more than the player has.</summary>
+    public Action? offerVideo;
+    public int videoReward;
 
     public static string OwnedKey(int index) => SaveKeys.OwnedBackground(index);
 
@@ -98,6 +104,33 @@ public sealed class CustomShop : Component
     {
         previewBackgroundIndex = previewBackgroundIndex < 1 ? shopBackgrounds.Length - 1 : previewBackgroundIndex - 1;
         SetActivePreview(previewBackgroundIndex);
+    }
+
+    /// <summary>The buy button: asks first, or says what is missing and offers the video.</summary>
+    public void AskToBuy()
+    {
+        var bg = At(previewBackgroundIndex);
+        if (bg == null) return;
+        if (question == null) { BuyBackground(); return; }
+        if (!Wallet.CanAfford(bg.bgPrice))
+        {
+            sounds?.Play(Sound.Lose);
+            string missing = "$" + Number(bg.bgPrice - Math.Max(0, Wallet.Credits));
+            question.Ask("Not enough credits",
+                $"{bg.bgName} costs ${Number(bg.bgPrice)}: you need {missing} more.\nWatch a short video for {Number(videoReward)} free credits.",
+                "Watch video", () => offerVideo?.Invoke());
+            return;
+        }
+        question.Ask("Buy " + bg.bgName + "?", $"It costs ${Number(bg.bgPrice)}; you keep ${Number(Wallet.Credits - bg.bgPrice)}.", "Buy", BuyBackground);
+    }
+
+    /// <summary>The sell button: asks first.</summary>
+    public void AskToSell()
+    {
+        var bg = At(previewBackgroundIndex);
+        if (bg == null || !bg.playerOwned || !bg.canSell) return;
+        if (question == null) { SellBackground(); return; }
+        question.Ask("Sell " + bg.bgName + "?", $"You get ${Number(bg.sellPrice)} back, and lose the background.", "Sell", SellBackground);
     }
 
     public void BuyBackground()

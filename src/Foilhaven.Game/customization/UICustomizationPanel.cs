@@ -36,6 +36,8 @@ public sealed class UICustomizationPanel : Component
         // Between places the player is nowhere; the place's volume reports the arrival. Leaving the shop
         // this way also hands the camera back from the tower.
         if (!places.Is(Place.Customization)) places.Enter(null);
+        // The panel opens at the background the table wears.
+        customShop.previewBackgroundIndex = customShop.ActiveIndex;
         customShop.EnterShop();
         ShowSwatch();
         sounds?.Play(Sound.Open);

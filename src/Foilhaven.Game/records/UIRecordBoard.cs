@@ -71,7 +71,7 @@ public sealed class UIRecordBoard : Component
 
         var t = record.Totals;
         if (uITotals != null)
-            uITotals.Text = $"{t.Scratched} cards scratched   {t.Coins} coins   {t.Videos} videos   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+            uITotals.Text = $"{Count(t.Scratched, "card")} scratched   {Count(t.Coins, "coin")}   {Count(t.Videos, "video")}   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
         if (uISession != null && session != null)
             uISession.Text = SessionLine(session.SessionSeconds, session.SessionNet);
         var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
@@ -139,4 +139,7 @@ public sealed class UIRecordBoard : Component
             _ => "well above what the card pays on average",
         };
     }
+
+    /// <summary>A count and its noun, the noun plural unless there is exactly one ("1 video", "2 videos").</summary>
+    public static string Count(int n, string noun) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? noun : noun + "s");
 }

@@ -30,6 +30,9 @@ public static class AdsScene
         ads.sounds = ctx.Services.Sounds;
         ads.session = ctx.Services.Session;
         ads.adReward = ctx.Tuning.adReward;
+        ads.interstitialDelay = ctx.Tuning.interstitialDelay;
+        // An interstitial still waiting when the next card is laid opens then, between the two cards.
+        ctx.Services.Reveals.ListenLaid(_ => ads.ShowPendingAd());
         ctx.Game.gameAds = ads;
 
         var controls = adsObj.AddComponent<AdControls>();
@@ -53,7 +56,7 @@ public static class AdsScene
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = AdsPanelName, Size = new(580, 420) });
 
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/video"), Anchor = Ui.Top, At = new(0, 26), Size = new(84, 84) });
-        ui.Add(box, new Label { Name = "Title", Text = "Out of credits", Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
+        var title = ui.Add(box, new Label { Name = "Title", Text = UIAdsPanel.OutOfCredits, Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
         ui.Add(box, new Label
         {
             Name = "Body", Text = $"Watch a short video and get {ads.adReward} credits to keep scratching.",
@@ -65,7 +68,10 @@ public static class AdsScene
             Icon = ctx.Art.Sprite("icon/video"), OnClick = ads.ShowRewardedAd,
         });
         var status = ui.Add(box, new Label { Name = "Status", Anchor = Ui.Bottom, At = new(0, -30), Size = new(480, 32), FontSize = 20, Color = Ui.TextSecondary });
-        root.AddComponent<UIAdsPanel>().uIStatusText = status;
+        var state = root.AddComponent<UIAdsPanel>();
+        state.uIStatusText = status;
+        state.uITitle = title;
+        state.wallet = ctx.Services.Wallet;
 
         root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
         {

@@ -28,6 +28,15 @@ public static class CardScene
         rewards.experiencePopup = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
         ctx.RewardEffects = rewards;
 
+        // The table's panels belong to the table: they hide when the camera leaves it and show again on return.
+        var tablePanels = ctx.TablePanels = ctx.Ui.Cover(ctx.Canvas, "Table Panels");
+        var shown = ctx.Canvas.AddComponent<UIShownAtPlace>();
+        shown.places = services.Places;
+        shown.travel = services.Travel;
+        shown.place = Place.PlayArea;
+        shown.spot = ctx.PlayPlace;
+        shown.holder = tablePanels;
+
         game.uIWinningSymbols = BuildWinningSymbols(ctx);
         (game.uIWinPanel, game.uIWinText) = BuildWinPanel(ctx);
         game.uIWinPopup = BuildStreakBanner(ctx);
@@ -44,6 +53,7 @@ public static class CardScene
             card.sounds = services.Sounds;
             card.settings = services.Settings;
             card.reveals = services.Reveals;
+            card.table = services.Table;
             card.winningSymbols = game.uIWinningSymbols;
             card.coinPurse = purse;
             card.coinUi = game.coinUi;
@@ -52,7 +62,7 @@ public static class CardScene
         var templates = designs.Select(factory.Build).ToList();
 
         // The reveal's listeners, in order: the payout, the table's panels (the retry panel joins when the shop makes it), the ads.
-        var payout = new CardPayout(services.Wallet, services.Session, services.Record);
+        var payout = new CardPayout(services.Wallet, services.Session, services.Record, services.Table);
         services.Reveals.Listen(payout.Pay);
         var panels = ctx.RevealPanels = ctx.Camera.AddComponent<RevealPanels>();
         panels.session = services.Session;
@@ -61,6 +71,7 @@ public static class CardScene
         panels.winPanel = game.uIWinPanel;
         panels.winText = game.uIWinText;
         panels.streakBanner = game.uIWinPopup;
+        panels.settledNotice = BuildSettledNotice(ctx);
         services.Reveals.Listen(panels.Show);
         services.Reveals.ListenLaid(panels.Clear);
         if (game.gameAds != null) services.Reveals.Listen(game.gameAds.CardRevealed);
@@ -73,59 +84,54 @@ public static class CardScene
 
     /// <summary>
     /// The play table's panels each get a place of their own beside the card and its coins' landing ring:
-    /// the win panel and the streak banner on the left, the winning symbols and the level-up on the right,
-    /// the retry panel and "Reveal all" at the bottom of the right column.
+    /// the win panel and the streak banner on the left, the winning symbols on the right, the retry panel and
+    /// "Reveal all" (in turn) at the bottom of the right column; the level-up pops up over the right column.
     /// </summary>
     public static UIPanelLayout ArrangePanels(SceneContext ctx)
     {
         var game = ctx.Game;
         var layout = ctx.Canvas.AddComponent<UIPanelLayout>();
-        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false)
+        void Add(GameObject? panel, UIRect? box, bool right, bool fromBottom = false, GameObject? shares = null, bool over = false)
         {
-            if (panel != null && box != null) layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom });
+            if (panel != null && box != null)
+                layout.slots.Add(new UIPanelLayout.Slot { Panel = panel, Box = box, Right = right, FromBottom = fromBottom, SharesPlaceOf = shares, Over = over });
         }
         Add(game.uIWinPanel, game.uIWinPanel?.GetComponent<UIRect>(), right: false);
         Add(game.uIWinPopup, game.uIWinPopup?.GetComponent<UIRect>(), right: false);
         var symbols = game.uIWinningSymbols?.panelReload;
         Add(symbols, symbols?.GetComponent<UIRect>(), right: true);
-        Add(ctx.LevelUpPanel, ctx.LevelUpBox?.GetComponent<UIRect>(), right: true);
+        Add(ctx.LevelUpPanel, ctx.LevelUpBox?.GetComponent<UIRect>(), right: true, over: true);
         Add(game.uIRetryPanel, game.uIRetryPanel?.GetComponent<UIRect>(), right: true, fromBottom: true);
-        Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true);
+        // "Reveal all" shows while the card is covered, the retry panel once it is open: one place for both.
+        Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true, shares: game.uIRetryPanel);
         layout.keepFree = () => CardAndCoins(ctx);
         layout.navigation = ctx.NavBar.GetComponent<UIRect>();
         return layout;
     }
 
     /// <summary>
-    /// The card in play and the ring its coins land in, on screen (pixels from the top-left); null away from
-    /// the table. A card that can be pushed counts wherever it may be pushed to from where it was laid, so
-    /// the panels beside it keep their size and place while it moves.
+    /// Where a card is laid and the ring its coins land in, on screen (pixels from the top-left); null away
+    /// from the table. It is the spawner's place, not the card's, and a card that can be pushed counts wherever
+    /// it may be pushed to: a card pushed aside moves no panel.
     /// </summary>
     public static Rect? CardAndCoins(SceneContext ctx)
     {
         var cam = ctx.Scene.MainCamera;
-        var card = ctx.Scene.FindComponent<Card>();
-        if (cam == null || card == null || !ctx.Game.inPlayArea) return null;
-        var o = card.GameObject;
-        var keep = o.GetComponent<KeepOnTable>();
-        // A pushed card is counted as laid: where it was put down, turned as it was put down.
-        var centre = keep?.Home ?? o.Position;
-        var turn = keep != null ? card.spawnedRotation : o.Rotation;
-        var scale = o.LossyScale;
-        var reach = keep?.reach ?? Vector2.Zero;
+        if (cam == null || !ctx.Game.inPlayArea) return null;
+        var reach = ctx.Scene.FindComponent<Card>()?.GetComponent<KeepOnTable>()?.reach ?? Vector2.Zero;
         var points = new List<Vector3>();
         var half = CardFactory.CardSize / 2;
         foreach (var (rx, rz) in new[] { (0, 0), (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
-            var at = centre + new Vector3(rx * reach.X, 0, rz * reach.Y);
-            foreach (var (x, y) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-                points.Add(at + Vector3.Transform(new Vector3(x * half.X * scale.X, y * half.Y * scale.Y, 0), turn));
+            var at = ctx.CardSpawner.Position + new Vector3(rx * reach.X, 0, rz * reach.Y);
+            // Flat on the table, whatever turn the card was laid with.
+            foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(at + new Vector3(x * half.X, 0, z * half.Y));
             for (int i = 0; i < 16; i++)
             {
                 float a = i * MathF.Tau / 16;
-                points.Add(at + new Vector3(card.maxDistance * MathF.Cos(a), 0, card.maxDistance * MathF.Sin(a)));
+                points.Add(at + new Vector3(CardFactory.CoinRing * MathF.Cos(a), 0, CardFactory.CoinRing * MathF.Sin(a)));
             }
-            if (keep == null) break;
+            if (reach == Vector2.Zero) break;
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in points)
@@ -194,7 +200,7 @@ public static class CardScene
     {
         var (scene, ui, art) = (ctx.Scene, ctx.Ui, ctx.Art);
         var holder = scene.CreateObject("Winning Symbols", ctx.Canvas);
-        var panel = ui.Add(ctx.Canvas, new Panel
+        var panel = ui.Add(ctx.TablePanels, new Panel
         {
             Name = "Winning Symbols Panel", Anchor = Ui.Right, At = new(-24, -40), Size = new(330, 200),
             Stack = new Stack { Vertical = true, Spacing = 6 },
@@ -225,7 +231,7 @@ public static class CardScene
     {
         var (ui, art) = (ctx.Ui, ctx.Art);
         // It slides in from the left edge each time a win shows it.
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = "Win Panel", Anchor = Ui.Left, At = new(24, -40), Size = new(340, 240) });
         var rays = ui.Add(panel, new Picture
         {
             Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
@@ -245,10 +251,26 @@ public static class CardScene
         return (panel, amount);
     }
 
+    /// <summary>A line at the top of the table, saying what a card left covered came to when a new one replaced it.</summary>
+    private static UITimedNotice BuildSettledNotice(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = SettledNoticeName, Anchor = Ui.Top, At = new(0, 108), Size = new(740, 52) });
+        var line = ui.Add(panel, new Label { Name = "Notice Text", Size = new(720, 44), FontSize = 22, Color = Ui.TextSecondary });
+        var notice = panel.AddComponent<UITimedNotice>();
+        notice.text = line;
+        panel.AddComponent<UIButton>().AddListener(() => panel.SetActive(false));
+        panel.AddComponent<UIClosable>();
+        panel.SetActive(false);
+        return notice;
+    }
+
+    public const string SettledNoticeName = "Settled Card Notice";
+
     private static GameObject BuildStreakBanner(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var banner = ui.Add(ctx.Canvas, new Panel
+        var banner = ui.Add(ctx.TablePanels, new Panel
         {
             Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
         });

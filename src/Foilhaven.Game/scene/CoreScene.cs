@@ -403,7 +403,7 @@ public static class CoreScene
     // ---------------------------------------------------------------- welcome
 
     private static string WelcomeText(string howToScratch) =>
-        "Your first card is free: open the Shop and pick it.\n" +
+        "One card is always free: open the Shop and pick it.\n" +
         howToScratch + "\n" +
         "Three alike symbols win credits, and more pay more!\n" +
         "Wins in a row earn bonus experience, and every level\n" +

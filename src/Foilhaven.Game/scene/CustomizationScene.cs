@@ -43,6 +43,10 @@ public static class CustomizationScene
         shop.gameAreaTable = ctx.TableTop;
         shop.shopBackgrounds = backgrounds;
         ctx.Game.customShop = shop;
+        shop.question = BuildQuestion(ctx);
+        shop.videoReward = ctx.Tuning.adReward;
+        var ads = ctx.Game.gameAds;
+        shop.offerVideo = () => ads?.uIAdsPanel?.SetActive(true);
 
         panel.customizationPlace = ctx.Places.Customization;
 
@@ -57,6 +61,24 @@ public static class CustomizationScene
             place.leave = panel.Close;
         }
         return shop;
+    }
+
+    public const string QuestionName = "Background Question";
+
+    /// <summary>The dialog that asks before a background is bought or sold; Escape or "Cancel" says no.</summary>
+    private static UIQuestion BuildQuestion(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = QuestionName, Size = new(560, 330) });
+        var question = root.AddComponent<UIQuestion>();
+        question.title = ui.Add(box, new Label { Name = "Title", Anchor = Ui.Top, At = new(0, 22), Size = new(500, 50), FontSize = 36, Color = Ui.Gold });
+        question.body = ui.Add(box, new Label { Name = "Body", Anchor = Ui.Top, At = new(0, 84), Size = new(500, 110), FontSize = 23, Color = Ui.TextSecondary });
+        var yes = ui.Add(box, new Button { Name = "Yes Button", Text = "Yes", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(220, 64), OnClick = question.Yes });
+        yes.GameObject.AddComponent<UIDefaultButton>();
+        question.yesLabel = yes.GameObject.GetComponentInChildren<UIText>();
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Text = "Cancel", Anchor = Ui.Bottom, At = new(120, -26), Size = new(220, 64), OnClick = question.No, Color = Ui.ButtonDark });
+        root.SetActive(false);
+        return question;
     }
 
     private static CustomShop BuildPanel(SceneContext ctx, out UICustomizationPanel controller)
@@ -106,14 +128,14 @@ public static class CustomizationScene
         shop.btnBuy = ui.Add(root, new Button
         {
             Name = "Buy Button", Text = "Buy", Anchor = Ui.Top, At = new(0, 326), Size = new(240, 68),
-            Icon = art.Sprite("icon/coin"), OnClick = shop.BuyBackground,
+            Icon = art.Sprite("icon/coin"), OnClick = shop.AskToBuy,
         }).GameObject;
 
         var owned = shop.grpOwned = ui.Add(root, new Node { Name = "Owned Group", Anchor = Ui.Top, At = new(0, 302), Size = new(360, 150) });
         shop.btnSell = ui.Add(owned, new Button
         {
             Name = "Sell Button", Text = "Sell", Anchor = Ui.Top, At = new(-92, 48), Size = new(160, 64),
-            Color = Ui.ButtonDark, OnClick = shop.SellBackground,
+            Color = Ui.ButtonDark, OnClick = shop.AskToSell,
         }).GameObject;
         // The sell price goes with the sell button: a background that cannot be sold shows no price for it.
         shop.uIBgSellPrice = ui.Add(shop.btnSell, new Label

@@ -90,7 +90,6 @@ public static class OnlineScene
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
-        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
         root.SetActive(false);
         return (root, list);
     }
@@ -208,7 +207,7 @@ public static class OnlineScene
             },
         });
         ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
-        root.AddComponent<UIBackCloses>().sounds = ctx.Services.Sounds;
+        root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
         root.SetActive(false);
         return root;
     }

@@ -130,6 +130,16 @@ public static class PlacesScene
             place.leave = () => settings.SetActive(false);
             ctx.LeaveSettings = () => nav.ReturnFrom(Place.Settings);
         }
+
+        // Escape with nothing open goes back: out of the shop, home from the trophies and the inventory.
+        var places = ctx.Services.Places;
+        var keys = ctx.Canvas.GetComponent<UIKeys>();
+        if (keys != null)
+            keys.back = () =>
+            {
+                if (places.Is(Place.Shop)) ctx.Game.LeaveShop();
+                else if (places.Current is Place.Trophies or Place.Inventory) nav.GoTo(Place.Start);
+            };
         return nav;
     }
 }

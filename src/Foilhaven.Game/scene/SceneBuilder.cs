@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Controller;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Shops;
@@ -43,7 +44,7 @@ public static class SceneBuilder
         var ctx = new SceneContext
         {
             Scene = scene, Content = content, Art = art, Ui = new UiBuilder(scene, services.Sounds, services.Settings), Tuning = tuning,
-            Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals),
+            Camera = camObj, Game = game, Services = services, Seller = new CardSeller(services.Wallet, services.Record, services.Reveals, services.Table, scene.Log),
             Room = room.Root, Table = room.Table, TableTop = room.TableTop, CardSpawner = room.CardSpawner, Places = room.Places, PlayPlace = room.Places.PlayTable,
             Canvas = canvas,
             OverlayCanvas = MakeCanvas(scene, "Overlay Canvas", 100),
@@ -64,8 +65,18 @@ public static class SceneBuilder
         AccessScene.Build(ctx);
 
         scene.FinishLoad();
+        // The wallet is loaded now: a card kept from the last run is laid again (or refunded), and the
+        // player is taken to it with a word, so it is found as it was left.
+        var kept = ctx.Seller.LayKept(name => ctx.CardTemplates.GetValueOrDefault(name), ctx.CardSpawner);
+        if (kept?.GetComponent<Card>() is { } card)
+        {
+            services.Travel.MoveTo(ctx.PlayPlace);
+            ctx.RevealPanels?.settledNotice?.Show(KeptCardText(card.cardName), Ui.TextSecondary);
+        }
         return ctx;
     }
+
+    public static string KeptCardText(string design) => "Your " + design + " is as you left it: scratch on!";
 
     private static GameObject MakeCanvas(Scene scene, string name, int sortOrder)
     {

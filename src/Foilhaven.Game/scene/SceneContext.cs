@@ -81,6 +81,9 @@ public sealed class SceneContext
     public GameObject? RevealAllButton { get; set; }
     /// <summary>The shop's buy panel, which the retry panel's buy-again button presses.</summary>
     public UIBuyPanel? BuyPanel { get; set; }
+    /// <summary>The play table's panels on the main canvas, shown only while the player is at the table. Made by the card builder.</summary>
+    public GameObject TablePanels { get => tablePanels ?? throw new InvalidOperationException("the card builder makes the table's panels first"); set => tablePanels = value; }
+    private GameObject? tablePanels;
     /// <summary>Where the small flat card counter stands in the start area.</summary>
     public GameObject? StartArea { get; set; }
 }

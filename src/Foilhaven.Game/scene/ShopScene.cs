@@ -344,7 +344,6 @@ public static class ShopScene
     public static void EnterShop(GameScript game, CardShopRotate tower)
     {
         var arrival = tower.GetComponent<ShopArrival>();
-        game.uIRetryPanel?.SetActive(false);
         if (tower.rotateToCard != null)
         {
             tower.ContainerEnable();
@@ -368,7 +367,6 @@ public static class ShopScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(700, 520) });
-        help.AddComponent<Foilhaven.Game.Online.UIBackCloses>().sounds = ctx.Services.Sounds;
         ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
@@ -434,7 +432,7 @@ public static class ShopScene
         var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
         var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(560, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {

@@ -37,10 +37,11 @@ public sealed class CardShop : Component
     public SaleRefusal Buy(GameObject card, CardPreview? preview)
     {
         if (seller == null) return SaleRefusal.TooFewCredits;
-        var refusal = seller.Pay(card, preview, experience: 0);
+        var refusal = seller.Check(card, preview);
         if (refusal != SaleRefusal.None) return refusal;
         if (playPlace != null) travel?.MoveTo(playPlace);
-        SpawnCard(card);
+        seller.Sell(card, preview, experience: 0, cardSpawner, out var laid);
+        currentCard = laid ?? currentCard;
         return SaleRefusal.None;
     }
 

@@ -287,7 +287,6 @@ public sealed class CardShopRotate : Component
             int i = rotateToCard.previewContainerIndex;
             if (i >= 0 && i < previewContainers.Length) previewContainers[i].SetActive(false);
         }
-        seller.Pay(card, preview, experience: 1);
         travel.AllowLerp = true;
         if (cardSelector != null)
         {
@@ -296,7 +295,8 @@ public sealed class CardShopRotate : Component
         }
         if (spawnCamera != null) travel.MoveTo(spawnCamera);
         places.Enter(Place.PlayArea);
-        SpawnCard(card);
+        seller.Sell(card, preview, experience: 1, cardSpawner, out var laid);
+        currentCard = laid ?? currentCard;
         return SaleRefusal.None;
     }
 

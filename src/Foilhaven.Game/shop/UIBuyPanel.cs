@@ -59,8 +59,9 @@ public sealed class UIBuyPanel : Component
             if (sprite != null) sprite.Color = new Color(1, 1, 1, 0.4f);
             uIBuyButton?.GameObject.SetActive(false);
             uILockedButton?.GameObject.SetActive(true);
-            if (p.comingSoon) Show("Coming Soon!", "At the next update!", "Coming Soon!");
-            else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), "Locked!");
+            // The card keeps its name; why it cannot be had is said where its price would be.
+            if (p.comingSoon) Show("Coming Soon!", "At the next update!", name);
+            else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), name);
             ShowOdds(p.comingSoon ? null : template);
         }
         else

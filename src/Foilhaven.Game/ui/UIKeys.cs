@@ -24,21 +24,24 @@ public sealed class UIClosable : Component
 public sealed class UIDefaultButton : Component { }
 
 /// <summary>
-/// The keyboard over the interface: Escape closes the topmost open panel or popup, Enter presses the
-/// topmost default button shown.
+/// The keyboard over the interface: Escape closes the topmost open panel or popup (and only that; with none
+/// open it goes back, as the place says), Enter presses the topmost default button shown.
 /// </summary>
 public sealed class UIKeys : Component
 {
     /// <summary>While the keys' focus leads, Enter is the focused button's.</summary>
     public UIFocus? focus;
+    /// <summary>What Escape does when no panel or popup is open: the place's own way back (out of the shop...).</summary>
+    public Action? back;
 
     protected override void OnUpdate()
     {
-        // In the shop the controller's Back rule leaves the shop as well.
+        // One Escape, one thing: the topmost open panel, else the way back.
         if (Input.GetKeyDown(Key.Escape) && focus is not { KeysTaken: true })
         {
             var top = Topmost<UIClosable>();
-            if (top != null && !top.handlesEscapeItself) top.Close();
+            if (top == null) back?.Invoke();
+            else if (!top.handlesEscapeItself) top.Close();
         }
         if (Input.GetKeyDown(Key.Enter) && focus is not { OwnsEnter: true } && !Core.SettingsInPlay.IsFullscreenKey(Input))
             Topmost<UIDefaultButton>()?.GetComponent<UIButton>()?.Click();

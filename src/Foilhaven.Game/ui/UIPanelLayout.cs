@@ -4,10 +4,12 @@ using Foilhaven.Engine;
 namespace Foilhaven.Game.Widgets;
 
 /// <summary>
-/// Gives every panel of the play table its own place at any window size: a column each side of the card,
-/// clear of the card and of where its coins land, between the top bar and the navigation. Open panels are
-/// stacked in their column in order (from the top, or from the bottom for the controls), move to the other
-/// column when theirs is full, and shrink when a column is narrower or shorter than they are.
+/// Gives every panel of the play table its own place at any window size: a column each side of where the
+/// card is laid, clear of the card and of where its coins land, between the top bar and the navigation.
+/// Panels are stacked in their column in order (from the top, or from the bottom for the controls), move
+/// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
+/// Every panel keeps its place whether it is open or not, so one never moves or changes size because
+/// another opened or closed; panels never shown together may share one place, and a popup over them takes none.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
@@ -19,6 +21,10 @@ public sealed class UIPanelLayout : Component
         public required UIRect Box { get; init; }
         public bool Right { get; init; }
         public bool FromBottom { get; init; }
+        /// <summary>A panel never shown with this one, whose place this one takes instead of a place of its own.</summary>
+        public GameObject? SharesPlaceOf { get; init; }
+        /// <summary>A popup beside the table's panels (the level-up): it takes the room they leave in its column and none from them.</summary>
+        public bool Over { get; init; }
     }
 
     public readonly List<Slot> slots = new();
@@ -54,10 +60,19 @@ public sealed class UIPanelLayout : Component
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: MathF.Max(top, freeTop - gap)),
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: MathF.Min(size.Y - low, freeBottom + gap), Bottom: size.Y - low),
         };
-        foreach (var slot in slots)
+        var placed = new Dictionary<GameObject, Rect>();
+        // The table's panels first, each in its own place whether open or not; popups then take what is left.
+        foreach (var slot in slots.Where(s => !s.Over).Concat(slots.Where(s => s.Over)))
         {
-            if (!slot.Panel.ActiveInHierarchy) continue;
             var want = slot.Box.SizeDelta;
+            if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
+            {
+                // Inside the other's box, at its own size where that fits, against the same edge.
+                float ks = MathF.Min(1f, MathF.Min(shared.Width / want.X, shared.Height / want.Y));
+                float sy = slot.FromBottom ? shared.Bottom - want.Y * ks : shared.Y;
+                Put(slot, new Vector2(shared.Center.X - want.X * ks / 2, sy), ks);
+                continue;
+            }
             int c = slot.Right ? 1 : 0;
             // The other column takes a panel that no longer fits in its own.
             if (Room(regions[c]) < want.Y * 0.75f && Room(regions[1 - c]) > Room(regions[c])) c = 1 - c;
@@ -71,14 +86,21 @@ public sealed class UIPanelLayout : Component
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));
-            slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
-            slot.Box.Pivot = Vector2.Zero;
-            // The box's parent covers the whole canvas, so canvas units place it.
-            slot.Box.AnchoredPosition = new Vector2(x, y);
-            slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
+            Put(slot, new Vector2(x, y), k);
+            placed[slot.Panel] = new Rect(x, y, w, h);
+            if (slot.Over) continue;
             if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
             regions[c] = col;
         }
+    }
+
+    private static void Put(Slot slot, Vector2 at, float k)
+    {
+        slot.Box.AnchorMin = slot.Box.AnchorMax = Vector2.Zero;
+        slot.Box.Pivot = Vector2.Zero;
+        // The box's parent covers the whole canvas, so canvas units place it.
+        slot.Box.AnchoredPosition = at;
+        slot.Box.GameObject.LocalScale = new Vector3(k, k, 1);
     }
 
     private static float Room((float X, float W, float Top, float Bottom) col) => col.Bottom - col.Top;

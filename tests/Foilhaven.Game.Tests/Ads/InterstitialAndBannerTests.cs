@@ -87,6 +87,38 @@ public class InterstitialAndBannerTests
         Assert.False(r.Screens.uIBanner!.ActiveSelf);
     }
 
+    private static readonly int ResultFrames = (int)(Foilhaven.Game.Core.Tuning.Default.interstitialDelay * 60) + 2;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_interstitial_due_at_a_reveal_waits_until_the_result_was_seen_or_the_next_card_is_laid(bool buyAgainAtOnce)
+    {
+        var r = new AdRig();
+        var tower = r.H.Scene.FindComponent<CardShopRotate>()!;
+        var free = r.H.Context.CardTemplates["Lucky Clover"];
+        tower.SpawnCard(free);
+        r.Ads.LoadFullAd();
+        r.WaitForInterstitial();
+        r.H.Frames(1);
+        r.Game.adInterval = 1;
+        r.Game.countAdInterval = 1;
+        tower.currentCard!.GetComponent<Card>()!.RevealCard();
+        r.H.Frames(30);
+        // Half a second on, the result is on the table and nothing covers it.
+        Assert.Equal(0, r.Network["ShowInterstitial"]);
+        Assert.True(r.Game.uIRetryPanel!.ActiveSelf);
+        Assert.Null(r.Screens.ShownFormat);
+
+        if (buyAgainAtOnce) tower.SpawnCard(free);
+        else r.H.Frames(ResultFrames);
+        r.H.Frames(2);
+        Assert.Equal(1, r.Network["ShowInterstitial"]);
+        Assert.Equal(AdFormat.Interstitial, r.Screens.ShownFormat);
+        r.H.Frames(ResultFrames);
+        Assert.Equal(1, r.Network["ShowInterstitial"]);
+    }
+
     [Fact]
     public void Through_revealed_cards_an_interval_of_10_loads_at_the_9th_reveal_and_shows_at_the_11th()
     {
@@ -103,6 +135,8 @@ public class InterstitialAndBannerTests
             int loads = r.Network["LoadInterstitial"], shows = r.Network["ShowInterstitial"];
             var card = tower.currentCard!.GetComponent<Card>()!;
             card.RevealCard();
+            // The card's result shows first; an interstitial due at this reveal opens after it.
+            r.H.Frames(ResultFrames);
             if (r.Network["LoadInterstitial"] > loads) loadsAt.Add(reveal);
             if (r.Network["ShowInterstitial"] > shows) showsAt.Add(reveal);
             if (reveal == 9) r.WaitForInterstitial();

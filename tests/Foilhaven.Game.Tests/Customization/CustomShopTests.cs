@@ -39,8 +39,17 @@ public class CustomShopTests
 
     private static bool Shown(GameHarness h, string name) => h.Named(name).ActiveInHierarchy;
 
+    /// <summary>Presses the buy or sell button and says yes to the question it asks.</summary>
+    private static void Confirm(GameHarness h, string button)
+    {
+        h.Driver.Tap(h.Named(button));
+        Assert.True(Shown(h, CustomizationScene.QuestionName), button + " asked nothing");
+        h.Driver.Tap(h.Named(CustomizationScene.QuestionName).SelfAndDescendants().First(o => o.Name == "Yes Button"));
+        Assert.False(Shown(h, CustomizationScene.QuestionName));
+    }
+
     [Fact]
-    public void The_table_wears_the_saved_background_from_the_start_and_the_panel_opens_on_the_first()
+    public void The_table_wears_the_saved_background_from_the_start_and_the_panel_opens_at_the_one_on_the_table()
     {
         var (h, shop) = Start(CoreTestKit.Store(("bg_active", 3), ("bg_3_owned", 1)));
         Assert.Equal(3, h.Game.currentBackgroundIndex);
@@ -49,10 +58,18 @@ public class CustomShopTests
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
 
         Open(h);
-        Assert.Equal(0, shop.previewBackgroundIndex);
-        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
-        Assert.Equal("Kiosk Green", h.Text(CustomizationScene.PanelName, "Name"));
+        Assert.Equal(3, shop.previewBackgroundIndex);
+        Assert.Same(shop.shopBackgrounds[3].materialSrc, TableWears(h));
+        Assert.Equal(shop.shopBackgrounds[3].bgName, h.Text(CustomizationScene.PanelName, "Name"));
+        Assert.True(h.Named("Activated Marker").ActiveInHierarchy);
         Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
+
+        // Paged away and left, it opens at the table's background again.
+        h.Driver.Tap(h.Named("Next Button"));
+        h.Driver.Tap(h.Named("Leave Button"));
+        h.Frames(2);
+        Open(h);
+        Assert.Equal(3, shop.previewBackgroundIndex);
     }
 
     [Theory]
@@ -104,7 +121,7 @@ public class CustomShopTests
         Assert.False(Shown(h, "Owned") || Shown(h, "Owned Group"));
 
         h.Game.PlayerAddPoints(150, false);
-        h.Driver.Tap(h.Named("Buy Button"));
+        Confirm(h, "Buy Button");
         Assert.Equal("Sell Price : [$75]", h.Text(CustomizationScene.PanelName, "Sell Price"));
         Assert.True(Shown(h, "Owned") && Shown(h, "Sell Button") && Shown(h, "Activate Button"));
         Assert.False(Shown(h, "Price") || Shown(h, "Buy Button") || Shown(h, "Activated Marker"));
@@ -121,7 +138,7 @@ public class CustomShopTests
         Open(h);
         PageTo(h, 2);
         int effects = h.Game.gameRewardEffect!.PlayCount;
-        h.Driver.Tap(h.Named("Buy Button"));
+        Confirm(h, "Buy Button");
 
         Assert.Equal(0, h.Game.playerPoints);
         Assert.Equal(0, h.Store.GetInt("PlayerPoints"));
@@ -144,12 +161,53 @@ public class CustomShopTests
         Open(h);
         PageTo(h, 1);
         h.Driver.Tap(h.Named("Buy Button"));
+        // Said, with what is missing, and the video offered.
+        Assert.True(Shown(h, CustomizationScene.QuestionName));
+        Assert.Equal("Not enough credits", h.Text(CustomizationScene.QuestionName, "Title"));
+        Assert.Contains("you need $1 more", h.Text(CustomizationScene.QuestionName, "Body"));
         Assert.Equal(149, h.Game.playerPoints);
         Assert.False(shop.shopBackgrounds[1].playerOwned);
         Assert.False(h.Store.HasKey("bg_1_owned"));
         Assert.Equal(1, h.Game.audioSourceSFX!.Plays("lose"));
         Assert.Equal(0, h.Game.audioSourceSFX!.Plays("purchase"));
         Assert.True(Shown(h, "Buy Button"));
+    }
+
+    [Theory]
+    [InlineData("Buy Button", false)]
+    [InlineData("Buy Button", true)]
+    [InlineData("Sell Button", false)]
+    [InlineData("Sell Button", true)]
+    public void Buying_or_selling_asks_first_and_a_no_changes_nothing(string button, bool byEscape)
+    {
+        var (h, shop) = Start(CoreTestKit.Store(("PlayerPoints", 400), ("bg_2_owned", 1)));
+        Open(h);
+        PageTo(h, button == "Buy Button" ? 1 : 2);
+        h.Driver.Tap(h.Named(button));
+        Assert.True(Shown(h, CustomizationScene.QuestionName));
+        string name = shop.shopBackgrounds[shop.previewBackgroundIndex].bgName;
+        Assert.Equal((button == "Buy Button" ? "Buy " : "Sell ") + name + "?", h.Text(CustomizationScene.QuestionName, "Title"));
+        if (byEscape) { h.Driver.KeyDown(Key.Escape); h.Frames(1); }
+        else h.Driver.Tap(h.Named(CustomizationScene.QuestionName).SelfAndDescendants().First(o => o.Name == "Close Button"));
+
+        Assert.False(Shown(h, CustomizationScene.QuestionName));
+        Assert.True(Shown(h, CustomizationScene.PanelName)); // one Escape, one thing
+        Assert.Equal(400, h.Game.playerPoints);
+        Assert.False(shop.shopBackgrounds[1].playerOwned);
+        Assert.Equal(1, h.Store.GetInt("bg_2_owned"));
+    }
+
+    [Fact]
+    public void A_background_the_credits_do_not_cover_offers_the_video()
+    {
+        var (h, shop) = Start(CoreTestKit.Store(("PlayerPoints", 37)));
+        Open(h);
+        PageTo(h, 1);
+        h.Driver.Tap(h.Named("Buy Button"));
+        Assert.Contains("Royal Blue costs $150: you need $113 more.", h.Text(CustomizationScene.QuestionName, "Body"));
+        h.Driver.Tap(h.Named(CustomizationScene.QuestionName).SelfAndDescendants().First(o => o.Name == "Yes Button"));
+        Assert.True(h.Game.gameAds!.uIAdsPanel!.ActiveSelf);
+        Assert.Equal(37, h.Game.playerPoints);
     }
 
     [Theory]
@@ -166,7 +224,7 @@ public class CustomShopTests
         foreach (int i in new[] { 1, 2, 3, 5 })
         {
             PageTo(h, i);
-            h.Driver.Tap(h.Named("Buy Button"));
+            Confirm(h, "Buy Button");
         }
         PageTo(h, active);
         h.Driver.Tap(h.Named("Activate Button"));
@@ -175,7 +233,7 @@ public class CustomShopTests
         PageTo(h, 3);
         int credits = h.Game.playerPoints;
         int effects = h.Game.gameRewardEffect!.PlayCount + h.Game.gameRewardEffectWorld!.PlayCount;
-        h.Driver.Tap(h.Named("Sell Button"));
+        Confirm(h, "Sell Button");
 
         Assert.Equal(expected, h.Game.currentBackgroundIndex);
         Assert.Equal(expected, h.Store.GetInt("bg_active"));
@@ -212,7 +270,10 @@ public class CustomShopTests
         Open(h);
         Assert.True(h.Driver.FramesUntil(() => h.Game.inCustomization));
         Assert.False(h.Game.inShop || h.Game.inPlayArea);
-        Assert.Same(shop.shopBackgrounds[0].materialSrc, TableWears(h));
+        // It opens at the table's own background; one paged to is worn while it is previewed.
+        Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
+        h.Driver.Tap(h.Named("Next Button"));
+        Assert.Same(shop.shopBackgrounds[3].materialSrc, TableWears(h));
         h.Driver.Tap(h.Named("Leave Button"));
         Assert.False(h.Named(CustomizationScene.PanelName).ActiveSelf);
         Assert.Same(shop.shopBackgrounds[2].materialSrc, TableWears(h));
@@ -289,12 +350,12 @@ public class CustomShopTests
         var (first, _) = Start(store);
         Open(first);
         PageTo(first, 1);
-        first.Driver.Tap(first.Named("Buy Button"));
+        Confirm(first, "Buy Button");
         PageTo(first, 4);
-        first.Driver.Tap(first.Named("Buy Button"));
+        Confirm(first, "Buy Button");
         first.Driver.Tap(first.Named("Activate Button"));
         PageTo(first, 1);
-        first.Driver.Tap(first.Named("Sell Button"));
+        Confirm(first, "Sell Button");
         // Selling 1 sends the active background down to 0 even though 4 was active.
         Assert.Equal(0, first.Game.currentBackgroundIndex);
         PageTo(first, 4);

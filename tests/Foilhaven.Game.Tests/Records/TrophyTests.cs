@@ -95,4 +95,22 @@ public sealed class TrophyTests
         Assert.Equal(date, store.GetString("trophy_first_win"));
         Assert.False(store.HasKey("trophy_streak_3"));
     }
+
+    [Fact]
+    public void Trophies_won_together_pop_up_one_at_a_time_each_long_enough_to_read()
+    {
+        var store = CoreTestKit.Store(("playerWelcome", 1), (PlayRecord.DesignKey("Lucky Clover", "won"), 1), ("rec_coins", 100));
+        var h = new GameHarness(seed: 2, store);
+        h.Frames(2);
+        var popup = h.Named(RecordsScene.PopupName);
+        string Name() => h.Text(RecordsScene.PopupName, "Trophy Name");
+        Assert.True(popup.ActiveSelf);
+        string first = Name();
+        h.Frames(60 * 3);
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal(first, Name());
+        Assert.True(h.Driver.FramesUntil(() => Name() != first, 60 * 2));
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal(new[] { "First Win", "Coin Purse" }.Order(), new[] { first, Name() }.Order());
+    }
 }

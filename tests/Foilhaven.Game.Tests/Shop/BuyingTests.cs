@@ -113,9 +113,9 @@ public class BuyingTests
     }
 
     [Theory]
-    [InlineData(10, "Coming Soon!", "At the next update!", "Coming Soon!")] // level high enough, still announced only
-    [InlineData(0, "Locked!", "Unlocks at level: 8", "Locked!")]
-    public void A_card_that_cannot_be_bought_shows_why(int level, string price, string reward, string name)
+    [InlineData(10, "Coming Soon!", "At the next update!")] // level high enough, still announced only
+    [InlineData(0, "Locked!", "Unlocks at level: 8")]
+    public void A_card_that_cannot_be_bought_shows_why_under_its_own_name(int level, string price, string reward)
     {
         var exp = new[] { 0, 10, 30, 60, 100, 160, 240, 350, 500, 700, 1000 }[level];
         var r = new ShopRig(experience: exp);
@@ -125,7 +125,9 @@ public class BuyingTests
         if (level > 0) Step(r, 2); // the top shelf's third card is announced only
         Assert.Equal(price, Label(r, "Card Price"));
         Assert.Equal(reward, Label(r, "Card Reward"));
-        Assert.Equal(name, Label(r, "Card Name"));
+        Assert.Equal(r.NameOnSale, Label(r, "Card Name"));
+        Assert.NotEmpty(r.NameOnSale);
+        Assert.NotEqual(price, r.NameOnSale);
         Assert.False(r.Named("Card Buy Button").ActiveSelf);
         Assert.True(r.Named("Card Locked Button").ActiveSelf);
         Assert.Equal(1f, r.Tower.rotateToCard!.GetComponent<SpriteRenderer>()!.GetMaterialValue(CardPreview.EffectAmount));
