@@ -528,12 +528,35 @@ public static class ShopScene
             preview.spawnCamera = ctx.PlayPlace;
             preview.comingSoon = false;
             preview.back = back;
+            if (preview.levelUnlocked > 0) HangLockSign(ctx, obj, preview.levelUnlocked);
             var buy = obj.AddComponent<CounterCard>();
             buy.shop = flat;
             buy.preview = preview;
             buy.insufficientCreditsPanel = insufficient;
             buy.sounds = ctx.Services.Sounds;
         }
+    }
+
+    /// <summary>The counter card's lock: the tower's lock sign and the level that opens it, while the player is below it.</summary>
+    private static void HangLockSign(SceneContext ctx, GameObject card, int level)
+    {
+        var scene = ctx.Scene;
+        var sign = scene.CreateObject(CardPreview.LockedName, card);
+        sign.LocalPosition = new Vector3(0, -0.05f, -0.01f);
+        var icon = sign.AddComponent<SpriteRenderer>();
+        icon.Sprite = ctx.Art.Sprite("icon/lock", 128, 128);
+        icon.Size = new Vector2(0.3f, 0.3f);
+        icon.SortingOrder = 3;
+        var text = scene.CreateObject("Lock Level", sign);
+        text.LocalPosition = new Vector3(0, -0.25f, 0);
+        var label = text.AddComponent<TextRenderer>();
+        label.Text = "LEVEL " + level;
+        label.Size = 0.06f;
+        label.Color = Ui.GoldLight;
+        var lockSign = card.AddComponent<LevelLockSign>();
+        lockSign.wallet = ctx.Services.Wallet;
+        lockSign.level = level;
+        lockSign.sign = sign;
     }
 
     // ---------------------------------------------------------------- the level-up panel
