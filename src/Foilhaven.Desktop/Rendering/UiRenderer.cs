@@ -31,7 +31,7 @@ internal sealed class UiRenderer
             var img = o.GetComponent<UIImage>();
             if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
             var text = o.GetComponent<UIText>();
-            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
+            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, TextFit.ScaleOf(rect, scale));
             var fx = o.GetComponent<ParticleEffect>();
             if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
             if (rect.ClipRect != null) Raylib.EndScissorMode();
@@ -86,7 +86,7 @@ internal sealed class UiRenderer
         if (t.Wrap) { DrawWrapped(t, box, t.FontSize * scale); return; }
         float size = TextFit.Size(t, box.Width, scale, (l, px) => Raylib.MeasureTextEx(font, l, px, 1).X);
         var lines = t.Text.Split('\n');
-        float lineH = size * 1.08f;
+        float lineH = size * TextFit.LineSpacing;
         float y = box.Y + (box.Height - lineH * lines.Length) / 2;
         var col = SceneRenderer.ToRl(t.Color);
         foreach (var line in lines)
@@ -107,7 +107,7 @@ internal sealed class UiRenderer
     /// <summary>Lines broken between words to the box's width, from its top; what does not fit ends in an ellipsis.</summary>
     private void DrawWrapped(UIText t, Rectangle box, float size)
     {
-        float lineH = size * 1.12f;
+        float lineH = size * TextFit.WrappedLineSpacing;
         int maxLines = Math.Max(1, (int)(box.Height / lineH));
         var lines = WrapLines(t.Text, w => Raylib.MeasureTextEx(font, w, size, 1).X, box.Width);
         if (lines.Count > maxLines)

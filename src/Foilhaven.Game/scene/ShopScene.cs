@@ -434,15 +434,15 @@ public static class ShopScene
         var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = ui.Add(ctx.Canvas, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
-        var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(560, 32), FontSize = 24, Color = Ui.TextSecondary });
+        var panel = ui.Add(ctx.Canvas, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(372, 112) });
+        var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(340, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
-            Name = "Buy Again Button", Text = "Buy again", Anchor = Ui.Bottom, At = new(-140, -14), Size = new(250, 64), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+            Name = "Buy Again Button", Text = "Buy again", Anchor = Ui.Bottom, At = new(-90, -12), Size = new(168, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
         });
         ui.Add(panel, new Button
         {
-            Name = "Back To Shop Button", Text = "Back to shop", Anchor = Ui.Bottom, At = new(140, -14), Size = new(250, 64), OnClick = () => EnterShop(game, tower),
+            Name = "Back To Shop Button", Text = "Back to shop", Anchor = Ui.Bottom, At = new(90, -12), Size = new(168, 56), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
         again.GameObject.AddComponent<UIDefaultButton>();
