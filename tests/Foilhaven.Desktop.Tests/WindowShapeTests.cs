@@ -39,7 +39,8 @@ internal sealed unsafe class FontWidths
 
 /// <summary>
 /// The interface at window sizes from 800x600 to 2560x1440 and in portrait: every label readable (at least
-/// 12 pixels at 1280x720, the window's first size), every panel inside the window, at each place and at the
+/// 12 pixels at 1280x720, the window's first size, and at 1280x800, a handheld's), every label's words inside
+/// its box, every panel inside the window, at each place, with each panel that opens over one, and at the
 /// table's busiest moment.
 /// </summary>
 public class WindowShapeTests
@@ -63,9 +64,15 @@ public class WindowShapeTests
             driver.KeyDown(keys[i]);
             driver.Frames(240);
             yield return ($"place {i + 1}", scene);
+            if (keys[i] == Key.Alpha2)
+                foreach (var stop in Shown(driver, scene, "shop", "Shop Level List")) yield return stop;
             driver.KeyDown(Key.Escape); driver.Frames(2);
             driver.KeyDown(Key.Escape); driver.Frames(2);
         }
+        // The panels that open over a place: each shown on its own.
+        foreach (var stop in Shown(driver, scene, "panel", ShopScene.OddsHelpName, ShopScene.InsufficientPanelName, CoreScene.KeysPanelName,
+                     CoreScene.LevelUpPanelName, RecordsScene.KeptCardsPanelName, OnlineScene.NewsPanelName, OnlineScene.UpdatePanelName, AdsScene.AdsPanelName))
+            yield return stop;
         // The busiest moment at the table: a win in a streak that levels up.
         driver.KeyDown(Key.Alpha3);
         driver.Frames(240);
@@ -80,6 +87,20 @@ public class WindowShapeTests
         yield return (BusiestStop, scene);
     }
 
+    /// <summary>Each named object shown for two frames, a stop, then hidden again.</summary>
+    private static IEnumerable<(string Stop, Scene Scene)> Shown(SceneDriver driver, Scene scene, string where, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var o = scene.AllObjects().First(x => x.Name == name);
+            o.SetActive(true);
+            driver.Frames(2);
+            yield return ($"{where}: {name}", scene);
+            o.SetActive(false);
+            driver.Frames(1);
+        }
+    }
+
     private static IEnumerable<(UIText Text, UIRect Rect, float Canvas)> Labels(Scene scene)
     {
         foreach (var (rect, canvas) in scene.UI.DrawOrder)
@@ -88,7 +109,7 @@ public class WindowShapeTests
             var t = rect.GameObject.GetComponent<UIText>();
             if (t == null || !t.Enabled || string.IsNullOrWhiteSpace(t.Text) || t.Color.A < 0.05f) continue;
             if (rect.ScreenRect.Width < 1 || rect.ScreenRect.Height < 1) continue;
-            yield return (t, rect, canvas.Scale);
+            yield return (t, rect, TextFit.ScaleOf(rect, canvas.Scale));
         }
     }
 
@@ -103,6 +124,39 @@ public class WindowShapeTests
                 if (px < 12) small.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Name}) {px:0} px");
             }
         Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
+    }
+
+    [Fact]
+    public void At_1280x800_no_label_is_drawn_smaller_than_12_pixels()
+    {
+        var small = new List<string>();
+        foreach (var (stop, scene) in Walk(1280, 800))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                float px = TextFit.Size(t, rect.ScreenRect.Width, scale, Font.Measure);
+                if (px < 12) small.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Name}) {px:0} px");
+            }
+        Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
+    }
+
+    /// <summary>Every label's text, drawn at the size the interface draws it, keeps inside its box.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void Every_label_fits_its_box(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var (stop, scene) in Walk(width, height))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                var r = rect.ScreenRect;
+                if (TextFit.Fits(t, r.Width, r.Height, scale, Font.Measure)) continue;
+                float px = TextFit.Size(t, r.Width, scale, Font.Measure);
+                float widest = t.Text.Split('\n').Max(l => Font.Measure(l, px));
+                faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
+            }
+        Assert.True(faults.Count == 0, $"{width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
     }
 
     public static TheoryData<int, int> Sizes() => new()
@@ -129,7 +183,7 @@ public class WindowShapeTests
                     faults.Add($"{stop}: {o.Name} {r} leaves the window");
                 if (o.GetComponent<UIText>() is { } t && t.Enabled && !string.IsNullOrWhiteSpace(t.Text) && t.Color.A > 0.05f && r.Width >= 1)
                 {
-                    float px = TextFit.Size(t, r.Width, canvas.Scale, Font.Measure);
+                    float px = TextFit.Size(t, r.Width, TextFit.ScaleOf(rect, canvas.Scale), Font.Measure);
                     // Known short: the busiest moment at the table in windows narrower or lower than 1280x720 still shrinks its
                     // panels' words below this; only the places are held to it there.
                     if (px < ReadableBelow1280 && (stop != BusiestStop || (width >= 1280 && height >= 720))) faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({o.Name}) {px:0} px");

@@ -38,7 +38,7 @@ internal sealed class UiRenderer
             var img = o.GetComponent<UIImage>();
             if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
             var text = o.GetComponent<UIText>();
-            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, scale);
+            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, TextFit.ScaleOf(rect, scale));
             var fx = o.GetComponent<ParticleEffect>();
             if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
             if (rect.ClipRect != null) Raylib.EndScissorMode();
@@ -91,8 +91,8 @@ internal sealed class UiRenderer
     private void DrawText(UIText t, Rectangle box, float scale)
     {
         if (t.Wrap) { DrawWrapped(t, box, t.FontSize * scale); return; }
-        var (lines, size) = fit.Layout(t, t.FontSize * scale, box.Width, box.Height, 1.08f);
-        float lineH = size * 1.08f;
+        var (lines, size) = fit.Layout(t, t.FontSize * scale, box.Width, box.Height, TextFit.LineSpacing);
+        float lineH = size * TextFit.LineSpacing;
         float y = box.Y + (box.Height - lineH * lines.Count) / 2;
         var col = SceneRenderer.ToRl(t.Color);
         foreach (var line in lines)
@@ -113,8 +113,8 @@ internal sealed class UiRenderer
     /// <summary>Lines broken between words to the box's width, from its top; what does not fit ends in an ellipsis.</summary>
     private void DrawWrapped(UIText t, Rectangle box, float size)
     {
-        float lineH = size * 1.12f;
-        var (lines, _) = fit.Layout(t, size, box.Width, box.Height, 1.12f);
+        float lineH = size * TextFit.WrappedLineSpacing;
+        var (lines, _) = fit.Layout(t, size, box.Width, box.Height, TextFit.WrappedLineSpacing);
         var col = SceneRenderer.ToRl(t.Color);
         float y = box.Y;
         foreach (var line in lines)

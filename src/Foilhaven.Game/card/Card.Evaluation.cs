@@ -7,6 +7,8 @@ public sealed partial class Card
 {
     public static readonly Color HighlightColor = new(0, 0, 1, 1);
     public static readonly Color DimmedColor = new(1, 1, 1, 0.5f);
+    /// <summary>A dimmed tile also shrinks to this share of its size, so it differs from a lit one in more than colour.</summary>
+    public const float DimmedScale = 0.8f;
 
     // Working data of one evaluation, kept between calls only to spare the allocations.
     [NotCopied] private GameObject[] evalTiles = Array.Empty<GameObject>();
@@ -121,7 +123,7 @@ public sealed partial class Card
         return modifyPoints;
     }
 
-    /// <summary>Winning tiles turn blue; the rest fade to half opacity, but a highlighted tile stays highlighted.</summary>
+    /// <summary>Winning tiles are lit blue (a halo and a rim round them); the rest fade to half opacity and shrink, but a highlighted tile stays highlighted.</summary>
     public void PaintSymbol(GameObject tile, bool highlight)
     {
         var symbol = tile.GetComponent<CardSymbol>();
@@ -140,6 +142,8 @@ public sealed partial class Card
         else if (symbol != null && symbol.symbolPainted) { }
         else
         {
+            // Shrunk once: a tile dimmed again keeps its size.
+            if (symbol is not { symbolPaintedAlpha: true }) tile.LocalScale *= DimmedScale;
             if (symbol != null) symbol.symbolPaintedAlpha = true;
             if (renderer != null)
             {

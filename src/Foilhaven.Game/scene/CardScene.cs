@@ -272,9 +272,9 @@ public static class CardScene
         var ui = ctx.Ui;
         var banner = ui.Add(ctx.TablePanels, new Panel
         {
-            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(540, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
+            Name = "Streak Banner", Anchor = Ui.Top, At = new(0, 96), Size = new(372, 76), Color = Color.FromHex("#8A2BE2", 0.95f),
         });
-        ui.Add(banner, new Label { Name = "Banner Text", Size = new(510, 64), FontSize = 44, Color = Ui.GoldLight });
+        ui.Add(banner, new Label { Name = "Banner Text", Size = new(344, 64), FontSize = 44, Color = Ui.GoldLight });
         banner.AddComponent<UIButton>().AddListener(() => banner.SetActive(false));
         banner.AddComponent<UIClosable>();
         banner.SetActive(false);

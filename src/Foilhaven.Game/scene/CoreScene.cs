@@ -181,20 +181,20 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = LevelUpPanelName, Size = new(460, 440) });
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = LevelUpPanelName, Size = new(372, 440) });
         // A celebration beside the card, not a wall over it: no dimmer, presses pass to the table and coins.
         var dim = root.GetComponent<UIImage>()!;
         dim.Color = Color.Clear;
         dim.RaycastTarget = false;
         ui.Add(box, new Picture { Name = "Trophy", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Top, At = new(0, 22), Size = new(104, 104) });
-        ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(400, 54), FontSize = 46, Color = Ui.Gold });
-        ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(400, 30), FontSize = 22, Color = Ui.TextSecondary });
-        var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(400, 60), FontSize = 54, Color = Ui.GoldLight });
+        ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(340, 54), FontSize = 46, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(340, 30), FontSize = 22, Color = Ui.TextSecondary });
+        var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(340, 60), FontSize = 54, Color = Ui.GoldLight });
         ctx.LevelUpPanel = root;
         ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
-            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(400, 34),
+            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(340, 34),
             FontSize = 22, Color = Ui.TextSecondary,
         });
         var great = ui.Add(box, new Button
@@ -248,11 +248,8 @@ public static class CoreScene
         var game = ctx.Game;
         var art = ctx.Art;
         var settings = ctx.Services.Settings;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(1000, 640) });
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(1000, 640), KeepInside = true });
         ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
-        // In a narrow or low window the whole panel shrinks to stay inside it.
-        var fit = box.AddComponent<UIFitInside>();
-        fit.top = 12;
         var values = root.AddComponent<UISettingValues>();
         values.settings = settings;
 

@@ -45,7 +45,7 @@ public static class OnlineScene
     {
         var (scene, ui) = (ctx.Scene, ctx.Ui);
         var game = ctx.Game;
-        var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsPanelName, Size = new(760, 580) });
+        var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsPanelName, Size = new(760, 580), KeepInside = true });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
         ui.Add(box, new Label { Name = "Title", Text = "News", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
         void Close()

@@ -125,7 +125,7 @@ public static class RecordsScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (panel, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeptCardsPanelName, Size = new(960, 560) });
+        var (panel, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeptCardsPanelName, Size = new(960, 560), KeepInside = true });
         ui.Add(box, new Label { Name = "Title", Text = "Your last cards", Anchor = Ui.Top, At = new(0, 16), Size = new(600, 46), FontSize = 34, Color = Ui.Gold });
         (string Head, float X, float W, TextAlign Align)[] columns =
         [

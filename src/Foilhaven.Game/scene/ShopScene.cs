@@ -432,15 +432,15 @@ public static class ShopScene
         var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(600, 132) });
-        var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(560, 32), FontSize = 24, Color = Ui.TextSecondary });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(372, 112) });
+        var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(340, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
-            Name = "Buy Again Button", Text = "Buy again", Anchor = Ui.Bottom, At = new(-140, -14), Size = new(250, 64), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+            Name = "Buy Again Button", Text = "Buy again", Anchor = Ui.Bottom, At = new(-90, -12), Size = new(168, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
         });
         ui.Add(panel, new Button
         {
-            Name = "Back To Shop Button", Text = "Back to shop", Anchor = Ui.Bottom, At = new(140, -14), Size = new(250, 64), OnClick = () => EnterShop(game, tower),
+            Name = "Back To Shop Button", Text = "Back to shop", Anchor = Ui.Bottom, At = new(90, -12), Size = new(168, 56), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
         again.GameObject.AddComponent<UIDefaultButton>();
@@ -526,12 +526,35 @@ public static class ShopScene
             preview.spawnCamera = ctx.PlayPlace;
             preview.comingSoon = false;
             preview.back = back;
+            if (preview.levelUnlocked > 0) HangLockSign(ctx, obj, preview.levelUnlocked);
             var buy = obj.AddComponent<CounterCard>();
             buy.shop = flat;
             buy.preview = preview;
             buy.insufficientCreditsPanel = insufficient;
             buy.sounds = ctx.Services.Sounds;
         }
+    }
+
+    /// <summary>The counter card's lock: the tower's lock sign and the level that opens it, while the player is below it.</summary>
+    private static void HangLockSign(SceneContext ctx, GameObject card, int level)
+    {
+        var scene = ctx.Scene;
+        var sign = scene.CreateObject(CardPreview.LockedName, card);
+        sign.LocalPosition = new Vector3(0, -0.05f, -0.01f);
+        var icon = sign.AddComponent<SpriteRenderer>();
+        icon.Sprite = ctx.Art.Sprite("icon/lock", 128, 128);
+        icon.Size = new Vector2(0.3f, 0.3f);
+        icon.SortingOrder = 3;
+        var text = scene.CreateObject("Lock Level", sign);
+        text.LocalPosition = new Vector3(0, -0.25f, 0);
+        var label = text.AddComponent<TextRenderer>();
+        label.Text = "LEVEL " + level;
+        label.Size = 0.06f;
+        label.Color = Ui.GoldLight;
+        var lockSign = card.AddComponent<LevelLockSign>();
+        lockSign.wallet = ctx.Services.Wallet;
+        lockSign.level = level;
+        lockSign.sign = sign;
     }
 
     // ---------------------------------------------------------------- the level-up panel

@@ -9,6 +9,8 @@ namespace Foilhaven.Game.Widgets;
 /// </summary>
 public sealed class UIFitInside : Component
 {
+    /// <summary>A modal panel may rise to the window's top, over the bar of credits and level.</summary>
+    public const float ModalTop = 12;
     public float margin = 12, top = 104;
     /// <summary>The navigation bar: the panel ends above it, however many rows it has.</summary>
     public UIRect? navigation;

@@ -9,7 +9,7 @@ namespace Foilhaven.Game.Widgets;
 /// Panels are stacked in their column in order (from the top, or from the bottom for the controls), move
 /// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
 /// Every panel keeps its place whether it is open or not, so one never moves or changes size because
-/// another opened or closed; panels never shown together may share one place, and a popup over them takes none.
+/// another opened or closed; panels never shown together may share one place, and a popup is laid over them and takes none.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
@@ -23,11 +23,18 @@ public sealed class UIPanelLayout : Component
         public bool FromBottom { get; init; }
         /// <summary>A panel never shown with this one, whose place this one takes instead of a place of its own.</summary>
         public GameObject? SharesPlaceOf { get; init; }
-        /// <summary>A popup beside the table's panels (the level-up): it takes the room they leave in its column and none from them.</summary>
+        /// <summary>A popup over the table's panels (the level-up): laid in its column's whole height, over them, taking no room from them.</summary>
         public bool Over { get; init; }
     }
 
+    /// <summary>Below this share of its size a popup's words are too small to read beside the card.</summary>
+    public const float ReadableShare = 0.75f;
+
     public readonly List<Slot> slots = new();
+    private readonly HashSet<GameObject> overMiddle = new();
+
+    /// <summary>Whether this popup was laid over the middle, its column too narrow to read it in.</summary>
+    public bool LaidOverMiddle(GameObject panel) => overMiddle.Contains(panel);
     /// <summary>The card in play and its coins' landing ring, in screen pixels from the top-left; null away from the table.</summary>
     public Func<Rect?>? keepFree;
     /// <summary>Canvas units kept for the top bar (credits, level) and for the navigation at the bottom.</summary>
@@ -60,6 +67,8 @@ public sealed class UIPanelLayout : Component
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: MathF.Max(top, freeTop - gap)),
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: MathF.Min(size.Y - low, freeBottom + gap), Bottom: size.Y - low),
         };
+        // A popup (the level-up) is laid over the table's panels at its own size, in its column's whole height.
+        var whole = regions.ToArray();
         var placed = new Dictionary<GameObject, Rect>();
         // The table's panels first, each in its own place whether open or not; popups then take what is left.
         foreach (var slot in slots.Where(s => !s.Over).Concat(slots.Where(s => s.Over)))
@@ -74,6 +83,7 @@ public sealed class UIPanelLayout : Component
                 continue;
             }
             int c = slot.Right ? 1 : 0;
+            if (slot.Over) regions = whole.ToArray();
             // The other column takes a panel that no longer fits in its own.
             if (Room(regions[c]) < want.Y * 0.75f && Room(regions[1 - c]) > Room(regions[c])) c = 1 - c;
             float Fit(int r) => MathF.Min(1f, MathF.Min(regions[r].W / want.X, MathF.Max(Room(regions[r]), 1) / want.Y));
@@ -82,7 +92,11 @@ public sealed class UIPanelLayout : Component
                 for (int r = 0; r < regions.Length; r++)
                     if (Fit(r) > Fit(c) + 0.05f) c = r;
             var col = regions[c];
-            float k = MathF.Max(Fit(c), 0.3f);
+            // A popup too small to read in its column (a narrow window) is laid over the middle instead.
+            bool middle = slot.Over && Fit(c) < ReadableShare;
+            if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
+            if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
+            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), 0.3f);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));

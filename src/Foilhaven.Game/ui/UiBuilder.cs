@@ -109,6 +109,7 @@ public sealed class UiBuilder
         var dim = root.AddComponent<UIImage>();
         dim.Color = new Color(0.03f, 0.02f, 0.06f, 0.55f);
         var box = Add(root, new Panel { Name = modal.Name + "Box", Size = modal.Size });
+        if (modal.KeepInside) box.AddComponent<UIFitInside>().top = UIFitInside.ModalTop;
         root.AddComponent<UIClosable>(); // Escape closes it as its close button does
         return new ModalPanel(root, box);
     }

@@ -42,6 +42,9 @@ public class PanelLayoutTests
             ["navigation"] = Rect(Named(CoreScene.NavBarName)),
         };
         var free = CardScene.CardAndCoins(h.Context)!.Value;
+        bool middle = h.Context.Canvas.GetComponent<UIPanelLayout>()!.LaidOverMiddle(h.Context.LevelUpPanel);
+        // In a wide window the level-up has room to be read beside the card.
+        Assert.False(middle && width * 9 >= height * 16, $"{width}x{height}: the level-up was laid over the card");
         var screen = new Rect(0, 0, width, height);
         var faults = new List<string>();
         var names = open.Keys.ToList();
@@ -49,9 +52,17 @@ public class PanelLayoutTests
         {
             var a = open[names[i]];
             if (!Inside(a, screen)) faults.Add($"{names[i]} {a} leaves the window");
-            if (Overlap(a, free) && names[i] is not ("credits" or "level" or "navigation")) faults.Add($"{names[i]} {a} covers the card or its coins {free}");
+            // The level-up popup keeps off the card where its column lets it be read; in a narrow window it is laid over the middle.
+            bool beside = names[i] != "level-up" || !middle;
+            if (Overlap(a, free) && beside && names[i] is not ("credits" or "level" or "navigation")) faults.Add($"{names[i]} {a} covers the card or its coins {free}");
             for (int j = i + 1; j < names.Count; j++)
-                if (Overlap(a, open[names[j]])) faults.Add($"{names[i]} {a} overlaps {names[j]} {open[names[j]]}");
+            {
+                // The level-up is a popup laid over the table's panels until "Great!" (at a size it can be read at);
+                // it keeps off the card, the coins, the top bar and the navigation like every panel.
+                bool popupOverPanel = (names[i] == "level-up" || names[j] == "level-up")
+                    && names[i] is not ("credits" or "level" or "navigation") && names[j] is not ("credits" or "level" or "navigation");
+                if (!popupOverPanel && Overlap(a, open[names[j]])) faults.Add($"{names[i]} {a} overlaps {names[j]} {open[names[j]]}");
+            }
         }
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
     }
