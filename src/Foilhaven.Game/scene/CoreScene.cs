@@ -186,6 +186,8 @@ public static class CoreScene
         var dim = root.GetComponent<UIImage>()!;
         dim.Color = Color.Clear;
         dim.RaycastTarget = false;
+        // Laid over the table's panels while it shows: solid, so what lies under it does not show through.
+        if (box.GetComponent<UIImage>() is { } face) face.Color = face.Color.WithAlpha(1f);
         ui.Add(box, new Picture { Name = "Trophy", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Top, At = new(0, 22), Size = new(104, 104) });
         ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(340, 54), FontSize = 46, Color = Ui.Gold });
         ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(340, 30), FontSize = 22, Color = Ui.TextSecondary });
