@@ -9,8 +9,8 @@ rounds=${1:?usage: startup.sh ROUNDS LABEL=COMMAND...}; shift
 tmp=$(mktemp -d); trap 'rm -rf "$tmp"' EXIT
 declare -A times
 for r in $(seq 1 "$rounds"); do
-  for spec in "$@"; do
-    label=${spec%%=*}; cmd=${spec#*=}
+  for run in "$@"; do
+    label=${run%%=*}; cmd=${run#*=}
     data=$(mktemp -d -p "$tmp")
     start=$(date +%s.%N)
     line=$($cmd --frames 30 --benchmark --data-dir "$data" 2>/dev/null | grep -m1 'first frame presented')
@@ -22,8 +22,8 @@ for r in $(seq 1 "$rounds"); do
     printf 'round %d  %-24s %s s\n' "$r" "$label" "$s"
   done
 done
-for spec in "$@"; do
-  label=${spec%%=*}
+for run in "$@"; do
+  label=${run%%=*}
   printf 'median %-24s %s s over %d rounds\n' "$label" \
     "$(tr ' ' '\n' <<<"${times[$label]:-}" | grep . | sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "none"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.3f", (v[NR / 2] + v[NR / 2 + 1]) / 2 }')" \
     "$(tr ' ' '\n' <<<"${times[$label]:-}" | grep -c .)"

@@ -146,7 +146,7 @@ public sealed class CommandTests : IDisposable
     public async Task A_file_that_is_a_device_or_a_fifo_is_named_not_read(string file, string kind, string[] command)
     {
         new ServiceContent(dir); // the defaults, so only the one file is special
-        SpecialFiles.Make(Path.Combine(dir, file), kind);
+        UnusualFiles.Make(Path.Combine(dir, file), kind);
         var r = await Run(command);
         Assert.Equal(2, r.Code);
         var line = Assert.Single(r.ErrorLines);

@@ -143,7 +143,7 @@ public class EndpointTests
                 ? "[{\"id\": 1, \"title\": \"Party\", \"content\": \"" + emoji + "\"}]"
                 : "{\"gameVersion\": \"" + emoji + "\", \"gameCodeVersion\": 4}");
         }
-        else SpecialFiles.Make(path, kind);
+        else UnusualFiles.Make(path, kind);
 
         string route = file == ServiceContent.NewsFile ? "/news2" : "";
         for (int i = 0; i < 2; i++)

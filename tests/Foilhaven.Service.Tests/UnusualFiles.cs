@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Foilhaven.Service.Tests;
 
 /// <summary>Files that are not regular files: a link to an endless device, and a FIFO no one writes to.</summary>
-public static class SpecialFiles
+public static class UnusualFiles
 {
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
