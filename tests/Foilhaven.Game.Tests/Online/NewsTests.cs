@@ -85,9 +85,9 @@ public class NewsTests
     }
 
     [Theory]
-    [InlineData(0, "22-12-2025")]
-    [InlineData(2, "23-12-2025")]
-    [InlineData(-5, "22-12-2025")]
+    [InlineData(0, "2025-12-22")]
+    [InlineData(2, "2025-12-23")]
+    [InlineData(-5, "2025-12-22")]
     public void The_date_is_the_players_local_day(int hoursFromUtc, string date)
     {
         // 1766440800 is 2025-12-22 22:00 UTC.
@@ -101,8 +101,8 @@ public class NewsTests
     }
 
     [Theory]
-    [InlineData("{\"timestamp\": 1766440800.75}", "22-12-2025")]
-    [InlineData("{\"title\": \"no time\"}", "01-01-1970")]
+    [InlineData("{\"timestamp\": 1766440800.75}", "2025-12-22")]
+    [InlineData("{\"title\": \"no time\"}", "1970-01-01")]
     [InlineData("{\"timestamp\": 1e300}", "")]
     public void Fractional_missing_and_impossible_timestamps(string item, string date)
     {
