@@ -76,6 +76,25 @@ public class NewsTests
         Assert.Equal("", h.Game.newsLink); // a link too long to be a real one is dropped, not cut
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_unseen_news_badge_sits_on_the_buttons_corner_clear_of_its_label(int width, int height)
+    {
+        var h = WithNews(TwoItems);
+        h.Scene.ScreenSize = new System.Numerics.Vector2(width, height);
+        h.Frames(2);
+        var marker = h.Game.newsNotification!;
+        Assert.True(marker.ActiveInHierarchy);
+        var badge = marker.GetComponent<UIRect>()!.ScreenRect;
+        var button = h.Game.newsButton!.GetComponent<UIRect>()!.ScreenRect;
+        // A badge centred on the corner lays a quarter of itself over the button, short of the label's last letter.
+        float overX = MathF.Max(0, MathF.Min(badge.Right, button.Right) - MathF.Max(badge.X, button.X));
+        float overY = MathF.Max(0, MathF.Min(badge.Bottom, button.Bottom) - MathF.Max(badge.Y, button.Y));
+        Assert.True(overX * overY <= badge.Width * badge.Height / 4 + 0.5f, $"{width}x{height}: {overX}x{overY} of the {badge.Width}x{badge.Height} badge lies over the News button");
+    }
+
     [Fact]
     public void A_failed_fetch_changes_nothing_and_logs_nothing()
     {
