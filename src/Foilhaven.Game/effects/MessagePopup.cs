@@ -7,10 +7,6 @@ public sealed class MessagePopup : FloatingPopup
 {
     protected override string Unit => "XP";
 
-    // Opaque until the last third of a second, then faded out by the end of its showing: a long half-faded
-    // white over the green felt reads as grey.
-    public MessagePopup() => opacityLength = showLength - 20;
-
     protected override void OnEnable() => SetRising(true);
 
     protected override void OnDisable() => SetRising(false);
