@@ -19,7 +19,8 @@ public sealed class ContentException(string message) : Exception(message);
 /// version.json and news.json in the data folder. Each is read again when its file changes, checked,
 /// and served in a normalised form, so an operator's edit takes effect at the next request. A file
 /// that is missing is made from the defaults; one that is broken is refused (the request answers 500)
-/// until it is mended.
+/// until it is mended. The default news is dated the moment its file is made, so a new player's first
+/// news is of that day.
 /// </summary>
 public sealed class ServiceContent
 {
@@ -34,16 +35,17 @@ public sealed class ServiceContent
     private readonly string dir;
     private readonly Cached version, news;
 
-    public ServiceContent(string dataDir)
+    public ServiceContent(string dataDir, TimeProvider? clock = null)
     {
         dir = dataDir;
+        clock ??= TimeProvider.System;
         Directory.CreateDirectory(dir);
         version = new Cached(Path.Combine(dir, VersionFile), MaxVersionBytes, MaxVersionAnswerBytes, b => Serialize(ParseVersion(b)));
         news = new Cached(Path.Combine(dir, NewsFile), MaxNewsBytes, MaxNewsAnswerBytes, b => Serialize(ParseNews(b)));
         foreach (var name in new[] { VersionFile, NewsFile })
         {
             var path = Path.Combine(dir, name);
-            if (!File.Exists(path)) WriteAtomically(path, DefaultBytes(name));
+            if (!File.Exists(path)) WriteAtomically(path, name == NewsFile ? DefaultNews(clock.GetUtcNow()) : DefaultBytes(name));
         }
     }
 
@@ -75,6 +77,10 @@ public sealed class ServiceContent
         s.CopyTo(m);
         return m.ToArray();
     }
+
+    /// <summary>The default news, every item dated <paramref name="now"/>.</summary>
+    internal static byte[] DefaultNews(DateTimeOffset now) =>
+        Serialize(ParseNews(DefaultBytes(NewsFile)).Select(i => i with { Timestamp = now.ToUnixTimeSeconds() }).ToList(), indented: true);
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Online;
 
@@ -98,7 +98,7 @@ public sealed class GameNewsMaker : Component
 
     private string DateText(double timestamp)
     {
-        try { return UnixTimeStampToDateTime(timestamp, timeZone).ToString("dd-MM-yyyy", CultureInfo.InvariantCulture); }
+        try { return ShownDate.Of(UnixTimeStampToDateTime(timestamp, timeZone)); }
         catch (ArgumentOutOfRangeException) { return ""; } // beyond the calendar: no date rather than a wrong one
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Game.Core;
@@ -89,7 +88,7 @@ public sealed class TrophyCase : Component
         if (record == null || wallet == null) return;
         var facts = Facts();
         var clock = Scene.Services.Get<TimeProvider>();
-        string today = clock.GetLocalNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string today = ShownDate.Of(clock.GetLocalNow().DateTime);
         bool any = false;
         foreach (var t in TrophyList.All)
         {

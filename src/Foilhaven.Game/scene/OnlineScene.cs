@@ -132,8 +132,9 @@ public static class OnlineScene
         var bar = ctx.NavBar;
         var icon = ctx.Art.Sprite("icon/news");
         var news = ui.Add(bar, new Button { Name = NewsButtonName, Text = "News", Size = new(170, 64), Icon = icon, OnClick = () => OpenNews(panel) }).GameObject;
-        // The marker: a red dot with a "!" on the button's corner while there is unseen news.
-        var marker = ui.Add(news, new Node { Name = "News Marker", Anchor = Ui.TopRight, At = new(8, -8), Size = new(30, 30) });
+        // The marker: a red dot with a "!" centred on the button's corner while there is unseen news, so
+        // no more than a quarter of it lies over the button, clear of the label's last letter.
+        var marker = ui.Add(news, new Node { Name = "News Marker", Anchor = Ui.TopRight, At = new(16, -16), Size = new(30, 30) });
         var dot = marker.AddComponent<UIImage>();
         dot.Color = Ui.Warning;
         dot.CornerRadius = 15;

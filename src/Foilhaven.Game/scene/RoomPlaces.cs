@@ -308,7 +308,7 @@ public static class RoomPlaces
         var globe = Props.Add(scene, room, new Block
         {
             Name = "Sconce Globe", At = at + new Vector3(0, 0.05f, 0), Size = new(0.22f, 0.22f, 0.22f),
-            Material = m.Bulb, Shape = MeshShape.Sphere,
+            Material = m.Globe, Shape = MeshShape.Sphere,
         });
         Bulb(globe, PointLightKind.Sconce);
     }

@@ -76,6 +76,25 @@ public class NewsTests
         Assert.Equal("", h.Game.newsLink); // a link too long to be a real one is dropped, not cut
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_unseen_news_badge_sits_on_the_buttons_corner_clear_of_its_label(int width, int height)
+    {
+        var h = WithNews(TwoItems);
+        h.Scene.ScreenSize = new System.Numerics.Vector2(width, height);
+        h.Frames(2);
+        var marker = h.Game.newsNotification!;
+        Assert.True(marker.ActiveInHierarchy);
+        var badge = marker.GetComponent<UIRect>()!.ScreenRect;
+        var button = h.Game.newsButton!.GetComponent<UIRect>()!.ScreenRect;
+        // A badge centred on the corner lays a quarter of itself over the button, short of the label's last letter.
+        float overX = MathF.Max(0, MathF.Min(badge.Right, button.Right) - MathF.Max(badge.X, button.X));
+        float overY = MathF.Max(0, MathF.Min(badge.Bottom, button.Bottom) - MathF.Max(badge.Y, button.Y));
+        Assert.True(overX * overY <= badge.Width * badge.Height / 4 + 0.5f, $"{width}x{height}: {overX}x{overY} of the {badge.Width}x{badge.Height} badge lies over the News button");
+    }
+
     [Fact]
     public void A_failed_fetch_changes_nothing_and_logs_nothing()
     {
@@ -85,9 +104,9 @@ public class NewsTests
     }
 
     [Theory]
-    [InlineData(0, "22-12-2025")]
-    [InlineData(2, "23-12-2025")]
-    [InlineData(-5, "22-12-2025")]
+    [InlineData(0, "2025-12-22")]
+    [InlineData(2, "2025-12-23")]
+    [InlineData(-5, "2025-12-22")]
     public void The_date_is_the_players_local_day(int hoursFromUtc, string date)
     {
         // 1766440800 is 2025-12-22 22:00 UTC.
@@ -101,8 +120,8 @@ public class NewsTests
     }
 
     [Theory]
-    [InlineData("{\"timestamp\": 1766440800.75}", "22-12-2025")]
-    [InlineData("{\"title\": \"no time\"}", "01-01-1970")]
+    [InlineData("{\"timestamp\": 1766440800.75}", "2025-12-22")]
+    [InlineData("{\"title\": \"no time\"}", "1970-01-01")]
     [InlineData("{\"timestamp\": 1e300}", "")]
     public void Fractional_missing_and_impossible_timestamps(string item, string date)
     {
