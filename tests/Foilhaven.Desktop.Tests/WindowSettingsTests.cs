@@ -34,4 +34,22 @@ public class WindowSettingsTests
         Assert.Equal(1, after.GetInt("displayFullscreen"));
         Assert.Equal(900, after.GetInt("windowWidth")); // the windowed size, kept for the way back
     }
+
+    [Fact]
+    public void A_size_asked_for_on_the_command_line_wins_over_the_remembered_one()
+    {
+        using var run = new WindowRun();
+        var data = Path.Combine(run.Folder, "data");
+        Directory.CreateDirectory(data);
+        using (var store = SqlitePreferenceStore.Open(data, new MemoryLog()))
+        {
+            store.SetInt("windowX", 20);
+            store.SetInt("windowY", 30);
+            store.SetInt("windowWidth", 900);
+            store.SetInt("windowHeight", 700);
+        }
+        run.Play(new[] { $"40 shot {run.Shot("asked")}" }, extra: "--window-size 800x640");
+        var asked = WindowRun.Load(run.Shot("asked"));
+        Assert.Equal((800, 640), (asked.Width, asked.Height));
+    }
 }

@@ -304,7 +304,7 @@ public sealed class DesktopHost : IFrameView
             return ExitContent;
         }
         (renderer, log) = (sceneRenderer, fileLog);
-        var window = new WindowSettings(game.Context.Services.Settings);
+        var window = new WindowSettings(game.Context.Services.Settings, options.WindowSizeGiven);
         WindowSettings.SetIcon();
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;

@@ -28,6 +28,8 @@ public sealed class Options
     public bool Places { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>The size was asked for on the command line: it wins over the size the player's window was left at.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public string? Content { get; private set; }
     public bool ListNotifications { get; private set; }
     public bool Stats { get; private set; }
@@ -112,6 +114,7 @@ public sealed class Options
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240 || w > 16384 || h > 16384)
                         throw new FormatException($"option {a} needs a size like 1280x720 (at least 320x240), not '{v}'");
                     (o.WindowWidth, o.WindowHeight) = (w, h);
+                    o.WindowSizeGiven = true;
                     break;
                 }
                 case "--notifications": o.ListNotifications = true; break;

@@ -20,16 +20,17 @@ public sealed class WindowSettings
     private WindowPlace? pending;
     private int still;
 
-    public WindowSettings(PlayerSettings settings)
+    /// <param name="sizeGiven">the window's size was asked for on the command line: only the saved place is put back</param>
+    public WindowSettings(PlayerSettings settings, bool sizeGiven = false)
     {
         this.settings = settings;
-        if (settings.Window is { } w) PutBack(w);
+        if (settings.Window is { } w) PutBack(w, withSize: !sizeGiven);
     }
 
     // Never smaller than the window's minimum, whatever was saved.
-    private static void PutBack(WindowPlace w)
+    private static void PutBack(WindowPlace w, bool withSize = true)
     {
-        Raylib.SetWindowSize(Math.Max(w.Width, DesktopHost.MinimumWidth), Math.Max(w.Height, DesktopHost.MinimumHeight));
+        if (withSize) Raylib.SetWindowSize(Math.Max(w.Width, DesktopHost.MinimumWidth), Math.Max(w.Height, DesktopHost.MinimumHeight));
         Raylib.SetWindowPosition(w.X, w.Y);
     }
 
