@@ -456,6 +456,9 @@ public static class ShopScene
 
     // ---------------------------------------------------------------- the flat counter
 
+    /// <summary>The counter cards' size: smaller than the tower's previews, so a row of them fits the counter.</summary>
+    public const float CounterCardScale = 0.6f;
+
     private static void BuildCounter(SceneContext ctx, CardShopRotate tower, ShopFile shop, GameObject insufficient)
     {
         var names = shop.counter ?? new List<string>();
@@ -494,7 +497,7 @@ public static class ShopScene
             var obj = scene.CreateObject(card.cardName, shelf);
             obj.LocalPosition = slot.LocalPosition;
             obj.LocalRotation = Rotation.Euler(-15, 0, 0);
-            obj.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            obj.LocalScale = new Vector3(CounterCardScale, CounterCardScale, 1);
             var picture = obj.AddComponent<SpriteRenderer>();
             picture.Sprite = card.cardSpriteBackground;
             picture.Size = CardFactory.CardSize;
@@ -513,9 +516,11 @@ public static class ShopScene
             price.Size = 0.05f;
             price.Color = Ui.GoldLight;
 
+            // The wobble breathes round the counter card's own size, not a tower preview's.
             var wobble = obj.AddComponent<ImageWobbly>();
-        wobble.wobbleEnabled = false;
-        wobble.settings = ctx.Services.Settings;
+            wobble.wobbleEnabled = false;
+            wobble.baseSize = wobble.currentSize = CounterCardScale;
+            wobble.settings = ctx.Services.Settings;
             var preview = obj.AddComponent<CardPreview>();
             Wire(ctx, preview);
             // The counter sells by the tower's locks: a card the tower keeps until a level is kept here too.

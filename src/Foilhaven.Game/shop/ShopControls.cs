@@ -93,6 +93,9 @@ public sealed class CounterCard : Component
     protected override void OnPressEnd()
     {
         if (shop == null || preview?.cardTemplate == null) return;
+        // The tower's selection pass does not reach the counter: its other cards stop breathing here.
+        foreach (var other in shop.previewContainers.SelectMany(c => c.Children))
+            if (other != GameObject && other.GetComponent<ImageWobbly>() is { } still) still.wobbleEnabled = false;
         // Selected first, so the retry panel offers this card again.
         preview.PreviewSetSelected(false);
         var refusal = shop.Buy(preview.cardTemplate, preview);

@@ -130,4 +130,36 @@ public class FlatShopTests
         Assert.Equal(sold ? 500 - price : 500, r.Game.playerPoints);
         Assert.Equal(sold ? 500 - price : 500, r.H.Store.GetInt("PlayerPoints"));
     }
+
+    [Fact]
+    public void Counter_cards_keep_their_own_size_through_purchases_and_a_shop_visit_and_only_the_last_one_bought_breathes()
+    {
+        var r = new ShopRig(credits: 500);
+        var nav = r.H.Scene.FindComponent<Foilhaven.Game.Core.UINavBar>()!;
+        var cards = r.Named("Card Counter").SelfAndDescendants().Where(o => o.GetComponent<CounterCard>() != null).ToList();
+        var first = cards[0];
+        var second = cards[1];
+        var laidOut = cards.ToDictionary(c => c, c => c.LocalScale.X);
+        // A breath may leave a card a little larger than laid out, never grown past its neighbours.
+        void AssertOwnSize(string when)
+        {
+            foreach (var c in cards)
+                Assert.True(c.LocalScale.X >= laidOut[c] - 0.001f && c.LocalScale.X <= laidOut[c] + 0.05f, $"{when}: {c.Name} is drawn at {c.LocalScale.X}, laid out at {laidOut[c]}");
+        }
+
+        r.H.Driver.Tap(first);
+        r.H.Frames(120);
+        AssertOwnSize("after the first purchase");
+        nav.GoTo(0);
+        r.H.Frames(300);
+        r.H.Driver.Tap(second);
+        r.H.Frames(120);
+        r.EnterShop();
+        nav.GoTo(0);
+        r.H.Frames(300);
+
+        AssertOwnSize("back from the shop");
+        Assert.False(first.GetComponent<ImageWobbly>()!.wobbleEnabled);
+        Assert.True(second.GetComponent<ImageWobbly>()!.wobbleEnabled);
+    }
 }
