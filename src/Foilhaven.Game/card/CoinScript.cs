@@ -16,6 +16,7 @@ public sealed class CoinScript : Component
     public string? design;
     public AudioClip? coinPick;
     public GameObject? pickupUi;
+    public const float PopupLift = 0.06f;
 
     protected override void OnPressStart()
     {
@@ -34,7 +35,8 @@ public sealed class CoinScript : Component
             var popup = pickupUi.GetComponent<PickupPopup>();
             if (popup != null) popup.points = value;
             pickupUi.SetActive(true);
-            popup?.PopMessage();
+            // The "+ N $" rises from the coin the player tapped, a little above its face.
+            popup?.PopAt(GameObject.Position + new System.Numerics.Vector3(0, PopupLift, 0));
         }
         Destroy(GameObject);
     }

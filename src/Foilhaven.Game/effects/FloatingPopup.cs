@@ -13,6 +13,7 @@ namespace Foilhaven.Game.Effects;
 public abstract class FloatingPopup : Component
 {
     private Vector3 startpoint;
+    private bool startPlaced;
     private bool translate;
     private float translateCount;
     private ITextLabel? xpText;
@@ -40,9 +41,17 @@ public abstract class FloatingPopup : Component
         GameObject.LocalPosition = startpoint;
     }
 
+    /// <summary>Makes a point of the room the popup's start, for this showing and the next ones.</summary>
+    protected void StartAt(Vector3 worldPoint)
+    {
+        GameObject.Position = worldPoint;
+        startpoint = GameObject.LocalPosition;
+        startPlaced = true;
+    }
+
     protected override void OnFirstFrame()
     {
-        startpoint = GameObject.LocalPosition;
+        if (!startPlaced) startpoint = GameObject.LocalPosition;
         xpText = GetComponent<ITextLabel>();
     }
 
@@ -75,4 +84,11 @@ public sealed class PickupPopup : FloatingPopup
     protected override void OnShowEnded() => SetRising(false);
 
     public void PopMessage() => Restart();
+
+    /// <summary>Pops the popup from a point of the room (the coin just tapped), not from where it was built.</summary>
+    public void PopAt(Vector3 worldPoint)
+    {
+        StartAt(worldPoint);
+        Restart();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Foilhaven.Engine;
+using Foilhaven.Game.Cards;
 using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Tests.Cards;
@@ -103,5 +104,26 @@ public class PanelAndPopupTests
         Assert.Equal(start, popupObj.LocalPosition);
         f.Driver.Frames(10);
         Assert.Equal(start, popupObj.LocalPosition); // no longer rising
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.05f, 0.2f)]
+    [InlineData(-0.6f, 0.05f, -0.3f)]
+    [InlineData(0.9f, 0.2f, 0.5f)]
+    public void The_coin_popup_rises_from_the_coin_that_was_tapped(float x, float y, float z)
+    {
+        var f = new CardFixture();
+        var at = new Vector3(x, y, z);
+        var coin = f.Scene.Instantiate(f.Factory.CoinTemplate!, at, Quaternion.Identity, f.Game.coinPurse);
+        coin.GetComponent<Rigidbody>()!.IsKinematic = true;
+        coin.GetComponent<CoinScript>()!.pickupUi = f.Game.coinUi;
+        f.Driver.Frame();
+
+        f.Driver.Tap(coin);
+        var popup = f.Game.coinUi!;
+        var shownFrom = popup.Position;
+        Assert.True(Vector3.Distance(at, shownFrom) < 0.15f, $"the popup rose from {shownFrom}, the coin lay at {at}");
+        f.Driver.Frames(90);
+        Assert.True(Vector3.Distance(at, popup.Position) < 0.15f, $"the finished popup rests at {popup.Position}, not back at the coin {at}");
     }
 }
