@@ -29,6 +29,11 @@ public sealed record Tuning
     public float shopSnapUpFactor { get; init; } = 100f;
     /// <summary>A card opens before its limit of marks once every tile's square is bared by this share (above 0, at most 1).</summary>
     public float tileUncoveredShare { get; init; } = 0.6f;
+    /// <summary>
+    /// Frames the "+ N XP" popup stays fully opaque before it fades; none given keeps the popup's own rule
+    /// (opaque for 35 of its 80 frames).
+    /// </summary>
+    public float? experiencePopupOpacityLength { get; init; }
     /// <summary>The daily reminder's time on the player's clock and its title.</summary>
     public int reminderHour { get; init; } = 12;
     public int reminderMinute { get; init; }
@@ -65,6 +70,7 @@ public sealed record Tuning
         Check(t.shopSnapFactor > 0, nameof(shopSnapFactor), $"must be above 0, not {t.shopSnapFactor}");
         Check(t.shopSnapUpFactor > 0, nameof(shopSnapUpFactor), $"must be above 0, not {t.shopSnapUpFactor}");
         Check(t.tileUncoveredShare > 0 && t.tileUncoveredShare <= 1, nameof(tileUncoveredShare), $"must be above 0 and at most 1, not {t.tileUncoveredShare}");
+        Check(t.experiencePopupOpacityLength is null or (>= 0 and <= 1000), nameof(experiencePopupOpacityLength), $"must be a number of frames from 0 to 1000, not {t.experiencePopupOpacityLength}");
         Check(t.reminderHour is >= 0 and <= 23, nameof(reminderHour), $"must be an hour from 0 to 23, not {t.reminderHour}");
         Check(t.reminderMinute is >= 0 and <= 59, nameof(reminderMinute), $"must be a minute from 0 to 59, not {t.reminderMinute}");
         Check(!string.IsNullOrWhiteSpace(t.reminderTitle), nameof(reminderTitle), "must not be empty");

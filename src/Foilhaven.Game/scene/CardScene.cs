@@ -26,6 +26,8 @@ public static class CardScene
         rewards.wallet = services.Wallet;
         rewards.settings = services.Settings;
         rewards.experiencePopup = BuildPopup<MessagePopup>(ctx, name: "Experience Popup", at: new(-0.45f, 0.12f, -0.05f), color: Color.White, active: false);
+        KeepInView(ctx, rewards.experiencePopup);
+        if (ctx.Tuning.experiencePopupOpacityLength is { } opaque) rewards.experiencePopup.GetComponent<MessagePopup>()!.opacityLength = opaque;
         ctx.RewardEffects = rewards;
 
         // The table's panels belong to the table: they hide when the camera leaves it and show again on return.
@@ -180,6 +182,27 @@ public static class CardScene
         var script = coin.AddComponent<CoinScript>();
         script.coinPick = art.Clip("coin_pick");
         return coin;
+    }
+
+    /// <summary>Share of the screen's height above the experience popup's start: low enough that its whole rise stays on the screen.</summary>
+    public const float ExperiencePopupStartDown = 0.7f;
+
+    /// <summary>
+    /// Experience is paid in the shop too (a purchase's point), while the camera is far from the table or on
+    /// its way there: the popup rides with the camera, beside the card as seen from the table, starting low
+    /// enough on the screen that it is still on it at the end of its rise.
+    /// </summary>
+    private static void KeepInView(SceneContext ctx, GameObject popup)
+    {
+        var spot = ctx.PlayPlace;
+        var localPosition = spot.InverseTransformPoint(popup.Position);
+        var localRotation = Quaternion.Inverse(spot.Rotation) * popup.Rotation;
+        float fov = ctx.Camera.GetComponent<Camera>()?.FieldOfView ?? 60f;
+        float halfHeight = localPosition.Z * MathF.Tan(fov * Rotation.Deg2Rad / 2);
+        localPosition.Y = halfHeight * (1 - 2 * ExperiencePopupStartDown);
+        popup.SetParent(ctx.Camera, keepWorld: false);
+        popup.LocalPosition = localPosition;
+        popup.LocalRotation = localRotation;
     }
 
     /// <summary>A line of text over the table that rises and fades when shown.</summary>

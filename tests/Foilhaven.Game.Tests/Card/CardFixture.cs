@@ -20,9 +20,9 @@ public sealed class CardFixture
 {
     public static readonly string[] Kinds = { "cherry", "bell", "seven", "diamond", "clover", "star", "crown", "heart", "moon" };
 
-    public CardFixture(int seed = 1)
+    public CardFixture(int seed = 1, ContentFolder? content = null)
     {
-        Harness = new GameHarness(seed);
+        Harness = new GameHarness(seed, content: content);
         Harness.Frames(1);
         Game.uIWelcomePanel?.SetActive(false);
         Game.uIRetryPanel?.SetActive(false);

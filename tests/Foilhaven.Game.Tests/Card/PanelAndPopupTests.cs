@@ -1,6 +1,7 @@
 using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
 
 namespace Foilhaven.Game.Tests.Cards;
@@ -54,10 +55,23 @@ public class PanelAndPopupTests
         Assert.Empty(panel.containerModifiers.Children);
     }
 
-    [Fact]
-    public void The_experience_popup_rises_fades_and_hides_itself_after_80_frames()
+    /// <summary>The game's content with its tuning file replaced.</summary>
+    private static ContentFolder ContentWithTuning(string json)
     {
-        var f = new CardFixture();
+        var dir = Directory.CreateTempSubdirectory("fh-popup-content").FullName;
+        foreach (var file in Directory.GetFiles(ContentFolder.Default().Path)) File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(dir, Tuning.FileName), json);
+        return new ContentFolder(dir);
+    }
+
+    /// <summary>Without a designer's setting the popup keeps its own rule: opaque 35 frames, gone at 55, back at 81.</summary>
+    [Theory]
+    [InlineData("{}", 35)]
+    [InlineData("""{ "experiencePopupOpacityLength": 60 }""", 60)]
+    [InlineData("""{ "experiencePopupOpacityLength": 0 }""", 0)]
+    public void The_experience_popup_rises_fades_and_hides_itself_after_80_frames(string tuning, int opaqueFrames)
+    {
+        var f = new CardFixture(content: ContentWithTuning(tuning));
         var popup = f.Game.expMsg!;
         var label = popup.GetComponent<TextRenderer>()!;
         var start = popup.LocalPosition;
@@ -65,14 +79,19 @@ public class PanelAndPopupTests
         f.Game.PlayerAddExp(15, true);
         f.Driver.Frame();
         Assert.Equal("+ 15 XP", label.Text);
-        Assert.Equal(1f, label.Color.A);
+        Assert.Equal(opaqueFrames >= 1 ? 1f : 0.95f, label.Color.A, 3);
         Assert.True(popup.LocalPosition.Y > start.Y);
 
-        f.Driver.Frames(35); // frame 36: the first fading frame
-        Assert.Equal(0.95f, label.Color.A, 3);
-        f.Driver.Frames(19); // frame 55: invisible
+        if (opaqueFrames >= 1)
+        {
+            f.Driver.Frames(opaqueFrames - 1); // the last opaque frame
+            Assert.Equal(1f, label.Color.A, 3);
+            f.Driver.Frame(); // the first fading frame
+            Assert.Equal(0.95f, label.Color.A, 3);
+        }
+        f.Driver.Frames(19); // twenty fading frames: invisible
         Assert.True(label.Color.A <= 0.0001f);
-        f.Driver.Frames(25); // frame 80: still up
+        f.Driver.Frames(60 - opaqueFrames); // frame 80: still up
         Assert.True(popup.ActiveSelf);
         f.Driver.Frame();    // frame 81: back at the start and hidden
         Assert.False(popup.ActiveSelf);
@@ -82,7 +101,7 @@ public class PanelAndPopupTests
         f.Driver.Frame();
         Assert.True(popup.ActiveSelf);
         Assert.Equal("+ 0 XP", label.Text);
-        Assert.Equal(1f, label.Color.A);
+        Assert.Equal(opaqueFrames >= 1 ? 1f : 0.95f, label.Color.A, 3);
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public sealed class TuningTests : IDisposable
     [InlineData("{ \"playerCameraSpeed\": 1.5 }", "playerCameraSpeed")]
     [InlineData("{ \"graceRoundMin\": 10, \"graceRoundMax\": 4 }", "graceRoundMax")]
     [InlineData("{ \"minAdInterval\": 30 }", "maxAdInterval")]
+    [InlineData("{ \"experiencePopupOpacityLength\": -1 }", "experiencePopupOpacityLength")]
     [InlineData("{ \"adRewrad\": 50 }", "adRewrad")]
     [InlineData("{ \"adReward\": \"lots\" }", "adReward")]
     public void A_wrong_value_or_an_unknown_name_is_refused_naming_the_field(string json, string field)

@@ -176,4 +176,38 @@ public class BuyingTests
         Assert.False(second.IsDestroyed);
         Assert.Same(table, r.Tower.currentCard!.Parent);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_experience_popup_is_on_the_screen_for_as_long_as_it_shows(bool boughtInTheShop)
+    {
+        var r = new ShopRig(credits: 100);
+        if (boughtInTheShop)
+        {
+            r.EnterShop();
+            r.BuyPanel.UIBuy();
+        }
+        else
+        {
+            r.H.Game.PlayerMove(r.H.Context.PlayPlace);
+            r.H.Frames(400);
+            r.H.Game.PlayerAddExp(10, true);
+        }
+        var popup = r.H.Game.expMsg!;
+        var label = popup.GetComponent<TextRenderer>()!;
+        var camera = r.Camera.GetComponent<Camera>()!;
+        var screen = r.H.Scene.ScreenSize;
+        int shown = 0;
+        for (int frame = 0; frame < 120 && (frame == 0 || popup.ActiveInHierarchy); frame++)
+        {
+            r.H.Frames(1);
+            if (!popup.ActiveInHierarchy || label.Color.A <= 0.01f) continue;
+            shown++;
+            var (at, inFront) = camera.WorldToScreenPoint(popup.Position);
+            Assert.True(inFront && at.X > 0 && at.X < screen.X && at.Y > 0 && at.Y < screen.Y,
+                $"frame {frame}: \"{label.Text}\" is drawn at {at} (in front: {inFront}), off a {screen} window");
+        }
+        Assert.True(shown > 30, $"the popup showed {shown} frames");
+    }
 }
