@@ -36,6 +36,9 @@ public sealed class UIRecordBoard : Component
     public List<UIText[]> keptRows = new();
     public UIText? uIKeptNote;
     public float chartHeight = 120;
+    /// <summary>Where the bars start in the chart and the width they share; a few cards share it as if there were <see cref="chartSlots"/>.</summary>
+    public float chartLeft = 60, chartWidth = 682;
+    public int chartSlots = 20;
 
     /// <summary>Fewer revealed cards than this and the luck cannot be judged.</summary>
     public int cardsForVerdict = 10;
@@ -81,19 +84,34 @@ public sealed class UIRecordBoard : Component
         var balances = record.Balances;
         int n = balances.Count;
         if (uIChartEmpty != null) uIChartEmpty.Text = n == 0 ? "The balance after each card shows here." : "";
-        int lo = n > 0 ? balances.Min() : 0, hi = n > 0 ? balances.Max() : 0;
-        if (uIChartHigh != null) uIChartHigh.Text = n > 0 ? hi.ToString(c) : "";
-        if (uIChartLow != null) uIChartLow.Text = n > 0 ? lo.ToString(c) : "";
+        var chart = Chart(balances, bars.Count, chartSlots);
+        if (uIChartHigh != null) uIChartHigh.Text = n > 0 ? chart.High.ToString(c) : "";
+        if (uIChartLow != null) uIChartLow.Text = n > 0 ? chart.Low.ToString(c) : "";
+        float step = chartWidth / chart.Slots;
         for (int i = 0; i < bars.Count; i++)
         {
-            // The newest card is on the right; older bars fill in to the left.
-            int k = n - bars.Count + i;
-            bool shown = k >= 0;
+            bool shown = i < chart.Shares.Count;
             bars[i].GameObject.SetActive(shown);
             if (!shown) continue;
-            float f = hi == lo ? 0.5f : (float)(balances[k] - (long)lo) / ((long)hi - lo);
-            bars[i].SizeDelta = new Vector2(bars[i].SizeDelta.X, 2 + f * (chartHeight - 2));
+            bars[i].AnchoredPosition = new Vector2(chartLeft + i * step, bars[i].AnchoredPosition.Y);
+            bars[i].SizeDelta = new Vector2(MathF.Max(2, step - 1), 2 + chart.Shares[i] * (chartHeight - 2));
         }
+    }
+
+    /// <summary>What the balance chart draws: its scale and each shown card's bar as a share of the chart's height.</summary>
+    public sealed record ChartLayout(int Low, int High, int Slots, IReadOnlyList<float> Shares);
+
+    /// <summary>
+    /// The last cards' balances, oldest first, as bars over at least <paramref name="fewestSlots"/> slots (so a few
+    /// cards draw as broad bars, not slivers) and at most <paramref name="bars"/>. The scale always takes in zero, so a
+    /// bar's height is the balance: a balance of 8 is a full bar when 8 is the highest, not half of one.
+    /// </summary>
+    public static ChartLayout Chart(IReadOnlyList<int> balances, int bars, int fewestSlots)
+    {
+        var shown = balances.Skip(Math.Max(0, balances.Count - bars)).ToList();
+        int lo = Math.Min(0, shown.Count > 0 ? shown.Min() : 0), hi = Math.Max(0, shown.Count > 0 ? shown.Max() : 0);
+        var shares = shown.Select(b => hi == lo ? 0f : (float)((b - (long)lo) / (double)((long)hi - lo))).ToList();
+        return new ChartLayout(lo, hi, Math.Clamp(shown.Count, Math.Min(fewestSlots, bars), Math.Max(bars, 1)), shares);
     }
 
     /// <summary>Opens the last cards' panel filled from the record.</summary>

@@ -99,7 +99,8 @@ public static class RecordsScene
         });
         board.chartHeight = chartHeight - 40;
         const int bars = PlayRecord.ChartLength;
-        float step = (752f - 70) / bars;
+        (board.chartLeft, board.chartWidth) = (60, 752f - 70);
+        float step = board.chartWidth / bars;
         for (int i = 0; i < bars; i++)
         {
             var bar = ui.Add(chart, new Panel

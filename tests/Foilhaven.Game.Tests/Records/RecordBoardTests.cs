@@ -74,4 +74,45 @@ public sealed class RecordBoardTests
         Assert.EndsWith(", -15 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
         Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(3725, 1200));
     }
+
+    [Theory]
+    [InlineData(new int[0], 0, 0, 20, new float[0])]
+    [InlineData(new[] { 8 }, 0, 8, 20, new[] { 1f })]
+    [InlineData(new[] { 0 }, 0, 0, 20, new[] { 0f })]
+    [InlineData(new[] { 10, 5, 20 }, 0, 20, 20, new[] { 0.5f, 0.25f, 1f })]
+    [InlineData(new[] { -10, 10 }, -10, 10, 20, new[] { 0f, 1f })]
+    [InlineData(new[] { -4, -8 }, -8, 0, 20, new[] { 0.5f, 0f })]
+    public void The_balance_chart_stands_its_bars_on_zero_and_spreads_a_few_over_broad_slots(int[] balances, int low, int high, int slots, float[] shares)
+    {
+        var chart = UIRecordBoard.Chart(balances, bars: 200, fewestSlots: 20);
+        Assert.Equal((low, high, slots), (chart.Low, chart.High, chart.Slots));
+        Assert.Equal(shares, chart.Shares);
+    }
+
+    [Fact]
+    public void A_long_record_fills_the_chart_with_its_last_cards_only()
+    {
+        var balances = Enumerable.Range(1, 250).ToList();
+        var chart = UIRecordBoard.Chart(balances, bars: 200, fewestSlots: 20);
+        Assert.Equal((200, 200), (chart.Slots, chart.Shares.Count));
+        Assert.Equal(51f / 250, chart.Shares[0], 4);
+        Assert.Equal(1f, chart.Shares[^1]);
+    }
+
+    [Fact]
+    public void A_new_players_first_card_draws_one_broad_bar_of_its_balance_not_a_sliver()
+    {
+        var h = new GameHarness(seed: 4, CoreTestKit.Store(("playerWelcome", 1)));
+        h.Frames(1);
+        h.Game.Record.CardRevealed("Lucky Clover", true, 8, 1, 8, default);
+        h.Context.NavBar.GetComponent<UINavBar>()!.GoTo(Place.Inventory);
+        h.Frames(2);
+        var board = h.Named(RecordsScene.BoardPanelName);
+        var shown = board.SelfAndDescendants().Where(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf).Select(o => o.GetComponent<UIRect>()!).ToList();
+        var bar = Assert.Single(shown);
+        var chart = board.SelfAndDescendants().Single(o => o.Name == "Balance Chart").GetComponent<UIRect>()!;
+        Assert.True(bar.CanvasRect.Width >= chart.CanvasRect.Width / 25, $"the bar is {bar.CanvasRect.Width} wide in a chart {chart.CanvasRect.Width} wide");
+        Assert.True(bar.CanvasRect.Height >= chart.CanvasRect.Height / 2, $"a balance of 8, the highest, is {bar.CanvasRect.Height} high in a chart {chart.CanvasRect.Height} high");
+        Assert.Equal(("8", "0"), (h.Text(RecordsScene.BoardPanelName, "High"), h.Text(RecordsScene.BoardPanelName, "Low")));
+    }
 }
