@@ -21,6 +21,8 @@ public sealed class GameLevelsExperience : Component
     public GameObject? levelUpPanel;
     public List<LevelRange> playerLevels = new();
     internal int lastLevel;
+    /// <summary>The level the showing celebration started from: every level above it up to the current one is new.</summary>
+    public int celebratedFrom;
 
     protected override void OnFirstFrame()
     {
@@ -35,6 +37,8 @@ public sealed class GameLevelsExperience : Component
         int level = LevelOf(playerLevels, exp);
         if (level != lastLevel)
         {
+            // A jump over several levels, or a second one while the panel still shows, celebrates them all.
+            celebratedFrom = levelUpPanel is { ActiveSelf: true } ? Math.Min(celebratedFrom, lastLevel) : lastLevel;
             levelUpPanel?.SetActive(true);
             sounds?.Play(Sound.Trophy);
             if (settings is not { ReducedMotion: true }) levelUpParticle?.Play();

@@ -196,9 +196,11 @@ public static class CoreScene
         ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
-            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(340, 34),
+            // Two lines: a jump over several levels names every card it unlocks.
+            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(340, 62),
             FontSize = 22, Color = Ui.TextSecondary,
         });
+        ctx.LevelUpText.Wrap = true;
         var great = ui.Add(box, new Button
         {
             Name = "Close Button", Text = "Great!", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),

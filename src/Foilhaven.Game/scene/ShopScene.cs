@@ -570,6 +570,7 @@ public static class ShopScene
         unlocks.wallet = ctx.Services.Wallet;
         unlocks.cardShop = tower;
         unlocks.unlocksText = ctx.LevelUpText;
+        unlocks.levels = ctx.Game.levelsExp;
     }
 
     private static void Wire(SceneContext ctx, CardPreview preview)

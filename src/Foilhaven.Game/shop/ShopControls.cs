@@ -48,11 +48,14 @@ public sealed class UILevelUnlocks : Component
     public Wallet? wallet;
     public CardShopRotate? cardShop;
     public ITextLabel? unlocksText;
+    /// <summary>The level display, which knows the level the celebration started from.</summary>
+    public GameLevelsExperience? levels;
 
     protected override void OnUpdate()
     {
         if (wallet == null || cardShop == null || unlocksText == null) return;
-        var names = ShopUnlocks.At(cardShop, wallet.Level);
+        int from = levels != null && levels.celebratedFrom < wallet.Level ? levels.celebratedFrom : wallet.Level - 1;
+        var names = ShopUnlocks.Between(cardShop, from, wallet.Level);
         unlocksText.Text = names.Count > 0 ? "Now in the shop: " + string.Join(", ", names) + "!"
             : "Keep scratching: more cards unlock at higher levels.";
     }
@@ -65,6 +68,11 @@ public static class ShopUnlocks
         shop.previewContainers.SelectMany(c => c.Children).Select(c => c.GetComponent<CardPreview>()).OfType<CardPreview>();
 
     private static string NameOf(CardPreview p) => p.cardTemplate?.GetComponent<Card>()?.cardName ?? p.GameObject.Name;
+
+    /// <summary>The cards on sale unlocked by the levels above <paramref name="from"/> up to <paramref name="to"/>, lowest level first.</summary>
+    public static List<string> Between(CardShopRotate shop, int from, int to) =>
+        Previews(shop).Where(p => !p.comingSoon && p.levelUnlocked > from && p.levelUnlocked <= to)
+            .OrderBy(p => p.levelUnlocked).Select(NameOf).Distinct().ToList();
 
     /// <summary>The cards on sale whose unlock level is exactly this one.</summary>
     public static List<string> At(CardShopRotate shop, int level) =>

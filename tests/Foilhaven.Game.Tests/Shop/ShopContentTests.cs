@@ -90,4 +90,31 @@ public class ShopContentTests
         var text = panel.SelfAndDescendants().First(o => o.Name == "Text").GetComponent<Foilhaven.Engine.UIText>()!.Text;
         Assert.Equal("Now in the shop: Ruby Hearts!", text);
     }
+
+    [Theory]
+    [InlineData(9, 10, "Now in the shop: Ruby Hearts!")]
+    [InlineData(9, 60, "Now in the shop: Ruby Hearts, Golden Sevens, Ocean Gems!")]
+    [InlineData(25, 110, "Now in the shop: Golden Sevens, Ocean Gems, Horseshoe Ranch!")]
+    [InlineData(0, 5, null)]
+    public void A_jump_over_several_levels_names_every_card_the_levels_unlock(int experience, int gained, string? text)
+    {
+        var r = new ShopRig(experience: experience);
+        r.Game.PlayerAddExp(gained, false);
+        r.H.Frames(2);
+        var panel = r.Named("Level Up Panel");
+        Assert.Equal(text != null, panel.ActiveSelf);
+        if (text != null) Assert.Equal(text, panel.SelfAndDescendants().First(o => o.Name == "Text").GetComponent<Foilhaven.Engine.UIText>()!.Text);
+    }
+
+    [Fact]
+    public void A_second_level_reached_while_the_panel_shows_adds_its_cards_to_the_first()
+    {
+        var r = new ShopRig(experience: 9);
+        r.Game.PlayerAddExp(1, false);
+        r.H.Frames(2);
+        r.Game.PlayerAddExp(20, false);
+        r.H.Frames(2);
+        var text = r.Named("Level Up Panel").SelfAndDescendants().First(o => o.Name == "Text").GetComponent<Foilhaven.Engine.UIText>()!.Text;
+        Assert.Equal("Now in the shop: Ruby Hearts, Golden Sevens!", text);
+    }
 }
