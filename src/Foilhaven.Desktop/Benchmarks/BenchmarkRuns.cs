@@ -259,7 +259,9 @@ internal sealed class PlacesRun : RunMode
     private readonly int[] settledAfter = new int[Digits.Length];
     private readonly List<(int Place, FrameStats.Frame Frame)> measured = new();
     private int place = -1;
-    private long keyFrame, measureFrom;
+    // measureFrom: 0 on the way to a place, the first measured frame once there, Closing while a dialog is closed.
+    private long keyFrame, measureFrom, digitAt = -1;
+    private const long Closing = -1;
 
     public bool Done { get; private set; }
 
@@ -287,10 +289,22 @@ internal sealed class PlacesRun : RunMode
         if (frame == 20 || frame == 40) keys.Add(Key.Enter);
         if (frame == FirstKeyFrame || (place >= 0 && measureFrom > 0 && frame == measureFrom + MeasureFrames && place + 1 < Digits.Length))
         {
+            // The settings dialog covers the bar, whose keys do nothing under it: Escape closes it, the next key goes on.
+            if (place >= 0 && Names[place] == "settings")
+            {
+                keys.Add(Key.Escape);
+                digitAt = frame + 1;
+                measureFrom = Closing;
+            }
+            else digitAt = frame;
+        }
+        if (frame == digitAt)
+        {
             place++;
             keys.Add(Digits[place]);
             keyFrame = frame;
             measureFrom = 0;
+            digitAt = -1;
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class NavPlace
     public Action? open;
     /// <summary>What leaving it does (close its panel).</summary>
     public Action? leave;
+    /// <summary>The place's own dialog (the settings) that covers the bar while the player is there.</summary>
+    public GameObject? panel;
     public bool travel = true;
 }
 
@@ -101,10 +103,28 @@ public sealed class UINavBar : Component
     {
         if (tracker == null || keysTaken?.Invoke() == true) return;
         for (int i = 0; i < places.Count && i < Digits.Length; i++)
-            if (Input.GetKeyDown(Digits[i])) { GoTo(i); break; }
+            if (Input.GetKeyDown(Digits[i])) { if (Reachable(i)) GoTo(i); break; }
         // The pad's shoulder buttons step along the bar.
         int step = (Input.Gamepad.Pressed.Contains(PadButton.RightShoulder) ? 1 : 0) - (Input.Gamepad.Pressed.Contains(PadButton.LeftShoulder) ? 1 : 0);
-        if (step != 0 && places.Count > 0) GoTo(((Current < 0 ? 0 : Current) + step + places.Count) % places.Count);
+        if (step == 0 || places.Count == 0) return;
+        int here = Current;
+        int next = ((here < 0 ? 0 : here) + step + places.Count) % places.Count;
+        // Stepping along the bar goes on past a place whose own dialog covers it, or a pad could never pass the settings.
+        if (Reachable(next, here >= 0 ? places[here].panel : null)) GoTo(next);
+    }
+
+    /// <summary>
+    /// A key acts for a button only where a click would: not while a dialog (Settings, a message) covers the
+    /// bar or the bar is hidden; <paramref name="alsoUnder"/> is a dialog that may cover it. A place without a
+    /// button of its own is always reachable by its key.
+    /// </summary>
+    public bool Reachable(int index, GameObject? alsoUnder = null)
+    {
+        var button = places[index].button;
+        if (button == null) return true;
+        if (!button.IsLive || button.GetComponent<UIRect>() is not { } rect) return false;
+        var hit = Scene.UI.HitTest(rect.ScreenRect.Center);
+        return hit == button.GameObject || (alsoUnder is { ActiveInHierarchy: true } && hit != null && (hit == alsoUnder || hit.IsDescendantOf(alsoUnder)));
     }
 
     protected override void OnLateUpdate()

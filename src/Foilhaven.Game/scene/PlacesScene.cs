@@ -128,6 +128,7 @@ public static class PlacesScene
             var place = nav.places[nav.IndexOf(Place.Settings)];
             place.open = () => settings.SetActive(true);
             place.leave = () => settings.SetActive(false);
+            place.panel = settings;
             ctx.LeaveSettings = () => nav.ReturnFrom(Place.Settings);
         }
 

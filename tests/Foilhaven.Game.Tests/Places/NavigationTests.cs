@@ -133,4 +133,38 @@ public class NavigationTests
             }
         }
     }
+
+    /// <summary>A dialog over the bar takes its keys as it takes its clicks: they act again once it is closed.</summary>
+    [Theory]
+    [InlineData("settings", Key.Alpha4)]
+    [InlineData("welcome", null)]
+    public void The_number_keys_do_nothing_while_a_dialog_covers_the_bar(string dialog, Key? opensIt)
+    {
+        var h = new GameHarness();
+        h.Frames(2);
+        if (dialog != "welcome") h.DismissWelcome();
+        if (opensIt is { } key)
+        {
+            h.Driver.KeyDown(key);
+            h.Frames(2);
+        }
+        var covering = dialog == "settings" ? h.Named("Settings Panel") : h.Game.uIWelcomePanel!;
+        Assert.True(covering.ActiveInHierarchy);
+        var before = h.Game.playerPosition;
+
+        foreach (var k in new[] { Key.Alpha5, Key.Alpha2, Key.Alpha7 })
+        {
+            h.Driver.KeyDown(k);
+            h.Frames(2);
+            Assert.True(covering.ActiveInHierarchy, $"{k} closed the {dialog}");
+            Assert.Equal(before, h.Game.playerPosition);
+        }
+
+        h.Driver.KeyDown(Key.Escape);
+        h.Frames(2);
+        Assert.False(covering.ActiveInHierarchy);
+        h.Driver.KeyDown(Key.Alpha5);
+        h.Frames(1);
+        Arrive(h, "trophies");
+    }
 }
