@@ -107,6 +107,7 @@ public static class CardScene
         // "Reveal all" shows while the card is covered, the retry panel once it is open: one place for both.
         Add(ctx.RevealAllButton, ctx.RevealAllButton?.GetComponent<UIRect>(), right: true, fromBottom: true, shares: game.uIRetryPanel);
         layout.keepFree = () => CardAndCoins(ctx);
+        layout.cardOnly = () => CardAndCoins(ctx, withCoins: false);
         layout.navigation = ctx.NavBar.GetComponent<UIRect>();
         return layout;
     }
@@ -116,7 +117,7 @@ public static class CardScene
     /// from the table. It is the spawner's place, not the card's, and a card that can be pushed counts wherever
     /// it may be pushed to: a card pushed aside moves no panel.
     /// </summary>
-    public static Rect? CardAndCoins(SceneContext ctx)
+    public static Rect? CardAndCoins(SceneContext ctx, bool withCoins = true)
     {
         var cam = ctx.Scene.MainCamera;
         if (cam == null || !ctx.Game.inPlayArea) return null;
@@ -128,7 +129,7 @@ public static class CardScene
             var at = ctx.CardSpawner.Position + new Vector3(rx * reach.X, 0, rz * reach.Y);
             // Flat on the table, whatever turn the card was laid with.
             foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) }) points.Add(at + new Vector3(x * half.X, 0, z * half.Y));
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < (withCoins ? 16 : 0); i++)
             {
                 float a = i * MathF.Tau / 16;
                 points.Add(at + new Vector3(CardFactory.CoinRing * MathF.Cos(a), 0, CardFactory.CoinRing * MathF.Sin(a)));

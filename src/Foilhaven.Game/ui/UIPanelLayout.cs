@@ -37,6 +37,11 @@ public sealed class UIPanelLayout : Component
     public bool LaidOverMiddle(GameObject panel) => overMiddle.Contains(panel);
     /// <summary>The card in play and its coins' landing ring, in screen pixels from the top-left; null away from the table.</summary>
     public Func<Rect?>? keepFree;
+    /// <summary>
+    /// The card alone. The controls (the panels laid from the bottom: the retry panel, "Reveal all") may lie over
+    /// the coins' ring beside it when no place clear of the ring lets them be read and pressed (a portrait window).
+    /// </summary>
+    public Func<Rect?>? cardOnly;
     /// <summary>Canvas units kept for the top bar (credits, level) and for the navigation at the bottom.</summary>
     public float top = 112, bottom = 112;
     /// <summary>The navigation bar: the columns end above it, however many rows it has.</summary>
@@ -66,12 +71,17 @@ public sealed class UIPanelLayout : Component
             (X: freeRight + gap, W: MathF.Max(0, size.X - margin - freeRight - gap), Top: top, Bottom: size.Y - low),
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: MathF.Max(top, freeTop - gap)),
             (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: MathF.Min(size.Y - low, freeBottom + gap), Bottom: size.Y - low),
-        };
+        }.ToList();
+        // The band below the card alone, over the lower part of the coins' ring: for the controls only (see cardOnly).
+        int clearOfCoins = regions.Count;
+        if (cardOnly?.Invoke() is { } card)
+            regions.Add((X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: MathF.Min(size.Y - low, card.Bottom / scale + gap), Bottom: size.Y - low));
         // A popup (the level-up) is laid over the table's panels at its own size, in its column's whole height.
         var whole = regions.ToArray();
         var placed = new Dictionary<GameObject, Rect>();
-        // The table's panels first, each in its own place whether open or not; popups then take what is left.
-        foreach (var slot in slots.Where(s => !s.Over).Concat(slots.Where(s => s.Over)))
+        // The controls first (they must stay readable and pressable), then the other table panels, each in its own
+        // place whether open or not; popups then take what is left.
+        foreach (var slot in slots.Where(s => !s.Over && s.FromBottom).Concat(slots.Where(s => !s.Over && !s.FromBottom)).Concat(slots.Where(s => s.Over)))
         {
             var want = slot.Box.SizeDelta;
             if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
@@ -83,13 +93,19 @@ public sealed class UIPanelLayout : Component
                 continue;
             }
             int c = slot.Right ? 1 : 0;
-            if (slot.Over) regions = whole.ToArray();
+            if (slot.Over) regions = whole.ToList();
             // The other column takes a panel that no longer fits in its own.
             if (Room(regions[c]) < want.Y * 0.75f && Room(regions[1 - c]) > Room(regions[c])) c = 1 - c;
             float Fit(int r) => MathF.Min(1f, MathF.Min(regions[r].W / want.X, MathF.Max(Room(regions[r]), 1) / want.Y));
-            // Too small there: wherever it is largest (the bands, in a portrait window).
-            if (Fit(c) < 0.999f)
-                for (int r = 0; r < regions.Length; r++)
+            // A control stays low and readable: its column, the other, the band under the card and its coins, under
+            // the card alone (over the coins' ring), the band above, in that order, the first where it can be read.
+            int readable = -1;
+            if (slot.FromBottom && !slot.Over)
+                readable = new[] { c, 1 - c, 3, clearOfCoins, 2 }.Where(r => r < regions.Count).FirstOrDefault(r => Fit(r) >= ReadableShare, -1);
+            if (readable >= 0) c = readable;
+            // Too small there: wherever it is largest clear of the coins (the bands, in a portrait window).
+            else if (Fit(c) < 0.999f)
+                for (int r = 0; r < clearOfCoins; r++)
                     if (Fit(r) > Fit(c) + 0.05f) c = r;
             var col = regions[c];
             // A popup too small to read in its column (a narrow window) is laid over the middle instead.
@@ -105,6 +121,16 @@ public sealed class UIPanelLayout : Component
             if (slot.Over) continue;
             if (slot.FromBottom) col.Bottom = y - gap; else col.Top = y + h + gap;
             regions[c] = col;
+            // Regions overlap (a band and the one beside the card alone, a band and a column's end): every other
+            // region the panel lies in gives up the part on the panel's side of it.
+            for (int r = 0; r < regions.Count; r++)
+            {
+                var other = regions[r];
+                if (r == c || !(x < other.X + other.W && other.X < x + w && y < other.Bottom && other.Top < y + h)) continue;
+                if (y + h / 2 > (other.Top + other.Bottom) / 2) other.Bottom = MathF.Max(other.Top, y - gap);
+                else other.Top = MathF.Min(other.Bottom, y + h + gap);
+                regions[r] = other;
+            }
         }
     }
 

@@ -67,6 +67,39 @@ public class PanelLayoutTests
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults));
     }
 
+    /// <summary>
+    /// "Reveal all" and the retry panel are what the player presses: in every window shape they are drawn near their
+    /// own size and never over the card (in a portrait window they may lie over the coins' ring below it).
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(600, 800)]
+    [InlineData(640, 640)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_tables_controls_stay_readable_and_off_the_card_in_every_window_shape(int width, int height)
+    {
+        var h = new GameHarness(seed: 4);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        h.Frames(2);
+        h.Game.uIWelcomePanel!.SetActive(false);
+        var card = CardTable.Lay(h, "Lucky Clover");
+        h.Frames(3);
+        var scale = h.Game.uIMainCanvas!.Scale;
+        var cardAlone = CardScene.CardAndCoins(h.Context, withCoins: false)!.Value;
+        void Check(GameObject control, float ownHeight)
+        {
+            var r = Rect(control);
+            Assert.True(r.Height >= 0.6f * ownHeight * scale, $"{width}x{height}: {control.Name} is drawn {r.Height:0.#} px high, its own size {ownHeight * scale:0.#}");
+            Assert.False(Overlap(r, cardAlone), $"{width}x{height}: {control.Name} {r} covers the card {cardAlone}");
+        }
+        Check(h.Context.RevealAllButton!, h.Context.RevealAllButton!.GetComponent<UIRect>()!.SizeDelta.Y);
+        card.RevealCard();
+        h.Frames(3);
+        Check(h.Game.uIRetryPanel!, h.Game.uIRetryPanel!.GetComponent<UIRect>()!.SizeDelta.Y);
+    }
+
     private static Rect Rect(GameObject o)
     {
         Assert.True(o.ActiveInHierarchy, $"{o.Name} is not open");
