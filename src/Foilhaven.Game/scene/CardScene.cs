@@ -204,6 +204,7 @@ public static class CardScene
         popup.SetParent(ctx.Camera, keepWorld: false);
         popup.LocalPosition = localPosition;
         popup.LocalRotation = localRotation;
+        popup.AddComponent<KeepWithinView>().view = ctx.Camera.GetComponent<Camera>();
     }
 
     /// <summary>A line of text over the table that rises and fades when shown.</summary>

@@ -178,11 +178,16 @@ public class BuyingTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_experience_popup_is_on_the_screen_for_as_long_as_it_shows(bool boughtInTheShop)
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 720, 1280)]
+    [InlineData(false, 720, 1280)]
+    [InlineData(false, 640, 640)]
+    public void The_experience_popup_is_on_the_screen_for_as_long_as_it_shows(bool boughtInTheShop, int width, int height)
     {
         var r = new ShopRig(credits: 100);
+        r.H.Scene.ScreenSize = new Vector2(width, height);
+        r.H.Frames(2);
         if (boughtInTheShop)
         {
             r.EnterShop();
@@ -205,7 +210,8 @@ public class BuyingTests
             if (!popup.ActiveInHierarchy || label.Color.A <= 0.01f) continue;
             shown++;
             var (at, inFront) = camera.WorldToScreenPoint(popup.Position);
-            Assert.True(inFront && at.X > 0 && at.X < screen.X && at.Y > 0 && at.Y < screen.Y,
+            // The label is drawn round its point: a few letters' room each side.
+            Assert.True(inFront && at.X > 60 && at.X < screen.X - 60 && at.Y > 20 && at.Y < screen.Y - 20,
                 $"frame {frame}: \"{label.Text}\" is drawn at {at} (in front: {inFront}), off a {screen} window");
         }
         Assert.True(shown > 30, $"the popup showed {shown} frames");
