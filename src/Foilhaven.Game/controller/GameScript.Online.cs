@@ -17,6 +17,8 @@ public sealed partial class GameScript
     // ---- version and news
     public string gameVersionCurrent = BuildVersion.Text;
     public int gameCodeVersionCurrent = BuildVersion.Code;
+    /// <summary>The newest version's display text from the last version check that offered an update.</summary>
+    public string gameVersionNewest = "";
     public int lastNews;
     public int newsId;
     public string newsLink = "";
@@ -42,7 +44,9 @@ public sealed partial class GameScript
                 Log.Info("update check: the answer is not a version record");
                 return;
             }
-            if (read.Value.gameCodeVersion > gameCodeVersionCurrent) uIUpdatePanel?.SetActive(true);
+            if (read.Value.gameCodeVersion <= gameCodeVersionCurrent) return;
+            gameVersionNewest = OutsideText.Cut(read.Value.gameVersion ?? "", 20);
+            uIUpdatePanel?.SetActive(true);
         });
 
     public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(
@@ -76,10 +80,20 @@ public sealed partial class GameScript
     /// <summary>Starts <see cref="TrackAction"/> for a control or an event of the game.</summary>
     public void ReportAction(string actionName) => StartRoutine(TrackAction(actionName), "TrackAction");
 
-    public void OpenInPlayMarket()
+    public void OpenInPlayMarket() => OpenStorePage();
+
+    /// <summary>Opens the store page; the task tells whether the system opened it. Only an opened page is reported.</summary>
+    public Task<OpenedAddress> OpenStorePage()
     {
-        Scene.Services.Find<IDeviceServices>()?.OpenUrl(StoreAddress);
-        ReportAction("update_opened");
+        var opening = Scene.Services.Find<IDeviceServices>()?.OpenUrl(StoreAddress) ?? Task.FromResult(new OpenedAddress(false, ""));
+        StartRoutine(ReportWhenOpened(opening), "ReportWhenOpened");
+        return opening;
+    }
+
+    private IEnumerator ReportWhenOpened(Task<OpenedAddress> opening)
+    {
+        if (!opening.IsCompleted) yield return new WaitForTask(opening);
+        if (opening.IsCompletedSuccessfully && opening.Result.Opened) ReportAction("update_opened");
     }
 
     /// <summary>Records the news on offer as seen and switches the news button to its no-news form.</summary>

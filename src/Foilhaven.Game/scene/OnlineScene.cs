@@ -188,24 +188,25 @@ public static class OnlineScene
         var (root, box) = ui.Add(modalCanvas, new Modal { Name = UpdatePanelName, Size = new(600, 400) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(80, 80) });
         ui.Add(box, new Label { Name = "Title", Text = "A new Foilhaven is out!", Anchor = Ui.Top, At = new(0, 100), Size = new(540, 54), FontSize = 40, Color = Ui.Gold });
-        ui.Add(box, new Label
+        var text = ui.Add(box, new Label
         {
             Name = "Text", Text = "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
-            Anchor = Ui.Top, At = new(0, 164), Size = new(540, 90), FontSize = 24, Color = Ui.TextSecondary,
+            Anchor = Ui.Top, At = new(0, 164), Size = new(560, 120), FontSize = 24, Color = Ui.TextSecondary,
         });
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
         }
+        var prompt = root.AddComponent<UIUpdatePrompt>();
+        prompt.openStore = game.OpenStorePage;
+        prompt.newVersion = () => game.gameVersionNewest;
+        prompt.text = text;
+        prompt.close = Close;
         ui.Add(box, new Button
         {
             Name = "Update Button", Text = "Update", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(210, 64), Icon = ctx.Art.Sprite("icon/play"),
-            OnClick = () =>
-            {
-                game.OpenInPlayMarket();
-                Close();
-            },
+            OnClick = prompt.Update,
         });
         ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
         root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
