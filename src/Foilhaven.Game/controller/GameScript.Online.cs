@@ -34,6 +34,9 @@ public sealed partial class GameScript
 
     public void CheckNews() => StartRoutine(NewsCheck(), nameof(NewsCheck));
 
+    /// <summary>A news fetch is out and not answered yet.</summary>
+    public bool NewsFetching => Scene.Routines.IsRunning(nameof(NewsCheck));
+
     public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post(
         "", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, a => ReadOffThread(() => GameInfo.CreateFromJSON(a.Body)),
         (answer, read) =>
@@ -100,6 +103,7 @@ public sealed partial class GameScript
     public void ViewNews()
     {
         UpdatePref(SaveKeys.LastNews, newsId);
+        newsViewed = Math.Max(newsViewed, newsId);
         noNewsButton?.SetActive(true);
         newsButton?.SetActive(false);
         newsNotification?.SetActive(false);
@@ -123,13 +127,16 @@ public sealed partial class GameScript
     /// The newest item (the highest id) is the news on offer. Unseen while its id is above the last one
     /// viewed: then the news button and its marker show, otherwise the no-news button.
     /// </summary>
+    private int newsViewed;
+
     internal void OfferNews(IReadOnlyList<GameNewsMaker.JsonNewsItem> items)
     {
         if (items.Count == 0) return;
         var newest = items.MaxBy(i => i.id)!;
         newsId = newest.id;
         newsLink = newest.link;
-        bool unseen = newsId > lastNews;
+        // Viewed in this run counts too: a fetch again while the game runs must not mark it new again.
+        bool unseen = newsId > Math.Max(lastNews, newsViewed);
         newsButton?.SetActive(unseen);
         newsNotification?.SetActive(unseen);
         noNewsButton?.SetActive(!unseen);

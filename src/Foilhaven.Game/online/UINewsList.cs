@@ -16,6 +16,8 @@ public sealed class UINewsList : Component
     public GameObject? list;
     public GameObject? emptyLabel;
     public GameObject? linkButton;
+    /// <summary>Told when the list opens, so the news is fetched again.</summary>
+    public NewsRefresh? refresh;
 
     /// <summary>Opens the list; opened while there is unseen news, it records the news as viewed.</summary>
     public void Open()
@@ -23,6 +25,7 @@ public sealed class UINewsList : Component
         if (newsButton?.ActiveSelf == true) viewNews?.Invoke();
         GameObject.SetActive(true);
         sounds?.Play(Sound.Open);
+        refresh?.Opened();
     }
 
     protected override void OnUpdate()

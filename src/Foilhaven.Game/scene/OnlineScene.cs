@@ -33,7 +33,12 @@ public static class OnlineScene
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
-        panel.GetComponent<UINewsList>()!.newsButton = game.newsButton;
+        var newsList = panel.GetComponent<UINewsList>()!;
+        newsList.newsButton = game.newsButton;
+        var refresh = ctx.Camera.AddComponent<NewsRefresh>();
+        refresh.fetch = game.CheckNews;
+        refresh.fetching = () => game.NewsFetching;
+        newsList.refresh = refresh;
         BuildNewsBoard(ctx, panel);
         game.uIUpdatePanel = BuildUpdatePanel(ctx, modalCanvas);
     }

@@ -140,6 +140,62 @@ public class NewsTests
         Assert.Equal(new[] { "Second", "First", "Third" }, Entries(h).Select(e => e.Title));
     }
 
+    private const string ThreeItems = """
+        [{"id": 9, "timestamp": 1766500000, "title": "Third", "content": "Added while the game runs"},
+         {"id": 7, "timestamp": 1766440800, "title": "Second", "content": "Newest text, edited", "link": "https://foilhaven.example/7"},
+         {"id": 3, "timestamp": 1.5e9, "title": "First", "content": "Older text"}]
+        """;
+
+    private static void OpenNewsList(GameHarness h)
+    {
+        var button = h.Game.newsButton!.ActiveSelf ? h.Game.newsButton : h.Game.noNewsButton!;
+        button.GetComponent<UIButton>()!.Click();
+        h.Frames(2);
+    }
+
+    [Fact]
+    public void News_added_to_the_service_shows_when_the_list_is_opened_again_without_repeats_or_lost_marks()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json(TwoItems);
+        var h = http.Game();
+        h.Frames(2);
+        OpenNewsList(h);
+        Assert.Equal(7, h.Store.GetInt("last_news"));
+        Assert.False(h.Game.newsNotification!.ActiveSelf);
+
+        // The same answer again marks nothing new and adds nothing.
+        h.Frames(60 * 11);
+        OpenNewsList(h);
+        Assert.Equal(new[] { "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.False(h.Game.newsNotification.ActiveSelf);
+        Assert.True(h.Game.noNewsButton!.ActiveSelf);
+
+        http.Answers["/news2"] = FakeHttp.Json(ThreeItems);
+        h.Frames(60 * 11);
+        OpenNewsList(h);
+        Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.Equal("Newest text, edited", Entries(h)[1].Content);
+        Assert.Equal(9, h.Game.newsId);
+        Assert.True(h.Game.newsNotification.ActiveSelf); // the new item is news until it is viewed
+    }
+
+    [Fact]
+    public void The_news_is_fetched_again_at_its_interval_while_the_game_runs()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json(TwoItems);
+        var h = http.Game();
+        h.Frames(2);
+        var refresh = h.Game.GetComponent<NewsRefresh>()!;
+        http.Answers["/news2"] = FakeHttp.Json(ThreeItems);
+        h.Frames((int)(refresh.interval * 60) + 5);
+        Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.Equal(2, http.Calls.Count(c => c.Path.EndsWith("/news2")));
+    }
+
     [Fact]
     public void A_huge_list_is_cut()
     {
