@@ -9,6 +9,8 @@ public sealed class GameNewsMaker : Component
 {
     public GameObject? newsItem;
     public GameObject? newsContainer;
+    /// <summary>Told of each entry made, once (the scene makes it open the item to read in full).</summary>
+    public Action<GameObject>? entryMade;
 
     /// <summary>The player's time zone, in which the dates are shown.</summary>
     public TimeZoneInfo timeZone = TimeZoneInfo.Local;
@@ -78,6 +80,7 @@ public sealed class GameNewsMaker : Component
                 entry = Instantiate(newsItem, newsContainer);
                 listed[key] = entry;
                 added.Add(entry);
+                entryMade?.Invoke(entry);
             }
             if (entry.GetComponent<NewsElement>() is { } labels)
             {

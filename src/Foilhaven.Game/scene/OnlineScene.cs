@@ -29,7 +29,12 @@ public static class OnlineScene
         var maker = ctx.Camera.AddComponent<GameNewsMaker>();
         var (panel, list) = BuildNewsPanel(ctx, modalCanvas);
         maker.newsContainer = list;
-        maker.newsItem = BuildEntryTemplate(ctx.Scene);
+        maker.newsItem = BuildEntryTemplate(ctx);
+        var reader = BuildReader(ctx, modalCanvas);
+        maker.entryMade = entry =>
+        {
+            if (entry.GetComponent<NewsElement>() is { } item) entry.GetComponent<UIButton>()?.AddListener(() => reader.Show(item));
+        };
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
@@ -100,8 +105,9 @@ public static class OnlineScene
     }
 
     /// <summary>One entry: a card with the title and date on top and the text below.</summary>
-    private static GameObject BuildEntryTemplate(Scene scene)
+    private static GameObject BuildEntryTemplate(SceneContext ctx)
     {
+        var scene = ctx.Scene;
         var entry = scene.CreateTemplate("News Item");
         entry.AddComponent<UIRect>().Place(Ui.Top, Vector2.Zero, EntrySize);
         var bg = entry.AddComponent<UIImage>();
@@ -109,7 +115,9 @@ public static class OnlineScene
         bg.CornerRadius = 16;
         bg.BorderColor = Color.FromHex("#F5C542", 0.45f);
         bg.BorderWidth = 2;
-        bg.RaycastTarget = false;
+        // A click (not a drag of the list) opens the item to read in full.
+        bg.RaycastTarget = true;
+        entry.AddComponent<UIButton>().DragCancel = 12;
         var labels = entry.AddComponent<NewsElement>();
 
         UIText Label(string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align)
@@ -127,7 +135,64 @@ public static class OnlineScene
         content.Wrap = true;
         content.ShrinkToFit = false;
         content.Shadow = false;
+        // A small arrow at the bottom right: there is more to read behind the entry.
+        var more = scene.CreateTemplate("Open Mark", entry);
+        more.AddComponent<UIRect>().Place(Ui.BottomRight, new Vector2(-10, -8), new Vector2(22, 22));
+        var arrow = more.AddComponent<UIImage>();
+        arrow.Sprite = ctx.Art.Sprite("icon/play");
+        arrow.Color = Ui.Gold.WithAlpha(0.8f);
+        arrow.PreserveAspect = true;
+        arrow.RaycastTarget = false;
         return entry;
+    }
+
+    public const string NewsReaderName = "News Reader";
+
+    /// <summary>One item in full: its title and date on top, the whole text below in a view that scrolls.</summary>
+    private static UINewsReader BuildReader(SceneContext ctx, GameObject modalCanvas)
+    {
+        var (scene, ui) = (ctx.Scene, ctx.Ui);
+        var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsReaderName, Size = new(760, 580), KeepInside = true });
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
+        void Close()
+        {
+            root.SetActive(false);
+            ctx.Services.Sounds.Play(Sound.Close);
+        }
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
+            Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
+        });
+        // The title, the date and the text all scroll together, so a long title is read in full too.
+        var view = ui.Add(box, new Node { Name = "Reader View", Size = Vector2.Zero });
+        view.GetComponent<UIRect>()!.Stretch(28, 88, 28, 92);
+        var scroll = view.AddComponent<UIScrollView>();
+        var page = scene.CreateObject("Reader Page", view);
+        var pageRect = page.AddComponent<UIRect>();
+        pageRect.AnchorMin = new Vector2(0, 0);
+        pageRect.AnchorMax = new Vector2(1, 0);
+        pageRect.Pivot = new Vector2(0.5f, 0);
+        pageRect.SizeDelta = new Vector2(0, 0);
+        UIText Line(string name, float size, Color color)
+        {
+            var o = scene.CreateObject(name, page);
+            var r = o.AddComponent<UIRect>();
+            (r.AnchorMin, r.AnchorMax, r.Pivot) = (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0));
+            var t = o.AddComponent<UIText>();
+            (t.FontSize, t.Color, t.Align, t.Wrap, t.ShrinkToFit, t.Shadow) = (size, color, TextAlign.Left, true, false, false);
+            return t;
+        }
+        var title = Line("Reader Title", 32, Ui.Gold);
+        title.Shadow = true;
+        var date = Line("Reader Date", 20, Ui.TextSecondary);
+        var text = Line("Reader Text", 22, Ui.Text);
+        ui.Add(box, new Button { Name = "Back Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close, Icon = ctx.Art.Sprite("icon/back"), Color = Ui.ButtonDark });
+        var reader = root.AddComponent<UINewsReader>();
+        reader.sounds = ctx.Services.Sounds;
+        (reader.title, reader.date, reader.content, reader.view, reader.page) = (title, date, text, scroll, pageRect);
+        root.SetActive(false);
+        return reader;
     }
 
     private static void BuildNewsButtons(SceneContext ctx, GameObject panel)

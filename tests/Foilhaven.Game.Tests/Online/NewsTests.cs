@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Online;
+using Foilhaven.Game.Tests.Core;
 
 namespace Foilhaven.Game.Tests.Online;
 
@@ -194,6 +195,41 @@ public class NewsTests
         h.Frames((int)(refresh.interval * 60) + 5);
         Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
         Assert.Equal(2, http.Calls.Count(c => c.Path.EndsWith("/news2")));
+    }
+
+    [Fact]
+    public void A_click_on_an_item_opens_it_to_read_in_full_and_a_drag_of_the_list_does_not()
+    {
+        string longText = string.Join(" ", Enumerable.Range(1, 120).Select(i => "word" + i)) + " The very last words.";
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("playerWelcome", 1);
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json($"[{{\"id\": 5, \"timestamp\": 1766440800, \"title\": \"Long\", \"content\": \"{longText}\"}}, {{\"id\": 4, \"title\": \"Short\"}}]");
+        var h = http.Game(store: store);
+        h.Frames(2);
+        OpenNewsList(h);
+        var reader = h.Named(SceneBuilding.OnlineScene.NewsReaderName);
+        var entry = Maker(h).newsContainer!.Children[0];
+        var at = h.Driver.ScreenPointOf(entry)!.Value;
+
+        h.Driver.PointerDown(at); h.Frames(1);
+        h.Driver.PointerMove(at - new System.Numerics.Vector2(0, 80)); h.Frames(1);
+        h.Driver.PointerUp(); h.Frames(1);
+        Assert.False(reader.ActiveSelf);
+
+        h.Driver.Tap(entry);
+        h.Frames(1);
+        Assert.True(reader.ActiveSelf);
+        var shown = reader.GetComponent<UINewsReader>()!;
+        Assert.Equal(("Long", longText), (shown.title!.Text, shown.content!.Text));
+        // The whole text has room in the scrolled page, which reaches below the view.
+        Assert.True(shown.view!.MaxOffset > 0);
+
+        h.Driver.KeyDown(Key.Escape);
+        h.Frames(1);
+        Assert.False(reader.ActiveSelf);
+        Assert.True(h.Named(SceneBuilding.OnlineScene.NewsPanelName).ActiveSelf);
     }
 
     [Fact]
