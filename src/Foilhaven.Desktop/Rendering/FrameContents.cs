@@ -175,10 +175,8 @@ internal sealed class FrameContents
             {
                 if (!mr.Enabled || mr.Material == null) continue;
                 var m = mr.Material;
-                var world = o.WorldMatrix;
-                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-                // A little margin: a coin's faces stand just outside its unit shape.
-                var box = Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * world);
+                var world = DrawMatrix(mr.Shape, o.WorldMatrix);
+                var box = BoundsOf(o.WorldMatrix);
                 if (!View.Intersects(box)) continue;
                 var tex = m.Texture != null ? texture(m.Texture.Name) : white;
                 var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
@@ -189,6 +187,17 @@ internal sealed class FrameContents
             }
         }
     }
+
+    /// <summary>The matrix a shape's mesh is drawn with: the window library's cylinder stands on its base, so it is lowered to stand on its middle.</summary>
+    public static Matrix4x4 DrawMatrix(MeshShape shape, Matrix4x4 objectWorld) =>
+        shape == MeshShape.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) * objectWorld : objectWorld;
+
+    /// <summary>
+    /// The box around a mesh: every shape fills the unit cube about its object's origin. (Taken from the lowered
+    /// cylinder's matrix, it left out the cylinder's upper half, and a column seen only there was not drawn.)
+    /// A little margin: a coin's faces stand just outside its unit shape.
+    /// </summary>
+    public static Bounds BoundsOf(Matrix4x4 objectWorld) => Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * objectWorld);
 
     /// <summary>The lamps whose light reaches the box: every one without a range, and those whose range ends past its nearest point.</summary>
     private int LampsReaching(Bounds box)
