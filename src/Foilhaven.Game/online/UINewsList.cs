@@ -30,6 +30,8 @@ public sealed class UINewsList : Component
 
     protected override void OnUpdate()
     {
+        // News that arrives while the list is open is read where it appears.
+        if (newsButton?.ActiveSelf == true) viewNews?.Invoke();
         bool any = list != null && list.Children.Any(c => c.IsLive);
         if (emptyLabel != null && emptyLabel.ActiveSelf == any) emptyLabel.SetActive(!any);
         bool link = newsLink != null && NewsLinks.IsOpenable(newsLink());

@@ -179,7 +179,9 @@ public class NewsTests
         Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
         Assert.Equal("Newest text, edited", Entries(h)[1].Content);
         Assert.Equal(9, h.Game.newsId);
-        Assert.True(h.Game.newsNotification.ActiveSelf); // the new item is news until it is viewed
+        // It came in with the list open before the player: read where it appeared.
+        Assert.Equal(9, h.Store.GetInt("last_news"));
+        Assert.False(h.Game.newsNotification.ActiveSelf);
     }
 
     [Fact]
