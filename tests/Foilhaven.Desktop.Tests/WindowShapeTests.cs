@@ -74,6 +74,7 @@ public class WindowShapeTests
                      CoreScene.LevelUpPanelName, RecordsScene.KeptCardsPanelName, OnlineScene.NewsPanelName, OnlineScene.UpdatePanelName, AdsScene.AdsPanelName))
             yield return stop;
         yield return ReadingLongNews(driver, game);
+        yield return UpdateWithoutBrowser(driver, game);
         // The busiest moment at the table: a win in a streak that levels up.
         driver.KeyDown(Key.Alpha3);
         driver.Frames(240);
@@ -101,6 +102,19 @@ public class WindowShapeTests
         reader.Show(entry);
         driver.Frames(2);
         return ("the news reader", game.Scene);
+    }
+
+    /// <summary>The update prompt where no browser opens: it names the new version and the address.</summary>
+    private static (string, Scene) UpdateWithoutBrowser(SceneDriver driver, RunningGame game)
+    {
+        ((Engine.Services.RecordingDeviceServices)game.Setup.Platform.Device).OpenFails = true;
+        game.Game.gameVersionNewest = "10.12";
+        var panel = game.Game.uIUpdatePanel!;
+        panel.SetActive(true);
+        driver.Frames(1);
+        panel.GetComponent<Foilhaven.Game.Online.UIUpdatePrompt>()!.Update();
+        driver.Frames(2);
+        return ("the update prompt without a browser", game.Scene);
     }
 
     /// <summary>Each named object shown for two frames, a stop, then hidden again.</summary>

@@ -17,6 +17,8 @@ public sealed class UIUpdatePrompt : Component
     /// <summary>Shown when the address could not be opened.</summary>
     public string fallbackAddress = NewsLinks.StoreAddress;
     public UIText? text;
+    /// <summary>Shows the address where nothing could be opened; empty otherwise.</summary>
+    public UIText? address;
     public Action? close;
 
     /// <summary>The address the player was told to go to by hand; empty while none was.</summary>
@@ -32,6 +34,7 @@ public sealed class UIUpdatePrompt : Component
         offer ??= text.Text;
         text.Text = offer;
         ShownAddress = "";
+        if (address != null) address.Text = "";
     }
 
     public void Update()
@@ -51,6 +54,7 @@ public sealed class UIUpdatePrompt : Component
         }
         ShownAddress = result.Address.Length > 0 ? result.Address : fallbackAddress;
         string version = newVersion?.Invoke() is { Length: > 0 } v ? "Version " + v : "The new version";
-        if (text != null) text.Text = $"No browser could be opened.\n{version} is at:\n{ShownAddress}";
+        if (text != null) text.Text = $"No browser could be opened.\n{version} is at:";
+        if (address != null) address.Text = ShownAddress;
     }
 }

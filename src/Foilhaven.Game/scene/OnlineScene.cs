@@ -261,8 +261,12 @@ public static class OnlineScene
         var text = ui.Add(box, new Label
         {
             Name = "Text", Text = "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
-            Anchor = Ui.Top, At = new(0, 164), Size = new(560, 120), FontSize = 24, Color = Ui.TextSecondary,
+            Anchor = Ui.Top, At = new(0, 164), Size = new(560, 64), FontSize = 24, Color = Ui.TextSecondary,
         });
+        // Where no browser opens, the address to go to by hand, broken over lines rather than cut.
+        var address = ui.Add(box, new Label { Name = "Address", Anchor = Ui.Top, At = new(0, 232), Size = new(560, 70), FontSize = 20, Color = Ui.GoldLight });
+        address.Wrap = true;
+        address.ShrinkToFit = false;
         void Close()
         {
             root.SetActive(false);
@@ -272,6 +276,7 @@ public static class OnlineScene
         prompt.openStore = game.OpenStorePage;
         prompt.newVersion = () => game.gameVersionNewest;
         prompt.text = text;
+        prompt.address = address;
         prompt.close = Close;
         ui.Add(box, new Button
         {

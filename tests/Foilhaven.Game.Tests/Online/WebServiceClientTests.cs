@@ -253,7 +253,7 @@ public class WebServiceClientTests
         var text = h.Text(OnlineScene.UpdatePanelName, "Text");
         if (systemOpens) return;
         Assert.Contains("7.4", text);
-        Assert.Contains(GameScript.StoreAddress, text);
+        Assert.Equal(GameScript.StoreAddress, h.Text(OnlineScene.UpdatePanelName, "Address"));
         // A failure is not reported to the service as an opened update.
         Assert.DoesNotContain(http.Calls, c => c.Path.EndsWith("/action") && Encoding.UTF8.GetString(c.Request.Body).Contains("update_opened"));
     }
