@@ -153,6 +153,8 @@ public static class OnlineScene
     {
         var (scene, ui) = (ctx.Scene, ctx.Ui);
         var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsReaderName, Size = new(760, 580), KeepInside = true });
+        // Opaque: it lies over the list, whose words would show through a see-through panel.
+        if (box.GetComponent<UIImage>() is { } face) face.Color = face.Color.WithAlpha(1);
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
         void Close()
         {

@@ -9,15 +9,18 @@ public static class TextEstimate
     /// <summary>The step between wrapped lines over the font size, as the interface draws them.</summary>
     public const float LineStep = 1.12f;
 
-    /// <summary>The widest a letter is likely to be, in font sizes, with the space the interface leaves after it.</summary>
+    /// <summary>
+    /// The widest a letter of its kind is in the game's font (Lato Black), in font sizes, a little over; then
+    /// the pixel the interface leaves after each letter, which is up to an eighth of the size in the smallest window.
+    /// </summary>
     public static float LetterWidth(char c) => c switch
     {
-        'm' or 'w' or 'M' or 'W' or '@' or '%' or '&' => 1.02f,
-        ' ' or 'i' or 'j' or 'l' or 'I' or '.' or ',' or '\'' or '!' or '|' or ':' or ';' => 0.38f,
-        _ when char.IsUpper(c) || char.IsDigit(c) => 0.78f,
-        _ when c < 128 => 0.64f,
-        _ => 1.02f,
-    } + 0.06f;
+        'm' or 'w' or 'M' or 'W' or '@' or '%' or '&' => 0.9f,
+        ' ' or 'f' or 'i' or 'j' or 'l' or 'r' or 't' or 'I' or '.' or ',' or ';' or ':' or '!' or '\'' or '(' or ')' or '-' => 0.33f,
+        _ when char.IsUpper(c) || char.IsDigit(c) => 0.68f,
+        _ when c < 128 => 0.49f,
+        _ => 0.9f,
+    } + 0.12f;
 
     public static float Width(string text, float fontSize)
     {
