@@ -111,14 +111,17 @@ public sealed partial class GameScript
     }
 
     /// <summary>Opens the news link when it is a web or the store address; anything else is refused.</summary>
-    public void OpenNewsLink()
+    public void OpenNewsLink() => OpenNewsLinkTask();
+
+    /// <summary>Opens the news link; the task tells whether the system opened it, and its address (empty when it was refused).</summary>
+    public Task<OpenedAddress> OpenNewsLinkTask()
     {
         if (!IsOpenable(newsLink))
         {
             if (newsLink.Length > 0) Log.Info("news link: refused an address that is not http, https or the store");
-            return;
+            return Task.FromResult(new OpenedAddress(false, ""));
         }
-        Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink);
+        return Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink) ?? Task.FromResult(new OpenedAddress(false, ""));
     }
 
     internal static bool IsOpenable(string address) => NewsLinks.IsOpenable(address);

@@ -89,8 +89,13 @@ public static class OnlineScene
         var more = ui.Add(box, new Button
         {
             Name = "Link Button", Text = "Read more", Anchor = Ui.BottomLeft, At = new(24, -18), Size = new(220, 60), Pivot = new(0, 1),
-            Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24, OnClick = game.OpenNewsLink,
+            Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24,
         }).GameObject;
+        // Right of "Done": the link's address where no browser opens, broken over lines rather than cut.
+        var note = ui.Add(box, new Label { Name = "Link Note", Anchor = Ui.BottomRight, At = new(-20, -14), Size = new(250, 68), Pivot = new(1, 1), FontSize = 16, Color = Ui.GoldLight, Align = TextAlign.Left });
+        note.Wrap = true;
+        note.ShrinkToFit = false;
+        note.Shadow = false;
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
 
         var state = root.AddComponent<UINewsList>();
@@ -100,6 +105,9 @@ public static class OnlineScene
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
+        state.linkNote = note;
+        state.openLink = game.OpenNewsLinkTask;
+        more.GetComponent<UIButton>()!.AddListener(state.OpenLink);
         root.SetActive(false);
         return (root, list);
     }

@@ -234,6 +234,20 @@ public class NewsTests
         Assert.True(h.Named(SceneBuilding.OnlineScene.NewsPanelName).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "No browser could be opened:\nhttps://foilhaven.example/7")]
+    public void Read_more_opens_the_link_or_where_no_browser_opens_shows_its_address(bool systemOpens, string note)
+    {
+        var h = WithNews(TwoItems);
+        h.Device.OpenFails = !systemOpens;
+        OpenNewsList(h);
+        h.Named("Link Button").GetComponent<UIButton>()!.Click();
+        h.Frames(2);
+        Assert.Equal(new[] { "https://foilhaven.example/7" }, h.Device.OpenedUrls);
+        Assert.Equal(note, h.Text(SceneBuilding.OnlineScene.NewsPanelName, "Link Note"));
+    }
+
     [Fact]
     public void A_huge_list_is_cut()
     {
