@@ -26,6 +26,29 @@ public class SceneCullingTests
         Assert.True(Vector3.Distance(min, box.Min) < 1e-4f && Vector3.Distance(max, box.Max) < 1e-4f, $"{box} against {min} {max}");
     }
 
+    /// <summary>Every point of a shape's mesh, as it is drawn, lies in the box the culling tests: a tall column seen only at its top still shows.</summary>
+    [Theory]
+    [InlineData(MeshShape.Cylinder, 0f, 0f, 0.26f, 6.4f)]
+    [InlineData(MeshShape.Cylinder, 90f, 30f, 1.9f, 0.12f)]
+    [InlineData(MeshShape.Cube, 20f, 45f, 2f, 0.5f)]
+    [InlineData(MeshShape.Sphere, 0f, 10f, 0.5f, 0.12f)]
+    public void The_box_around_a_mesh_holds_the_whole_mesh_as_drawn(MeshShape shape, float pitch, float yaw, float width, float height)
+    {
+        var objectWorld = Matrix4x4.CreateScale(width, height, width) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(pitch, yaw, 0))
+            * Matrix4x4.CreateTranslation(4.6f, 1.2f, 2.9f);
+        var box = FrameContents.BoundsOf(objectWorld);
+        var draw = FrameContents.DrawMatrix(shape, objectWorld);
+        // The window library's meshes: the cylinder from 0 to 1 on its axis, the others about their middle.
+        float low = shape == MeshShape.Cylinder ? 0f : -0.5f;
+        foreach (float y in new[] { low, low + 0.5f, low + 1f })
+            for (int a = 0; a < 8; a++)
+            {
+                float t = a * MathF.PI / 4;
+                var p = Vector3.Transform(new Vector3(0.5f * MathF.Cos(t), y, 0.5f * MathF.Sin(t)), draw);
+                Assert.True(box.DistanceTo(p) < 1e-4f, $"{shape}: {p} outside {box}");
+            }
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 0.5f, 0f)]
     [InlineData(3f, 0.5f, 0.5f, 2f)]

@@ -73,6 +73,8 @@ public class WindowShapeTests
         foreach (var stop in Shown(driver, scene, "panel", ShopScene.OddsHelpName, ShopScene.InsufficientPanelName, CoreScene.KeysPanelName,
                      CoreScene.LevelUpPanelName, RecordsScene.KeptCardsPanelName, OnlineScene.NewsPanelName, OnlineScene.UpdatePanelName, AdsScene.AdsPanelName))
             yield return stop;
+        yield return ReadingLongNews(driver, game);
+        yield return UpdateWithoutBrowser(driver, game);
         // The busiest moment at the table: a win in a streak that levels up.
         driver.KeyDown(Key.Alpha3);
         driver.Frames(240);
@@ -85,6 +87,34 @@ public class WindowShapeTests
         card.RevealCard();
         driver.Frames(3);
         yield return (BusiestStop, scene);
+    }
+
+    /// <summary>The longest news item the game keeps, wide letters and long words in it, opened to read in full.</summary>
+    private static (string, Scene) ReadingLongNews(SceneDriver driver, RunningGame game)
+    {
+        var maker = game.Game.GetComponent<Foilhaven.Game.Online.GameNewsMaker>()!;
+        string title = string.Concat(Enumerable.Repeat("WIDE MOMENTS ", 8));
+        string words = "Mummified wombats swim; tiny lilies wilt. 1234567890 WWMM @%& supercalifragilisticexpialidocious ";
+        string content = string.Concat(Enumerable.Repeat(words, 25))[..1990] + "\nThe end.";
+        maker.FetchNews(System.Text.Json.JsonSerializer.Serialize(new[] { new { id = 1, timestamp = 1766440800, title, content } }));
+        var entry = maker.newsContainer!.Children[^1].GetComponent<Foilhaven.Game.Online.NewsElement>()!;
+        var reader = game.Scene.AllObjects().First(o => o.Name == OnlineScene.NewsReaderName).GetComponent<Foilhaven.Game.Online.UINewsReader>()!;
+        reader.Show(entry);
+        driver.Frames(2);
+        return ("the news reader", game.Scene);
+    }
+
+    /// <summary>The update prompt where no browser opens: it names the new version and the address.</summary>
+    private static (string, Scene) UpdateWithoutBrowser(SceneDriver driver, RunningGame game)
+    {
+        ((Engine.Services.RecordingDeviceServices)game.Setup.Platform.Device).OpenFails = true;
+        game.Game.gameVersionNewest = "10.12";
+        var panel = game.Game.uIUpdatePanel!;
+        panel.SetActive(true);
+        driver.Frames(1);
+        panel.GetComponent<Foilhaven.Game.Online.UIUpdatePrompt>()!.Update();
+        driver.Frames(2);
+        return ("the update prompt without a browser", game.Scene);
     }
 
     /// <summary>Each named object shown for two frames, a stop, then hidden again.</summary>

@@ -29,6 +29,14 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>
+    /// A part of the game's line goes out after the part's name ("shop: Previewing...", "card: 12"), so a bare
+    /// number or a word of the game's rules says where it came from; a line that names its part already is kept as it is.
+    /// </summary>
+    public void Info(string line, string source) =>
+        Info(source.Length == 0 || line.StartsWith(source + ":", StringComparison.OrdinalIgnoreCase) || line.StartsWith(source + "s:", StringComparison.OrdinalIgnoreCase)
+            ? line : source + ": " + line);
+
     public void Info(string line)
     {
         Console.WriteLine(line);

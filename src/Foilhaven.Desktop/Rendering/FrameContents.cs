@@ -52,6 +52,7 @@ internal sealed class FrameContents
     private readonly Func<SpriteRenderer, Texture2D?> foil;
     private readonly float near, far;
     private readonly Texture2D white;
+    private readonly Func<string, float, float> measure;
 
     public readonly PictureLedger Ledger = new();
     public readonly List<GameObject> Objects = new();
@@ -68,8 +69,11 @@ internal sealed class FrameContents
     /// <param name="texture">a picture's texture by name (a stand-in until it is painted: its id differs)</param>
     /// <param name="foil">a scratched foil's own texture, whose id changes with every wipe sent</param>
     /// <param name="white">the plain texture of meshes without a picture</param>
-    public FrameContents(Func<string, Texture2D> texture, Func<SpriteRenderer, Texture2D?> foil, Texture2D white, float near, float far)
+    /// <param name="measure">a line's width in pixels at a pixel size, as the font draws it (without one, a generous guess)</param>
+    public FrameContents(Func<string, Texture2D> texture, Func<SpriteRenderer, Texture2D?> foil, Texture2D white, float near, float far,
+        Func<string, float, float>? measure = null)
     {
+        this.measure = measure ?? Foilhaven.Game.Widgets.TextEstimate.Width;
         this.texture = texture;
         this.white = white;
         this.foil = foil;
@@ -171,10 +175,8 @@ internal sealed class FrameContents
             {
                 if (!mr.Enabled || mr.Material == null) continue;
                 var m = mr.Material;
-                var world = o.WorldMatrix;
-                if (mr.Shape == MeshShape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-                // A little margin: a coin's faces stand just outside its unit shape.
-                var box = Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * world);
+                var world = DrawMatrix(mr.Shape, o.WorldMatrix);
+                var box = BoundsOf(o.WorldMatrix);
                 if (!View.Intersects(box)) continue;
                 var tex = m.Texture != null ? texture(m.Texture.Name) : white;
                 var look = new MeshLook(mr, world, mr.Shape, m.Color, tex.Id, m.Tiling, m.Gloss, m.Emission);
@@ -185,6 +187,17 @@ internal sealed class FrameContents
             }
         }
     }
+
+    /// <summary>The matrix a shape's mesh is drawn with: the window library's cylinder stands on its base, so it is lowered to stand on its middle.</summary>
+    public static Matrix4x4 DrawMatrix(MeshShape shape, Matrix4x4 objectWorld) =>
+        shape == MeshShape.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) * objectWorld : objectWorld;
+
+    /// <summary>
+    /// The box around a mesh: every shape fills the unit cube about its object's origin. (Taken from the lowered
+    /// cylinder's matrix, it left out the cylinder's upper half, and a column seen only there was not drawn.)
+    /// A little margin: a coin's faces stand just outside its unit shape.
+    /// </summary>
+    public static Bounds BoundsOf(Matrix4x4 objectWorld) => Bounds.OfUnitCube(Matrix4x4.CreateScale(1.02f) * objectWorld);
 
     /// <summary>The lamps whose light reaches the box: every one without a range, and those whose range ends past its nearest point.</summary>
     private int LampsReaching(Bounds box)
@@ -246,6 +259,12 @@ internal sealed class FrameContents
     /// <summary>Labels in the room, as the renderer places them on the screen.</summary>
     public readonly List<(TextRenderer Text, Vector2 At, float Pixels)> WorldText = new();
 
+    private readonly List<Rect> covers = new();
+
+    /// <summary>
+    /// A label in the room is drawn whole or not at all: one that any interface panel, button or bar would
+    /// lie over is left out, so no panel shows a sign through it and no bar cuts a sign in half.
+    /// </summary>
     private void GatherWorldText(Scene scene, Camera cam)
     {
         WorldText.Clear();
@@ -253,6 +272,7 @@ internal sealed class FrameContents
         float tanHalf = MathF.Tan(cam.FieldOfView * Engine.Rotation.Deg2Rad / 2);
         var l = Ledger;
         l.Section("labels in the room");
+        bool coversGathered = false;
         foreach (var o in Objects)
         {
             foreach (var t in o.GetComponents<TextRenderer>())
@@ -264,10 +284,48 @@ internal sealed class FrameContents
                 float px = t.Size / (2 * dist * tanHalf) * screenH;
                 if (px < 4) continue;
                 var pos = screen + Shake;
+                if (!coversGathered) { GatherCovers(scene); coversGathered = true; }
+                if (Covered(LabelRect(t, pos, px))) continue;
                 WorldText.Add((t, pos, px));
                 l.Add(t.Text); l.Add(pos, PictureLedger.Pixel); l.Add(px, PictureLedger.Pixel); l.Add(t.Color); l.Add(t.Outline);
             }
         }
+    }
+
+    /// <summary>Where a label's letters and outline fall on the screen, as the renderer centres them.</summary>
+    public Rect LabelRect(TextRenderer t, Vector2 at, float px)
+    {
+        float width = measure(t.Text, px);
+        if (t.MaxWidth > 0) width = MathF.Min(width, t.MaxWidth * px / t.Size);
+        float outline = MathF.Max(1.5f, px * 0.06f);
+        return new Rect(at.X - width / 2 - outline, at.Y - px / 2 - outline, width + 2 * outline, px + 2 * outline);
+    }
+
+    /// <summary>The screen rectangles of what the interface draws that a label could show through or be cut by.</summary>
+    private void GatherCovers(Scene scene)
+    {
+        covers.Clear();
+        foreach (var (rect, _) in scene.UI.DrawOrder)
+        {
+            var o = rect.GameObject;
+            if (!o.IsLive || o.GetComponent<UIImage>() is not { Enabled: true } img || img.Color.A < 0.05f) continue;
+            var r = rect.ScreenRect;
+            if (rect.ClipRect is { } clip) r = Intersection(r, clip);
+            if (r.Width > 0.5f && r.Height > 0.5f) covers.Add(r);
+        }
+    }
+
+    private bool Covered(Rect label)
+    {
+        foreach (var c in covers)
+            if (c.X < label.Right && label.X < c.Right && c.Y < label.Bottom && label.Y < c.Bottom) return true;
+        return false;
+    }
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
     }
 
     /// <summary>The canvases in drawing order: every field the interface renderer reads.</summary>

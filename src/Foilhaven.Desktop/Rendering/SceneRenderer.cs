@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
         foils = new FoilCompositor(textures);
         ui = new UiRenderer(textures, font);
         contents = new FrameContents(textures.Get, foils.TextureFor, White,
-            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar(), (line, size) => Raylib.MeasureTextEx(font, line, size, 1).X);
     }
 
     private readonly FrameContents contents;

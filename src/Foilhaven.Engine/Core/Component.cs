@@ -32,7 +32,12 @@ public abstract class Component
     public GameTime Time => Scene.Time;
     public GameRandom Random => Scene.Random;
     public InputState Input => Scene.Input;
-    public ILog Log => Scene.Log;
+    /// <summary>The scene's log; each line carries the part of the game this component belongs to.</summary>
+    public ILog Log => log ??= new SourceLog(Scene.Log, LogSource);
+    private SourceLog? log;
+
+    /// <summary>The name the log gives this component's lines: by default the part of the game its namespace names.</summary>
+    protected virtual string LogSource => SourceLog.SourceOf(GetType());
 
     public bool Enabled
     {

@@ -47,6 +47,9 @@ public sealed class UIButton : Component
     public bool Interactable { get; set; } = true;
     [NotCopied] public bool IsHeld { get; private set; }
     public int ClickCount { get; private set; }
+    /// <summary>A press that travels further than this many screen pixels is a drag (a list scrolled), not a click; 0: any press clicks.</summary>
+    public float DragCancel { get; set; }
+    [NotCopied] private Vector2 pressedAt;
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveAllListeners() => listeners.Clear();
@@ -59,13 +62,19 @@ public sealed class UIButton : Component
         foreach (var l in listeners.ToArray()) l();
     }
 
-    protected internal override void OnPressStart() { if (Interactable) IsHeld = true; }
+    protected internal override void OnPressStart()
+    {
+        if (!Interactable) return;
+        IsHeld = true;
+        pressedAt = Input.PointerPosition;
+    }
 
     protected internal override void OnPressEnd()
     {
         bool wasHeld = IsHeld;
         IsHeld = false;
         if (!wasHeld) return;
+        if (DragCancel > 0 && Vector2.Distance(pressedAt, Input.PointerPosition) > DragCancel) return;
         var rect = GetComponent<UIRect>();
         if (rect == null || rect.ScreenRect.Contains(Input.PointerPosition)) Click();
     }

@@ -17,6 +17,8 @@ public sealed partial class GameScript
     // ---- version and news
     public string gameVersionCurrent = BuildVersion.Text;
     public int gameCodeVersionCurrent = BuildVersion.Code;
+    /// <summary>The newest version's display text from the last version check that offered an update.</summary>
+    public string gameVersionNewest = "";
     public int lastNews;
     public int newsId;
     public string newsLink = "";
@@ -32,6 +34,9 @@ public sealed partial class GameScript
 
     public void CheckNews() => StartRoutine(NewsCheck(), nameof(NewsCheck));
 
+    /// <summary>A news fetch is out and not answered yet.</summary>
+    public bool NewsFetching => Scene.Routines.IsRunning(nameof(NewsCheck));
+
     public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post(
         "", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, a => ReadOffThread(() => GameInfo.CreateFromJSON(a.Body)),
         (answer, read) =>
@@ -42,7 +47,9 @@ public sealed partial class GameScript
                 Log.Info("update check: the answer is not a version record");
                 return;
             }
-            if (read.Value.gameCodeVersion > gameCodeVersionCurrent) uIUpdatePanel?.SetActive(true);
+            if (read.Value.gameCodeVersion <= gameCodeVersionCurrent) return;
+            gameVersionNewest = OutsideText.Cut(read.Value.gameVersion ?? "", 20);
+            uIUpdatePanel?.SetActive(true);
         });
 
     public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(
@@ -76,16 +83,27 @@ public sealed partial class GameScript
     /// <summary>Starts <see cref="TrackAction"/> for a control or an event of the game.</summary>
     public void ReportAction(string actionName) => StartRoutine(TrackAction(actionName), "TrackAction");
 
-    public void OpenInPlayMarket()
+    public void OpenInPlayMarket() => OpenStorePage();
+
+    /// <summary>Opens the store page; the task tells whether the system opened it. Only an opened page is reported.</summary>
+    public Task<OpenedAddress> OpenStorePage()
     {
-        Scene.Services.Find<IDeviceServices>()?.OpenUrl(StoreAddress);
-        ReportAction("update_opened");
+        var opening = Scene.Services.Find<IDeviceServices>()?.OpenUrl(StoreAddress) ?? Task.FromResult(new OpenedAddress(false, ""));
+        StartRoutine(ReportWhenOpened(opening), "ReportWhenOpened");
+        return opening;
+    }
+
+    private IEnumerator ReportWhenOpened(Task<OpenedAddress> opening)
+    {
+        if (!opening.IsCompleted) yield return new WaitForTask(opening);
+        if (opening.IsCompletedSuccessfully && opening.Result.Opened) ReportAction("update_opened");
     }
 
     /// <summary>Records the news on offer as seen and switches the news button to its no-news form.</summary>
     public void ViewNews()
     {
         UpdatePref(SaveKeys.LastNews, newsId);
+        newsViewed = Math.Max(newsViewed, newsId);
         noNewsButton?.SetActive(true);
         newsButton?.SetActive(false);
         newsNotification?.SetActive(false);
@@ -93,14 +111,17 @@ public sealed partial class GameScript
     }
 
     /// <summary>Opens the news link when it is a web or the store address; anything else is refused.</summary>
-    public void OpenNewsLink()
+    public void OpenNewsLink() => OpenNewsLinkTask();
+
+    /// <summary>Opens the news link; the task tells whether the system opened it, and its address (empty when it was refused).</summary>
+    public Task<OpenedAddress> OpenNewsLinkTask()
     {
         if (!IsOpenable(newsLink))
         {
             if (newsLink.Length > 0) Log.Info("news link: refused an address that is not http, https or the store");
-            return;
+            return Task.FromResult(new OpenedAddress(false, ""));
         }
-        Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink);
+        return Scene.Services.Find<IDeviceServices>()?.OpenUrl(newsLink) ?? Task.FromResult(new OpenedAddress(false, ""));
     }
 
     internal static bool IsOpenable(string address) => NewsLinks.IsOpenable(address);
@@ -109,13 +130,16 @@ public sealed partial class GameScript
     /// The newest item (the highest id) is the news on offer. Unseen while its id is above the last one
     /// viewed: then the news button and its marker show, otherwise the no-news button.
     /// </summary>
+    private int newsViewed;
+
     internal void OfferNews(IReadOnlyList<GameNewsMaker.JsonNewsItem> items)
     {
         if (items.Count == 0) return;
         var newest = items.MaxBy(i => i.id)!;
         newsId = newest.id;
         newsLink = newest.link;
-        bool unseen = newsId > lastNews;
+        // Viewed in this run counts too: a fetch again while the game runs must not mark it new again.
+        bool unseen = newsId > Math.Max(lastNews, newsViewed);
         newsButton?.SetActive(unseen);
         newsNotification?.SetActive(unseen);
         noNewsButton?.SetActive(!unseen);

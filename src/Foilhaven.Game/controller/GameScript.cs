@@ -19,6 +19,9 @@ namespace Foilhaven.Game.Controller;
 /// </summary>
 public sealed partial class GameScript : Component
 {
+    // The controller speaks for the game as a whole.
+    protected override string LogSource => "game";
+
     /// <summary>The services this face speaks for; the root sets them before the scene starts (a bare scene gets its own).</summary>
     public GameServices services
     {

@@ -9,6 +9,8 @@ public sealed class GameNewsMaker : Component
 {
     public GameObject? newsItem;
     public GameObject? newsContainer;
+    /// <summary>Told of each entry made, once (the scene makes it open the item to read in full).</summary>
+    public Action<GameObject>? entryMade;
 
     /// <summary>The player's time zone, in which the dates are shown.</summary>
     public TimeZoneInfo timeZone = TimeZoneInfo.Local;
@@ -64,16 +66,63 @@ public sealed class GameNewsMaker : Component
         if (read.news.Length > MaxEntries) Log.Info($"news: {read.news.Length} items, the first {MaxEntries} are shown");
         LastItems = items;
         if (newsItem == null || newsContainer == null) return;
+        // An item already listed (the same id, once per id an answer repeats) is brought up to date where
+        // it stands, so an answer fetched again while the game runs adds only what is new.
+        var seen = new Dictionary<int, int>();
+        var answered = new List<GameObject>();
+        var added = new HashSet<GameObject>();
         foreach (var item in items)
         {
-            var entry = Instantiate(newsItem, newsContainer);
+            var key = (item.id, seen[item.id] = seen.GetValueOrDefault(item.id) + 1);
+            var entry = listed.GetValueOrDefault(key);
+            if (entry == null || entry.IsDestroyed)
+            {
+                entry = Instantiate(newsItem, newsContainer);
+                listed[key] = entry;
+                added.Add(entry);
+                entryMade?.Invoke(entry);
+            }
             if (entry.GetComponent<NewsElement>() is { } labels)
             {
+                labels.newsId = item.id;
                 SetLabel(labels.title, item.title);
                 SetLabel(labels.content, item.content);
                 SetLabel(labels.date, DateText(item.timestamp));
             }
             entry.SetActive(true);
+            answered.Add(entry);
+        }
+        PlaceNewEntries(answered, added);
+    }
+
+    private readonly Dictionary<(int Id, int Repeat), GameObject> listed = new();
+
+    /// <summary>
+    /// A new entry goes just before the entry already listed that follows it in the answer, or last when
+    /// none does; the entries already listed keep their order.
+    /// </summary>
+    private void PlaceNewEntries(List<GameObject> answered, HashSet<GameObject> added)
+    {
+        if (added.Count == 0 || newsContainer == null) return;
+        var order = newsContainer.Children.Where(c => !added.Contains(c)).ToList();
+        GameObject? before = null;
+        var placed = new List<(GameObject Entry, GameObject? Before)>();
+        for (int i = answered.Count - 1; i >= 0; i--)
+        {
+            if (added.Contains(answered[i])) placed.Add((answered[i], before));
+            else before = answered[i];
+        }
+        for (int i = placed.Count - 1; i >= 0; i--)
+        {
+            var (entry, next) = placed[i];
+            int at = next == null ? order.Count : order.IndexOf(next);
+            order.Insert(at, entry);
+        }
+        if (order.SequenceEqual(newsContainer.Children)) return;
+        foreach (var child in order)
+        {
+            child.SetParent(null, keepWorld: false);
+            child.SetParent(newsContainer, keepWorld: false);
         }
     }
 

@@ -29,11 +29,21 @@ public static class OnlineScene
         var maker = ctx.Camera.AddComponent<GameNewsMaker>();
         var (panel, list) = BuildNewsPanel(ctx, modalCanvas);
         maker.newsContainer = list;
-        maker.newsItem = BuildEntryTemplate(ctx.Scene);
+        maker.newsItem = BuildEntryTemplate(ctx);
+        var reader = BuildReader(ctx, modalCanvas);
+        maker.entryMade = entry =>
+        {
+            if (entry.GetComponent<NewsElement>() is { } item) entry.GetComponent<UIButton>()?.AddListener(() => reader.Show(item));
+        };
         game.newsContainer = list;
         game.newsElement = maker.newsItem;
         BuildNewsButtons(ctx, panel);
-        panel.GetComponent<UINewsList>()!.newsButton = game.newsButton;
+        var newsList = panel.GetComponent<UINewsList>()!;
+        newsList.newsButton = game.newsButton;
+        var refresh = ctx.Camera.AddComponent<NewsRefresh>();
+        refresh.fetch = game.CheckNews;
+        refresh.fetching = () => game.NewsFetching;
+        newsList.refresh = refresh;
         BuildNewsBoard(ctx, panel);
         game.uIUpdatePanel = BuildUpdatePanel(ctx, modalCanvas);
     }
@@ -79,8 +89,13 @@ public static class OnlineScene
         var more = ui.Add(box, new Button
         {
             Name = "Link Button", Text = "Read more", Anchor = Ui.BottomLeft, At = new(24, -18), Size = new(220, 60), Pivot = new(0, 1),
-            Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24, OnClick = game.OpenNewsLink,
+            Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24,
         }).GameObject;
+        // Right of "Done": the link's address where no browser opens, broken over lines rather than cut.
+        var note = ui.Add(box, new Label { Name = "Link Note", Anchor = Ui.BottomRight, At = new(-20, -14), Size = new(250, 68), Pivot = new(1, 1), FontSize = 16, Color = Ui.GoldLight, Align = TextAlign.Left });
+        note.Wrap = true;
+        note.ShrinkToFit = false;
+        note.Shadow = false;
         ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
 
         var state = root.AddComponent<UINewsList>();
@@ -90,13 +105,17 @@ public static class OnlineScene
         state.list = list;
         state.emptyLabel = empty.GameObject;
         state.linkButton = more;
+        state.linkNote = note;
+        state.openLink = game.OpenNewsLinkTask;
+        more.GetComponent<UIButton>()!.AddListener(state.OpenLink);
         root.SetActive(false);
         return (root, list);
     }
 
     /// <summary>One entry: a card with the title and date on top and the text below.</summary>
-    private static GameObject BuildEntryTemplate(Scene scene)
+    private static GameObject BuildEntryTemplate(SceneContext ctx)
     {
+        var scene = ctx.Scene;
         var entry = scene.CreateTemplate("News Item");
         entry.AddComponent<UIRect>().Place(Ui.Top, Vector2.Zero, EntrySize);
         var bg = entry.AddComponent<UIImage>();
@@ -104,7 +123,9 @@ public static class OnlineScene
         bg.CornerRadius = 16;
         bg.BorderColor = Color.FromHex("#F5C542", 0.45f);
         bg.BorderWidth = 2;
-        bg.RaycastTarget = false;
+        // A click (not a drag of the list) opens the item to read in full.
+        bg.RaycastTarget = true;
+        entry.AddComponent<UIButton>().DragCancel = 12;
         var labels = entry.AddComponent<NewsElement>();
 
         UIText Label(string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align)
@@ -122,7 +143,66 @@ public static class OnlineScene
         content.Wrap = true;
         content.ShrinkToFit = false;
         content.Shadow = false;
+        // A small arrow at the bottom right: there is more to read behind the entry.
+        var more = scene.CreateTemplate("Open Mark", entry);
+        more.AddComponent<UIRect>().Place(Ui.BottomRight, new Vector2(-10, -8), new Vector2(22, 22));
+        var arrow = more.AddComponent<UIImage>();
+        arrow.Sprite = ctx.Art.Sprite("icon/play");
+        arrow.Color = Ui.Gold.WithAlpha(0.8f);
+        arrow.PreserveAspect = true;
+        arrow.RaycastTarget = false;
         return entry;
+    }
+
+    public const string NewsReaderName = "News Reader";
+
+    /// <summary>One item in full: its title and date on top, the whole text below in a view that scrolls.</summary>
+    private static UINewsReader BuildReader(SceneContext ctx, GameObject modalCanvas)
+    {
+        var (scene, ui) = (ctx.Scene, ctx.Ui);
+        var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsReaderName, Size = new(760, 580), KeepInside = true });
+        // Opaque: it lies over the list, whose words would show through a see-through panel.
+        if (box.GetComponent<UIImage>() is { } face) face.Color = face.Color.WithAlpha(1);
+        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
+        void Close()
+        {
+            root.SetActive(false);
+            ctx.Services.Sounds.Play(Sound.Close);
+        }
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button
+        {
+            Name = "Close Button", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(56, 56),
+            Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
+        });
+        // The title, the date and the text all scroll together, so a long title is read in full too.
+        var view = ui.Add(box, new Node { Name = "Reader View", Size = Vector2.Zero });
+        view.GetComponent<UIRect>()!.Stretch(28, 88, 28, 92);
+        var scroll = view.AddComponent<UIScrollView>();
+        var page = scene.CreateObject("Reader Page", view);
+        var pageRect = page.AddComponent<UIRect>();
+        pageRect.AnchorMin = new Vector2(0, 0);
+        pageRect.AnchorMax = new Vector2(1, 0);
+        pageRect.Pivot = new Vector2(0.5f, 0);
+        pageRect.SizeDelta = new Vector2(0, 0);
+        UIText Line(string name, float size, Color color)
+        {
+            var o = scene.CreateObject(name, page);
+            var r = o.AddComponent<UIRect>();
+            (r.AnchorMin, r.AnchorMax, r.Pivot) = (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0));
+            var t = o.AddComponent<UIText>();
+            (t.FontSize, t.Color, t.Align, t.Wrap, t.ShrinkToFit, t.Shadow) = (size, color, TextAlign.Left, true, false, false);
+            return t;
+        }
+        var title = Line("Reader Title", 32, Ui.Gold);
+        title.Shadow = true;
+        var date = Line("Reader Date", 20, Ui.TextSecondary);
+        var text = Line("Reader Text", 22, Ui.Text);
+        ui.Add(box, new Button { Name = "Back Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close, Icon = ctx.Art.Sprite("icon/back"), Color = Ui.ButtonDark });
+        var reader = root.AddComponent<UINewsReader>();
+        reader.sounds = ctx.Services.Sounds;
+        (reader.title, reader.date, reader.content, reader.view, reader.page) = (title, date, text, scroll, pageRect);
+        root.SetActive(false);
+        return reader;
     }
 
     private static void BuildNewsButtons(SceneContext ctx, GameObject panel)
@@ -188,24 +268,30 @@ public static class OnlineScene
         var (root, box) = ui.Add(modalCanvas, new Modal { Name = UpdatePanelName, Size = new(600, 400) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(80, 80) });
         ui.Add(box, new Label { Name = "Title", Text = "A new Foilhaven is out!", Anchor = Ui.Top, At = new(0, 100), Size = new(540, 54), FontSize = 40, Color = Ui.Gold });
-        ui.Add(box, new Label
+        var text = ui.Add(box, new Label
         {
             Name = "Text", Text = "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
-            Anchor = Ui.Top, At = new(0, 164), Size = new(540, 90), FontSize = 24, Color = Ui.TextSecondary,
+            Anchor = Ui.Top, At = new(0, 164), Size = new(560, 64), FontSize = 24, Color = Ui.TextSecondary,
         });
+        // Where no browser opens, the address to go to by hand, broken over lines rather than cut.
+        var address = ui.Add(box, new Label { Name = "Address", Anchor = Ui.Top, At = new(0, 232), Size = new(560, 70), FontSize = 20, Color = Ui.GoldLight });
+        address.Wrap = true;
+        address.ShrinkToFit = false;
         void Close()
         {
             root.SetActive(false);
             game.PlaySFX("close");
         }
+        var prompt = root.AddComponent<UIUpdatePrompt>();
+        prompt.openStore = game.OpenStorePage;
+        prompt.newVersion = () => game.gameVersionNewest;
+        prompt.text = text;
+        prompt.address = address;
+        prompt.close = Close;
         ui.Add(box, new Button
         {
             Name = "Update Button", Text = "Update", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(210, 64), Icon = ctx.Art.Sprite("icon/play"),
-            OnClick = () =>
-            {
-                game.OpenInPlayMarket();
-                Close();
-            },
+            OnClick = prompt.Update,
         });
         ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
         root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };

@@ -65,7 +65,8 @@ public static class ShopScene
         var towerObj = scene.CreateObject(TowerName, place);
         towerObj.LocalPosition = Vector3.Zero;
         Props.Add(scene, towerObj, new Block { Name = "Shop Column", At = new Vector3(0, height / 2, 0), Size = new Vector3(0.26f, height, 0.26f), Material = wood, Shape = MeshShape.Cylinder });
-        Props.Add(scene, towerObj, new Block { Name = "Shop Cap", At = new Vector3(0, height, 0), Size = new Vector3(0.5f, 0.12f, 0.5f), Material = brass, Shape = MeshShape.Sphere });
+        // A wooden knob tops the column: a glossy brass one read as a glaring flat disc over the top shelf.
+        Props.Add(scene, towerObj, new Block { Name = "Shop Cap", At = new Vector3(0, height, 0), Size = new Vector3(0.36f, 0.2f, 0.36f), Material = dark, Shape = MeshShape.Sphere });
 
         var rotate = towerObj.AddComponent<CardShopRotate>();
         rotate.tower = towerObj;
@@ -101,7 +102,6 @@ public static class ShopScene
         {
             float shelfY = FirstShelf + level * ShelfSpacing;
             Props.Add(scene, towerObj, new Block { Name = "Shelf " + level, At = new Vector3(0, shelfY, 0), Size = new Vector3(1.5f, 0.05f, 1.5f), Material = dark, Shape = MeshShape.Cylinder });
-            Props.Add(scene, towerObj, new Block { Name = "Shelf Trim " + level, At = new Vector3(0, shelfY - 0.035f, 0), Size = new Vector3(1.54f, 0.02f, 1.54f), Material = brass, Shape = MeshShape.Cylinder });
 
             var stop = scene.CreateObject("Shop Level " + level, place);
             stop.LocalPosition = new Vector3(0, shelfY + CardLift, -ViewDistance);
@@ -297,6 +297,7 @@ public static class ShopScene
         Arrow("Next Card Button", new(270, 0), 0, tower.SelectNextCard);
         Arrow("Level Up Button", new(0, -250), -90, tower.SelectUp);
         Arrow("Level Down Button", new(0, 215), 90, tower.SelectDown);
+        BuildShelfDots(ctx, root, tower);
 
         // Under the credits, clear of the navigation bar.
         ui.Add(root, new Button
@@ -338,6 +339,26 @@ public static class ShopScene
             {
                 Name = ShopButtonName, Text = "Shop", Size = new(180, 64), Icon = art.Sprite("icon/shop"), OnClick = () => EnterShop(game, tower),
             });
+    }
+
+    /// <summary>A row of dots under the front card: one for each card on its shelf, the front one larger.</summary>
+    private static void BuildShelfDots(SceneContext ctx, GameObject root, CardShopRotate tower)
+    {
+        var row = ctx.Ui.Add(root, new Node { Name = "Shelf Dots", At = new(0, 166), Size = new(240, 20) });
+        var layout = row.AddComponent<LayoutGroup>();
+        layout.Spacing = 10;
+        var dots = row.AddComponent<UIShelfDots>();
+        dots.cardShop = tower;
+        int most = tower.previewContainers.Max(c => c.Children.Count);
+        for (int i = 0; i < most; i++)
+        {
+            var dot = ctx.Ui.Add(row, new Node { Name = "Dot " + i, Size = new(dots.otherSize, dots.otherSize) });
+            var img = dot.AddComponent<UIImage>();
+            img.Color = dots.otherColor;
+            img.CornerRadius = dots.otherSize / 2;
+            img.RaycastTarget = false;
+            dots.dots.Add(dot.GetComponent<UIRect>()!);
+        }
     }
 
     /// <summary>Sends the camera to the shop and shows the tower's cards again; the shop flag follows on arrival.</summary>

@@ -156,3 +156,50 @@ public sealed class MatchParentLook : Component
         own.SetMaterialValue(CardPreview.EffectAmount, parent.GetMaterialValue(CardPreview.EffectAmount));
     }
 }
+
+/// <summary>
+/// Where the player is along the shelf in front: a dot for each card on it, the front card's dot larger
+/// and gold (told by size, not by colour alone). Hidden while no card is selected.
+/// </summary>
+public sealed class UIShelfDots : Component
+{
+    public CardShopRotate? cardShop;
+    /// <summary>One dot for each place on the longest shelf; the builder lays them in a row.</summary>
+    public List<UIRect> dots = new();
+    public float frontSize = 18, otherSize = 11;
+    public Color frontColor = Color.FromHex("#FFE27A"), otherColor = Color.FromHex("#FFFFFF", 0.55f);
+
+    /// <summary>The front card's place on its shelf and the shelf's count of cards, or null with none selected.</summary>
+    public (int Front, int Count)? Shown { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        Shown = Along();
+        int count = Shown?.Count ?? 0;
+        for (int i = 0; i < dots.Count; i++)
+        {
+            var dot = dots[i];
+            bool used = i < count;
+            if (dot.GameObject.ActiveSelf != used) dot.GameObject.SetActive(used);
+            if (!used) continue;
+            bool front = i == Shown!.Value.Front;
+            float size = front ? frontSize : otherSize;
+            if (dot.SizeDelta.X != size) dot.SizeDelta = new System.Numerics.Vector2(size, size);
+            if (dot.GetComponent<UIImage>() is { } img)
+            {
+                img.Color = front ? frontColor : otherColor;
+                img.CornerRadius = size / 2;
+            }
+        }
+    }
+
+    private (int, int)? Along()
+    {
+        var front = cardShop?.rotateToCard;
+        if (cardShop?.previewContainers is not { } containers || front == null) return null;
+        int shelf = front.previewContainerIndex;
+        if (shelf < 0 || shelf >= containers.Length) return null;
+        int count = containers[shelf].Children.Count(c => c.GetComponent<CardPreview>() != null);
+        return count > 1 ? (Math.Clamp(front.previewIndex, 0, count - 1), count) : null;
+    }
+}

@@ -88,4 +88,14 @@ public class RealServiceTests
         device.OpenUrl(address);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, got);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_desktop_tells_whether_the_system_opened_the_store_page_and_where_it_leads(bool systemTakesIt)
+    {
+        var device = new DesktopDevice(new Engine.MemoryLog(), _ => Task.FromResult(systemTakesIt)) { StorePage = "https://store.example/foilhaven" };
+        var result = await device.OpenUrl(DesktopDevice.StoreAddress);
+        Assert.Equal(new OpenedAddress(systemTakesIt, "https://store.example/foilhaven"), result);
+    }
 }

@@ -1,5 +1,6 @@
 using Foilhaven.Engine;
 using Foilhaven.Game.Online;
+using Foilhaven.Game.Tests.Core;
 
 namespace Foilhaven.Game.Tests.Online;
 
@@ -138,6 +139,113 @@ public class NewsTests
         var h = WithNews(TwoItems);
         Maker(h).FetchNews("[{\"title\": \"Third\"}]");
         Assert.Equal(new[] { "Second", "First", "Third" }, Entries(h).Select(e => e.Title));
+    }
+
+    private const string ThreeItems = """
+        [{"id": 9, "timestamp": 1766500000, "title": "Third", "content": "Added while the game runs"},
+         {"id": 7, "timestamp": 1766440800, "title": "Second", "content": "Newest text, edited", "link": "https://foilhaven.example/7"},
+         {"id": 3, "timestamp": 1.5e9, "title": "First", "content": "Older text"}]
+        """;
+
+    private static void OpenNewsList(GameHarness h)
+    {
+        var button = h.Game.newsButton!.ActiveSelf ? h.Game.newsButton : h.Game.noNewsButton!;
+        button.GetComponent<UIButton>()!.Click();
+        h.Frames(2);
+    }
+
+    [Fact]
+    public void News_added_to_the_service_shows_when_the_list_is_opened_again_without_repeats_or_lost_marks()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json(TwoItems);
+        var h = http.Game();
+        h.Frames(2);
+        OpenNewsList(h);
+        Assert.Equal(7, h.Store.GetInt("last_news"));
+        Assert.False(h.Game.newsNotification!.ActiveSelf);
+
+        // The same answer again marks nothing new and adds nothing.
+        h.Frames(60 * 11);
+        OpenNewsList(h);
+        Assert.Equal(new[] { "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.False(h.Game.newsNotification.ActiveSelf);
+        Assert.True(h.Game.noNewsButton!.ActiveSelf);
+
+        http.Answers["/news2"] = FakeHttp.Json(ThreeItems);
+        h.Frames(60 * 11);
+        OpenNewsList(h);
+        Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.Equal("Newest text, edited", Entries(h)[1].Content);
+        Assert.Equal(9, h.Game.newsId);
+        // It came in with the list open before the player: read where it appeared.
+        Assert.Equal(9, h.Store.GetInt("last_news"));
+        Assert.False(h.Game.newsNotification.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_news_is_fetched_again_at_its_interval_while_the_game_runs()
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json(TwoItems);
+        var h = http.Game();
+        h.Frames(2);
+        var refresh = h.Game.GetComponent<NewsRefresh>()!;
+        http.Answers["/news2"] = FakeHttp.Json(ThreeItems);
+        h.Frames((int)(refresh.interval * 60) + 5);
+        Assert.Equal(new[] { "Third", "Second", "First" }, Entries(h).Select(e => e.Title));
+        Assert.Equal(2, http.Calls.Count(c => c.Path.EndsWith("/news2")));
+    }
+
+    [Fact]
+    public void A_click_on_an_item_opens_it_to_read_in_full_and_a_drag_of_the_list_does_not()
+    {
+        string longText = string.Join(" ", Enumerable.Range(1, 120).Select(i => "word" + i)) + " The very last words.";
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("playerWelcome", 1);
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json("{\"gameCodeVersion\":3}");
+        http.Answers["/news2"] = FakeHttp.Json($"[{{\"id\": 5, \"timestamp\": 1766440800, \"title\": \"Long\", \"content\": \"{longText}\"}}, {{\"id\": 4, \"title\": \"Short\"}}]");
+        var h = http.Game(store: store);
+        h.Frames(2);
+        OpenNewsList(h);
+        var reader = h.Named(SceneBuilding.OnlineScene.NewsReaderName);
+        var entry = Maker(h).newsContainer!.Children[0];
+        var at = h.Driver.ScreenPointOf(entry)!.Value;
+
+        h.Driver.PointerDown(at); h.Frames(1);
+        h.Driver.PointerMove(at - new System.Numerics.Vector2(0, 80)); h.Frames(1);
+        h.Driver.PointerUp(); h.Frames(1);
+        Assert.False(reader.ActiveSelf);
+
+        h.Driver.Tap(entry);
+        h.Frames(1);
+        Assert.True(reader.ActiveSelf);
+        var shown = reader.GetComponent<UINewsReader>()!;
+        Assert.Equal(("Long", longText), (shown.title!.Text, shown.content!.Text));
+        // The whole text has room in the scrolled page, which reaches below the view.
+        Assert.True(shown.view!.MaxOffset > 0);
+
+        h.Driver.KeyDown(Key.Escape);
+        h.Frames(1);
+        Assert.False(reader.ActiveSelf);
+        Assert.True(h.Named(SceneBuilding.OnlineScene.NewsPanelName).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "No browser could be opened:\nhttps://foilhaven.example/7")]
+    public void Read_more_opens_the_link_or_where_no_browser_opens_shows_its_address(bool systemOpens, string note)
+    {
+        var h = WithNews(TwoItems);
+        h.Device.OpenFails = !systemOpens;
+        OpenNewsList(h);
+        h.Named("Link Button").GetComponent<UIButton>()!.Click();
+        h.Frames(2);
+        Assert.Equal(new[] { "https://foilhaven.example/7" }, h.Device.OpenedUrls);
+        Assert.Equal(note, h.Text(SceneBuilding.OnlineScene.NewsPanelName, "Link Note"));
     }
 
     [Fact]

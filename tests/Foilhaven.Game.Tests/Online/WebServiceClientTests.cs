@@ -1,3 +1,6 @@
+using Foilhaven.Game.SceneBuilding;
+using Foilhaven.Engine;
+using Foilhaven.Game.Controller;
 using System.Text;
 using System.Text.Json;
 using Foilhaven.Engine.Services;
@@ -228,5 +231,30 @@ public class WebServiceClientTests
         var h = new FakeHttp().Game();
         h.Game.OpenInPlayMarket();
         Assert.Equal(new[] { "market://details?id=com.quarrytide.Foilhaven" }, h.Device.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Update_closes_the_prompt_only_once_the_page_opened_and_otherwise_shows_where_to_go(bool systemOpens)
+    {
+        var http = new FakeHttp();
+        http.Answers[""] = FakeHttp.Json($"{{\"gameVersion\":\"7.4\",\"gameCodeVersion\":{Build + 1}}}");
+        http.Answers["/news2"] = FakeHttp.Json("[]");
+        var h = http.Game();
+        h.Device.OpenFails = !systemOpens;
+        h.Frames(3);
+        Assert.True(h.UpdateShown());
+        h.Driver.Tap(h.Named("Update Button"));
+        h.Frames(3);
+
+        Assert.Equal(new[] { GameScript.StoreAddress }, h.Device.OpenedUrls);
+        Assert.Equal(!systemOpens, h.UpdateShown());
+        var text = h.Text(OnlineScene.UpdatePanelName, "Text");
+        if (systemOpens) return;
+        Assert.Contains("7.4", text);
+        Assert.Equal(GameScript.StoreAddress, h.Text(OnlineScene.UpdatePanelName, "Address"));
+        // A failure is not reported to the service as an opened update.
+        Assert.DoesNotContain(http.Calls, c => c.Path.EndsWith("/action") && Encoding.UTF8.GetString(c.Request.Body).Contains("update_opened"));
     }
 }

@@ -266,4 +266,46 @@ public class TowerNavigationTests
         r.H.Frames(1);
         Assert.Contains(line, r.Log);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)] // past the last card: back to the first
+    public void The_dots_under_the_front_card_say_where_the_player_is_along_the_shelf(int steps)
+    {
+        var r = new ShopRig();
+        r.EnterShop();
+        for (int i = 0; i < steps; i++)
+        {
+            r.Tower.SelectNextCard();
+            r.Settle(90);
+        }
+        var dots = r.Named("Shelf Dots").GetComponent<UIShelfDots>()!;
+        int count = r.Tower.previewContainers[0].Children.Count;
+        var front = r.Tower.rotateToCard!;
+        Assert.Equal((front.previewIndex, count), dots.Shown);
+        Assert.Equal(steps % count, front.previewIndex);
+        var shown = dots.dots.Where(d => d.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(count, shown.Count);
+        // The front card's dot is told apart by its size, not by its colour alone.
+        for (int i = 0; i < count; i++)
+            Assert.Equal(i == front.previewIndex ? dots.frontSize : dots.otherSize, shown[i].Size.X);
+    }
+
+    [Fact]
+    public void No_glowing_brass_hangs_over_the_eye_at_any_shelf()
+    {
+        // A shiny, glowing underside above the camera reads as a glaring flat disc over the cards.
+        var r = new ShopRig();
+        var tower = r.Tower.GameObject;
+        foreach (var stop in r.Tower.cameraLevels)
+            foreach (var mesh in tower.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>())
+            {
+                var m = mesh.Material!;
+                if (m.Emission.R + m.Emission.G + m.Emission.B <= 0) continue;
+                float bottom = mesh.GameObject.Position.Y - mesh.GameObject.LossyScale.Y / 2;
+                Assert.True(bottom < stop.Position.Y, $"{mesh.GameObject.Name} glows above the eye at {stop.Name}");
+            }
+    }
 }
