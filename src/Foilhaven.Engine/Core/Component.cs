@@ -14,7 +14,8 @@ namespace Foilhaven.Engine;
 ///   OnFirstFrame   once, just before the component's first OnUpdate;
 ///   OnPhysicsStep, OnTriggerEnter/Exit, OnPressStart/End, OnUpdate, OnLateUpdate: see Scene.Update;
 ///   OnDisable      when it stops being live (deactivated, disabled or destroyed);
-///   OnAppPaused    when the application is paused or resumed.
+///   OnAppPaused    when the application is paused or resumed;
+///   OnLanguageChanged  when the player's language changes, on every component, shown or hidden.
 /// Only overridden callbacks cost anything per frame.
 /// </summary>
 public abstract class Component
@@ -33,6 +34,7 @@ public abstract class Component
     public GameRandom Random => Scene.Random;
     public InputState Input => Scene.Input;
     public ILog Log => Scene.Log;
+    public Texts Texts => Scene.Texts;
 
     public bool Enabled
     {
@@ -62,6 +64,7 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnAppPaused(bool paused) { }
+    protected internal virtual void OnLanguageChanged() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

@@ -14,10 +14,12 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class SceneBuilder
 {
-    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art, bool testerKeys = false)
+    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art, bool testerKeys = false, string? systemLanguage = null)
     {
         scene.BeginLoad();
         var tuning = Tuning.Load(content);
+        // The language first: every builder writes its words in it.
+        scene.Texts = LanguageFolder.Load(content, scene.Log);
         var room = RoomBuilder.Build(scene, art);
         var spawnPlace = room.Places.Start;
 
@@ -31,6 +33,7 @@ public static class SceneBuilder
         camObj.Position = spawnPlace.Position;
         camObj.Rotation = spawnPlace.Rotation;
         var services = new GameServices(scene, tuning);
+        services.Language.Load(systemLanguage);
         var game = camObj.AddComponent<GameScript>();
         game.services = services;
         game.spawnPosition = spawnPlace;
