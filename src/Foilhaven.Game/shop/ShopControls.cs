@@ -32,13 +32,18 @@ public sealed class UIShopScreen : Component
         if (Input.GetKeyDown(Key.Up)) cardShop.SelectUp();
         if (Input.GetKeyDown(Key.Down)) cardShop.SelectDown();
 
-        if (levelText != null) levelText.Text = "Level " + wallet.Level;
+        if (levelText != null) Say(levelText, Texts.Get("shop.level", ("level", wallet.Level)));
         if (nextUnlockText != null)
         {
             var next = ShopUnlocks.NextUnlock(cardShop, wallet.Level);
-            nextUnlockText.Text = next == null ? "Every card is unlocked!"
-                : $"Level {next.Value.Level} unlocks:\n{string.Join(", ", next.Value.Names)}";
+            Say(nextUnlockText, next == null ? Texts.Get("shop.next.none")
+                : Texts.Get("shop.next", ("level", next.Value.Level), ("designs", string.Join(", ", next.Value.Names))));
         }
+    }
+
+    internal static void Say(ITextLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
     }
 }
 
@@ -53,8 +58,8 @@ public sealed class UILevelUnlocks : Component
     {
         if (wallet == null || cardShop == null || unlocksText == null) return;
         var names = ShopUnlocks.At(cardShop, wallet.Level);
-        unlocksText.Text = names.Count > 0 ? "Now in the shop: " + string.Join(", ", names) + "!"
-            : "Keep scratching: more cards unlock at higher levels.";
+        UIShopScreen.Say(unlocksText, names.Count > 0 ? Texts.Get("levelup.unlocks", ("designs", string.Join(", ", names)))
+            : Texts.Get("levelup.unlocks.none"));
     }
 }
 
