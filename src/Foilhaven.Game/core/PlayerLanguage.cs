@@ -49,6 +49,9 @@ public static class LanguageFolder
         return table;
     }
 
+    /// <summary>English alone, as built into the game (for what is said where no language was chosen).</summary>
+    public static Texts EnglishOnly(ILog? log = null) => new(new[] { BuiltInEnglish() }, log ?? new MemoryLog());
+
     public static Texts Load(ContentFolder content, ILog log)
     {
         var folder = PathFor(content);
