@@ -544,7 +544,8 @@ public sealed class DesktopHost : IFrameView
         if (!File.Exists(path)) return Raylib.GetFontDefault();
         // Text is drawn from 14 to 96 pixels high off these 72-pixel glyphs: bilinear filtering reads as
         // well as a mipmap chain there, and the chain cost the GPU a tenth of a second before the first frame.
-        var f = Raylib.LoadFontEx(path, 72, null, 0);
+        // Every letter of the ten languages, not only ASCII.
+        var f = Raylib.LoadFontEx(path, 72, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }

@@ -13,7 +13,9 @@ public sealed class Texts
     /// <param name="tables">the languages the game offers by code; English ("en") is the fallback and must be among them</param>
     public Texts(IEnumerable<LanguageTable> tables, ILog log, string language = English)
     {
-        this.tables = tables.ToDictionary(t => t.Code, StringComparer.OrdinalIgnoreCase);
+        this.tables = new Dictionary<string, LanguageTable>(StringComparer.OrdinalIgnoreCase);
+        // A language given twice: the later table is the one kept.
+        foreach (var table in tables) this.tables[table.Code] = table;
         if (!this.tables.ContainsKey(English)) this.tables[English] = LanguageTable.Empty();
         this.log = log;
         Current = this.tables.TryGetValue(language, out var t) ? t : this.tables[English];

@@ -6,8 +6,12 @@ namespace Foilhaven.Engine;
 /// </summary>
 public sealed class TranslatedText : Component
 {
-    public string Key { get; set; } = "";
-    public Func<(string Name, object? Value)[]>? Args { get; set; }
+    private string key = "";
+    private Func<(string Name, object? Value)[]>? args;
+
+    /// <summary>The key of the words; set, they are written at once.</summary>
+    public string Key { get => key; set { key = value; Refresh(); } }
+    public Func<(string Name, object? Value)[]>? Args { get => args; set { args = value; Refresh(); } }
 
     protected internal override void OnCreated() => Refresh();
     protected internal override void OnEnable() => Refresh();
@@ -16,10 +20,10 @@ public sealed class TranslatedText : Component
     /// <summary>Writes the text now (after an argument changed).</summary>
     public void Refresh()
     {
-        if (Key.Length == 0) return;
+        if (key.Length == 0 || GameObject == null) return;
         var label = GetComponent<ITextLabel>();
         if (label == null) return;
-        string text = Args == null ? Texts.Get(Key) : Texts.Get(Key, Args());
+        string text = args == null ? Texts.Get(key) : Texts.Get(key, args());
         if (label.Text != text) label.Text = text;
     }
 }

@@ -85,7 +85,7 @@ public sealed class AdScreens : Component, IAdScreens
     protected override void OnLanguageChanged()
     {
         ShowBannerWords();
-        if (ShownFormat != null) ShowFullScreenWords();
+        ShowFullScreenWords();
         ShowCountdownWords();
     }
 

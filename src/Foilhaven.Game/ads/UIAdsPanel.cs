@@ -22,6 +22,8 @@ public sealed class UIAdsPanel : Component
 
     protected override void OnCreated() => network = Scene.Services.Find<IAdNetwork>();
 
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
         if (uITitle != null && wallet != null) Say(uITitle, Texts.Get(wallet.Credits <= 0 ? OutOfCredits : FreeCredits));

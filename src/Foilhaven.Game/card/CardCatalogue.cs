@@ -32,6 +32,9 @@ public sealed class CardDesign
 
     public string Name => name ?? "";
     public string Badge => badge ?? (price == 0 ? "FREE" : "$" + price);
+
+    /// <summary>The badge lettered on the card, in the player's language at the start (the designer's own badge as written).</summary>
+    public string BadgeIn(Foilhaven.Engine.Texts texts) => badge ?? (price == 0 ? texts.Get("card.badge.free") : texts.Get("card.badge.price", ("amount", price)));
     public Card.ExtraModifier Extra => Enum.Parse<Card.ExtraModifier>(extraModifier ?? "none");
 }
 

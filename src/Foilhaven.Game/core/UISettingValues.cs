@@ -11,6 +11,8 @@ public sealed class UISettingValues : Component
 
     public void Show(ITextLabel label, Setting setting) => shown.Add((label, setting));
 
+    protected override void OnLanguageChanged() => OnLateUpdate();
+
     protected override void OnLateUpdate()
     {
         if (settings == null) return;

@@ -98,7 +98,7 @@ public sealed class GameNewsMaker : Component
 
     private string DateText(double timestamp)
     {
-        try { return ShownDate.Of(UnixTimeStampToDateTime(timestamp, timeZone)); }
+        try { return Texts.Date(UnixTimeStampToDateTime(timestamp, timeZone)); }
         catch (ArgumentOutOfRangeException) { return ""; } // beyond the calendar: no date rather than a wrong one
     }
 

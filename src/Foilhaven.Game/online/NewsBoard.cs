@@ -18,6 +18,8 @@ public sealed class NewsBoard : Component
     /// <summary>The key of the words shown while there is no news.</summary>
     public string noNewsText = "news.board.empty";
 
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
         var items = news?.LastItems;

@@ -147,7 +147,7 @@ public static class ShopScene
         var design = new CardDesign
         {
             name = e.name, price = baseDesign.price, reward = baseDesign.reward, rewardExp = baseDesign.rewardExp,
-            revealLimit = baseDesign.revealLimit, theme = e.theme, badge = "SOON", foil = baseDesign.foil,
+            revealLimit = baseDesign.revealLimit, theme = e.theme, badge = ctx.Scene.Texts.Get("card.badge.soon"), foil = baseDesign.foil,
             symbols = baseDesign.symbols, symbolSlots = baseDesign.symbolSlots, modifiers = baseDesign.modifiers,
             modifierSlots = baseDesign.modifierSlots, extraModifier = baseDesign.extraModifier,
         };
@@ -508,7 +508,6 @@ public static class ShopScene
             var priceWords = tag.AddComponent<TranslatedText>();
             priceWords.Key = cost == 0 ? "counter.free" : "counter.price";
             priceWords.Args = () => new (string, object?)[] { ("amount", cost) };
-            priceWords.Refresh();
             price.Size = 0.05f;
             price.Color = Ui.GoldLight;
 
@@ -550,7 +549,6 @@ public static class ShopScene
         var levelWords = text.AddComponent<TranslatedText>();
         levelWords.Key = "counter.lock_level";
         levelWords.Args = () => new (string, object?)[] { ("level", level) };
-        levelWords.Refresh();
         label.Size = 0.06f;
         label.Color = Ui.GoldLight;
         var lockSign = card.AddComponent<LevelLockSign>();

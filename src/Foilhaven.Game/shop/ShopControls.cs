@@ -32,6 +32,15 @@ public sealed class UIShopScreen : Component
         if (Input.GetKeyDown(Key.Up)) cardShop.SelectUp();
         if (Input.GetKeyDown(Key.Down)) cardShop.SelectDown();
 
+        ShowWords();
+    }
+
+    // Hidden outside the shop, the panel still takes a new language at once.
+    protected override void OnLanguageChanged() => ShowWords();
+
+    private void ShowWords()
+    {
+        if (wallet == null || cardShop == null) return;
         if (levelText != null) Say(levelText, Texts.Get("shop.level", ("level", wallet.Level)));
         if (nextUnlockText != null)
         {
@@ -53,6 +62,8 @@ public sealed class UILevelUnlocks : Component
     public Wallet? wallet;
     public CardShopRotate? cardShop;
     public ITextLabel? unlocksText;
+
+    protected override void OnLanguageChanged() => OnUpdate();
 
     protected override void OnUpdate()
     {

@@ -44,6 +44,9 @@ public sealed class UIBuyPanel : Component
         uIBuyButton?.AddListener(UIBuy);
     }
 
+    // The panel shows only in the shop, but takes a new language at once wherever the player is.
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
         var template = cardShop?.currentShopCard;

@@ -19,6 +19,8 @@ public sealed class UIRetryPanel : Component
     /// <summary>The key of the words for a card that did not win.</summary>
     public const string LossText = "table.lost";
 
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
         if (resultText != null)

@@ -9,6 +9,8 @@ public sealed class UIDevicePrompt : Component
     public string mouse = "", keyboard = "", gamepad = "";
     public Func<(string Name, object? Value)[]>? args;
 
+    protected override void OnLanguageChanged() => OnLateUpdate();
+
     protected override void OnLateUpdate()
     {
         if (label == null) return;

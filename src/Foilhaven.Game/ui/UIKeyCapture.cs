@@ -39,6 +39,8 @@ public sealed class UIKeyCapture : Component
             if (settings.Bind(setting, key)) { Cancel(); return; }
     }
 
+    protected override void OnLanguageChanged() => OnLateUpdate();
+
     protected override void OnLateUpdate()
     {
         if (settings == null) return;
