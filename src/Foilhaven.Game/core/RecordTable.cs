@@ -33,8 +33,8 @@ public static class RecordTable
             Percent(texts, spent > 0 ? ((double)paid + coins) / spent : null), N(biggest), N(t.LongestStreak)));
         output.WriteLine();
         output.WriteLine(texts.Get("stats.scratched", ("count", t.Scratched)));
-        output.WriteLine(texts.Get("stats.coins", ("count", t.Coins), ("credits", t.CoinCredits)));
-        output.WriteLine(texts.Get("stats.videos", ("count", t.Videos), ("credits", t.VideoCredits)));
+        output.WriteLine(texts.Get("stats.coins", ("count", t.Coins), ("credits", texts.Get("stats.credits", ("count", t.CoinCredits)))));
+        output.WriteLine(texts.Get("stats.videos", ("count", t.Videos), ("credits", texts.Get("stats.credits", ("count", t.VideoCredits)))));
         output.WriteLine(texts.Get("stats.time", ("time", Duration(texts, t.SecondsPlayed))));
         output.WriteLine(texts.Get("stats.streak", ("count", t.LongestStreak)));
     }
