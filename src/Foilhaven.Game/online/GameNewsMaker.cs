@@ -52,6 +52,13 @@ public sealed class GameNewsMaker : Component
         FetchNews(read);
     }
 
+    /// <summary>Takes the entries shown away (before the same news comes again in another language).</summary>
+    public void ClearEntries()
+    {
+        if (newsContainer == null) return;
+        foreach (var entry in newsContainer.Children.ToList()) Destroy(entry);
+    }
+
     /// <summary>Builds the entries of an answer already read (null: it was not a list of news items).</summary>
     public void FetchNews(NewsObject? read)
     {
