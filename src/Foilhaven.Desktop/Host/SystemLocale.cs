@@ -15,14 +15,15 @@ namespace Foilhaven.Desktop.Host;
 /// </summary>
 public static class SystemLocale
 {
+    /// <param name="environment">the variables read (the process's own unless given)</param>
     public static string? Current(Func<string, string?>? environment = null)
     {
         var env = environment ?? Environment.GetEnvironmentVariable;
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
             if (env(name) is { Length: > 0 } value) return value;
-        if (OperatingSystem.IsWindows()) return WindowsLocale();
-        if (OperatingSystem.IsMacOS()) return MacLocale();
-        return null;
+        string? asked = OperatingSystem.IsWindows() ? WindowsLocale() : OperatingSystem.IsMacOS() ? MacLocale() : null;
+        // With culture data the runtime knows the user's language itself; in invariant mode its name is empty.
+        return asked ?? (System.Globalization.CultureInfo.CurrentUICulture.Name is { Length: > 0 } culture ? culture : null);
     }
 
     [DllImport("kernel32.dll", CharSet = CharSet.Unicode)]
