@@ -124,7 +124,7 @@ public sealed class CardFactory
         card.cardReward = design.reward;
         card.cardRewardExp = design.rewardExp;
         card.cardSpriteBackground = art.Sprite(new CardPicture(design.theme!, design.Name, design.BadgeIn(scene.Texts)).Name, 320, 448);
-        card.cardSpriteForeground = art.Sprite(new FoilPicture(design.foil!).Name, 256, 192);
+        card.cardSpriteForeground = art.Sprite(new FoilPicture(design.foil!, scene.Texts.Get("card.foil")).Name, 256, 192);
         card.cardSymbols = design.symbols!.Select(Tile).ToList();
         card.cardModifiers = (design.modifiers ?? new List<string>()).Select(Tile).ToList();
         card.ContainerSymbols = scene.CreateObject("Symbols", root);
