@@ -56,7 +56,7 @@ public static class AdsScene
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = AdsPanelName, Size = new(580, 420) });
 
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/video"), Anchor = Ui.Top, At = new(0, 26), Size = new(84, 84) });
-        var title = ui.Add(box, new Label { Name = "Title", Key = UIAdsPanel.OutOfCredits, Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
+        var title = ui.Add(box, new Label { Name = "Title", Text = ctx.Scene.Texts.Get(UIAdsPanel.OutOfCredits), Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
         ui.Add(box, new Label
         {
             Name = "Body", Key = "ads.body", Args = () => new (string, object?)[] { ("count", ads.adReward) },

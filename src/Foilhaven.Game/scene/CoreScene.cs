@@ -196,7 +196,7 @@ public static class CoreScene
         ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
-            Name = "Text", Key = "levelup.text", Anchor = Ui.Top, At = new(0, 284), Size = new(340, 34),
+            Name = "Text", Text = ctx.Scene.Texts.Get("levelup.text"), Anchor = Ui.Top, At = new(0, 284), Size = new(340, 34),
             FontSize = 22, Color = Ui.TextSecondary,
         });
         var great = ui.Add(box, new Button
@@ -423,7 +423,7 @@ public static class CoreScene
         var text = ui.Add(box, new Label
         {
             Name = "Text",
-            Key = "welcome.text.mouse",
+            Text = ctx.Scene.Texts.Get("welcome.text.mouse"),
             Anchor = Ui.Top, At = new(0, 152), Size = new(600, 180), FontSize = 23, Color = Ui.TextSecondary,
         });
         // The way to scratch, said for the device last used.
