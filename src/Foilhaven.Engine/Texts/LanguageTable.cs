@@ -45,6 +45,14 @@ public sealed class LanguageTable
 
     public bool TryGet(string key, out TextEntry entry) => entries.TryGetValue(key, out entry!);
 
+    /// <summary>This table with the entries it lacks taken from another of the same language (an edited file over the built-in one).</summary>
+    public LanguageTable Over(LanguageTable fallback)
+    {
+        var merged = new Dictionary<string, TextEntry>(fallback.entries, StringComparer.Ordinal);
+        foreach (var (key, entry) in entries) merged[key] = entry;
+        return new LanguageTable(Code, Name, Numbers, Dates, CreditsPattern, merged);
+    }
+
     /// <summary>A table with no texts, for a scene built without languages.</summary>
     public static LanguageTable Empty(string code = "en") =>
         new(code, code, (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone(), (DateTimeFormatInfo)DateTimeFormatInfo.InvariantInfo.Clone(), "{amount}", new());

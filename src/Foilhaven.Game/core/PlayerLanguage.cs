@@ -61,7 +61,10 @@ public static class LanguageFolder
             try { tables.Add(Read(file)); }
             catch (LanguageFileException e) { log.Info($"language file left out: {e.Message}"); }
         }
-        if (!tables.Any(t => t.Code == Texts.English)) tables.Add(BuiltInEnglish());
+        // English is never short of a key: an edited en.json lacking one keeps the built-in text for it.
+        int english = tables.FindIndex(t => t.Code == Texts.English);
+        if (english < 0) tables.Add(BuiltInEnglish());
+        else tables[english] = tables[english].Over(BuiltInEnglish());
         return new Texts(tables, log);
     }
 }

@@ -47,6 +47,7 @@ public static class CardScene
         coinScript.record = services.Record;
         coinScript.sounds = services.Sounds;
         var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = coin, Felt = ctx.TableTop };
+        ctx.Camera.AddComponent<CardLettering>().factory = factory;
         factory.Wire = card =>
         {
             card.session = services.Session;

@@ -147,7 +147,7 @@ public static class ShopScene
         var design = new CardDesign
         {
             name = e.name, price = baseDesign.price, reward = baseDesign.reward, rewardExp = baseDesign.rewardExp,
-            revealLimit = baseDesign.revealLimit, theme = e.theme, badge = ctx.Scene.Texts.Get("card.badge.soon"), foil = baseDesign.foil,
+            revealLimit = baseDesign.revealLimit, theme = e.theme, badgeWords = "card.badge.soon", foil = baseDesign.foil,
             symbols = baseDesign.symbols, symbolSlots = baseDesign.symbolSlots, modifiers = baseDesign.modifiers,
             modifierSlots = baseDesign.modifierSlots, extraModifier = baseDesign.extraModifier,
         };

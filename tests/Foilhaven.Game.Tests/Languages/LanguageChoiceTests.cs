@@ -67,4 +67,19 @@ public class LanguageChoiceTests
         // English is built in, so a folder without en.json still speaks it.
         Assert.Equal("Buy card", h.Scene.Texts.Get("shop.buy"));
     }
+
+    [Fact]
+    public void An_edited_english_file_short_of_a_key_keeps_the_built_in_text_for_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "foilhaven-short-en-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, LanguageFolder.Folder));
+        foreach (var f in Directory.GetFiles(ContentFolder.Default().Path, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        var english = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder, "en.json")))!;
+        english["texts"]!.AsObject().Remove("card.foil");
+        english["texts"]!["shop.buy"] = "Take it";
+        File.WriteAllText(Path.Combine(dir, LanguageFolder.Folder, "en.json"), english.ToJsonString());
+        var texts = LanguageFolder.Load(new ContentFolder(dir), new MemoryLog());
+        Assert.Equal("SCRATCH HERE", texts.Get("card.foil"));
+        Assert.Equal("Take it", texts.Get("shop.buy"));
+    }
 }

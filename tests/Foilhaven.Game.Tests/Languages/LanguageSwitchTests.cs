@@ -65,6 +65,17 @@ public class LanguageSwitchTests
         Assert.Contains(Labels(h.Scene), l => l.Text == "[Séttíñgs]");
         Assert.Contains(Labels(h.Scene), l => l.Text == "[ÇÁRD SHÖP]");
 
+        // The cards are lettered anew: every card's badge and foil words, in the tower, on the counter and on the templates.
+        // (The card on the table keeps the foil it was scratched on.)
+        var pictures = h.Scene.AllObjects().Where(o => o != card.foreground).SelectMany(o => o.Components.OfType<SpriteRenderer>()).Select(r => r.Sprite?.Name ?? "")
+            .Where(n => n.StartsWith("card/", StringComparison.Ordinal) || n.StartsWith("foil/", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.NotEmpty(pictures);
+        var unlettered = pictures.Where(n => n.EndsWith("|FREE", StringComparison.Ordinal) || n.EndsWith("|SCRATCH HERE", StringComparison.Ordinal) || n.EndsWith("|$10", StringComparison.Ordinal)).ToList();
+        Assert.True(unlettered.Count == 0, "still lettered in English: " + string.Join(", ", unlettered));
+        Assert.Contains(pictures, n => n.EndsWith("|[FRÉÉ]", StringComparison.Ordinal));
+        Assert.Contains(pictures, n => n.EndsWith("|[SÇRÁTÇH HÉRÉ]", StringComparison.Ordinal));
+        Assert.All(h.Context.CardTemplates.Values, t => Assert.DoesNotContain("SCRATCH HERE", t.GetComponent<Card>()!.cardSpriteForeground!.Name));
+
         // Round again, and English is back everywhere.
         h.Driver.Tap(button);
         h.Frames(1);
