@@ -62,6 +62,13 @@ public class WindowShapeTests
         Assert.Equal(language, scene.Texts.Language);
         driver.Frames(3);
         yield return ("welcome", scene);
+        // The welcome says how to scratch with the device last used: each wording has to fit.
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Mouse })
+        {
+            scene.Input.LastDevice = device;
+            driver.Frames(1);
+            if (device != InputDevice.Mouse) yield return ($"welcome ({device})", scene);
+        }
         game.Game.uIWelcomePanel?.SetActive(false);
         var keys = new[] { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
         for (int i = 0; i < keys.Length; i++)
