@@ -2,7 +2,7 @@ using Foilhaven.Desktop.Commands;
 using Foilhaven.Desktop.Host;
 
 // "odds": the card designs' odds and return, printed without a window.
-if (args.Length > 0 && args[0] == "odds") return OddsCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == "odds") return OddsCommand.Run(args[1..], words: OddsCommand.PlayerWords(args[1..]));
 
 Options options;
 try { options = Options.Parse(args); }

@@ -46,8 +46,9 @@ public static class ServiceApp
         var reads = new Reads(log);
         app.MapPost(BasePath, (HttpContext c) => Identity(c, reads, () => content.Version(), options.CacheSeconds));
         app.MapGet(BasePath, (HttpContext c) => Serve(c, reads, () => content.Version(), options.CacheSeconds));
-        app.MapPost(BasePath + "/news2", (HttpContext c) => Identity(c, reads, () => content.News(), options.CacheSeconds));
-        app.MapGet(BasePath + "/news2", (HttpContext c) => Serve(c, reads, () => content.News(), options.CacheSeconds));
+        // The game asks in its language (?lang=de); the news's texts in it where news.json gives them.
+        app.MapPost(BasePath + "/news2", (HttpContext c) => Identity(c, reads, () => content.News(c.Request.Query["lang"]), options.CacheSeconds));
+        app.MapGet(BasePath + "/news2", (HttpContext c) => Serve(c, reads, () => content.News(c.Request.Query["lang"]), options.CacheSeconds));
         app.MapPost(BasePath + "/action", (HttpContext c) => Action(c, store, log));
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         log($"web service: answers from {content.DataDir}, action reports in {store.Kind}");

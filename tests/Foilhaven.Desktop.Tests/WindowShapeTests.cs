@@ -4,6 +4,7 @@ using System.Numerics;
 using Foilhaven.Engine;
 using Foilhaven.Engine.Storage;
 using Foilhaven.Engine.Testing;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.SceneBuilding;
 using Raylib_cs;
 
@@ -19,11 +20,13 @@ internal sealed unsafe class FontWidths
     {
         this.baseSize = baseSize;
         var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Lato-Black.ttf"));
+        var codepoints = FontGlyphs.Codepoints;
         fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, null, 95, FontType.Default);
-            for (int i = 0; i < 95; i++) advance[glyphs[i].Value] = glyphs[i].AdvanceX > 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width + glyphs[i].OffsetX;
-            Raylib.UnloadFontData(glyphs, 95);
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, wanted, codepoints.Length, FontType.Default);
+            for (int i = 0; i < codepoints.Length; i++) advance[glyphs[i].Value] = glyphs[i].AdvanceX > 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width + glyphs[i].OffsetX;
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
 
@@ -48,15 +51,24 @@ public class WindowShapeTests
     private static readonly FontWidths Font = new();
 
     /// <summary>The game at a window size, walked through its places and the table's busiest moment; at each stop, what is shown.</summary>
-    private static IEnumerable<(string Stop, Scene Scene)> Walk(int width, int height)
+    private static IEnumerable<(string Stop, Scene Scene)> Walk(int width, int height, string language = "en")
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("PlayerPoints", 500);
+        store.SetString(SaveKeys.Language, language);
         var game = RunningGame.Start(new GameSetup { Seed = 4, ScreenSize = new(width, height), Platform = new PlatformServices { Store = store } });
         var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
         var scene = game.Scene;
+        Assert.Equal(language, scene.Texts.Language);
         driver.Frames(3);
         yield return ("welcome", scene);
+        // The welcome says how to scratch with the device last used: each wording has to fit.
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Mouse })
+        {
+            scene.Input.LastDevice = device;
+            driver.Frames(1);
+            if (device != InputDevice.Mouse) yield return ($"welcome ({device})", scene);
+        }
         game.Game.uIWelcomePanel?.SetActive(false);
         var keys = new[] { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
         for (int i = 0; i < keys.Length; i++)
@@ -187,6 +199,50 @@ public class WindowShapeTests
                 faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
             }
         Assert.True(faults.Count == 0, $"{width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Every language the game ships, at the window's first size and at the smallest the labels are held to.</summary>
+    public static TheoryData<string, int, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var file in LanguageFolder.Files(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder)))
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+                data.Add(LanguageTable.CodeOfFile(file), w, h);
+        return data;
+    }
+
+    /// <summary>Each language's words, drawn as the interface draws them, keep inside their boxes (the same check as above).</summary>
+    [Theory, MemberData(nameof(LanguagesAndSizes))]
+    public void Every_label_fits_its_box_in_every_language(string language, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var (stop, scene) in Walk(width, height, language))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                var r = rect.ScreenRect;
+                if (TextFit.Fits(t, r.Width, r.Height, scale, Font.Measure)) continue;
+                float px = TextFit.Size(t, r.Width, scale, Font.Measure);
+                float widest = t.Text.Split('\n').Max(l => Font.Measure(l, px));
+                faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
+            }
+        Assert.True(faults.Count == 0, $"{language} {width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Every letter of every language's table is one the font is loaded with, so none is drawn as "?".</summary>
+    [Theory, MemberData(nameof(Languages))]
+    public void The_font_has_every_letter_of_every_language(string language)
+    {
+        var table = LanguageFolder.Read(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder, language + ".json"));
+        var missing = table.Entries.SelectMany(e => e.Value.All.Select(t => (e.Key, t))).Append(("language.name", table.Name))
+            .Where(x => !FontGlyphs.Covers(x.Item2)).Select(x => $"{x.Item1}: {string.Concat(x.Item2.Where(c => !FontGlyphs.Covers(c.ToString())).Distinct())}").ToList();
+        Assert.True(missing.Count == 0, $"{language}: letters the font is not loaded with\n" + string.Join("\n", missing));
+    }
+
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in LanguageFolder.Files(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder))) data.Add(LanguageTable.CodeOfFile(file));
+        return data;
     }
 
     public static TheoryData<int, int> Sizes() => new()

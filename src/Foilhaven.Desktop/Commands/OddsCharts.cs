@@ -32,12 +32,15 @@ public static class OddsCharts
         new OxyPlot.SkiaSharp.PngExporter { Width = 960, Height = 540 }.Export(model, stream);
     }
 
+    // The charts are files for the designers' documents, written in English like the CSV files beside them.
+    private static readonly Lazy<Foilhaven.Engine.Texts> English = new(() => Foilhaven.Game.Core.LanguageFolder.EnglishOnly());
+
     public static PlotModel PayoutChart(OddsReport r)
     {
         var model = new PlotModel
         {
             Title = $"{r.Name}: payout of a card",
-            Subtitle = $"wins {OddsText.OneIn(r.WinChance)}; mean payout {r.MeanPayout:0.00} at a price of {(r.Free ? "0 (free)" : r.Price.ToString())}",
+            Subtitle = $"wins {OddsText.OneIn(English.Value, r.WinChance)}; mean payout {r.MeanPayout:0.00} at a price of {(r.Free ? "0 (free)" : r.Price.ToString())}",
             Background = OxyColors.White,
         };
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "credits paid (0: a losing card)", Minimum = -Math.Max(1, r.MaxPayout * 0.02) });

@@ -30,8 +30,18 @@ public static class OddsCommand
         "                    time to reach each level; with --out, also progression.csv and progression.png\n" +
         "  --benchmark       measure simulated cards a second at 1, 2, 4 and all cores, and the exact count's time\n";
 
-    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>The player's language (saved in the default data folder, else the system's), for the table and its notes.</summary>
+    public static Foilhaven.Engine.Texts PlayerWords(string[] args)
     {
+        int at = Array.IndexOf(args, "--content");
+        var content = at >= 0 && at + 1 < args.Length ? new ContentFolder(args[at + 1]) : ContentFolder.Default();
+        return PlayerLanguageOutside.For(Foilhaven.Engine.Storage.DataFolder.Default(), content, SystemLocale.Current());
+    }
+
+    /// <param name="words">the language of the table and its notes (English unless given); the files written stay plain</param>
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null, Foilhaven.Engine.Texts? words = null)
+    {
+        var t = words ?? LanguageFolder.EnglishOnly();
         var o = stdout ?? Console.Out;
         var e = stderr ?? Console.Error;
         string? only = null, content = null, outDir = null;
@@ -99,17 +109,12 @@ public static class OddsCommand
             if (!exact || simulate) reports.Add(SimulateWithBar(d, cards, seed, threads, bar: stderr == null && !Console.IsErrorRedirected));
         }
 
-        o.Write(OddsText.Table(reports));
+        o.Write(OddsText.Table(t, reports));
         o.WriteLine();
-        o.WriteLine("Payouts of a winning card, with their chances:");
-        o.Write(OddsText.PayoutLines(reports.Where(r => r.Method == "exact" || !reports.Any(x => x.Name == r.Name && x.Method == "exact")).ToList()));
+        o.WriteLine(t.Get("odds.payouts.title"));
+        o.Write(OddsText.PayoutLines(t, reports.Where(r => r.Method == "exact" || !reports.Any(x => x.Name == r.Name && x.Method == "exact")).ToList()));
         o.WriteLine();
-        o.WriteLine("win % and pays back: one card on its own (simulated figures with their 99 % interval). session: the same");
-        o.WriteLine("card bought again and again, with the grace card after a run of losses and the streak experience.");
-        o.WriteLine("XP/card counts the buy's 1 point. A free card shows credits per card instead of a return.");
-        o.WriteLine($"+ coins: the same with every coin of a win tapped ({CardRules.CoinsPerWin.ToString("0.00", CultureInfo.InvariantCulture)} coins a win, each worth the");
-        o.WriteLine("card's coinLow to coinHigh credits). The session's + coins is the figure the shop and the inventory show");
-        o.WriteLine("and the band checks.");
+        o.WriteLine(t.Get("odds.notes", ("coins", t.Number(CardRules.CoinsPerWin, "0.00"))));
 
         if (outDir != null)
         {
@@ -118,7 +123,7 @@ public static class OddsCommand
                 Directory.CreateDirectory(outDir);
                 File.WriteAllText(Path.Combine(outDir, "odds.csv"), OddsText.SummaryCsv(reports));
                 File.WriteAllText(Path.Combine(outDir, "payouts.csv"), OddsText.PayoutsCsv(reports));
-                o.WriteLine($"odds: wrote {Path.Combine(outDir, "odds.csv")} and payouts.csv");
+                o.WriteLine(t.Get("odds.wrote", ("file", Path.Combine(outDir, "odds.csv"))));
                 if (charts)
                 {
                     int pictures = 0;
@@ -127,7 +132,7 @@ public static class OddsCommand
                         var r = reports.First(x => x.Name == card.Name);
                         pictures += OddsCharts.Write(r, Odds(card), outDir, seed).Count;
                     }
-                    o.WriteLine($"odds: drew {pictures} charts (NAME-payouts.png, NAME-session.png) in {outDir}");
+                    o.WriteLine(t.Get("odds.drew", ("count", pictures), ("folder", outDir)));
                 }
             }
             catch (Exception x) when (x is IOException or UnauthorizedAccessException or TypeInitializationException or DllNotFoundException)

@@ -75,14 +75,14 @@ public sealed class DesktopHost : IFrameView
     {
         Stage("main");
         if (options.ListNotifications)
-            return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out);
+            return DesktopNotifications.Describe(options.DataDir ?? DataFolder.Default(), PlayerClock(options, new SystemClock()), Console.Out, Words());
         if (options.Stats)
-            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error, options.StatsCards);
+            return PrintStats(options.DataDir ?? DataFolder.Default(), options.Content, Console.Out, Console.Error, options.StatsCards, SystemLocale.Current());
         // The connection tried is held until the window is open (see XDisplayConnection).
         using var displayCheck = XDisplayConnection.Open();
         if (!HasDisplay(displayCheck))
         {
-            Console.Error.WriteLine("Foilhaven needs a desktop display, and none could be opened (check DISPLAY or WAYLAND_DISPLAY). Start it from a desktop session, or under Xvfb.");
+            Console.Error.WriteLine(Words().Get("desktop.no_display"));
             return ExitNoDisplay;
         }
 
@@ -103,10 +103,10 @@ public sealed class DesktopHost : IFrameView
         FolderLock folderLock;
         FileLog openedLog;
         try { (folderLock, openedLog) = OpenDataFolder(dataDir); }
-        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
+        catch (StoreLockedException e) { Console.Error.WriteLine(Words().Get("desktop.already_running", ("folder", e.DataDir))); return ExitAlreadyRunning; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Foilhaven cannot use the data folder '{dataDir}': {e.Message}");
+            Console.Error.WriteLine(Words().Get("desktop.data_folder", ("folder", dataDir), ("reason", e.Message)));
             return ExitDataFolder;
         }
         using var fileLog = openedLog;
@@ -127,7 +127,7 @@ public sealed class DesktopHost : IFrameView
         displayCheck?.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Foilhaven could not open its window: the display refused an OpenGL 3.3 window.");
+            Console.Error.WriteLine(Words().Get("desktop.no_window"));
             boot.ContinueWith(t => { if (t.IsCompletedSuccessfully) { online.Stop(); t.Result.Platform.Store.Dispose(); } });
             return ExitNoDisplay;
         }
@@ -141,14 +141,21 @@ public sealed class DesktopHost : IFrameView
         }
     }
 
+    /// <summary>The player's words for what is said before or without the window, in the language saved in the data folder.</summary>
+    private Texts Words() => words ??= PlayerLanguageOutside.For(options.DataDir ?? DataFolder.Default(), ContentOf(options.Content), SystemLocale.Current());
+    private Texts? words;
+
+    private static ContentFolder ContentOf(string? dir) => dir != null ? new ContentFolder(dir) : ContentFolder.Default();
+
     /// <summary>The record of play in the data folder as a table; a folder in use by a running game is left alone.</summary>
-    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors, bool cards = false)
+    /// <param name="system">the system's locale, followed when the data folder keeps no language; null asks for none</param>
+    public static int PrintStats(string dataDir, string? contentDir, TextWriter output, TextWriter errors, bool cards = false, string? system = null)
     {
         List<string> designs;
+        var texts = PlayerLanguageOutside.For(dataDir, ContentOf(contentDir), system);
         try
         {
-            designs = CardCatalogue.Load(contentDir != null ? new ContentFolder(contentDir) : ContentFolder.Default())
-                .Select(d => d.name!).ToList();
+            designs = CardCatalogue.Load(ContentOf(contentDir)).Select(d => d.name!).ToList();
         }
         catch (ContentException e)
         {
@@ -157,26 +164,26 @@ public sealed class DesktopHost : IFrameView
         }
         if (!File.Exists(Path.Combine(dataDir, SqlitePreferenceStore.FileName)))
         {
-            output.WriteLine($"No record of play in {dataDir} yet.");
+            output.WriteLine(texts.Get("stats.none", ("folder", dataDir)));
             return 0;
         }
         try
         {
             using var store = SqlitePreferenceStore.Open(dataDir, new MemoryLog());
-            output.WriteLine($"Record of play in {dataDir}:");
+            output.WriteLine(texts.Get("stats.title", ("folder", dataDir)));
             var record = new PlayRecord(store);
-            RecordTable.Write(record, designs, output);
+            RecordTable.Write(texts, record, designs, output);
             if (cards)
             {
                 output.WriteLine();
-                output.WriteLine("The last cards, each laid again by --replay N:");
-                RecordTable.WriteCards(record, output);
+                output.WriteLine(texts.Get("stats.cards.title"));
+                RecordTable.WriteCards(texts, record, output);
             }
             return 0;
         }
         catch (StoreLockedException e)
         {
-            errors.WriteLine(e.Message);
+            errors.WriteLine(texts.Get("desktop.already_running", ("folder", e.DataDir)));
             return ExitAlreadyRunning;
         }
     }
@@ -228,6 +235,7 @@ public sealed class DesktopHost : IFrameView
                     Settings = settings,
                     LocalTime = localClock,
                     BackgroundWork = new LaterWork(firstFrame.Task),
+                    SystemLanguage = SystemLocale.Current(),
                 },
                 Seed = seed,
                 Clock = clock,
@@ -296,7 +304,7 @@ public sealed class DesktopHost : IFrameView
 
         RunningGame game;
         try { game = boot.GetAwaiter().GetResult(); }
-        catch (StoreLockedException e) { Console.Error.WriteLine(e.Message); return ExitAlreadyRunning; }
+        catch (StoreLockedException e) { Console.Error.WriteLine(Words().Get("desktop.already_running", ("folder", e.DataDir))); return ExitAlreadyRunning; }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Foilhaven cannot start: a content file is wrong: {e.Message}");
@@ -536,7 +544,8 @@ public sealed class DesktopHost : IFrameView
         if (!File.Exists(path)) return Raylib.GetFontDefault();
         // Text is drawn from 14 to 96 pixels high off these 72-pixel glyphs: bilinear filtering reads as
         // well as a mipmap chain there, and the chain cost the GPU a tenth of a second before the first frame.
-        var f = Raylib.LoadFontEx(path, 72, null, 0);
+        // Every letter of the ten languages, not only ASCII.
+        var f = Raylib.LoadFontEx(path, 72, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }

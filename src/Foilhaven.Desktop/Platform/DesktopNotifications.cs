@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 using Foilhaven.Engine.Services;
 using Foilhaven.Engine.Storage;
 
@@ -312,13 +313,14 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
     // ---------------------------------------------------------------- --notifications
 
     /// <summary>Writes what is scheduled in the data folder and when each notification next fires; returns an exit code.</summary>
-    public static int Describe(string dataDir, TimeProvider clock, TextWriter output)
+    public static int Describe(string dataDir, TimeProvider clock, TextWriter output, Texts? words = null)
     {
+        var t = words ?? LanguageFolder.EnglishOnly();
         string file = Path.Combine(dataDir, FileName);
         var (saved, problem) = Read(file);
         if (problem != null)
         {
-            output.WriteLine($"{file} cannot be read: {problem}. The game moves it aside at its next start.");
+            output.WriteLine(t.Get("notifications.unreadable", ("file", file), ("reason", problem)));
             return 1;
         }
         var reader = new DesktopNotifications(null, clock, new MemoryLog());
@@ -329,24 +331,38 @@ public sealed class DesktopNotifications : INotificationService, INotificationDe
             foreach (var n in saved.Scheduled)
                 reader.scheduled.Add(new Entry { Intent = n, Next = FirstFire(n.Notification, now) });
         }
-        output.WriteLine($"Notifications in {file}:");
-        output.WriteLine($"Channels ({reader.channels.Count}):");
+        string OnOff(bool on) => t.Get(on ? "notifications.on" : "notifications.off");
+        output.WriteLine(t.Get("notifications.title", ("file", file)));
+        output.WriteLine(t.Get("notifications.channels", ("count", reader.channels.Count)));
         foreach (var c in reader.channels.Values)
-            output.WriteLine($"  {OutsideText.Printable(c.Id)} \"{OutsideText.Printable(c.Name)}\": {OutsideText.Printable(c.Description)}; importance {c.Importance.ToString().ToLowerInvariant()} ({(int)c.Importance})" +
-                $", do-not-disturb {(c.CanBypassDoNotDisturb ? "bypassed" : "respected")}, badge {OnOff(c.CanShowBadge)}, lights {OnOff(c.EnableLights)}" +
-                $", vibration {OnOff(c.EnableVibration)}, lock screen {c.LockScreenVisibility.ToString().ToLowerInvariant()}");
-        output.WriteLine($"Scheduled ({reader.scheduled.Count}):");
+            output.WriteLine("  " + t.Get("notifications.channel", ("id", OutsideText.Printable(c.Id)), ("name", OutsideText.Printable(c.Name)),
+                ("description", OutsideText.Printable(c.Description)), ("importance", c.Importance.ToString().ToLowerInvariant()), ("level", ((int)c.Importance).ToString(CultureInfo.InvariantCulture)),
+                ("dnd", t.Get(c.CanBypassDoNotDisturb ? "notifications.dnd.bypassed" : "notifications.dnd.respected")), ("badge", OnOff(c.CanShowBadge)),
+                ("lights", OnOff(c.EnableLights)), ("vibration", OnOff(c.EnableVibration)), ("lock", c.LockScreenVisibility.ToString().ToLowerInvariant())));
+        output.WriteLine(t.Get("notifications.scheduled", ("count", reader.scheduled.Count)));
         foreach (var e in reader.scheduled)
         {
             var n = e.Intent.Notification;
-            output.WriteLine($"  {e.Intent.Id} on {OutsideText.Printable(e.Intent.ChannelId)}: \"{OutsideText.Printable(n.Title)}\" - \"{OutsideText.Printable(n.Text)}\"");
-            string next = e.Next <= clock.GetUtcNow() ? $"was due at {reader.Local(e.Next)} while the game was closed" : "next fires " + reader.Local(e.Next);
-            output.WriteLine($"    set for {reader.Local(n.FireTime)}{(n.RepeatInterval is { } ? ", repeating" + Every(n).TrimStart(',') : ", once")}; {next}");
+            output.WriteLine("  " + t.Get("notifications.item", ("id", e.Intent.Id.ToString(CultureInfo.InvariantCulture)), ("channel", OutsideText.Printable(e.Intent.ChannelId)),
+                ("title", OutsideText.Printable(n.Title)), ("text", OutsideText.Printable(n.Text))));
+            string next = e.Next <= clock.GetUtcNow() ? t.Get("notifications.missed", ("time", reader.Local(t, e.Next))) : t.Get("notifications.next", ("time", reader.Local(t, e.Next)));
+            string set = n.RepeatInterval is { } every
+                ? t.Get("notifications.set.repeating", ("time", reader.Local(t, n.FireTime)), ("hours", t.Number(every.TotalHours, "0.##")))
+                : t.Get("notifications.set.once", ("time", reader.Local(t, n.FireTime)));
+            output.WriteLine("    " + set + "; " + next);
         }
         if (reader.scheduled.Count > 0)
-            output.WriteLine("  (the desktop keeps no service running: notifications fire only while the game runs)");
+            output.WriteLine("  " + t.Get("notifications.no_service"));
         return 0;
     }
 
-    private static string OnOff(bool on) => on ? "on" : "off";
+    /// <summary>A time on the player's clock in the language's way, with its offset.</summary>
+    private string Local(Texts t, DateTimeOffset at)
+    {
+        if (at == DateTimeOffset.MaxValue) return t.Get("notifications.never");
+        var local = TimeZoneInfo.ConvertTime(at, clock.LocalTimeZone);
+        return t.Get("notifications.at", ("date", local.DateTime), ("time", local.ToString("HH:mm", CultureInfo.InvariantCulture)),
+            ("offset", local.ToString("zzz", CultureInfo.InvariantCulture)));
+    }
+
 }

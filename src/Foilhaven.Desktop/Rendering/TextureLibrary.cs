@@ -9,7 +9,7 @@ namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
 /// Makes the texture for each sprite name the first time it is drawn, so start-up only pays for
-/// what the first frame shows. Names: "symbol/cherry", "card/theme|Title|Badge", "foil/gold", "icon/gear"...
+/// what the first frame shows. Names: "symbol/cherry", "card/theme|Title|Badge", "foil/gold|SCRATCH HERE", "icon/gear"...
 /// Pictures are painted, lettered and given their mipmaps on at most two worker threads; the main
 /// thread only sends them to the GPU once a frame asks for them, a few a frame within a small budget.
 /// </summary>
@@ -267,7 +267,7 @@ public sealed class TextureLibrary : IDisposable
         var kind = Enum.Parse<FoilKind>(foil.Foil, ignoreCase: true);
         var shadow = ArtCatalogue.FoilPalette(kind).Shadow;
         var ink = new Color((byte)(shadow.R * 200), (byte)(shadow.G * 200), (byte)(shadow.B * 200), (byte)190);
-        Letter(ref img, "SCRATCH HERE", new ArtRect(0, 70, 256, 52), 30, ink, outline: false);
+        Letter(ref img, foil.Words, new ArtRect(0, 70, 256, 52), 30, ink, outline: false);
     }
 
     /// <summary>Letters with the font's glyph pixels on the CPU: safe on a worker, the font is only read.</summary>

@@ -14,7 +14,8 @@ namespace Foilhaven.Engine;
 ///   OnFirstFrame   once, just before the component's first OnUpdate;
 ///   OnPhysicsStep, OnTriggerEnter/Exit, OnPressStart/End, OnUpdate, OnLateUpdate: see Scene.Update;
 ///   OnDisable      when it stops being live (deactivated, disabled or destroyed);
-///   OnAppPaused    when the application is paused or resumed.
+///   OnAppPaused    when the application is paused or resumed;
+///   OnLanguageChanged  when the player's language changes, on every component, shown or hidden.
 /// Only overridden callbacks cost anything per frame.
 /// </summary>
 public abstract class Component
@@ -38,6 +39,7 @@ public abstract class Component
 
     /// <summary>The name the log gives this component's lines: by default the part of the game its namespace names.</summary>
     protected virtual string LogSource => SourceLog.SourceOf(GetType());
+    public Texts Texts => Scene.Texts;
 
     public bool Enabled
     {
@@ -67,6 +69,7 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnAppPaused(bool paused) { }
+    protected internal virtual void OnLanguageChanged() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

@@ -35,7 +35,11 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
         UI = new UISystem(this);
+        texts = Texts.None(log);
+        texts.Changed += TellLanguageChanged;
     }
+
+    private Texts texts;
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
@@ -45,6 +49,18 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public UISystem UI { get; }
     public InputState Input { get; } = new();
+    /// <summary>The player's language; when it changes, every component of the scene hears of it.</summary>
+    public Texts Texts
+    {
+        get => texts;
+        set
+        {
+            if (ReferenceEquals(texts, value)) return;
+            texts.Changed -= TellLanguageChanged;
+            texts = value;
+            texts.Changed += TellLanguageChanged;
+        }
+    }
     /// <summary>One-shot sounds asked for this frame; the host plays and clears them.</summary>
     public List<AudioPlay> AudioQueue { get; } = new();
     /// <summary>Window size in pixels; the host keeps it current.</summary>
@@ -201,6 +217,15 @@ public sealed class Scene
         if (paused == value) return;
         paused = value;
         foreach (var c in live.ToArray()) if (c.liveState) Safe(c, () => c.OnAppPaused(value));
+    }
+
+    /// <summary>Every component of the scene, shown or hidden (a hidden panel shows the new words when it opens).</summary>
+    private void TellLanguageChanged()
+    {
+        foreach (var o in AllObjects().ToList())
+            if (!o.PendingDestroy && !o.IsTemplate)
+                foreach (var c in o.components.ToArray())
+                    if (c.createdCalled) Safe(c, c.OnLanguageChanged);
     }
 
     /// <summary>A fault in one component must not take the whole game down; it is logged once per frame.</summary>

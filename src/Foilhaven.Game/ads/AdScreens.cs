@@ -11,13 +11,9 @@ namespace Foilhaven.Game.Ads;
 /// </summary>
 public sealed class AdScreens : Component, IAdScreens
 {
-    public static readonly string[] Headlines = { "New cards in the shop!", "Level up, win bigger", "Dress up your table" };
-    public static readonly string[] Sublines =
-    {
-        "Fresh designs unlock as your level grows.",
-        "Every card you scratch brings the next level reward closer.",
-        "New felts wait under Customize.",
-    };
+    /// <summary>The keys of each promotion's headline and subline.</summary>
+    public static readonly string[] Headlines = { "ad.headline.cards", "ad.headline.level", "ad.headline.table" };
+    public static readonly string[] Sublines = { "ad.subline.cards", "ad.subline.level", "ad.subline.table" };
 
     public GameAds? gameAds;
     public List<Sprite> posters = new();
@@ -39,6 +35,7 @@ public sealed class AdScreens : Component, IAdScreens
 
     public AdFormat? ShownFormat { get; private set; }
     public int ShownCreative { get; private set; } = -1;
+    private int bannerCreative, countdown;
 
     protected override void OnCreated()
     {
@@ -58,7 +55,8 @@ public sealed class AdScreens : Component, IAdScreens
     {
         int c = Wrap(creative);
         if (uIBannerImage != null && banners.Count > 0) uIBannerImage.Sprite = banners[c % banners.Count];
-        if (uIBannerText != null) uIBannerText.Text = Headlines[c];
+        bannerCreative = c;
+        ShowBannerWords();
         uIBanner?.SetActive(true);
     }
 
@@ -70,11 +68,7 @@ public sealed class AdScreens : Component, IAdScreens
         ShownFormat = format;
         ShownCreative = c;
         if (uIPosterImage != null && posters.Count > 0) uIPosterImage.Sprite = posters[c % posters.Count];
-        if (uIHeadline != null) uIHeadline.Text = Headlines[c];
-        if (uISubline != null)
-            uISubline.Text = format == AdFormat.Rewarded
-                ? $"Watch to the end for {gameAds?.adReward ?? 0} free credits."
-                : Sublines[c];
+        ShowFullScreenWords();
         uICountdown?.SetActive(format == AdFormat.Rewarded);
         uICloseButton?.SetActive(false);
         uIFullScreen?.SetActive(true);
@@ -84,7 +78,36 @@ public sealed class AdScreens : Component, IAdScreens
 
     public void SetCountdown(int secondsLeft)
     {
-        if (uICountdownText != null) uICountdownText.Text = secondsLeft > 0 ? $"Reward in {secondsLeft}" : "Reward earned!";
+        countdown = secondsLeft;
+        ShowCountdownWords();
+    }
+
+    protected override void OnLanguageChanged()
+    {
+        ShowBannerWords();
+        ShowFullScreenWords();
+        ShowCountdownWords();
+    }
+
+    private void ShowBannerWords()
+    {
+        if (uIBannerText != null) uIBannerText.Text = Texts.Get(Headlines[bannerCreative]);
+    }
+
+    private void ShowFullScreenWords()
+    {
+        int c = Math.Max(0, ShownCreative);
+        if (uIHeadline != null) uIHeadline.Text = Texts.Get(Headlines[c]);
+        if (uISubline != null)
+            uISubline.Text = ShownFormat == AdFormat.Rewarded
+                ? Texts.Get("ad.subline.video", ("count", gameAds?.adReward ?? 0))
+                : Texts.Get(Sublines[c]);
+    }
+
+    private void ShowCountdownWords()
+    {
+        if (uICountdownText != null)
+            uICountdownText.Text = countdown > 0 ? Texts.Get("ad.countdown", ("count", countdown)) : Texts.Get("ad.earned");
     }
 
     public void HideFullScreen()

@@ -16,17 +16,25 @@ public sealed class UIAdsPanel : Component
     public Core.Wallet? wallet;
     private IAdNetwork? network;
 
-    public const string OutOfCredits = "Out of credits";
-    public const string FreeCredits = "Free credits";
+    /// <summary>The keys of the title's two texts.</summary>
+    public const string OutOfCredits = "ads.out_of_credits";
+    public const string FreeCredits = "ads.free_credits";
 
     protected override void OnCreated() => network = Scene.Services.Find<IAdNetwork>();
 
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
-        if (uITitle != null && wallet != null) uITitle.Text = wallet.Credits <= 0 ? OutOfCredits : FreeCredits;
+        if (uITitle != null && wallet != null) Say(uITitle, Texts.Get(wallet.Credits <= 0 ? OutOfCredits : FreeCredits));
         if (uIStatusText == null) return;
         bool ready = network?.IsRewardedVideoAvailable() ?? false;
-        uIStatusText.Text = ready ? "A video is ready." : "Finding a video for you...";
+        Say(uIStatusText, Texts.Get(ready ? "ads.ready" : "ads.finding"));
         uIStatusText.Color = ready ? Ui.Success : Ui.TextSecondary;
+    }
+
+    private static void Say(ITextLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
     }
 }

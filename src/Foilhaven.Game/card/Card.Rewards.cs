@@ -8,14 +8,14 @@ namespace Foilhaven.Game.Cards;
 // What a win brings beyond the credits: the streak table, the card's coins and the vibration.
 public sealed partial class Card
 {
-    /// <summary>The row of the streak table for the wins in a row after this one (2 or more).</summary>
+    /// <summary>The row of the streak table for the wins in a row after this one (2 or more); the banner by its key.</summary>
     internal static (string Sound, string Banner, int Bonus) StreakRow(int countWin) => countWin switch
     {
-        2 => ("win_double", "DOUBLE WIN!", CardRules.StreakBonus(countWin)),
-        3 => ("win_triple", "TRIPLE WIN!!", CardRules.StreakBonus(countWin)),
-        4 => ("win_extreme", "EXTREME WIN!!!", CardRules.StreakBonus(countWin)),
-        5 => ("win_verynice", "VERY NICE!!", CardRules.StreakBonus(countWin)),
-        _ => ("win_amazing", "AMAZING!!!!", CardRules.StreakBonus(countWin)),
+        2 => ("win_double", "streak.double", CardRules.StreakBonus(countWin)),
+        3 => ("win_triple", "streak.triple", CardRules.StreakBonus(countWin)),
+        4 => ("win_extreme", "streak.extreme", CardRules.StreakBonus(countWin)),
+        5 => ("win_verynice", "streak.very_nice", CardRules.StreakBonus(countWin)),
+        _ => ("win_amazing", "streak.amazing", CardRules.StreakBonus(countWin)),
     };
 
     /// <summary>What a win brings from the card itself: its bonus coins and the vibration.</summary>

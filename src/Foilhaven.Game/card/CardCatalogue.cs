@@ -32,6 +32,14 @@ public sealed class CardDesign
 
     public string Name => name ?? "";
     public string Badge => badge ?? (price == 0 ? "FREE" : "$" + price);
+
+    /// <summary>The key of the game's own badge for this design (an announced card's "SOON"); never read from the file.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? badgeWords { get; set; }
+
+    /// <summary>The badge lettered on the card in the player's language (a designer's own badge as written).</summary>
+    public string BadgeIn(Foilhaven.Engine.Texts texts) =>
+        badgeWords != null ? texts.Get(badgeWords) : badge ?? (price == 0 ? texts.Get("card.badge.free") : texts.Get("card.badge.price", ("amount", price)));
     public Card.ExtraModifier Extra => Enum.Parse<Card.ExtraModifier>(extraModifier ?? "none");
 }
 

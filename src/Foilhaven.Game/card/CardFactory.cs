@@ -75,6 +75,16 @@ public sealed class CardFactory
         return tile;
     }
 
+    private readonly List<(CardDesign Design, Card Card)> built = new();
+
+    /// <summary>Every card template made, with its design.</summary>
+    public IReadOnlyList<(CardDesign Design, Card Card)> Built => built;
+
+    /// <summary>A design's pictures lettered in a language: the background with its title and badge, and the foil's words.</summary>
+    public (Sprite Background, Sprite Foil) Lettered(CardDesign design, Texts texts) =>
+        (art.Sprite(new CardPicture(design.theme!, design.Name, design.BadgeIn(texts)).Name, 320, 448),
+         art.Sprite(new FoilPicture(design.foil!, texts.Get("card.foil")).Name, 256, 192));
+
     public GameObject Build(CardDesign design)
     {
         var root = scene.CreateTemplate("Card " + design.Name);
@@ -123,8 +133,8 @@ public sealed class CardFactory
         card.cardName = design.Name;
         card.cardReward = design.reward;
         card.cardRewardExp = design.rewardExp;
-        card.cardSpriteBackground = art.Sprite(new CardPicture(design.theme!, design.Name, design.Badge).Name, 320, 448);
-        card.cardSpriteForeground = art.Sprite(new FoilPicture(design.foil!).Name, 256, 192);
+        (card.cardSpriteBackground, card.cardSpriteForeground) = Lettered(design, scene.Texts);
+        built.Add((design, card));
         card.cardSymbols = design.symbols!.Select(Tile).ToList();
         card.cardModifiers = (design.modifiers ?? new List<string>()).Select(Tile).ToList();
         card.ContainerSymbols = scene.CreateObject("Symbols", root);

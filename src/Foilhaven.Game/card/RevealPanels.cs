@@ -20,29 +20,33 @@ public sealed class RevealPanels : Component
     public GameObject? retryPanel;
     /// <summary>Says what a card left covered came to, when a new purchase revealed it first.</summary>
     public UITimedNotice? settledNotice;
+    private CardReveal? shown;
+    private int shownStreak;
 
     public void Show(CardReveal reveal)
     {
         if (reveal.Replayed)
         {
             // A card laid again shows what it paid and nothing more.
-            if (reveal.Win && winText != null) winText.Text = "[$" + reveal.Payout.ToString(CultureInfo.InvariantCulture) + "]";
+            shown = reveal;
+            shownStreak = 0;
+            ShowWords();
             if (reveal.Win) winPanel?.SetActive(true);
             return;
         }
         if (reveal.Win)
         {
             int streak = session?.Streak.CountWin ?? 1;
+            shown = reveal;
+            shownStreak = streak;
+            ShowWords();
             if (streak >= 2)
             {
-                var (sound, banner, _) = Card.StreakRow(streak);
+                var (sound, _, _) = Card.StreakRow(streak);
                 if (SoundBoard.Parse(sound) is Sound s) sounds?.Play(s);
-                var label = streakBanner?.GetComponentInChildren<ITextLabel>(includeInactive: true);
-                if (label != null) label.Text = banner;
                 streakBanner?.SetActive(true);
             }
             winningSymbols?.UpdateWinningSymbols();
-            if (winText != null) winText.Text = "[$" + reveal.Payout.ToString(CultureInfo.InvariantCulture) + "]";
             winPanel?.SetActive(true);
             winningSymbols?.HidePanel();
             winningSymbols?.UpdateView();
@@ -58,9 +62,24 @@ public sealed class RevealPanels : Component
         winningSymbols?.HidePanel();
         winPanel?.SetActive(false);
         streakBanner?.SetActive(false);
-        if (settled != null) settledNotice?.Show(SettledText(settled), settled.Win ? Widgets.Ui.Success : Widgets.Ui.TextSecondary);
+        if (settled != null) settledNotice?.Show(texts => SettledText(texts, settled), settled.Win ? Widgets.Ui.Success : Widgets.Ui.TextSecondary);
     }
 
-    public static string SettledText(CardReveal r) => "Your covered " + r.Design + " was revealed first: "
-        + (r.Win ? "it won $" + r.Payout.ToString(CultureInfo.InvariantCulture) + "!" : "no win this time.");
+    protected override void OnLanguageChanged() => ShowWords();
+
+    /// <summary>The win panel's amount and the streak banner, in the player's language.</summary>
+    private void ShowWords()
+    {
+        if (shown == null) return;
+        if (shown.Win && winText != null) winText.Text = WinText(Texts, shown.Payout);
+        if (shownStreak >= 2 && streakBanner?.GetComponentInChildren<ITextLabel>(includeInactive: true) is { } label)
+            label.Text = Texts.Get(Card.StreakRow(shownStreak).Banner);
+    }
+
+    /// <summary>The win panel's amount ("[$25]").</summary>
+    public static string WinText(Texts texts, int payout) => texts.Get("win.amount", ("amount", payout));
+
+    public static string SettledText(Texts texts, CardReveal r) => r.Win
+        ? texts.Get("table.settled.won", ("design", r.Design), ("amount", r.Payout))
+        : texts.Get("table.settled.lost", ("design", r.Design));
 }

@@ -83,7 +83,9 @@ public sealed class ScratchCursor : Component
         if (!Active) return;
         float s = MathF.Max(markCanvas?.Scale ?? 1f, 1e-4f);
         mark.Place(Vector2.Zero, Position / s, mark.SizeDelta, new Vector2(0.5f, 0.5f));
-        if (prompt != null) prompt.Text = byPad ? "Hold A to scratch" : $"Hold {UIKeyCapture.Describe(Bound(Setting.ScratchKey, Key.Space))} to scratch";
+        if (prompt == null) return;
+        string text = byPad ? Texts.Get("cursor.pad") : Texts.Get("cursor.keys", ("key", UIKeyCapture.Describe(Texts, Bound(Setting.ScratchKey, Key.Space))));
+        if (prompt.Text != text) prompt.Text = text;
     }
 
     private bool Held(Key key) => Input.GetKey(key);

@@ -37,6 +37,12 @@ public sealed partial class GameScript
     /// <summary>A news fetch is out and not answered yet.</summary>
     public bool NewsFetching => Scene.Routines.IsRunning(nameof(NewsCheck));
 
+    /// <summary>A new language asks for the news again, in it.</summary>
+    protected override void OnLanguageChanged()
+    {
+        if (web != null) StartRoutine(NewsCheck(replace: true), nameof(NewsCheck));
+    }
+
     public IEnumerator UpdateCheck() => web == null ? Nothing() : web.Post(
         "", web.IdentityBody, WebServiceClient.MaxVersionAnswerBytes, a => ReadOffThread(() => GameInfo.CreateFromJSON(a.Body)),
         (answer, read) =>
@@ -52,12 +58,15 @@ public sealed partial class GameScript
             uIUpdatePanel?.SetActive(true);
         });
 
-    public IEnumerator NewsCheck() => web == null ? Nothing() : web.Post(
-        WebServiceClient.NewsPath, web.IdentityBody, WebServiceClient.MaxNewsAnswerBytes, a => ReadOffThread(() => GameNewsMaker.ReadNews(a.Body)),
+    /// <summary>The news asked for in the player's language, so the service answers with its texts in it where it has them.</summary>
+    /// <param name="replace">the entries shown give way to the answer's (a new language), once it has come</param>
+    public IEnumerator NewsCheck(bool replace = false) => web == null ? Nothing() : web.Post(
+        WebServiceClient.NewsIn(Texts.Language), web.IdentityBody, WebServiceClient.MaxNewsAnswerBytes, a => ReadOffThread(() => GameNewsMaker.ReadNews(a.Body)),
         (answer, read) =>
         {
             if (!answer.Ok || read == null || gameNews == null) return;
             // The answer was read on a worker thread; only the entries are made here.
+            if (replace && read.Value != null) gameNews.ClearEntries();
             gameNews.FetchNews(read.Value);
             OfferNews(gameNews.LastItems);
         });

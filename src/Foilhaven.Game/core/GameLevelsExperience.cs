@@ -59,7 +59,7 @@ public sealed class GameLevelsExperience : Component
             expProgress.currentProgress = (float)(exp - x);
         }
         if (expIndicator != null)
-            expIndicator.Text = exp.ToString(CultureInfo.InvariantCulture) + " / " + y.ToString("G", CultureInfo.InvariantCulture);
+            expIndicator.Text = Texts.Get("level.experience", ("count", exp), ("next", Texts.Number(y, "G")));
     }
 
     /// <summary>The first range holding the experience; none holds it (below, in a gap, at or past the end) gives 0.</summary>

@@ -26,6 +26,7 @@ public sealed class GameServices
         Record = new PlayRecord(store);
         Reveals = new CardReveals();
         Table = new CardOnTable(Saved);
+        Language = new PlayerLanguage(scene.Texts, Saved, scene.Log);
     }
 
     public SavedValues Saved { get; }
@@ -39,4 +40,6 @@ public sealed class GameServices
     public CardReveals Reveals { get; }
     /// <summary>The card in play, kept in the store until it is paid.</summary>
     public CardOnTable Table { get; }
+    /// <summary>The player's language, saved; changing it re-words every place at once.</summary>
+    public PlayerLanguage Language { get; }
 }

@@ -35,11 +35,17 @@ public readonly record struct CardPicture(string Theme, string Title, string Bad
     public override string ToString() => Name.ToString();
 }
 
-/// <summary>A card's scratch foil by its kind ("foil/gold").</summary>
-public readonly record struct FoilPicture(string Foil)
+/// <summary>A card's scratch foil by its kind, with the words lettered on it ("foil/gold|SCRATCH HERE").</summary>
+public readonly record struct FoilPicture(string Foil, string Words = FoilPicture.EnglishWords)
 {
     public const string Kind = "foil";
-    public PictureName Name => new(Kind, Foil);
-    public static FoilPicture From(PictureName name) => new(name.Rest);
+    public const string EnglishWords = "SCRATCH HERE";
+    public PictureName Name => new(Kind, Foil + "|" + Words);
+
+    public static FoilPicture From(PictureName name)
+    {
+        int bar = name.Rest.IndexOf('|');
+        return bar < 0 ? new(name.Rest) : new(name.Rest[..bar], name.Rest[(bar + 1)..]);
+    }
     public override string ToString() => Name.ToString();
 }

@@ -1,20 +1,23 @@
 using System.Globalization;
+using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Core;
 
 /// <summary>The player's record as a plain text table, for the --stats option.</summary>
 public static class RecordTable
 {
-    public static void Write(PlayRecord record, IReadOnlyList<string> designs, TextWriter output)
+    public static void Write(Texts texts, PlayRecord record, IReadOnlyList<string> designs, TextWriter output)
     {
-        var c = CultureInfo.InvariantCulture;
+        string N(long v) => texts.Number(v);
         int width = Math.Max(6, designs.Count == 0 ? 0 : designs.Max(d => d.Length));
-        string Row(string design, string bought, string won, string lost, string spent, string paid, string coins, string ret, string biggest, string streak) =>
-            string.Format(c, "{0} {1,7} {2,5} {3,5} {4,8} {5,8} {6,7} {7,7} {8,8} {9,7}",
-                design.PadRight(width), bought, won, lost, spent, paid, coins, ret, biggest, streak);
+        var heads = new[] { "design", "bought", "won", "lost", "spent", "paid", "coins", "return", "biggest", "streak" }.Select(k => texts.Get("stats.head." + k)).ToArray();
+        int[] widths = { width, 7, 5, 5, 8, 8, 7, 7, 8, 7 };
+        for (int i = 0; i < widths.Length; i++) widths[i] = Math.Max(widths[i], heads[i].Length);
+        string Row(params string[] cells) =>
+            string.Join(" ", cells.Select((cell, i) => i == 0 ? cell.PadRight(widths[0]) : cell.PadLeft(widths[i])));
 
         // Return counts the coins tapped on the design's wins, as the shop's figure does.
-        output.WriteLine(Row("Design", "Bought", "Won", "Lost", "Spent", "Paid", "Coins", "Return", "Biggest", "Streak"));
+        output.WriteLine(Row(heads));
         int bought = 0, won = 0, lost = 0, biggest = 0, streak = 0;
         long spent = 0, paid = 0, coins = 0;
         foreach (string name in designs)
@@ -23,34 +26,32 @@ public static class RecordTable
             bought += d.Bought; won += d.Won; lost += d.Lost; spent += d.Spent; paid += d.Paid; coins += d.CoinsPaid;
             biggest = Math.Max(biggest, d.BiggestWin);
             streak = Math.Max(streak, d.LongestStreak);
-            output.WriteLine(Row(name, N(d.Bought), N(d.Won), N(d.Lost), N(d.Spent), N(d.Paid), N(d.CoinsPaid), Percent(d.ObservedReturn), N(d.BiggestWin), N(d.LongestStreak)));
+            output.WriteLine(Row(name, N(d.Bought), N(d.Won), N(d.Lost), N(d.Spent), N(d.Paid), N(d.CoinsPaid), Percent(texts, d.ObservedReturn), N(d.BiggestWin), N(d.LongestStreak)));
         }
         var t = record.Totals;
-        output.WriteLine(Row("All", N(bought), N(won), N(lost), spent.ToString(c), paid.ToString(c), coins.ToString(c),
-            Percent(spent > 0 ? ((double)paid + coins) / spent : null), N(biggest), N(t.LongestStreak)));
+        output.WriteLine(Row(texts.Get("stats.all"), N(bought), N(won), N(lost), N(spent), N(paid), N(coins),
+            Percent(texts, spent > 0 ? ((double)paid + coins) / spent : null), N(biggest), N(t.LongestStreak)));
         output.WriteLine();
-        output.WriteLine($"Cards scratched   {N(t.Scratched)}");
-        output.WriteLine($"Coins collected   {N(t.Coins)} ({N(t.CoinCredits)} credits)");
-        output.WriteLine($"Videos watched    {N(t.Videos)} ({N(t.VideoCredits)} credits)");
-        output.WriteLine($"Time played       {Duration(t.SecondsPlayed)}");
-        output.WriteLine($"Longest streak    {N(t.LongestStreak)} wins in a row");
+        output.WriteLine(texts.Get("stats.scratched", ("count", t.Scratched)));
+        output.WriteLine(texts.Get("stats.coins", ("count", t.Coins), ("credits", texts.Get("stats.credits", ("count", t.CoinCredits)))));
+        output.WriteLine(texts.Get("stats.videos", ("count", t.Videos), ("credits", texts.Get("stats.credits", ("count", t.VideoCredits)))));
+        output.WriteLine(texts.Get("stats.time", ("time", Duration(texts, t.SecondsPlayed))));
+        output.WriteLine(texts.Get("stats.streak", ("count", t.LongestStreak)));
     }
 
     /// <summary>The kept cards, one a line, oldest first: each can be laid again with --replay N.</summary>
-    public static void WriteCards(PlayRecord record, TextWriter output)
+    public static void WriteCards(Texts texts, PlayRecord record, TextWriter output)
     {
         var cards = record.Cards;
-        if (cards.Count == 0) { output.WriteLine("No card kept yet."); return; }
+        if (cards.Count == 0) { output.WriteLine(texts.Get("stats.cards.none")); return; }
         int width = Math.Max(6, cards.Max(c => c.Design.Length));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
-            "Card", "Time (UTC)", "Design".PadRight(width), "Seed", "Grace", "Payout", "Tiles | modifiers"));
+        string Line(string number, string time, string design, string seed, string grace, string payout, string tiles) =>
+            $"{number,6}  {time,-20}  {design.PadRight(width)}  {seed,11}  {grace,5}  {payout,7}  {tiles}";
+        output.WriteLine(Line(texts.Get("stats.cards.card"), texts.Get("stats.cards.time"), texts.Get("stats.cards.design"), texts.Get("stats.cards.seed"),
+            texts.Get("stats.cards.grace"), texts.Get("stats.cards.payout"), texts.Get("stats.cards.tiles")));
         foreach (var c in cards)
-        {
-            string tiles = Tiles(c);
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-20}  {2}  {3,11}  {4,5}  {5,7}  {6}",
-                c.Number, c.Time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), c.Design.PadRight(width),
-                c.Seed, c.Grace ? "yes" : "", c.Payout, tiles));
-        }
+            output.WriteLine(Line(c.Number.ToString(CultureInfo.InvariantCulture), c.Time.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+                c.Design, c.Seed.ToString(CultureInfo.InvariantCulture), c.Grace ? texts.Get("stats.cards.yes") : "", c.Payout.ToString(CultureInfo.InvariantCulture), Tiles(c)));
     }
 
     /// <summary>A kept card's tiles in slot order, then its modifier tiles after a bar (as the tiles show them, when short).</summary>
@@ -67,19 +68,18 @@ public static class RecordTable
         _ => name,
     };
 
-    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Credits paid back per 100 spent, or a dash before anything was spent.</summary>
-    public static string Percent(double? r) => r is { } v ? Payback(v * 100) : "-";
+    public static string Percent(Texts texts, double? r) => r is { } v ? Payback(texts, v * 100) : "-";
 
     /// <summary>A return written as the shop and the odds write it: "93 %".</summary>
-    public static string Payback(double percent) => percent.ToString("0", CultureInfo.InvariantCulture) + " %";
+    public static string Payback(Texts texts, double percent) => texts.Get("odds.percent", ("value", texts.Number(percent, "0")));
 
-    public static string Duration(int seconds)
+    /// <summary>A time played: hours and minutes from an hour on, else minutes and seconds.</summary>
+    public static string Duration(Texts texts, int seconds)
     {
         var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
         return t.TotalHours >= 1
-            ? string.Format(CultureInfo.InvariantCulture, "{0}h {1:00}m", (int)t.TotalHours, t.Minutes)
-            : string.Format(CultureInfo.InvariantCulture, "{0}m {1:00}s", t.Minutes, t.Seconds);
+            ? texts.Get("time.hours_minutes", ("hours", (int)t.TotalHours), ("minutes", t.Minutes))
+            : texts.Get("time.minutes_seconds", ("minutes", t.Minutes), ("seconds", t.Seconds));
     }
 }

@@ -34,6 +34,8 @@ public static class SaveKeys
     public const string ActiveBackground = "bg_active";
     public const string LastNews = "last_news";
     public const string DeviceId = "device_guid";
+    /// <summary>The player's language by its code ("de", "pt-BR").</summary>
+    public const string Language = "language";
     /// <summary>Whether the hourly reminder of the session is on (off unless the player turns it on).</summary>
     public const string SessionReminder = "sessionReminder";
     /// <summary>The card in play, kept until it is revealed and paid; its price beside it.</summary>

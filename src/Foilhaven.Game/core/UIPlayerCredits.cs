@@ -48,8 +48,11 @@ public sealed class UIPlayerCredits : Component
 
     public void UpdateCredits()
     {
-        if (textElement != null) textElement.Text = Format(localPoints);
+        if (textElement != null) textElement.Text = Format(Texts, localPoints);
     }
 
-    internal static string Format(int value) => value.ToString("#,##0", CultureInfo.InvariantCulture);
+    /// <summary>The balance with the language's grouping ("#,##0": 1,234,567 in English).</summary>
+    internal static string Format(Texts texts, int value) => texts.Number(value);
+
+    protected override void OnLanguageChanged() => UpdateCredits();
 }

@@ -11,22 +11,27 @@ public sealed class UISettingValues : Component
 
     public void Show(ITextLabel label, Setting setting) => shown.Add((label, setting));
 
+    protected override void OnLanguageChanged() => OnLateUpdate();
+
     protected override void OnLateUpdate()
     {
         if (settings == null) return;
-        foreach (var (label, setting) in shown) label.Text = Describe(settings, setting);
+        foreach (var (label, setting) in shown)
+        {
+            string text = Describe(Texts, settings, setting);
+            if (label.Text != text) label.Text = text;
+        }
     }
 
-    public static string Describe(PlayerSettings settings, Setting setting) => setting switch
+    public static string Describe(Texts texts, PlayerSettings settings, Setting setting) => setting switch
     {
-        Setting.EffectsVolume or Setting.MusicVolume or Setting.InterfaceScale =>
-            settings.Get(setting).ToString(CultureInfo.InvariantCulture) + " %",
+        Setting.EffectsVolume or Setting.MusicVolume or Setting.InterfaceScale => texts.Get("settings.percent", ("count", settings.Get(setting))),
         Setting.CelebrationSpeed => settings.Celebrations switch
         {
-            CelebrationSpeed.Double => "2x",
-            CelebrationSpeed.Skip => "Skip",
-            _ => "1x",
+            CelebrationSpeed.Double => texts.Get("settings.celebrations.double"),
+            CelebrationSpeed.Skip => texts.Get("settings.celebrations.skip"),
+            _ => texts.Get("settings.celebrations.single"),
         },
-        _ => settings.Get(setting) == 1 ? "On" : "Off",
+        _ => texts.Get(settings.Get(setting) == 1 ? "settings.on" : "settings.off"),
     };
 }

@@ -71,7 +71,7 @@ public sealed class CustomShop : Component
         if (Saved.Int(OwnedKey(shopIndex)) == 1) bg.playerOwned = true;
 
         if (uIBgName != null) uIBgName.Text = bg.bgName;
-        if (uIBgPrice != null) uIBgPrice.Text = "Price : [$" + Number(bg.bgPrice) + "]";
+        if (uIBgPrice != null) uIBgPrice.Text = Texts.Get("shop.price", ("amount", bg.bgPrice));
         Wear(bg);
 
         if (!bg.playerOwned)
@@ -84,7 +84,7 @@ public sealed class CustomShop : Component
         }
         Show(uIBgPrice?.GameObject, false);
         Show(uIBgOwned?.GameObject, true);
-        if (uIBgSellPrice != null) uIBgSellPrice.Text = "Sell Price : [$" + Number(bg.sellPrice) + "]";
+        if (uIBgSellPrice != null) uIBgSellPrice.Text = Texts.Get("custom.sell_price", ("amount", bg.sellPrice));
         Show(grpOwned, true);
         Show(btnBuy, false);
         Show(btnSell, bg.canSell);
@@ -92,6 +92,11 @@ public sealed class CustomShop : Component
         bool active = ActiveIndex == previewBackgroundIndex;
         Show(btnActivated, active);
         Show(btnActivate, !active);
+    }
+
+    protected override void OnLanguageChanged()
+    {
+        if (At(previewBackgroundIndex) != null) SetActivePreview(previewBackgroundIndex);
     }
 
     public void ShopNextItem()
@@ -115,13 +120,14 @@ public sealed class CustomShop : Component
         if (!Wallet.CanAfford(bg.bgPrice))
         {
             sounds?.Play(Sound.Lose);
-            string missing = "$" + Number(bg.bgPrice - Math.Max(0, Wallet.Credits));
-            question.Ask("Not enough credits",
-                $"{bg.bgName} costs ${Number(bg.bgPrice)}: you need {missing} more.\nWatch a short video for {Number(videoReward)} free credits.",
-                "Watch video", () => offerVideo?.Invoke());
+            int missing = bg.bgPrice - Math.Max(0, Wallet.Credits);
+            question.Ask(t => (t.Get("custom.short.title"),
+                t.Get("custom.short.text", ("design", bg.bgName), ("price", bg.bgPrice), ("amount", missing), ("count", videoReward)),
+                t.Get("custom.short.watch")), () => offerVideo?.Invoke());
             return;
         }
-        question.Ask("Buy " + bg.bgName + "?", $"It costs ${Number(bg.bgPrice)}; you keep ${Number(Wallet.Credits - bg.bgPrice)}.", "Buy", BuyBackground);
+        int left = Wallet.Credits - bg.bgPrice;
+        question.Ask(t => (t.Get("custom.buy.title", ("design", bg.bgName)), t.Get("custom.buy.text", ("price", bg.bgPrice), ("amount", left)), t.Get("custom.buy")), BuyBackground);
     }
 
     /// <summary>The sell button: asks first.</summary>
@@ -130,7 +136,7 @@ public sealed class CustomShop : Component
         var bg = At(previewBackgroundIndex);
         if (bg == null || !bg.playerOwned || !bg.canSell) return;
         if (question == null) { SellBackground(); return; }
-        question.Ask("Sell " + bg.bgName + "?", $"You get ${Number(bg.sellPrice)} back, and lose the background.", "Sell", SellBackground);
+        question.Ask(t => (t.Get("custom.sell.title", ("design", bg.bgName)), t.Get("custom.sell.text", ("amount", bg.sellPrice)), t.Get("custom.sell")), SellBackground);
     }
 
     public void BuyBackground()
@@ -206,5 +212,4 @@ public sealed class CustomShop : Component
 
     private static void Show(GameObject? o, bool on) => o?.SetActive(on);
 
-    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -24,8 +24,8 @@ public abstract class FloatingPopup : Component
     /// <summary>The celebration speed: a showing runs twice as fast at 2x and is over at once when skipped.</summary>
     public PlayerSettings? settings;
 
-    /// <summary>Shown after the number: "$" or "XP".</summary>
-    protected abstract string Unit { get; }
+    /// <summary>The key of the popup's words ("+ 3 $", "+ 15 XP"), with {count} for the number.</summary>
+    protected abstract string Words { get; }
 
     /// <summary>Runs when a showing is over and the popup is back at its start.</summary>
     protected abstract void OnShowEnded();
@@ -57,7 +57,11 @@ public abstract class FloatingPopup : Component
 
     protected override void OnUpdate()
     {
-        if (xpText != null) xpText.Text = "+ " + points.ToString(CultureInfo.InvariantCulture) + " " + Unit;
+        if (xpText != null)
+        {
+            string text = Texts.Get(Words, ("count", points));
+            if (xpText.Text != text) xpText.Text = text;
+        }
         float rate = settings?.CelebrationRate ?? 1f;
         translateCount += float.IsPositiveInfinity(rate) ? showLength + 1 : rate;
         if (translateCount > showLength)
@@ -79,7 +83,7 @@ public abstract class FloatingPopup : Component
 /// <summary>The coin popup: stays active between coins, invisible once it has faded.</summary>
 public sealed class PickupPopup : FloatingPopup
 {
-    protected override string Unit => "$";
+    protected override string Words => "popup.coin";
 
     protected override void OnShowEnded() => SetRising(false);
 

@@ -5,7 +5,7 @@ namespace Foilhaven.Game.Effects;
 /// <summary>The floating "+ N XP" popup: rises while its object is active and hides itself at the end.</summary>
 public sealed class MessagePopup : FloatingPopup
 {
-    protected override string Unit => "XP";
+    protected override string Words => "popup.experience";
 
     protected override void OnEnable() => SetRising(true);
 

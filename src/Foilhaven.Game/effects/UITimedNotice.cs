@@ -9,11 +9,20 @@ public sealed class UITimedNotice : Component
     public float seconds = 7f;
     public float left;
 
-    public void Show(string line, Color color)
+    private Func<Texts, string>? words;
+
+    /// <summary>Shows the line, worded anew if the language changes while it shows.</summary>
+    public void Show(Func<Texts, string> line, Color color)
     {
-        if (text != null) { text.Text = line; text.Color = color; }
+        words = line;
+        if (text != null) { text.Text = line(Texts); text.Color = color; }
         left = seconds;
         GameObject.SetActive(true);
+    }
+
+    protected override void OnLanguageChanged()
+    {
+        if (words != null && text != null) text.Text = words(Texts);
     }
 
     protected override void OnUpdate()

@@ -12,16 +12,9 @@ public sealed class DailyNotification : Component
 {
     public const string ChannelId = "daily_notification_channel";
 
-    /// <summary>The reminder texts; one is drawn for each reminder.</summary>
+    /// <summary>The keys of the reminder texts; one is drawn for each reminder.</summary>
     public static readonly IReadOnlyList<string> Messages =
-    [
-        "Your next win is just a scratch away. Play now!",
-        "Get ready for instant fun! Play our latest scratch card game.",
-        "Missed the excitement? Come back and play again.",
-        "Scratch and win now! Don't miss your chance.",
-        "Feeling lucky? Play our addictive scratch card game.",
-        "Your big win is waiting. Open the app and play.",
-    ];
+        [.. Enumerable.Range(1, 6).Select(i => "reminder.daily." + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>The channel as registered: default importance, quiet in every other way.</summary>
     public static readonly NotificationChannel Channel = new()
@@ -61,6 +54,17 @@ public sealed class DailyNotification : Component
         // The previous start's reminder goes, so exactly one stays scheduled.
         service.CancelAll();
         SetNewNotification();
+        scheduled = true;
+    }
+
+    private bool scheduled;
+
+    /// <summary>The reminder waiting is worded anew in the player's new language.</summary>
+    protected override void OnLanguageChanged()
+    {
+        if (!scheduled || Service is not { } service) return;
+        service.CancelAll();
+        SetNewNotification();
     }
 
     public void SetNewNotification()
@@ -70,7 +74,7 @@ public sealed class DailyNotification : Component
         Log.Info("Trying to set notification.");
         service.RegisterChannel(Channel);
 
-        string text = messages[Random.Range(0, messages.Count)];
+        string text = Texts.Get(messages[Random.Range(0, messages.Count)]);
         if (hour is < 0 or > 23 || minute is < 0 or > 59)
         {
             Log.Info($"error: the reminder time {hour}:{minute:00} is not a time of day (hour 0 to 23, minute 0 to 59); no reminder is set");

@@ -58,11 +58,11 @@ public sealed class OddsBoard
         Report(design) is { Price: > 0 } r ? r.SessionMeanWithCoins / r.Price : null;
 
     /// <summary>"wins 1 in N, pays back X %" for the card over a long session, or null while it is being worked out.</summary>
-    public string? Line(GameObject template) => Report(template) is { } r ? OddsText.ShopLine(r) : null;
+    public string? Line(Texts texts, GameObject template) => Report(template) is { } r ? OddsText.ShopLine(texts, r) : null;
 
     /// <summary>The help's lines on the card: the long-session figures and those of one card on its own.</summary>
-    public string? Detail(GameObject template) => Report(template) is { } r ? OddsText.Detail(r) : null;
+    public string? Detail(Texts texts, GameObject template) => Report(template) is { } r ? OddsText.Detail(texts, r) : null;
 
     /// <summary>The inventory's expected figure for the design, the shop's own long-session one; null while it is counted.</summary>
-    public string? LongRun(string design) => Report(design) is { } r ? OddsText.LongRun(r) : null;
+    public string? LongRun(Texts texts, string design) => Report(design) is { } r ? OddsText.LongRun(texts, r) : null;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+using Foilhaven.Engine;
 using Foilhaven.Game.Core;
 
 namespace Foilhaven.Game.Odds;
@@ -11,69 +12,77 @@ public static class OddsText
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>"1 in 2.1" below ten, "1 in 14" above; "never" for a card that cannot win.</summary>
-    public static string OneIn(double chance)
+    public static string OneIn(Texts t, double chance)
     {
-        if (chance <= 0) return "never";
+        if (chance <= 0) return t.Get("odds.never");
         double n = 1 / chance;
-        return "1 in " + (n < 9.95 ? n.ToString("0.0", Inv) : n.ToString("0", Inv));
+        return t.Get("odds.one_in", ("n", t.Number(n, n < 9.95 ? "0.0" : "#,0")));
     }
 
     /// <summary>A return as the player reads it everywhere: "93 %".</summary>
-    public static string Payback(double percent) => RecordTable.Payback(percent);
+    public static string Payback(Texts t, double percent) => RecordTable.Payback(t, percent);
 
     /// <summary>
     /// The figure a card is known by, the same in the shop and the inventory: what it pays back over a long
     /// session, grace cards and every tapped coin counted ("93 %"), or credits a card for a free card ("3.2 a card").
     /// </summary>
-    public static string LongRun(OddsReport r) => r.Free
-        ? r.SessionWithCoins.ToString("0.#", Inv) + " a card"
-        : Payback(r.SessionWithCoins);
+    public static string LongRun(Texts t, OddsReport r) => r.Free
+        ? t.Get("odds.a_card", ("n", t.Number(r.SessionWithCoins, "0.#")))
+        : Payback(t, r.SessionWithCoins);
 
     /// <summary>The buy panel's line, over a long session: "wins 1 in N, pays back X %", or credits a card for a free card.</summary>
-    public static string ShopLine(OddsReport r)
+    public static string ShopLine(Texts t, OddsReport r)
     {
-        if (r.SessionWinChance <= 0) return "never wins";
-        string wins = "wins " + OneIn(r.SessionWinChance);
-        return r.Free ? $"{wins}, pays {LongRun(r)}" : $"{wins}, pays back {LongRun(r)}";
+        if (r.SessionWinChance <= 0) return t.Get("odds.never_wins");
+        var args = new (string, object?)[] { ("chance", OneIn(t, r.SessionWinChance)), ("pays", LongRun(t, r)) };
+        return t.Get(r.Free ? "odds.shop.free" : "odds.shop", args);
     }
 
     /// <summary>The card on sale in the help: the long-session figures, then those of one card on its own, named as such.</summary>
-    public static string Detail(OddsReport r)
+    public static string Detail(Texts t, OddsReport r)
     {
-        if (r.SessionWinChance <= 0) return $"{r.Name} never wins.";
+        if (r.SessionWinChance <= 0) return t.Get("odds.detail.never", ("design", r.Name));
         string single = r.Free
-            ? $"pays {r.WithCoins.ToString("0.#", Inv)} a card"
-            : $"pays back {Payback(r.WithCoins)}";
-        return $"{r.Name}, bought again and again: {ShopLine(r)}.\n" +
-            $"One card on its own, without the grace card: wins {OneIn(r.WinChance)}, {single}.";
+            ? t.Get("odds.a_card", ("n", t.Number(r.WithCoins, "0.#")))
+            : Payback(t, r.WithCoins);
+        return t.Get("odds.detail.session", ("design", r.Name), ("line", ShopLine(t, r))) + "\n" +
+            t.Get(r.Free ? "odds.detail.single.free" : "odds.detail.single", ("chance", OneIn(t, r.WinChance)), ("pays", single));
     }
 
-    private static string Return(double percent, double margin) => double.IsNaN(percent) ? "" :
-        margin > 0 ? $"{percent.ToString("0.0", Inv)} ±{margin.ToString("0.0", Inv)} %" : $"{percent.ToString("0.0", Inv)} %";
+    private static string Return(Texts t, double percent, double margin) => double.IsNaN(percent) ? "" :
+        margin > 0 ? t.Get("odds.percent.margin", ("value", t.Number(percent, "0.0")), ("margin", t.Number(margin, "0.0")))
+            : t.Get("odds.percent", ("value", t.Number(percent, "0.0")));
 
-    public static string Table(IReadOnlyList<OddsReport> reports)
+    private static string PerCard(Texts t, double credits) => t.Get("odds.table.per_card", ("n", t.Number(credits, "0.00")));
+
+    private static string Margin(Texts t, double value, double margin) =>
+        margin > 0 ? t.Get("odds.margin", ("value", t.Number(value, "0.00")), ("margin", t.Number(margin, "0.00"))) : t.Number(value, "0.00");
+
+    /// <summary>The terminal's table, in the player's language.</summary>
+    public static string Table(Texts t, IReadOnlyList<OddsReport> reports)
     {
-        var head = new[] { "card", "price", "method", "wins", "win %", "mean pay", "pays back", "+ coins", "largest", "XP/card", "session: win %", "grace %", "pays back", "+ coins", "XP/card" };
+        var head = new[] { "card", "price", "method", "wins", "win_percent", "mean_pay", "pays_back", "coins", "largest", "xp", "session_win", "grace", "pays_back", "coins", "xp" }
+            .Select(k => t.Get("odds.table." + k)).ToArray();
         var rows = new List<string[]> { head };
         foreach (var r in reports)
         {
             rows.Add(new[]
             {
                 r.Name,
-                r.Free ? "free" : r.Price.ToString(Inv),
-                r.Method == "exact" ? "exact" : $"sim {r.Cards:N0}",
-                OneIn(r.WinChance),
-                (100 * r.WinChance).ToString("0.00", Inv) + (r.WinChanceMargin > 0 ? " ±" + (100 * r.WinChanceMargin).ToString("0.00", Inv) : ""),
-                r.MeanPayout.ToString("0.00", Inv) + (r.MeanPayoutMargin > 0 ? " ±" + r.MeanPayoutMargin.ToString("0.00", Inv) : ""),
-                r.Free ? r.MeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.ReturnPercent, r.ReturnMarginPercent),
-                r.Free ? r.WithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.WithCoins, 0),
-                r.MaxPayout.ToString(Inv),
-                r.ExperiencePerCard.ToString("0.00", Inv),
-                (100 * r.SessionWinChance).ToString("0.00", Inv),
-                (100 * r.GraceShare).ToString("0.00", Inv),
-                r.Free ? r.SessionMeanPayout.ToString("0.00", Inv) + " cr/card" : Return(r.SessionReturnPercent, 0),
-                r.Free ? r.SessionWithCoins.ToString("0.00", Inv) + " cr/card" : Return(r.SessionWithCoins, 0),
-                r.SessionExperiencePerCard.ToString("0.00", Inv),
+                r.Free ? t.Get("odds.table.free") : t.Number(r.Price),
+                r.Method == "exact" ? t.Get("odds.table.exact") : t.Get("odds.table.simulated", ("count", r.Cards)),
+                OneIn(t, r.WinChance),
+                Margin(t, 100 * r.WinChance, 100 * r.WinChanceMargin),
+                Margin(t, r.MeanPayout, r.MeanPayoutMargin),
+                r.Free ? PerCard(t, r.MeanPayout) : Return(t, r.ReturnPercent, r.ReturnMarginPercent),
+                r.Free ? PerCard(t, r.WithCoins) : Return(t, r.WithCoins, 0),
+                t.Number(r.MaxPayout),
+                t.Number(r.ExperiencePerCard, "0.00"),
+                t.Number(100 * r.SessionWinChance, "0.00"),
+                t.Number(100 * r.GraceShare, "0.00"),
+                r.Free ? PerCard(t, r.SessionMeanPayout) : Return(t, r.SessionReturnPercent, 0),
+                r.Free ? PerCard(t, r.SessionWithCoins) : Return(t, r.SessionWithCoins, 0),
+                t.Number(r.SessionExperiencePerCard, "0.00"),
             });
         }
         var widths = new int[head.Length];
@@ -94,20 +103,23 @@ public static class OddsText
     }
 
     /// <summary>Each payout of a winning card with its chance, one card a line.</summary>
-    public static string PayoutLines(IReadOnlyList<OddsReport> reports)
+    public static string PayoutLines(Texts t, IReadOnlyList<OddsReport> reports)
     {
         var sb = new StringBuilder();
         foreach (var r in reports)
         {
             sb.Append(r.Name).Append(": ");
-            sb.Append(string.Join(", ", r.Payouts.Select(kv => $"{kv.Key} ({Chance(kv.Value)})")));
+            sb.Append(string.Join(", ", r.Payouts.Select(kv => $"{t.Number(kv.Key)} ({Chance(t, kv.Value)})")));
             sb.Append('\n');
         }
         return sb.ToString();
     }
 
-    private static string Chance(double p) => p >= 0.001 ? (100 * p).ToString("0.0##", Inv) + " %" : "1 in " + (1 / p).ToString("N0", Inv);
+    private static string Chance(Texts t, double p) => p >= 0.001
+        ? t.Get("odds.percent", ("value", t.Number(100 * p, "0.0##")))
+        : t.Get("odds.one_in", ("n", t.Number(1 / p, "#,0")));
 
+    // The files are for spreadsheets and scripts: their figures stay in one plain form whatever the language.
     public static string SummaryCsv(IReadOnlyList<OddsReport> reports)
     {
         var sb = new StringBuilder("card,price,method,cards_simulated,win_chance,win_chance_margin99,mean_payout,mean_payout_margin99,return_percent,largest_payout,experience_per_card,grace_card_mean_payout,session_win_chance,session_grace_share,session_mean_payout,session_return_percent,session_experience_per_card,session_with_coins,coin_credits_per_win,with_coins\n");

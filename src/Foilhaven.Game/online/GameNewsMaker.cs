@@ -54,6 +54,15 @@ public sealed class GameNewsMaker : Component
         FetchNews(read);
     }
 
+    /// <summary>Takes the entries shown away (before the same news comes again in another language).</summary>
+    public void ClearEntries()
+    {
+        if (newsContainer == null) return;
+        foreach (var entry in newsContainer.Children.ToList()) Destroy(entry);
+        // Forgotten too, so the next answer makes new entries instead of updating the ones going away.
+        listed.Clear();
+    }
+
     /// <summary>Builds the entries of an answer already read (null: it was not a list of news items).</summary>
     public void FetchNews(NewsObject? read)
     {
@@ -147,7 +156,7 @@ public sealed class GameNewsMaker : Component
 
     private string DateText(double timestamp)
     {
-        try { return ShownDate.Of(UnixTimeStampToDateTime(timestamp, timeZone)); }
+        try { return Texts.Date(UnixTimeStampToDateTime(timestamp, timeZone)); }
         catch (ArgumentOutOfRangeException) { return ""; } // beyond the calendar: no date rather than a wrong one
     }
 

@@ -15,12 +15,15 @@ public sealed class NewsBoard : Component
     public UINewsList? newsList;
     public ITextLabel? headline;
     public GameObject? newMarker;
-    public string noNewsText = "No news yet";
+    /// <summary>The key of the words shown while there is no news.</summary>
+    public string noNewsText = "news.board.empty";
+
+    protected override void OnLanguageChanged() => OnUpdate();
 
     protected override void OnUpdate()
     {
         var items = news?.LastItems;
-        string text = items is { Count: > 0 } ? items.MaxBy(i => i.id)!.title : noNewsText;
+        string text = items is { Count: > 0 } ? items.MaxBy(i => i.id)!.title : Texts.Get(noNewsText);
         if (headline != null && headline.Text != text) headline.Text = text;
         bool unseen = unseenMarker?.ActiveSelf == true;
         if (newMarker != null && newMarker.ActiveSelf != unseen) newMarker.SetActive(unseen);

@@ -45,7 +45,7 @@ public sealed class UINewsList : Component
     {
         if (!task.IsCompleted) yield return new WaitForTask(task);
         var result = task.IsCompletedSuccessfully ? task.Result : new OpenedAddress(false, "");
-        if (linkNote != null) linkNote.Text = result.Opened || result.Address.Length == 0 ? "" : "No browser could be opened:\n" + result.Address;
+        if (linkNote != null) linkNote.Text = result.Opened || result.Address.Length == 0 ? "" : Texts.Get("news.no_browser", ("address", result.Address));
     }
 
     protected override void OnUpdate()

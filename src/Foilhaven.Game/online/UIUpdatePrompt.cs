@@ -25,16 +25,23 @@ public sealed class UIUpdatePrompt : Component
     public string ShownAddress { get; private set; } = "";
 
     private Routine? opening;
-    private string? offer;
 
     // Each showing starts with the offer, not with an earlier failure's address.
     protected override void OnEnable()
     {
-        if (text == null) return;
-        offer ??= text.Text;
-        text.Text = offer;
         ShownAddress = "";
         if (address != null) address.Text = "";
+        Say();
+    }
+
+    protected override void OnLanguageChanged() => Say();
+
+    private void Say()
+    {
+        if (text == null) return;
+        if (ShownAddress.Length == 0) text.Text = Texts.Get("update.text");
+        else if (newVersion?.Invoke() is { Length: > 0 } v) text.Text = Texts.Get("update.no_browser.version", ("version", v));
+        else text.Text = Texts.Get("update.no_browser");
     }
 
     public void Update()
@@ -53,8 +60,7 @@ public sealed class UIUpdatePrompt : Component
             yield break;
         }
         ShownAddress = result.Address.Length > 0 ? result.Address : fallbackAddress;
-        string version = newVersion?.Invoke() is { Length: > 0 } v ? "Version " + v : "The new version";
-        if (text != null) text.Text = $"No browser could be opened.\n{version} is at:";
+        Say();
         if (address != null) address.Text = ShownAddress;
     }
 }

@@ -15,6 +15,9 @@ public sealed class WebServiceClient
 {
     public const string BasePath = "/quarrytide/com.quarrytide.Foilhaven";
     public const string NewsPath = "/news2";
+
+    /// <summary>The news fetch's path asking for a language ("/news2?lang=de"); a service that knows none answers as before.</summary>
+    public static string NewsIn(string language) => NewsPath + "?lang=" + Uri.EscapeDataString(language);
     public const string ActionPath = "/action";
     public const int MaxVersionAnswerBytes = 16 * 1024;
     public const int MaxNewsAnswerBytes = 1024 * 1024;

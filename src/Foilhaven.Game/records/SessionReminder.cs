@@ -52,13 +52,14 @@ public sealed class SessionReminder : Component
         told = hours;
         if (!On || toast == null) return;
         var at = Scene.Services.Find<TimeProvider>()?.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
-        toast.ShowMessage(Title(clock.SessionSeconds), UIRecordBoard.SessionLine(clock.SessionSeconds, clock.SessionNet) + ".", at);
+        toast.ShowMessage(Title(Texts, clock.SessionSeconds), Texts.Get("reminder.session.text", ("line", UIRecordBoard.SessionLine(Texts, clock.SessionSeconds, clock.SessionNet))), at);
     }
 
     /// <summary>"You have played 1 hour", "You have played 2 hours".</summary>
-    public static string Title(double seconds)
+    public static string Title(Texts texts, double seconds)
     {
         int hours = (int)(seconds / 3600);
-        return hours >= 1 ? $"You have played {hours} hour{(hours == 1 ? "" : "s")}" : $"You have played {RecordTable.Duration((int)seconds)}";
+        return hours >= 1 ? texts.Get("reminder.session.hours", ("count", hours))
+            : texts.Get("reminder.session.time", ("time", RecordTable.Duration(texts, (int)seconds)));
     }
 }

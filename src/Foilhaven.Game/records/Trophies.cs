@@ -14,6 +14,9 @@ public sealed record Trophy(string Id, string Name, string Rule, Func<TrophyFact
 {
     /// <summary>The preference key that holds the local date the trophy was won ("yyyy-MM-dd").</summary>
     public string Key => "trophy_" + Id;
+    /// <summary>The keys of its name and rule in the language table (the English ones above go to the log).</summary>
+    public string NameWords => "trophy." + Id + ".name";
+    public string RuleWords => "trophy." + Id + ".rule";
 }
 
 public static class TrophyList

@@ -53,11 +53,19 @@ public sealed class TrophyCase : Component
         }
         if (toShow.Count == 0) return;
         var next = toShow.Dequeue();
-        if (uIPopupName != null) uIPopupName.Text = next.Name;
+        shownTrophy = next;
+        if (uIPopupName != null) uIPopupName.Text = Texts.Get(next.NameWords);
         shownFor = 0;
         uIPopup.SetActive(true);
         // A trophy that comes with the video's reward or the level-up already has its sound.
         if (Time.Time - lastTrophySound > 0.5f) sounds?.Play(Sound.Trophy);
+    }
+
+    private Trophy? shownTrophy;
+
+    protected override void OnLanguageChanged()
+    {
+        if (shownTrophy != null && uIPopupName != null) uIPopupName.Text = Texts.Get(shownTrophy.NameWords);
     }
 
     private int seenShots;

@@ -20,7 +20,7 @@ public sealed class UIRecordBoard : Component
     /// </summary>
     public Func<string, double?>? expectedReturn;
     /// <summary>The expected figure as the shop shows it ("93 %", "3.2 a card"); null while it is counted.</summary>
-    public Func<string, string?>? expectedText;
+    public Func<Texts, string, string?>? expectedText;
 
     public List<UIText[]> rows = new();
     public UIText? uITotals;
@@ -54,8 +54,8 @@ public sealed class UIRecordBoard : Component
     public void Refresh()
     {
         if (this.record is not { } record) return;
-        var c = CultureInfo.InvariantCulture;
         var all = designs.Select(record.Design).ToList();
+        string N(long v) => Texts.Number(v);
         for (int i = 0; i < rows.Count; i++)
         {
             var cells = rows[i];
@@ -63,30 +63,33 @@ public sealed class UIRecordBoard : Component
             var d = all[i];
             double? expected = expectedReturn?.Invoke(d.Design);
             cells[0].Text = d.Design;
-            cells[1].Text = d.Played.ToString(c);
-            cells[2].Text = d.Won.ToString(c);
-            cells[3].Text = d.Spent.ToString(c);
-            cells[4].Text = ((long)d.Paid + d.CoinsPaid).ToString(c); // its cards and the coins of its wins
-            cells[5].Text = RecordTable.Percent(d.ObservedReturn);
-            cells[6].Text = expectedText?.Invoke(d.Design) ?? RecordTable.Percent(expected);
-            cells[7].Text = d.BiggestWin.ToString(c);
+            cells[1].Text = N(d.Played);
+            cells[2].Text = N(d.Won);
+            cells[3].Text = N(d.Spent);
+            cells[4].Text = N((long)d.Paid + d.CoinsPaid); // its cards and the coins of its wins
+            cells[5].Text = RecordTable.Percent(Texts, d.ObservedReturn);
+            cells[6].Text = expectedText?.Invoke(Texts, d.Design) ?? RecordTable.Percent(Texts, expected);
+            cells[7].Text = N(d.BiggestWin);
         }
 
         var t = record.Totals;
         if (uITotals != null)
-            uITotals.Text = $"{Count(t.Scratched, "card")} scratched   {Count(t.Coins, "coin")}   {Count(t.Videos, "video")}   {RecordTable.Duration(t.SecondsPlayed)} played   best streak {t.LongestStreak}";
+            uITotals.Text = string.Join("   ", Texts.Get("records.scratched", ("count", t.Scratched)), Texts.Get("records.coins", ("count", t.Coins)),
+                Texts.Get("records.videos", ("count", t.Videos)), Texts.Get("records.played", ("time", RecordTable.Duration(Texts, t.SecondsPlayed))),
+                Texts.Get("records.best_streak", ("count", t.LongestStreak)));
         if (uISession != null && session != null)
-            uISession.Text = SessionLine(session.SessionSeconds, session.SessionNet);
+            uISession.Text = SessionLine(Texts, session.SessionSeconds, session.SessionNet);
         var most = all.Where(d => d.Played > 0).OrderByDescending(d => d.Played).FirstOrDefault();
         if (uIVerdict != null)
-            uIVerdict.Text = most == null ? "Play a card and your luck shows here." : $"Your luck on {most.Design}: {Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict)}";
+            uIVerdict.Text = most == null ? Texts.Get("records.verdict.none")
+                : Texts.Get("records.verdict", ("design", most.Design), ("verdict", Texts.Get(Verdict(most, expectedReturn?.Invoke(most.Design), cardsForVerdict))));
 
         var balances = record.Balances;
         int n = balances.Count;
-        if (uIChartEmpty != null) uIChartEmpty.Text = n == 0 ? "The balance after each card shows here." : "";
+        if (uIChartEmpty != null) uIChartEmpty.Text = n == 0 ? Texts.Get("records.chart.empty") : "";
         var chart = Chart(balances, bars.Count, chartSlots);
-        if (uIChartHigh != null) uIChartHigh.Text = n > 0 ? chart.High.ToString(c) : "";
-        if (uIChartLow != null) uIChartLow.Text = n > 0 ? chart.Low.ToString(c) : "";
+        if (uIChartHigh != null) uIChartHigh.Text = n > 0 ? N(chart.High) : "";
+        if (uIChartLow != null) uIChartLow.Text = n > 0 ? N(chart.Low) : "";
         float step = chartWidth / chart.Slots;
         for (int i = 0; i < bars.Count; i++)
         {
@@ -120,6 +123,7 @@ public sealed class UIRecordBoard : Component
         if (record == null) return;
         var cards = record.Cards;
         var c = CultureInfo.InvariantCulture;
+        string N(long v) => Texts.Number(v);
         for (int i = 0; i < keptRows.Count; i++)
         {
             var cells = keptRows[i];
@@ -127,37 +131,39 @@ public sealed class UIRecordBoard : Component
             cells[0].Text = k?.Number.ToString(c) ?? "";
             cells[1].Text = k?.Design ?? "";
             cells[2].Text = k?.Seed.ToString(c) ?? "";
-            cells[3].Text = k?.Payout.ToString(c) ?? "";
-            cells[4].Text = k == null ? "" : RecordTable.Tiles(k, shortModifiers: true) + (k.Grace ? "  (grace)" : "");
+            cells[3].Text = k == null ? "" : N(k.Payout);
+            cells[4].Text = k == null ? "" : RecordTable.Tiles(k, shortModifiers: true) + (k.Grace ? "  " + Texts.Get("records.kept.grace") : "");
         }
         if (uIKeptNote != null)
-            uIKeptNote.Text = cards.Count == 0 ? "Your cards show here once you have scratched one."
-                : $"The record keeps your last {cards.Count} cards; 'Foilhaven --replay N' lays card N again from its seed.";
+            uIKeptNote.Text = cards.Count == 0 ? Texts.Get("records.kept.none") : Texts.Get("records.kept.note", ("count", cards.Count));
         keptPanel?.SetActive(true);
     }
 
-    /// <summary>"This session: 12m 05s, +35 credits".</summary>
-    public static string SessionLine(double seconds, long net) =>
-        $"This session: {RecordTable.Duration((int)Math.Min(int.MaxValue, seconds))}, {net.ToString("+#,0;-#,0;0", CultureInfo.InvariantCulture)} credits";
+    protected override void OnLanguageChanged()
+    {
+        if (GameObject.ActiveInHierarchy) Refresh();
+        if (keptPanel?.ActiveInHierarchy == true) ShowKept();
+    }
 
-    /// <summary>The player's luck on a design in plain words, from what it paid against what it should pay.</summary>
+    /// <summary>"This session: 12m 05s, +35 credits".</summary>
+    public static string SessionLine(Texts texts, double seconds, long net) =>
+        texts.Get("records.session", ("time", RecordTable.Duration(texts, (int)Math.Min(int.MaxValue, seconds))), ("count", net));
+
+    /// <summary>The key of the player's luck on a design in plain words, from what it paid against what it should pay.</summary>
     public static string Verdict(DesignRecord d, double? expected, int cardsForVerdict = 10)
     {
-        if (d.Played < cardsForVerdict) return "too few cards to tell yet";
-        if (expected is not { } e || e <= 0) return "the odds are not known yet";
-        if (d.ObservedReturn is not { } o) return "free cards only, nothing to weigh";
+        if (d.Played < cardsForVerdict) return "records.verdict.too_few";
+        if (expected is not { } e || e <= 0) return "records.verdict.unknown";
+        if (d.ObservedReturn is not { } o) return "records.verdict.free_only";
         // Luck over a few dozen cards swings widely; only a large gap is called luck.
         double ratio = o / e;
         return ratio switch
         {
-            < 0.6 => "well below what the card pays on average",
-            < 0.85 => "a little below average",
-            <= 1.15 => "about as expected",
-            <= 1.5 => "a little above average",
-            _ => "well above what the card pays on average",
+            < 0.6 => "records.verdict.well_below",
+            < 0.85 => "records.verdict.below",
+            <= 1.15 => "records.verdict.expected",
+            <= 1.5 => "records.verdict.above",
+            _ => "records.verdict.well_above",
         };
     }
-
-    /// <summary>A count and its noun, the noun plural unless there is exactly one ("1 video", "2 videos").</summary>
-    public static string Count(int n, string noun) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? noun : noun + "s");
 }

@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Core;
 using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.Records;
@@ -43,12 +44,12 @@ public sealed class UITrophyShelf : Component
             var t = TrophyList.All[i];
             var c = cells[i];
             string? date = trophyCase.WonOn(t);
-            c.Name.Text = t.Name;
-            c.Rule.Text = t.Rule;
+            c.Name.Text = Texts.Get(t.NameWords);
+            c.Rule.Text = Texts.Get(t.RuleWords);
             if (date != null)
             {
                 won++;
-                c.State.Text = "Won " + date;
+                c.State.Text = Texts.Get("trophies.won_on", ("date", ShownDate.Parse(date) is { } day ? Texts.Date(day) : date));
                 c.State.Color = Ui.Success;
                 c.Icon.Color = Color.White;
                 c.Back.BorderColor = Ui.Gold;
@@ -56,13 +57,18 @@ public sealed class UITrophyShelf : Component
             }
             else
             {
-                c.State.Text = "Locked";
+                c.State.Text = Texts.Get("trophies.locked");
                 c.State.Color = Ui.TextSecondary;
                 c.Icon.Color = new Color(0.35f, 0.32f, 0.42f, 1f);
                 c.Back.BorderColor = Color.FromHex("#FFFFFF", 0.25f);
                 c.Name.Color = Ui.Text;
             }
         }
-        if (uICount != null) uICount.Text = $"{won} of {TrophyList.All.Count} won";
+        if (uICount != null) uICount.Text = Texts.Get("trophies.count", ("won", won), ("count", TrophyList.All.Count));
+    }
+
+    protected override void OnLanguageChanged()
+    {
+        if (GameObject.ActiveSelf) Refresh();
     }
 }

@@ -42,7 +42,7 @@ public static class AdsScene
         // Until the shop offers the panel itself, the navigation bar does.
         ctx.Ui.Add(ctx.NavBar, new Button
         {
-            Name = FreeCreditsButtonName, Text = "Free credits", Size = new(220, 64), Icon = ctx.Art.Sprite("icon/video"),
+            Name = FreeCreditsButtonName, Key = "bar.free_credits", Size = new(220, 64), Icon = ctx.Art.Sprite("icon/video"),
             OnClick = () => panel.SetActive(true),
         });
         BuildScreens(ctx, ads);
@@ -56,15 +56,15 @@ public static class AdsScene
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = AdsPanelName, Size = new(580, 420) });
 
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/video"), Anchor = Ui.Top, At = new(0, 26), Size = new(84, 84) });
-        var title = ui.Add(box, new Label { Name = "Title", Text = UIAdsPanel.OutOfCredits, Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
+        var title = ui.Add(box, new Label { Name = "Title", Text = ctx.Scene.Texts.Get(UIAdsPanel.OutOfCredits), Anchor = Ui.Top, At = new(0, 118), Size = new(520, 52), FontSize = 40, Color = Ui.Gold });
         ui.Add(box, new Label
         {
-            Name = "Body", Text = $"Watch a short video and get {ads.adReward} credits to keep scratching.",
+            Name = "Body", Key = "ads.body", Args = () => new (string, object?)[] { ("count", ads.adReward) },
             Anchor = Ui.Top, At = new(0, 176), Size = new(500, 64), FontSize = 24, Color = Ui.TextSecondary,
         });
         ui.Add(box, new Button
         {
-            Name = "Watch Button", Text = $"Watch video  +{ads.adReward}", Anchor = Ui.Bottom, At = new(0, -78), Size = new(330, 70),
+            Name = "Watch Button", Key = "ads.watch", Args = () => new (string, object?)[] { ("count", ads.adReward) }, Anchor = Ui.Bottom, At = new(0, -78), Size = new(330, 70),
             Icon = ctx.Art.Sprite("icon/video"), OnClick = ads.ShowRewardedAd,
         });
         var status = ui.Add(box, new Label { Name = "Status", Anchor = Ui.Bottom, At = new(0, -30), Size = new(480, 32), FontSize = 20, Color = Ui.TextSecondary });
@@ -109,7 +109,7 @@ public static class AdsScene
         banner.AddComponent<UIButton>().AddListener(screens.BannerClicked);
         var bannerText = ui.Add(banner, new Label
         {
-            Name = "Headline", Text = AdScreens.Headlines[0], Anchor = Ui.Left, At = new(14, 0), Pivot = new(0, 0.5f),
+            Name = "Headline", Text = ctx.Scene.Texts.Get(AdScreens.Headlines[0]), Anchor = Ui.Left, At = new(14, 0), Pivot = new(0, 0.5f),
             Size = new(bannerSize.X * 0.52f, bannerSize.Y - 10), FontSize = 20, Color = Ui.GoldLight, Align = TextAlign.Left,
         });
         AdTag(ui, banner, Ui.TopLeft, new Vector2(6, 4), 14);
@@ -135,17 +135,17 @@ public static class AdsScene
         poster.AddComponent<UIButton>().AddListener(screens.AdClicked);
         var headline = ui.Add(poster, new Label
         {
-            Name = "Headline", Text = AdScreens.Headlines[0], Anchor = Ui.Top, At = new(0, 40), Size = new(posterSize.X - 120, 72),
+            Name = "Headline", Text = ctx.Scene.Texts.Get(AdScreens.Headlines[0]), Anchor = Ui.Top, At = new(0, 40), Size = new(posterSize.X - 120, 72),
             FontSize = 52, Color = Ui.GoldLight,
         });
         var subline = ui.Add(poster, new Label
         {
-            Name = "Subline", Text = AdScreens.Sublines[0], Anchor = Ui.Top, At = new(0, 116), Size = new(posterSize.X - 160, 40), FontSize = 26,
+            Name = "Subline", Text = ctx.Scene.Texts.Get(AdScreens.Sublines[0]), Anchor = Ui.Top, At = new(0, 116), Size = new(posterSize.X - 160, 40), FontSize = 26,
         });
         AdTag(ui, full, Ui.TopLeft, new Vector2(24, 20), 20);
 
         var countdown = ui.Add(full, new Panel { Name = "Ad Countdown", Anchor = Ui.Bottom, At = new(0, -22), Size = new(280, 58) });
-        var countdownText = ui.Add(countdown, new Label { Name = "Text", Text = "Reward in 5", Size = new(250, 48), FontSize = 30, Color = Ui.Gold });
+        var countdownText = ui.Add(countdown, new Label { Name = "Text", Text = ctx.Scene.Texts.Get("ad.countdown", ("count", 5)), Size = new(250, 48), FontSize = 30, Color = Ui.Gold });
         countdown.SetActive(false);
 
         var close = ui.Add(full, new Button
@@ -173,6 +173,6 @@ public static class AdsScene
             Name = "Ad Tag", Anchor = anchor, At = position, Size = size,
             Color = new Color(0, 0, 0, 0.55f), Corner = size.Y / 2, Border = Color.Clear, BorderWidth = 0, DropShadow = false, TakesPresses = false,
         });
-        ui.Add(tag, new Label { Name = "Text", Text = "AD", Size = size, FontSize = fontSize, Color = Ui.GoldLight });
+        ui.Add(tag, new Label { Name = "Text", Key = "ad.tag", Size = size, FontSize = fontSize, Color = Ui.GoldLight });
     }
 }

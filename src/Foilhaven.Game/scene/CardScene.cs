@@ -49,6 +49,7 @@ public static class CardScene
         coinScript.record = services.Record;
         coinScript.sounds = services.Sounds;
         var factory = ctx.CardFactory = new CardFactory(scene, art) { CoinTemplate = coin, Felt = ctx.TableTop };
+        ctx.Camera.AddComponent<CardLettering>().factory = factory;
         factory.Wire = card =>
         {
             card.session = services.Session;
@@ -156,7 +157,7 @@ public static class CardScene
         var reveal = holder.AddComponent<UIRevealAll>();
         var button = ctx.Ui.Add(ctx.Canvas, new Button
         {
-            Name = RevealAllButtonName, Text = "Reveal all", Anchor = Ui.Bottom, At = new(0, -140), Size = new(250, 58),
+            Name = RevealAllButtonName, Key = "table.reveal_all", Anchor = Ui.Bottom, At = new(0, -140), Size = new(250, 58),
             Icon = ctx.Art.Sprite("icon/play", 64, 64), Color = Ui.ButtonDark, FontSize = 24, OnClick = reveal.RevealAll,
         });
         reveal.button = ctx.RevealAllButton = button.GameObject;
@@ -232,7 +233,7 @@ public static class CardScene
             Name = "Winning Symbols Panel", Anchor = Ui.Right, At = new(-24, -40), Size = new(330, 200),
             Stack = new Stack { Vertical = true, Spacing = 6 },
         });
-        ui.Add(panel, new Label { Name = "Title", Text = "WINNING SYMBOLS", Size = new(300, 30), FontSize = 22, Color = Ui.GoldLight });
+        ui.Add(panel, new Label { Name = "Title", Key = "symbols.title", Size = new(300, 30), FontSize = 22, Color = Ui.GoldLight });
         var symbols = ui.Add(panel, new Node { Name = "Symbols Row", Size = new(310, 48), Stack = new Stack { Spacing = 4 } });
         var combiner = ui.Add(panel, new Label { Name = "Combiner", Text = "x", Size = new(310, 30), FontSize = 30, Color = Ui.Gold }).GameObject;
         var modifiers = ui.Add(panel, new Node { Name = "Modifiers Row", Size = new(310, 48), Stack = new Stack { Spacing = 6 } });
@@ -264,9 +265,9 @@ public static class CardScene
             Name = "Rays", Sprite = art.Sprite("fx/rays", 256, 256), At = new(0, 14), Size = new(260, 260), Tint = Ui.GoldLight.WithAlpha(0.55f),
         });
         rays.GameObject.AddComponent<ImageRotate>().rotationRate = 20f;
-        ui.Add(panel, new Label { Name = "Title", Text = "YOU WIN!", Anchor = Ui.Top, At = new(0, 16), Size = new(290, 40), FontSize = 30, Color = Ui.GoldLight });
-        var amount = ui.Add(panel, new Label { Name = "Win Amount", Text = "[$0]", At = new(0, 14), Size = new(320, 130), FontSize = 96, Color = Ui.Gold });
-        ui.Add(panel, new Label { Name = "Hint", Text = "click to close", Anchor = Ui.Bottom, At = new(0, -12), Size = new(300, 26), FontSize = 18, Color = Ui.TextSecondary });
+        ui.Add(panel, new Label { Name = "Title", Key = "win.title", Anchor = Ui.Top, At = new(0, 16), Size = new(290, 40), FontSize = 30, Color = Ui.GoldLight });
+        var amount = ui.Add(panel, new Label { Name = "Win Amount", Text = RevealPanels.WinText(ctx.Scene.Texts, 0), At = new(0, 14), Size = new(320, 130), FontSize = 96, Color = Ui.Gold });
+        ui.Add(panel, new Label { Name = "Hint", Key = "win.hint", Anchor = Ui.Bottom, At = new(0, -12), Size = new(300, 26), FontSize = 18, Color = Ui.TextSecondary });
         ui.Add(panel, new Button
         {
             Name = "Close", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(46, 46),

@@ -105,7 +105,7 @@ public static class CoreScene
             Name = "Save Warning Strip", Anchor = Ui.Top, At = new(0, 16), Size = new(540, 72),
             Color = Color.FromHex("#3A1626", 0.95f), Border = Ui.Warning, TakesPresses = false,
         });
-        ui.Add(panel, new Label { Name = "Title", Text = "Progress is not being saved", Anchor = Ui.Top, At = new(0, 8), Size = new(510, 30), FontSize = 24, Color = Ui.Warning });
+        ui.Add(panel, new Label { Name = "Title", Key = "save.title", Anchor = Ui.Top, At = new(0, 8), Size = new(510, 30), FontSize = 24, Color = Ui.Warning });
         var reason = ui.Add(panel, new Label { Name = "Reason", Anchor = Ui.Bottom, At = new(0, -8), Size = new(510, 26), FontSize = 18, Color = Ui.TextSecondary });
         panel.SetActive(false);
         var warning = holder.AddComponent<UISaveWarning>();
@@ -127,7 +127,7 @@ public static class CoreScene
 
         ui.Add(panel, new Label
         {
-            Name = "Caption", Text = "LEVEL", Anchor = Ui.TopLeft, At = new(88, 10), Size = new(110, 26),
+            Name = "Caption", Key = "level.caption", Anchor = Ui.TopLeft, At = new(88, 10), Size = new(110, 26),
             FontSize = 18, Color = Ui.TextSecondary, Align = TextAlign.Left,
         });
         var exp = ui.Add(panel, new Label
@@ -155,7 +155,7 @@ public static class CoreScene
         var info = ui.Add(ctx.Canvas, new Panel { Name = "Level Info", Anchor = Ui.TopRight, At = new(-16, 110), Size = new(390, 104), TakesPresses = false });
         ui.Add(info, new Label
         {
-            Name = "Text", Text = "Every card bought and every win\nearns experience. New levels\nunlock new cards in the shop.",
+            Name = "Text", Key = "level.info",
             Size = new(360, 92), FontSize = 20, Color = Ui.TextSecondary,
         });
         info.SetActive(false);
@@ -189,21 +189,21 @@ public static class CoreScene
         // Laid over the table's panels while it shows: solid, so what lies under it does not show through.
         if (box.GetComponent<UIImage>() is { } face) face.Color = face.Color.WithAlpha(1f);
         ui.Add(box, new Picture { Name = "Trophy", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Top, At = new(0, 22), Size = new(104, 104) });
-        ui.Add(box, new Label { Name = "Title", Text = "Level up!", Anchor = Ui.Top, At = new(0, 130), Size = new(340, 54), FontSize = 46, Color = Ui.Gold });
-        ui.Add(box, new Label { Name = "Caption", Text = "You reached level", Anchor = Ui.Top, At = new(0, 188), Size = new(340, 30), FontSize = 22, Color = Ui.TextSecondary });
+        ui.Add(box, new Label { Name = "Title", Key = "levelup.title", Anchor = Ui.Top, At = new(0, 130), Size = new(340, 54), FontSize = 46, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Caption", Key = "levelup.caption", Anchor = Ui.Top, At = new(0, 188), Size = new(340, 30), FontSize = 22, Color = Ui.TextSecondary });
         var number = ui.Add(box, new Label { Name = "Level", Text = "0", Anchor = Ui.Top, At = new(0, 218), Size = new(340, 60), FontSize = 54, Color = Ui.GoldLight });
         ctx.LevelUpPanel = root;
         ctx.LevelUpBox = box;
         ctx.LevelUpText = ui.Add(box, new Label
         {
             // Two lines: a jump over several levels names every card it unlocks.
-            Name = "Text", Text = "New cards may be waiting in the shop.", Anchor = Ui.Top, At = new(0, 284), Size = new(340, 62),
+            Name = "Text", Text = ctx.Scene.Texts.Get("levelup.text"), Anchor = Ui.Top, At = new(0, 284), Size = new(340, 62),
             FontSize = 22, Color = Ui.TextSecondary,
         });
         ctx.LevelUpText.Wrap = true;
         var great = ui.Add(box, new Button
         {
-            Name = "Close Button", Text = "Great!", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),
+            Name = "Close Button", Key = "levelup.great", Anchor = Ui.Bottom, At = new(0, -22), Size = new(220, 64),
             OnClick = () =>
             {
                 root.SetActive(false);
@@ -240,6 +240,7 @@ public static class CoreScene
     }
 
     public const string SettingsDoneName = "Done Button";
+    public const string LanguageButtonName = "Language Button";
 
     /// <summary>
     /// The settings: sound on the left (the switches and their volumes, muting in the background, vibration),
@@ -253,7 +254,7 @@ public static class CoreScene
         var art = ctx.Art;
         var settings = ctx.Services.Settings;
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = SettingsPanelName, Size = new(1000, 640), KeepInside = true });
-        ui.Add(box, new Label { Name = "Title", Text = "Settings", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "settings.title", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
         var values = root.AddComponent<UISettingValues>();
         values.settings = settings;
 
@@ -269,11 +270,11 @@ public static class CoreScene
             Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
         });
 
-        const float rowStep = 74f;
+        const float rowStep = 66f;
         GameObject RowAt(int column, int index, string label)
         {
             var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(column == 0 ? -245 : 245, 96 + index * rowStep), Size = new(460, 64) });
-            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(250, 60), Align = TextAlign.Left, FontSize = 25 });
+            ui.Add(row, new Label { Name = "Label", Key = WordsOf("settings.", label), Anchor = Ui.Left, Size = new(250, 60), Align = TextAlign.Left, FontSize = 25 });
             return row;
         }
 
@@ -283,12 +284,12 @@ public static class CoreScene
             var row = RowAt(column, index, label);
             var on = ui.Add(row, new Button
             {
-                Name = label + " On", Text = "On", Anchor = Ui.Right, Size = new(170, 58),
+                Name = label + " On", Key = "settings.on", Anchor = Ui.Right, Size = new(170, 58),
                 Icon = art.Sprite($"icon/{icon}_on"), Color = Ui.Success, OnClick = () => set(true),
             }).GameObject;
             var off = ui.Add(row, new Button
             {
-                Name = label + " Off", Text = "Off", Anchor = Ui.Right, Size = new(170, 58),
+                Name = label + " Off", Key = "settings.off", Anchor = Ui.Right, Size = new(170, 58),
                 Icon = art.Sprite($"icon/{icon}_off"), Color = Ui.ButtonDark, OnClick = () => set(false),
             }).GameObject;
             off.SetActive(false);
@@ -332,28 +333,39 @@ public static class CoreScene
         var reminder = ctx.Camera.AddComponent<SessionReminder>();
         reminder.saved = ctx.Services.Saved;
         (reminder.onButton, reminder.offButton) = Switch(1, 5, "Hourly reminder", "bell", on => reminder.Set(!on));
+        // The language, named in itself so a player who cannot read the current one still finds theirs.
+        var language = RowAt(1, 6, "Language");
+        ui.Add(language, new Button
+        {
+            Name = LanguageButtonName, Anchor = Ui.Right, Size = new(170, 58), Color = Ui.ButtonDark, FontSize = 24,
+            Key = "settings.language.value", Args = () => new (string, object?)[] { ("name", ctx.Scene.Texts.Current.Name) },
+            OnClick = ctx.Services.Language.Next,
+        });
         ui.Add(box, new Label
         {
-            Name = "Version", Text = $"Version {game.gameVersionCurrent} (build {game.gameCodeVersionCurrent})",
+            Name = "Version", Key = "settings.version", Args = () => new (string, object?)[] { ("version", game.gameVersionCurrent), ("build", game.gameCodeVersionCurrent) },
             Anchor = Ui.TopLeft, At = new(30, 34), Size = new(330, 28), FontSize = 19, Color = Ui.TextSecondary, Align = TextAlign.Left,
         });
         ui.Add(box, new Button
         {
-            Name = "Reset Settings Button", Text = "Reset settings", Anchor = Ui.Bottom, At = new(300, -20), Size = new(210, 60),
+            Name = "Reset Settings Button", Key = "settings.reset", Anchor = Ui.Bottom, At = new(300, -20), Size = new(210, 60),
             Color = Ui.ButtonDark, FontSize = 22, OnClick = settings.ResetAll,
         });
 
-        ui.Add(box, new Button { Name = SettingsDoneName, Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
+        ui.Add(box, new Button { Name = SettingsDoneName, Key = "ui.done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
             .GameObject.AddComponent<UIDefaultButton>();
         var keys = BuildKeysPanel(ctx);
         ui.Add(box, new Button
         {
-            Name = "Keys Button", Text = "Keys", Anchor = Ui.Bottom, At = new(-300, -20), Size = new(180, 60), Color = Ui.ButtonDark,
+            Name = "Keys Button", Key = "settings.keys", Anchor = Ui.Bottom, At = new(-300, -20), Size = new(180, 60), Color = Ui.ButtonDark,
             OnClick = () => { keys.SetActive(true); game.PlaySFX("open"); },
         });
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The key of a row's words, from its name: "Music volume" in the settings is "settings.music_volume".</summary>
+    public static string WordsOf(string prefix, string name) => prefix + name.ToLowerInvariant().Replace(' ', '_');
 
     public const string KeysPanelName = "Keys Panel";
 
@@ -362,7 +374,7 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeysPanelName, Size = new(560, 560) });
-        ui.Add(box, new Label { Name = "Title", Text = "Keys", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "keys.title", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
         var capture = root.AddComponent<UIKeyCapture>();
         capture.settings = ctx.Services.Settings;
         ctx.KeyCapture = capture;
@@ -375,7 +387,7 @@ public static class CoreScene
         {
             var (label, setting) = bindings[i];
             var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(0, 92 + i * 74), Size = new(460, 64) });
-            ui.Add(row, new Label { Name = "Label", Text = label, Anchor = Ui.Left, Size = new(220, 60), Align = TextAlign.Left, FontSize = 25 });
+            ui.Add(row, new Label { Name = "Label", Key = WordsOf("keys.", label), Anchor = Ui.Left, Size = new(220, 60), Align = TextAlign.Left, FontSize = 25 });
             var button = ui.Add(row, new Button
             {
                 Name = label + " Key", Text = "", Anchor = Ui.Right, Size = new(220, 58), Color = Ui.ButtonDark, FontSize = 24,
@@ -385,7 +397,7 @@ public static class CoreScene
         }
         ui.Add(box, new Label
         {
-            Name = "Hint", Text = "The arrow keys always move the cursor too.", Anchor = Ui.Bottom, At = new(0, -92), Size = new(480, 28),
+            Name = "Hint", Key = "keys.hint", Anchor = Ui.Bottom, At = new(0, -92), Size = new(480, 28),
             FontSize = 19, Color = Ui.TextSecondary,
         });
         void Close()
@@ -394,7 +406,7 @@ public static class CoreScene
             root.SetActive(false);
             ctx.Game.PlaySFX("close");
         }
-        ui.Add(box, new Button { Name = "Keys Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
+        ui.Add(box, new Button { Name = "Keys Done Button", Key = "ui.done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
             .GameObject.AddComponent<UIDefaultButton>();
         root.GetComponent<UIClosable>()!.close = Close;
         root.SetActive(false);
@@ -403,32 +415,25 @@ public static class CoreScene
 
     // ---------------------------------------------------------------- welcome
 
-    private static string WelcomeText(string howToScratch) =>
-        "One card is always free: open the Shop and pick it.\n" +
-        howToScratch + "\n" +
-        "Three alike symbols win credits, and more pay more!\n" +
-        "Wins in a row earn bonus experience, and every level\n" +
-        "unlocks new cards.";
-
     private static void BuildWelcome(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = new(660, 460) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
-        ui.Add(box, new Label { Name = "Title", Text = "Welcome to Foilhaven!", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "welcome.title", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
         var text = ui.Add(box, new Label
         {
             Name = "Text",
-            Text = WelcomeText("Hold the mouse button on the gold foil and scratch it away."),
+            Text = ctx.Scene.Texts.Get("welcome.text.mouse"),
             Anchor = Ui.Top, At = new(0, 152), Size = new(600, 180), FontSize = 23, Color = Ui.TextSecondary,
         });
         // The way to scratch, said for the device last used.
         var prompt = text.GameObject.AddComponent<UIDevicePrompt>();
         prompt.label = text;
-        prompt.mouse = text.Text;
-        prompt.keyboard = WelcomeText("At the table, move the cursor with the arrows and hold Space.");
-        prompt.gamepad = WelcomeText("At the table, move the cursor with the stick and hold A.");
+        prompt.mouse = "welcome.text.mouse";
+        prompt.keyboard = "welcome.text.keys";
+        prompt.gamepad = "welcome.text.pad";
         void Play()
         {
             root.SetActive(false);
@@ -437,7 +442,7 @@ public static class CoreScene
         }
         ui.Add(box, new Button
         {
-            Name = "Play Button", Text = "Let's play!", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
+            Name = "Play Button", Key = "welcome.play", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
             OnClick = Play,
         }).GameObject.AddComponent<UIDefaultButton>();
         root.GetComponent<UIClosable>()!.close = Play;

@@ -73,10 +73,10 @@ public static class CustomizationScene
         var question = root.AddComponent<UIQuestion>();
         question.title = ui.Add(box, new Label { Name = "Title", Anchor = Ui.Top, At = new(0, 22), Size = new(500, 50), FontSize = 36, Color = Ui.Gold });
         question.body = ui.Add(box, new Label { Name = "Body", Anchor = Ui.Top, At = new(0, 84), Size = new(500, 110), FontSize = 23, Color = Ui.TextSecondary });
-        var yes = ui.Add(box, new Button { Name = "Yes Button", Text = "Yes", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(220, 64), OnClick = question.Yes });
+        var yes = ui.Add(box, new Button { Name = "Yes Button", Key = "custom.yes", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(220, 64), OnClick = question.Yes });
         yes.GameObject.AddComponent<UIDefaultButton>();
         question.yesLabel = yes.GameObject.GetComponentInChildren<UIText>();
-        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Text = "Cancel", Anchor = Ui.Bottom, At = new(120, -26), Size = new(220, 64), OnClick = question.No, Color = Ui.ButtonDark });
+        root.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Key = "custom.cancel", Anchor = Ui.Bottom, At = new(120, -26), Size = new(220, 64), OnClick = question.No, Color = Ui.ButtonDark });
         root.SetActive(false);
         return question;
     }
@@ -96,7 +96,7 @@ public static class CustomizationScene
         controller.customShop = shop;
         var panel = controller;
 
-        ui.Add(root, new Label { Name = "Title", Text = "Dress the table", Anchor = Ui.Top, At = new(0, 18), Size = new(300, 44), FontSize = 34, Color = Ui.Gold });
+        ui.Add(root, new Label { Name = "Title", Key = "custom.title", Anchor = Ui.Top, At = new(0, 18), Size = new(300, 44), FontSize = 34, Color = Ui.Gold });
         ui.Add(root, new Button
         {
             Name = "Leave Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52),
@@ -124,17 +124,17 @@ public static class CustomizationScene
         shop.uIBgName = ui.Add(root, new Label { Name = "Name", Anchor = Ui.Top, At = new(0, 186), Size = new(230, 60) });
 
         shop.uIBgPrice = ui.Add(root, new Label { Name = "Price", Anchor = Ui.Top, At = new(0, 258), Size = new(320, 40), Color = Ui.GoldLight });
-        shop.uIBgOwned = ui.Add(root, new Label { Name = "Owned", Text = "Owned", Anchor = Ui.Top, At = new(0, 258), Size = new(320, 40), Color = Ui.Success });
+        shop.uIBgOwned = ui.Add(root, new Label { Name = "Owned", Key = "custom.owned", Anchor = Ui.Top, At = new(0, 258), Size = new(320, 40), Color = Ui.Success });
         shop.btnBuy = ui.Add(root, new Button
         {
-            Name = "Buy Button", Text = "Buy", Anchor = Ui.Top, At = new(0, 326), Size = new(240, 68),
+            Name = "Buy Button", Key = "custom.buy", Anchor = Ui.Top, At = new(0, 326), Size = new(240, 68),
             Icon = art.Sprite("icon/coin"), OnClick = shop.AskToBuy,
         }).GameObject;
 
         var owned = shop.grpOwned = ui.Add(root, new Node { Name = "Owned Group", Anchor = Ui.Top, At = new(0, 302), Size = new(360, 150) });
         shop.btnSell = ui.Add(owned, new Button
         {
-            Name = "Sell Button", Text = "Sell", Anchor = Ui.Top, At = new(-92, 48), Size = new(160, 64),
+            Name = "Sell Button", Key = "custom.sell", Anchor = Ui.Top, At = new(-92, 48), Size = new(160, 64),
             Color = Ui.ButtonDark, OnClick = shop.AskToSell,
         }).GameObject;
         // The sell price goes with the sell button: a background that cannot be sold shows no price for it.
@@ -144,7 +144,7 @@ public static class CustomizationScene
         });
         shop.btnActivate = ui.Add(owned, new Button
         {
-            Name = "Activate Button", Text = "Use it", Anchor = Ui.Top, At = new(88, 48), Size = new(170, 64),
+            Name = "Activate Button", Key = "custom.use", Anchor = Ui.Top, At = new(88, 48), Size = new(170, 64),
             Icon = art.Sprite("icon/check"), OnClick = shop.ActivateBackground,
         }).GameObject;
         var marker = ui.Add(owned, new Panel
@@ -152,7 +152,7 @@ public static class CustomizationScene
             Name = "Activated Marker", Anchor = Ui.Top, At = new(88, 48), Size = new(170, 64),
             Color = Color.FromHex("#1E5A36"), Border = Ui.Success, TakesPresses = false,
         });
-        ui.Add(marker, new Label { Name = "Label", Text = "On the table", Size = new(156, 56), FontSize = 22, Color = Ui.Success });
+        ui.Add(marker, new Label { Name = "Label", Key = "custom.on_table", Size = new(156, 56), FontSize = 22, Color = Ui.Success });
         shop.btnActivated = marker;
 
         root.SetActive(false);

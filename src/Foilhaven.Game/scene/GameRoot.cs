@@ -26,6 +26,8 @@ public sealed record PlatformServices
     public TimeProvider? LocalTime { get; init; }
     /// <summary>Where side work (the shop's odds) runs; null starts it at once on a worker.</summary>
     public IBackgroundWork? BackgroundWork { get; init; }
+    /// <summary>The language the system asks for (a locale such as "de_DE.UTF-8" or "pt-BR"), followed at the first start; null: none.</summary>
+    public string? SystemLanguage { get; init; }
 }
 
 /// <summary>Everything a running game is made from.</summary>
@@ -91,7 +93,7 @@ public sealed class RunningGame
             CatchComponentErrors = setup.CatchComponentErrors,
         };
         var art = new GameArt();
-        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art, setup.TesterKeys);
+        var context = SceneBuilder.Build(scene, setup.Content ?? ContentFolder.Default(), art, setup.TesterKeys, p.SystemLanguage);
         return new RunningGame(setup, clock, scene, art, context);
     }
 }

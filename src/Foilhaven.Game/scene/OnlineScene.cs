@@ -57,7 +57,7 @@ public static class OnlineScene
         var game = ctx.Game;
         var (root, box) = ui.Add(modalCanvas, new Modal { Name = NewsPanelName, Size = new(760, 580), KeepInside = true });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/news"), Anchor = Ui.TopLeft, At = new(26, 20), Size = new(52, 52) });
-        ui.Add(box, new Label { Name = "Title", Text = "News", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "news.title", Anchor = Ui.Top, At = new(0, 20), Size = new(400, 54), FontSize = 42, Color = Ui.Gold });
         void Close()
         {
             root.SetActive(false);
@@ -85,10 +85,10 @@ public static class OnlineScene
         column.Padding = 4;
         column.FitContent = true;
 
-        var empty = ui.Add(box, new Label { Name = "Empty", Text = "No news yet. Check back soon!", Size = new(600, 40), FontSize = 26, Color = Ui.TextSecondary });
+        var empty = ui.Add(box, new Label { Name = "Empty", Key = "news.empty", Size = new(600, 40), FontSize = 26, Color = Ui.TextSecondary });
         var more = ui.Add(box, new Button
         {
-            Name = "Link Button", Text = "Read more", Anchor = Ui.BottomLeft, At = new(24, -18), Size = new(220, 60), Pivot = new(0, 1),
+            Name = "Link Button", Key = "news.read_more", Anchor = Ui.BottomLeft, At = new(24, -18), Size = new(220, 60), Pivot = new(0, 1),
             Icon = ctx.Art.Sprite("icon/star"), Color = Ui.ButtonDark, FontSize = 24,
         }).GameObject;
         // Right of "Done": the link's address where no browser opens, broken over lines rather than cut.
@@ -96,7 +96,7 @@ public static class OnlineScene
         note.Wrap = true;
         note.ShrinkToFit = false;
         note.Shadow = false;
-        ui.Add(box, new Button { Name = "Done Button", Text = "Done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
+        ui.Add(box, new Button { Name = "Done Button", Key = "ui.done", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close });
 
         var state = root.AddComponent<UINewsList>();
         state.sounds = ctx.Services.Sounds;
@@ -197,7 +197,7 @@ public static class OnlineScene
         title.Shadow = true;
         var date = Line("Reader Date", 20, Ui.TextSecondary);
         var text = Line("Reader Text", 22, Ui.Text);
-        ui.Add(box, new Button { Name = "Back Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close, Icon = ctx.Art.Sprite("icon/back"), Color = Ui.ButtonDark });
+        ui.Add(box, new Button { Name = "Back Button", Key = "ui.back", Anchor = Ui.Bottom, At = new(0, -18), Size = new(200, 60), OnClick = Close, Icon = ctx.Art.Sprite("icon/back"), Color = Ui.ButtonDark });
         var reader = root.AddComponent<UINewsReader>();
         reader.sounds = ctx.Services.Sounds;
         (reader.title, reader.date, reader.content, reader.view, reader.page) = (title, date, text, scroll, pageRect);
@@ -211,7 +211,7 @@ public static class OnlineScene
         var game = ctx.Game;
         var bar = ctx.NavBar;
         var icon = ctx.Art.Sprite("icon/news");
-        var news = ui.Add(bar, new Button { Name = NewsButtonName, Text = "News", Size = new(170, 64), Icon = icon, OnClick = () => OpenNews(panel) }).GameObject;
+        var news = ui.Add(bar, new Button { Name = NewsButtonName, Key = "news.title", Size = new(170, 64), Icon = icon, OnClick = () => OpenNews(panel) }).GameObject;
         // The marker: a red dot with a "!" centred on the button's corner while there is unseen news, so
         // no more than a quarter of it lies over the button, clear of the label's last letter.
         var marker = ui.Add(news, new Node { Name = "News Marker", Anchor = Ui.TopRight, At = new(16, -16), Size = new(30, 30) });
@@ -224,7 +224,7 @@ public static class OnlineScene
         ui.Add(marker, new Label { Name = "Mark", Text = "!", Size = new(30, 30), FontSize = 22, Color = Color.White });
         var noNews = ui.Add(bar, new Button
         {
-            Name = NoNewsButtonName, Text = "News", Size = new(170, 64), Icon = icon, Color = Ui.ButtonDark, OnClick = () => OpenNews(panel),
+            Name = NoNewsButtonName, Key = "news.title", Size = new(170, 64), Icon = icon, Color = Ui.ButtonDark, OnClick = () => OpenNews(panel),
         }).GameObject;
         news.SetActive(false);
         game.newsButton = news;
@@ -249,7 +249,7 @@ public static class OnlineScene
         var markerObj = scene.CreateObject("News Board New", face);
         markerObj.LocalPosition = new Vector3(-0.72f, 0.58f, -0.03f);
         var marker = markerObj.AddComponent<TextRenderer>();
-        marker.Text = "NEW!";
+        markerObj.AddComponent<TranslatedText>().Key = "news.board.new";
         marker.Size = 0.16f;
         marker.Color = Ui.Warning;
         markerObj.SetActive(false);
@@ -267,10 +267,10 @@ public static class OnlineScene
         var game = ctx.Game;
         var (root, box) = ui.Add(modalCanvas, new Modal { Name = UpdatePanelName, Size = new(600, 400) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(80, 80) });
-        ui.Add(box, new Label { Name = "Title", Text = "A new Foilhaven is out!", Anchor = Ui.Top, At = new(0, 100), Size = new(540, 54), FontSize = 40, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "update.title", Anchor = Ui.Top, At = new(0, 100), Size = new(540, 54), FontSize = 40, Color = Ui.Gold });
         var text = ui.Add(box, new Label
         {
-            Name = "Text", Text = "A newer version of the game is ready,\nwith fresh cards and fixes. Update now?",
+            Name = "Text", Text = ctx.Scene.Texts.Get("update.text"),
             Anchor = Ui.Top, At = new(0, 164), Size = new(560, 64), FontSize = 24, Color = Ui.TextSecondary,
         });
         // Where no browser opens, the address to go to by hand, broken over lines rather than cut.
@@ -290,10 +290,10 @@ public static class OnlineScene
         prompt.close = Close;
         ui.Add(box, new Button
         {
-            Name = "Update Button", Text = "Update", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(210, 64), Icon = ctx.Art.Sprite("icon/play"),
+            Name = "Update Button", Key = "update.update", Anchor = Ui.Bottom, At = new(-120, -26), Size = new(210, 64), Icon = ctx.Art.Sprite("icon/play"),
             OnClick = prompt.Update,
         });
-        ui.Add(box, new Button { Name = "Later Button", Text = "Later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
+        ui.Add(box, new Button { Name = "Later Button", Key = "update.later", Anchor = Ui.Bottom, At = new(120, -26), Size = new(210, 64), Color = Ui.ButtonDark, OnClick = Close });
         root.GetComponent<UIClosable>()!.close = () => { root.SetActive(false); ctx.Services.Sounds.Play(Sound.Close); };
         root.SetActive(false);
         return root;

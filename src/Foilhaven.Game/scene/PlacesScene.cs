@@ -14,16 +14,16 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class PlacesScene
 {
-    /// <summary>The label, the icon and the object name of each place's button, in the bar's order.</summary>
+    /// <summary>The key of the label, the icon and the object name of each place's button, in the bar's order.</summary>
     private static readonly (string Position, string Label, string Icon, string ButtonName)[] Buttons =
     {
-        ("start", "Start", "icon/home", "Start Button"),
-        ("shop", "Shop", "icon/shop", ShopScene.ShopButtonName),
-        ("playArea", "Play", "icon/cards", "Table Button"),
-        ("settings", "Settings", "icon/gear", "Settings Button"),
-        ("trophies", "Trophies", "icon/trophy", "Trophies Button"),
-        ("inventory", "Inventory", "icon/chest", "Inventory Button"),
-        ("customization", "Customize", "icon/palette", CustomizationScene.ButtonName),
+        ("start", "bar.start", "icon/home", "Start Button"),
+        ("shop", "bar.shop", "icon/shop", ShopScene.ShopButtonName),
+        ("playArea", "bar.play", "icon/cards", "Table Button"),
+        ("settings", "bar.settings", "icon/gear", "Settings Button"),
+        ("trophies", "bar.trophies", "icon/trophy", "Trophies Button"),
+        ("inventory", "bar.inventory", "icon/chest", "Inventory Button"),
+        ("customization", "bar.customize", "icon/palette", CustomizationScene.ButtonName),
     };
 
     /// <summary>The camera probe's layer: the place volumes report nothing else, so a flying coin never moves the player.</summary>
@@ -104,7 +104,7 @@ public static class PlacesScene
             int index = nav.places.Count;
             var button = ctx.Ui.Add(bar, new Button
             {
-                Name = buttonName, Text = label, Size = new(136, 64), Icon = ctx.Art.Sprite(icon), Color = Ui.ButtonDark, FontSize = 21,
+                Name = buttonName, Key = label, Size = new(136, 64), Icon = ctx.Art.Sprite(icon), Color = Ui.ButtonDark, FontSize = 21,
                 OnClick = () => nav.GoTo(index),
             });
             // The key that goes there, in the button's corner.

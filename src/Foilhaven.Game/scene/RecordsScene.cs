@@ -66,7 +66,7 @@ public static class RecordsScene
         var odds = ctx.OddsBoard;
         board.expectedReturn = odds == null ? null : odds.SessionReturn;
         board.expectedText = odds == null ? null : odds.LongRun;
-        ui.Add(root, new Label { Name = "Title", Text = "Your record", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
+        ui.Add(root, new Label { Name = "Title", Key = "records.title", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(300, 44), FontSize = 34, Color = Ui.Gold, Align = TextAlign.Left });
         board.uISession = ui.Add(root, new Label { Name = "Session", Anchor = Ui.TopRight, At = new(-24, 22), Size = new(420, 30), FontSize = 20, Color = Ui.GoldLight, Align = TextAlign.Right, Shadow = false });
 
         (string Head, float X, float W, TextAlign Align)[] columns =
@@ -76,7 +76,7 @@ public static class RecordsScene
             ("Expected", 605, 90, TextAlign.Right), ("Biggest", 700, 80, TextAlign.Right),
         ];
         foreach (var col in columns)
-            ui.Add(root, new Label { Name = "Head " + col.Head, Text = col.Head, Anchor = Ui.TopLeft, At = new(col.X, 62), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+            ui.Add(root, new Label { Name = "Head " + col.Head, Key = CoreScene.WordsOf("records.head.", col.Head), Anchor = Ui.TopLeft, At = new(col.X, 62), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
         for (int i = 0; i < designs.Count; i++)
         {
             var cells = new UIText[columns.Length];
@@ -114,7 +114,7 @@ public static class RecordsScene
         board.uIChartHigh = ui.Add(chart, new Label { Name = "High", Anchor = Ui.TopLeft, At = new(6, 6), Size = new(50, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
         board.uIChartLow = ui.Add(chart, new Label { Name = "Low", Anchor = Ui.BottomLeft, At = new(6, -8), Size = new(50, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
         board.uIChartEmpty = ui.Add(chart, new Label { Name = "Empty", Size = new(600, 30), FontSize = 20, Color = Ui.TextSecondary, Shadow = false });
-        ui.Add(chart, new Label { Name = "Caption", Text = "balance, last 200 cards", Anchor = Ui.TopRight, At = new(-10, 6), Size = new(260, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
+        ui.Add(chart, new Label { Name = "Caption", Key = "records.chart.caption", Anchor = Ui.TopRight, At = new(-10, 6), Size = new(260, 20), FontSize = 14, Color = Ui.TextSecondary, Align = TextAlign.Right, Shadow = false });
         root.SetActive(false);
         return board;
     }
@@ -127,14 +127,14 @@ public static class RecordsScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (panel, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = KeptCardsPanelName, Size = new(960, 560), KeepInside = true });
-        ui.Add(box, new Label { Name = "Title", Text = "Your last cards", Anchor = Ui.Top, At = new(0, 16), Size = new(600, 46), FontSize = 34, Color = Ui.Gold });
+        ui.Add(box, new Label { Name = "Title", Key = "records.kept.title", Anchor = Ui.Top, At = new(0, 16), Size = new(600, 46), FontSize = 34, Color = Ui.Gold });
         (string Head, float X, float W, TextAlign Align)[] columns =
         [
             ("Card", 24, 70, TextAlign.Right), ("Design", 110, 170, TextAlign.Left), ("Seed", 285, 125, TextAlign.Right),
             ("Paid", 415, 65, TextAlign.Right), ("Tiles", 500, 440, TextAlign.Left),
         ];
         foreach (var col in columns)
-            ui.Add(box, new Label { Name = "Head " + col.Head, Text = col.Head, Anchor = Ui.TopLeft, At = new(col.X, 70), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+            ui.Add(box, new Label { Name = "Head " + col.Head, Key = CoreScene.WordsOf("records.kept.head.", col.Head), Anchor = Ui.TopLeft, At = new(col.X, 70), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
         for (int i = 0; i < UIRecordBoard.KeptRows; i++)
         {
             var cells = new UIText[columns.Length];
@@ -148,12 +148,12 @@ public static class RecordsScene
         board.uIKeptNote = ui.Add(box, new Label { Name = "Note", Anchor = Ui.Bottom, At = new(0, -84), Size = new(900, 26), FontSize = 16, Color = Ui.TextSecondary, Shadow = false });
         void Close() { panel.SetActive(false); game.PlaySFX("close"); }
         panel.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
-        ui.Add(box, new Button { Name = "OK Button", Text = "Back", Anchor = Ui.Bottom, At = new(0, -16), Size = new(180, 56), OnClick = Close });
+        ui.Add(box, new Button { Name = "OK Button", Key = "ui.back", Anchor = Ui.Bottom, At = new(0, -16), Size = new(180, 56), OnClick = Close });
         board.keptPanel = panel;
         var root = board.GameObject;
         ui.Add(root, new Button
         {
-            Name = "Last Cards Button", Text = "Last cards", Anchor = Ui.TopLeft, At = new(260, 16), Size = new(150, 40), FontSize = 19, Color = Ui.ButtonDark,
+            Name = "Last Cards Button", Key = "records.last_cards", Anchor = Ui.TopLeft, At = new(260, 16), Size = new(150, 40), FontSize = 19, Color = Ui.ButtonDark,
             OnClick = () => { board.ShowKept(); game.PlaySFX("open"); },
         });
         panel.SetActive(false);
@@ -165,7 +165,7 @@ public static class RecordsScene
         // Between the credits and the level at the top, clear of the table's panels beside the card.
         var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.Top, At = new(0, 16), Size = new(380, 84), TakesPresses = false });
         ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(14, 0), Size = new(64, 64) });
-        ui.Add(popup, new Label { Name = "Title", Text = "Trophy won!", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
+        ui.Add(popup, new Label { Name = "Title", Key = "trophies.popup", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
         trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(92, 40), Size = new(270, 36), FontSize = 30, Align = TextAlign.Left });
         trophies.uIPopup = popup;
         popup.SetActive(false);
@@ -182,7 +182,7 @@ public static class RecordsScene
         root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var shelf = root.AddComponent<UITrophyShelf>();
         shelf.trophyCase = trophies;
-        ui.Add(root, new Label { Name = "Title", Text = "Trophies", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(240, 44), Align = TextAlign.Left, FontSize = 34, Color = Ui.Gold });
+        ui.Add(root, new Label { Name = "Title", Key = "trophies.title", Anchor = Ui.TopLeft, At = new(24, 14), Size = new(240, 44), Align = TextAlign.Left, FontSize = 34, Color = Ui.Gold });
         shelf.uICount = ui.Add(root, new Label { Name = "Count", Anchor = Ui.TopRight, At = new(-24, 20), Size = new(240, 36), FontSize = 24, Color = Ui.TextSecondary, Align = TextAlign.Right });
 
         for (int i = 0; i < TrophyList.All.Count; i++)

@@ -88,8 +88,8 @@ public static class RoomPlaces
             var cards = new Material("card_stack_" + i, Color.FromHex(stack[i % stack.Length])) { Gloss = 0.5f };
             Props.Add(scene, c, new Block { Name = "Card Stack", At = new(-1.6f + i * 0.29f, 1.08f, 0.85f), Size = new(0.2f, 0.3f, 0.04f), Material = cards });
         }
-        Label(scene, c, "Kiosk Sign", "FOILHAVEN", new Vector3(0, 2.1f, 1.0f), 0.42f);
-        Label(scene, c, "Kiosk Sign Sub", "scratch cards", new Vector3(0, 1.72f, 1.0f), 0.17f, Color.FromHex("#D9D2E9"));
+        Label(scene, c, "Kiosk Sign", "sign.kiosk", new Vector3(0, 2.1f, 1.0f), 0.42f);
+        Label(scene, c, "Kiosk Sign Sub", "sign.kiosk.sub", new Vector3(0, 1.72f, 1.0f), 0.17f, Color.FromHex("#D9D2E9"));
         // A framed poster on the left of the counter; the news board hangs on the right.
         Props.Add(scene, room, new Block { Name = "Poster Frame", At = new(-4.6f, 1.2f, RoomBuilder.BackZ - 0.03f), Size = new(2.3f, 1.4f, 0.05f), Material = m.Frame });
         var poster = scene.CreateObject("Poster", room);
@@ -116,7 +116,7 @@ public static class RoomPlaces
             Props.Add(scene, b, new Block { Name = "Note", At = new(x, y, -0.05f), Size = new(w, h, 0.01f), Material = m.Paper });
             Props.Add(scene, b, new Block { Name = "Pin", At = new(x, y + h / 2 - 0.06f, -0.06f), Size = new(0.05f, 0.05f, 0.03f), Material = m.Gold, Shape = MeshShape.Sphere });
         }
-        Label(scene, b, "News Sign", "NEWS", new Vector3(0, 0.98f, -0.05f), 0.24f);
+        Label(scene, b, "News Sign", "sign.news", new Vector3(0, 0.98f, -0.05f), 0.24f);
         var face = scene.CreateObject("News Board Face", b);
         face.LocalPosition = new Vector3(0, 0, -0.07f);
         return face;
@@ -131,7 +131,7 @@ public static class RoomPlaces
         Props.Add(scene, s, new Block { Name = "Plinth", At = new(0, 0.15f, 0), Size = new(1.9f, 0.3f, 1.9f), Material = m.WoodDarkPlain, Shape = MeshShape.Cylinder });
         Props.Add(scene, s, new Block { Name = "Plinth Ring", At = new(0, 0.31f, 0), Size = new(1.96f, 0.04f, 1.96f), Material = m.Gold, Shape = MeshShape.Cylinder });
         Props.Add(scene, s, new Block { Name = "Plinth Step", At = new(0, 0.04f, 0), Size = new(2.3f, 0.08f, 2.3f), Material = m.WoodPlain, Shape = MeshShape.Cylinder });
-        Label(scene, s, "Shop Sign", "CARD SHOP", new Vector3(1.55f, 3.1f, 2.9f), 0.34f);
+        Label(scene, s, "Shop Sign", "sign.shop", new Vector3(1.55f, 3.1f, 2.9f), 0.34f);
         Lamp(scene, room, m, new Vector3(4.6f, 3.95f, 2.9f), 0.8f);
         var top = scene.CreateObject("Shop Plinth Top", s);
         top.LocalPosition = new Vector3(0, 0.33f, 0);
@@ -154,7 +154,7 @@ public static class RoomPlaces
         var sr = gear.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Sprite("icon/gear");
         sr.Size = new Vector2(1.1f, 1.1f);
-        Label(scene, s, "Settings Sign", "SETTINGS", new Vector3(0.2f, 2.0f, 0), 0.3f);
+        Label(scene, s, "Settings Sign", "sign.settings", new Vector3(0.2f, 2.0f, 0), 0.3f);
         // A little cabinet with an old radio on it.
         Props.Add(scene, s, new Block { Name = "Cabinet", At = new(0.4f, Floor + 0.55f, 0), Size = new(0.7f, 1.1f, 1.6f), Material = m.WoodDark });
         Props.Add(scene, s, new Block { Name = "Radio", At = new(0.4f, Floor + 1.3f, 0), Size = new(0.45f, 0.4f, 0.8f), Material = m.Wood });
@@ -179,7 +179,7 @@ public static class RoomPlaces
         // A few cups already; the trophies to come fill the gaps.
         var cups = new[] { (0, -0.9f, m.Gold), (0, 0.9f, m.Silver), (1, 0f, m.Gold), (1, -0.75f, m.Bronze), (2, 0.5f, m.Silver) };
         foreach (var (row, z, mat) in cups) Cup(scene, s, new Vector3(0.4f, boards[row] + 0.03f, z), mat, m);
-        Label(scene, s, "Trophy Sign", "TROPHIES", new Vector3(0.2f, 2.3f, 0), 0.3f);
+        Label(scene, s, "Trophy Sign", "sign.trophies", new Vector3(0.2f, 2.3f, 0), 0.3f);
         Sconce(scene, room, m, new Vector3(-RoomBuilder.HalfWidth + 0.2f, 2.2f, 0.6f));
         var shelf = scene.CreateObject("Trophy Shelf Middle", s);
         shelf.LocalPosition = new Vector3(0.4f, boards[1] + 0.03f, 0);
@@ -218,7 +218,7 @@ public static class RoomPlaces
             Props.Add(scene, s, new Block { Name = "Jar", At = new(-0.3f, 1.28f, z), Size = new(0.26f, 0.4f, 0.26f), Material = glass, Shape = MeshShape.Cylinder });
             Props.Add(scene, s, new Block { Name = "Jar Lid", At = new(-0.3f, 1.51f, z), Size = new(0.28f, 0.06f, 0.28f), Material = m.Brass, Shape = MeshShape.Cylinder });
         }
-        Label(scene, s, "Inventory Sign", "INVENTORY", new Vector3(-0.2f, 0.55f, 0), 0.3f);
+        Label(scene, s, "Inventory Sign", "sign.inventory", new Vector3(-0.2f, 0.55f, 0), 0.3f);
         Sconce(scene, room, m, new Vector3(RoomBuilder.HalfWidth - 0.2f, 2.2f, -2.4f));
         var shelf = scene.CreateObject("Inventory Shelf Top", s);
         shelf.LocalPosition = new Vector3(-0.3f, 1.08f, 0);
@@ -313,12 +313,14 @@ public static class RoomPlaces
         Bulb(globe, PointLightKind.Sconce);
     }
 
-    private static void Label(Scene scene, GameObject parent, string name, string text, Vector3 local, float size, Color? color = null)
+    /// <summary>A sign's lettering, its words by their key in the language table.</summary>
+    private static void Label(Scene scene, GameObject parent, string name, string key, Vector3 local, float size, Color? color = null)
     {
         var o = scene.CreateObject(name, parent);
         o.LocalPosition = local;
         var t = o.AddComponent<TextRenderer>();
-        t.Text = text;
+        t.Text = scene.Texts.Get(key);
+        o.AddComponent<TranslatedText>().Key = key;
         t.Size = size;
         t.Color = color ?? SignGold;
     }

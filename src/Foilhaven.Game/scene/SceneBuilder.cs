@@ -14,10 +14,14 @@ namespace Foilhaven.Game.SceneBuilding;
 /// </summary>
 public static class SceneBuilder
 {
-    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art, bool testerKeys = false)
+    internal static SceneContext Build(Scene scene, ContentFolder content, GameArt art, bool testerKeys = false, string? systemLanguage = null)
     {
         scene.BeginLoad();
         var tuning = Tuning.Load(content);
+        // The language first: every builder writes its words in it.
+        scene.Texts = LanguageFolder.Load(content, scene.Log);
+        var services = new GameServices(scene, tuning);
+        services.Language.Load(systemLanguage);
         var room = RoomBuilder.Build(scene, art);
         var spawnPlace = room.Places.Start;
 
@@ -30,7 +34,6 @@ public static class SceneBuilder
         camObj.AddComponent<PictureShake>();
         camObj.Position = spawnPlace.Position;
         camObj.Rotation = spawnPlace.Rotation;
-        var services = new GameServices(scene, tuning);
         var game = camObj.AddComponent<GameScript>();
         game.services = services;
         game.spawnPosition = spawnPlace;
@@ -71,12 +74,12 @@ public static class SceneBuilder
         if (kept?.GetComponent<Card>() is { } card)
         {
             services.Travel.MoveTo(ctx.PlayPlace);
-            ctx.RevealPanels?.settledNotice?.Show(KeptCardText(card.cardName), Ui.TextSecondary);
+            ctx.RevealPanels?.settledNotice?.Show(texts => KeptCardText(texts, card.cardName), Ui.TextSecondary);
         }
         return ctx;
     }
 
-    public static string KeptCardText(string design) => "Your " + design + " is as you left it: scratch on!";
+    public static string KeptCardText(Texts texts, string design) => texts.Get("table.kept", ("design", design));
 
     private static GameObject MakeCanvas(Scene scene, string name, int sortOrder)
     {

@@ -147,7 +147,7 @@ public static class ShopScene
         var design = new CardDesign
         {
             name = e.name, price = baseDesign.price, reward = baseDesign.reward, rewardExp = baseDesign.rewardExp,
-            revealLimit = baseDesign.revealLimit, theme = e.theme, badge = "SOON", foil = baseDesign.foil,
+            revealLimit = baseDesign.revealLimit, theme = e.theme, badgeWords = "card.badge.soon", foil = baseDesign.foil,
             symbols = baseDesign.symbols, symbolSlots = baseDesign.symbolSlots, modifiers = baseDesign.modifiers,
             modifierSlots = baseDesign.modifierSlots, extraModifier = baseDesign.extraModifier,
         };
@@ -240,10 +240,10 @@ public static class ShopScene
         var price = ui.Add(panel, new Label { Name = "Card Price", Anchor = Ui.Top, At = new(0, 84), Size = new(300, 36), FontSize = 26 });
         var reward = ui.Add(panel, new Label { Name = "Card Reward", Anchor = Ui.Top, At = new(0, 126), Size = new(300, 36), FontSize = 24, Color = Ui.TextSecondary });
         var odds = ui.Add(panel, new Label { Name = "Card Odds", Anchor = Ui.Top, At = new(0, 166), Size = new(316, 30), FontSize = 19, Color = Ui.GoldLight });
-        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = UIBuyPanel.BuyText, Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
+        var buy = ui.Add(panel, new Button { Name = "Card Buy Button", Text = ctx.Scene.Texts.Get(UIBuyPanel.BuyText), Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70), Icon = art.Sprite("icon/coin") });
         var locked = ui.Add(panel, new Button
         {
-            Name = "Card Locked Button", Text = "Locked", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70),
+            Name = "Card Locked Button", Key = "shop.locked", Anchor = Ui.Bottom, At = new(0, -24), Size = new(250, 70),
             Icon = art.Sprite("icon/lock"), Color = Ui.ButtonDark,
         });
         locked.Interactable = false;
@@ -274,14 +274,18 @@ public static class ShopScene
         ui.Add(levelPanel, new Picture { Name = "Icon", Sprite = art.Sprite("icon/level"), Anchor = Ui.TopLeft, At = new(16, 16), Size = new(48, 48) });
         var levelText = ui.Add(levelPanel, new Label
         {
-            Name = "Level Text", Text = "Level 0", Anchor = Ui.TopLeft, At = new(72, 18), Size = new(210, 44), FontSize = 32, Color = Ui.GoldLight, Align = TextAlign.Left,
+            Name = "Level Text", Text = ctx.Scene.Texts.Get("shop.level", ("level", 0)), Anchor = Ui.TopLeft, At = new(72, 18), Size = new(210, 44), FontSize = 32, Color = Ui.GoldLight, Align = TextAlign.Left,
         });
         var nextText = ui.Add(levelPanel, new Label { Name = "Next Unlock", Anchor = Ui.Top, At = new(0, 74), Size = new(270, 70), FontSize = 21, Color = Ui.TextSecondary });
-        ui.Add(levelPanel, new Label { Name = "Hint", Text = "hold for all levels", Anchor = Ui.Bottom, At = new(0, -10), Size = new(260, 24), FontSize = 16, Color = Ui.TextSecondary });
+        ui.Add(levelPanel, new Label { Name = "Hint", Key = "shop.levels.hint", Anchor = Ui.Bottom, At = new(0, -10), Size = new(260, 24), FontSize = 16, Color = Ui.TextSecondary });
         var info = ui.Add(ctx.Canvas, new Panel { Name = "Shop Level List", Anchor = Ui.Left, At = new(24, 0), Size = new(300, 420), TakesPresses = false });
-        var lines = ShopUnlocks.Previews(tower).Where(p => !p.comingSoon).OrderBy(p => p.levelUnlocked)
-            .Select(p => $"Level {p.levelUnlocked}: {p.cardTemplate?.GetComponent<Card>()?.cardName}");
-        ui.Add(info, new Label { Name = "Text", Text = string.Join("\n", lines), Size = new(270, 390), FontSize = 20 });
+        var unlocks = ShopUnlocks.Previews(tower).Where(p => !p.comingSoon).OrderBy(p => p.levelUnlocked)
+            .Select(p => (p.levelUnlocked, p.cardTemplate?.GetComponent<Card>()?.cardName ?? "")).ToList();
+        ui.Add(info, new Label
+        {
+            Name = "Text", Key = "shop.levels.list", Size = new(270, 390), FontSize = 20,
+            Args = () => new (string, object?)[] { ("lines", string.Join("\n", unlocks.Select(u => ctx.Scene.Texts.Get("shop.levels.line", ("level", u.Item1), ("design", u.Item2))))) },
+        });
         info.SetActive(false);
         levelPanel.AddComponent<ShopLevelProgress>().expInfo = info;
 
@@ -302,7 +306,7 @@ public static class ShopScene
         // Under the credits, clear of the navigation bar.
         ui.Add(root, new Button
         {
-            Name = "Shop Back Button", Text = "Back", Anchor = Ui.TopLeft, At = new(16, 100), Size = new(170, 60),
+            Name = "Shop Back Button", Key = "ui.back", Anchor = Ui.TopLeft, At = new(16, 100), Size = new(170, 60),
             OnClick = game.LeaveShop, Icon = art.Sprite("icon/back"), Color = Ui.ButtonDark,
         });
 
@@ -337,7 +341,7 @@ public static class ShopScene
         else
             ctx.Ui.Add(ctx.NavBar, new Button
             {
-                Name = ShopButtonName, Text = "Shop", Size = new(180, 64), Icon = art.Sprite("icon/shop"), OnClick = () => EnterShop(game, tower),
+                Name = ShopButtonName, Key = "bar.shop", Size = new(180, 64), Icon = art.Sprite("icon/shop"), OnClick = () => EnterShop(game, tower),
             });
     }
 
@@ -388,11 +392,11 @@ public static class ShopScene
         var ui = ctx.Ui;
         var game = ctx.Game;
         var (help, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = OddsHelpName, Size = new(700, 520) });
-        ui.Add(box, new Label { Name = "Title", Text = "How cards pay", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
+        ui.Add(box, new Label { Name = "Title", Key = "shop.help.title", Anchor = Ui.Top, At = new(0, 18), Size = new(540, 46), FontSize = 34, Color = Ui.GoldLight });
         ui.Add(box, new Label
         {
             Name = "Body", Anchor = Ui.Top, At = new(0, 70), Size = new(650, 250), FontSize = 20, Color = Ui.Text, Align = TextAlign.Left,
-            Text = OddsHelpText,
+            Key = OddsHelpText,
         });
         var detail = ui.Add(box, new Label
         {
@@ -403,7 +407,7 @@ public static class ShopScene
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Toggle, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
         });
-        ui.Add(box, new Button { Name = "OK Button", Text = "Got it", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
+        ui.Add(box, new Button { Name = "OK Button", Key = "shop.help.ok", Anchor = Ui.Bottom, At = new(0, -18), Size = new(180, 56), OnClick = Toggle });
         ui.Add(buyPanel, new Button { Name = "Odds Help Button", Text = "?", Anchor = Ui.TopRight, At = new(-8, 8), Size = new(40, 40), OnClick = Toggle, Color = Ui.ButtonDark, FontSize = 26 });
         help.SetActive(false);
         return detail;
@@ -411,18 +415,8 @@ public static class ShopScene
 
     public const string OddsHelpName = "Odds Help";
 
-    public const string OddsHelpText =
-        "Odds: \"wins 1 in N\" and \"pays back\" are for a card bought again\n" +
-        "and again: how often it wins, and what it pays on average for\n" +
-        "every 100 credits spent. The inventory expects the same figure.\n" +
-        "Grace card: after a run of losing cards the next one is sure to\n" +
-        "win, so a long run pays back more than one card on its own.\n" +
-        "Streaks: wins in a row pay more experience, not more credits.\n" +
-        "Coins: the figures count every coin you tap after a win.\n" +
-        "Win: three or more alike pay the card's reward; each tile past\n" +
-        "the third adds 5, 10, 15... extra points. Modifier tiles on a\n" +
-        "winning card add (+1, +5) or multiply (x2, x3) the win, left\n" +
-        "to right; a zero does nothing.";
+    /// <summary>The key of the help's plain words.</summary>
+    public const string OddsHelpText = "shop.help.text";
 
     private static GameObject BuildInsufficientPanel(SceneContext ctx, GameObject modal)
     {
@@ -430,10 +424,10 @@ public static class ShopScene
         var game = ctx.Game;
         var (root, box) = ui.Add(modal, new Modal { Name = InsufficientPanelName, Size = new(560, 380) });
         ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/coin"), Anchor = Ui.Top, At = new(0, 24), Size = new(80, 80) });
-        ui.Add(box, new Label { Name = "Title", Text = "Not enough credits", Anchor = Ui.Top, At = new(0, 112), Size = new(500, 52), FontSize = 40, Color = Ui.Warning });
+        ui.Add(box, new Label { Name = "Title", Key = "shop.short.title", Anchor = Ui.Top, At = new(0, 112), Size = new(500, 52), FontSize = 40, Color = Ui.Warning });
         ui.Add(box, new Label
         {
-            Name = "Body", Text = "This card costs more than you have.\nTry a cheaper card, or win some credits first.",
+            Name = "Body", Key = "shop.short.text",
             Anchor = Ui.Top, At = new(0, 172), Size = new(500, 80), FontSize = 23, Color = Ui.TextSecondary,
         });
         void Close() { root.SetActive(false); game.PlaySFX("close"); }
@@ -441,7 +435,7 @@ public static class ShopScene
         {
             Name = "Close Button", Anchor = Ui.TopRight, At = new(-14, 14), Size = new(52, 52), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark,
         });
-        ui.Add(box, new Button { Name = "OK Button", Text = "OK", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close }).GameObject.AddComponent<UIDefaultButton>();
+        ui.Add(box, new Button { Name = "OK Button", Key = "ui.ok", Anchor = Ui.Bottom, At = new(0, -24), Size = new(200, 64), OnClick = Close }).GameObject.AddComponent<UIDefaultButton>();
         root.SetActive(false);
         return root;
     }
@@ -457,11 +451,11 @@ public static class ShopScene
         var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(340, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
-            Name = "Buy Again Button", Text = "Buy again", Anchor = Ui.Bottom, At = new(-90, -12), Size = new(168, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+            Name = "Buy Again Button", Key = "table.buy_again", Anchor = Ui.Bottom, At = new(-90, -12), Size = new(168, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
         });
         ui.Add(panel, new Button
         {
-            Name = "Back To Shop Button", Text = "Back to shop", Anchor = Ui.Bottom, At = new(90, -12), Size = new(168, 56), OnClick = () => EnterShop(game, tower),
+            Name = "Back To Shop Button", Key = "table.back_to_shop", Anchor = Ui.Bottom, At = new(90, -12), Size = new(168, 56), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
         again.GameObject.AddComponent<UIDefaultButton>();
@@ -492,7 +486,8 @@ public static class ShopScene
         var sign = scene.CreateObject("Counter Sign", counter);
         sign.LocalPosition = new Vector3(0, 0.6f, 0.1f);
         var label = sign.AddComponent<TextRenderer>();
-        label.Text = "QUICK PICKS";
+        label.Text = scene.Texts.Get("counter.sign");
+        sign.AddComponent<TranslatedText>().Key = "counter.sign";
         label.Size = 0.09f;
         label.Color = Ui.GoldLight;
 
@@ -533,7 +528,10 @@ public static class ShopScene
             var tag = scene.CreateObject("Price Tag", obj);
             tag.LocalPosition = new Vector3(0, -0.56f, 0);
             var price = tag.AddComponent<TextRenderer>();
-            price.Text = card.cardPrice == 0 ? "FREE" : "$" + card.cardPrice;
+            int cost = card.cardPrice;
+            var priceWords = tag.AddComponent<TranslatedText>();
+            priceWords.Key = cost == 0 ? "counter.free" : "counter.price";
+            priceWords.Args = () => new (string, object?)[] { ("amount", cost) };
             price.Size = 0.05f;
             price.Color = Ui.GoldLight;
 
@@ -574,7 +572,9 @@ public static class ShopScene
         var text = scene.CreateObject("Lock Level", sign);
         text.LocalPosition = new Vector3(0, -0.25f, 0);
         var label = text.AddComponent<TextRenderer>();
-        label.Text = "LEVEL " + level;
+        var levelWords = text.AddComponent<TranslatedText>();
+        levelWords.Key = "counter.lock_level";
+        levelWords.Args = () => new (string, object?)[] { ("level", level) };
         label.Size = 0.06f;
         label.Color = Ui.GoldLight;
         var lockSign = card.AddComponent<LevelLockSign>();

@@ -32,13 +32,27 @@ public sealed class UIShopScreen : Component
         if (Input.GetKeyDown(Key.Up)) cardShop.SelectUp();
         if (Input.GetKeyDown(Key.Down)) cardShop.SelectDown();
 
-        if (levelText != null) levelText.Text = "Level " + wallet.Level;
+        ShowWords();
+    }
+
+    // Hidden outside the shop, the panel still takes a new language at once.
+    protected override void OnLanguageChanged() => ShowWords();
+
+    private void ShowWords()
+    {
+        if (wallet == null || cardShop == null) return;
+        if (levelText != null) Say(levelText, Texts.Get("shop.level", ("level", wallet.Level)));
         if (nextUnlockText != null)
         {
             var next = ShopUnlocks.NextUnlock(cardShop, wallet.Level);
-            nextUnlockText.Text = next == null ? "Every card is unlocked!"
-                : $"Level {next.Value.Level} unlocks:\n{string.Join(", ", next.Value.Names)}";
+            Say(nextUnlockText, next == null ? Texts.Get("shop.next.none")
+                : Texts.Get("shop.next", ("level", next.Value.Level), ("designs", string.Join(", ", next.Value.Names))));
         }
+    }
+
+    internal static void Say(ITextLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
     }
 }
 
@@ -51,13 +65,15 @@ public sealed class UILevelUnlocks : Component
     /// <summary>The level display, which knows the level the celebration started from.</summary>
     public GameLevelsExperience? levels;
 
+    protected override void OnLanguageChanged() => OnUpdate();
+
     protected override void OnUpdate()
     {
         if (wallet == null || cardShop == null || unlocksText == null) return;
         int from = levels != null && levels.celebratedFrom < wallet.Level ? levels.celebratedFrom : wallet.Level - 1;
         var names = ShopUnlocks.Between(cardShop, from, wallet.Level);
-        unlocksText.Text = names.Count > 0 ? "Now in the shop: " + string.Join(", ", names) + "!"
-            : "Keep scratching: more cards unlock at higher levels.";
+        UIShopScreen.Say(unlocksText, names.Count > 0 ? Texts.Get("levelup.unlocks", ("designs", string.Join(", ", names)))
+            : Texts.Get("levelup.unlocks.none"));
     }
 }
 

@@ -20,15 +20,16 @@ public sealed class UIBuyPanel : Component
     public ITextLabel? uICardName;
     /// <summary>The card's odds line ("wins 1 in N, pays back X %"); null while they are being worked out.</summary>
     public ITextLabel? uICardOdds;
-    public Func<GameObject, string?>? cardOdds;
+    public Func<Texts, GameObject, string?>? cardOdds;
     /// <summary>The help's lines on the card on sale: its long-session figures and those of one card on its own.</summary>
     public ITextLabel? uICardOddsDetail;
-    public Func<GameObject, string?>? cardOddsDetail;
+    public Func<Texts, GameObject, string?>? cardOddsDetail;
     public UIButton? uIBuyButton;
     public UIButton? uILockedButton;
     /// <summary>The buy button's words: "Buy card", or what the player is short of.</summary>
     public ITextLabel? uIBuyLabel;
-    public const string BuyText = "Buy card";
+    /// <summary>The key of the buy button's words.</summary>
+    public const string BuyText = "shop.buy";
     /// <summary>How an unaffordable card's preview is faded (the unavailable look, halfway).</summary>
     public const float ShortFade = 0.6f;
     // The buy button's own colours, for when the card is affordable again.
@@ -42,6 +43,9 @@ public sealed class UIBuyPanel : Component
     {
         uIBuyButton?.AddListener(UIBuy);
     }
+
+    // The panel shows only in the shop, but takes a new language at once wherever the player is.
+    protected override void OnLanguageChanged() => OnUpdate();
 
     protected override void OnUpdate()
     {
@@ -60,22 +64,23 @@ public sealed class UIBuyPanel : Component
             uIBuyButton?.GameObject.SetActive(false);
             uILockedButton?.GameObject.SetActive(true);
             // The card keeps its name; why it cannot be had is said where its price would be.
-            if (p.comingSoon) Show("Coming Soon!", "At the next update!", name);
-            else Show("Locked!", "Unlocks at level: " + Number(p.levelUnlocked), name);
+            if (p.comingSoon) Show(Texts.Get("shop.soon.price"), Texts.Get("shop.soon.reward"), name);
+            else Show(Texts.Get("shop.locked.price"), Texts.Get("shop.locked.reward", ("level", p.levelUnlocked)), name);
             ShowOdds(p.comingSoon ? null : template);
         }
         else
         {
             uIBuyButton?.GameObject.SetActive(true);
             uILockedButton?.GameObject.SetActive(false);
-            Show("Price : [$" + Number(price) + "]", "Reward : [$" + Number(reward) + "]", name);
+            Show(Texts.Get("shop.price", ("amount", price)), Texts.Get("shop.reward", ("amount", reward)), name);
             ShowOdds(template);
             // A card the credits do not cover is shown faded and the button says what is missing; it still
             // answers, with the panel that offers a way to more credits.
             bool affordable = wallet.CanAfford(price);
             sprite?.SetMaterialValue(CardPreview.EffectAmount, affordable ? 0f : ShortFade);
             if (sprite != null) sprite.Color = new Color(1, 1, 1, affordable ? 1 : 0.7f);
-            if (uIBuyLabel != null) uIBuyLabel.Text = affordable ? BuyText : "Need $" + Number((int)Math.Min(int.MaxValue, (long)price - wallet.Credits)) + " more";
+            if (uIBuyLabel != null)
+                Say(uIBuyLabel, affordable ? Texts.Get(BuyText) : Texts.Get("shop.need", ("amount", (int)Math.Min(int.MaxValue, (long)price - wallet.Credits))));
             if (uIBuyButton?.GetComponent<UIImage>() is { } face)
             {
                 buyFace ??= (face.Color, face.GradientBottom);
@@ -87,21 +92,24 @@ public sealed class UIBuyPanel : Component
 
     private void Show(string price, string reward, string name)
     {
-        if (uICardPrice != null) uICardPrice.Text = price;
-        if (uICardReward != null) uICardReward.Text = reward;
-        if (uICardName != null) uICardName.Text = name;
+        if (uICardPrice != null) Say(uICardPrice, price);
+        if (uICardReward != null) Say(uICardReward, reward);
+        if (uICardName != null) Say(uICardName, name);
     }
 
-    private string Odds(GameObject template) => cardOdds?.Invoke(template) ?? (cardOdds != null ? "working out the odds..." : "");
+    private static void Say(ITextLabel label, string text)
+    {
+        if (label.Text != text) label.Text = text;
+    }
+
+    private string Odds(GameObject template) => cardOdds?.Invoke(Texts, template) ?? (cardOdds != null ? Texts.Get("shop.odds.working") : "");
 
     /// <summary>The odds of the card on sale, or none for a card announced only.</summary>
     private void ShowOdds(GameObject? template)
     {
-        if (uICardOdds != null) uICardOdds.Text = template == null ? "" : Odds(template);
-        if (uICardOddsDetail != null) uICardOddsDetail.Text = template == null ? "" : cardOddsDetail?.Invoke(template) ?? "";
+        if (uICardOdds != null) Say(uICardOdds, template == null ? "" : Odds(template));
+        if (uICardOddsDetail != null) Say(uICardOddsDetail, template == null ? "" : cardOddsDetail?.Invoke(Texts, template) ?? "");
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Buys the card on sale; a purchase pays one experience point.</summary>
     public void UIBuy()

@@ -16,7 +16,10 @@ public sealed class UIRetryPanel : Component
     public GameObject? buyButton;
     public ITextLabel? resultText;
 
-    public const string LossText = "No luck this time: this card did not win.";
+    /// <summary>The key of the words for a card that did not win.</summary>
+    public const string LossText = "table.lost";
+
+    protected override void OnLanguageChanged() => OnUpdate();
 
     protected override void OnUpdate()
     {
@@ -24,7 +27,8 @@ public sealed class UIRetryPanel : Component
         {
             var revealed = Scene.FindComponent<Card>();
             bool won = revealed?.cardWin == true;
-            resultText.Text = revealed == null || !revealed.endCalled ? "" : won ? $"This card won ${revealed.rewardPointsTotal}!" : LossText;
+            string text = revealed == null || !revealed.endCalled ? "" : won ? Texts.Get("table.won", ("amount", revealed.rewardPointsTotal)) : Texts.Get(LossText);
+            if (resultText.Text != text) resultText.Text = text;
             resultText.Color = won ? Widgets.Ui.Success : Widgets.Ui.TextSecondary;
         }
         if (buyButton == null) return;

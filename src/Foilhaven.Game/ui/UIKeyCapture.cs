@@ -39,12 +39,23 @@ public sealed class UIKeyCapture : Component
             if (settings.Bind(setting, key)) { Cancel(); return; }
     }
 
+    protected override void OnLanguageChanged() => OnLateUpdate();
+
     protected override void OnLateUpdate()
     {
         if (settings == null) return;
         foreach (var (label, setting) in shown)
-            label.Text = Waiting == setting || pending == setting ? "Press a key" : Describe(settings.KeyFor(setting));
+        {
+            string text = Waiting == setting || pending == setting ? Texts.Get("keys.press") : Describe(Texts, settings.KeyFor(setting));
+            if (label.Text != text) label.Text = text;
+        }
     }
 
-    public static string Describe(Key key) => key switch { Key.Space => "Space", Key.Enter => "Enter", _ => key.ToString() };
+    /// <summary>A key's name as the player reads it: the letters as they are, Space and Enter in words.</summary>
+    public static string Describe(Texts texts, Key key) => key switch
+    {
+        Key.Space => texts.Get("keys.space"),
+        Key.Enter => texts.Get("keys.enter"),
+        _ => key.ToString(),
+    };
 }

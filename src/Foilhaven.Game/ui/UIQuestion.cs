@@ -9,14 +9,26 @@ public sealed class UIQuestion : Component
     public ITextLabel? body;
     public ITextLabel? yesLabel;
     private Action? onYes;
+    private Func<Texts, (string Heading, string Text, string Yes)>? words;
 
-    public void Ask(string heading, string text, string yes, Action then)
+    /// <summary>Asks in the player's language (worded anew if it changes while the question is open).</summary>
+    public void Ask(Func<Texts, (string Heading, string Text, string Yes)> question, Action then)
     {
+        words = question;
+        ShowWords();
+        onYes = then;
+        GameObject.SetActive(true);
+    }
+
+    protected override void OnLanguageChanged() => ShowWords();
+
+    private void ShowWords()
+    {
+        if (words == null) return;
+        var (heading, text, yes) = words(Texts);
         if (title != null) title.Text = heading;
         if (body != null) body.Text = text;
         if (yesLabel != null) yesLabel.Text = yes;
-        onYes = then;
-        GameObject.SetActive(true);
     }
 
     public void Yes()

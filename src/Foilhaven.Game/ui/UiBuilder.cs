@@ -41,13 +41,26 @@ public sealed class UiBuilder
 
     public UIText Add(GameObject parent, Label label)
     {
-        var t = Place(parent, label).AddComponent<UIText>();
+        var o = Place(parent, label);
+        var t = o.AddComponent<UIText>();
         t.Text = label.Text;
+        if (label.Key != null) Word(o, label);
         t.FontSize = label.FontSize;
         t.Color = label.Color;
         t.Align = label.Align;
         t.Shadow = label.Shadow;
         return t;
+    }
+
+    /// <summary>Words from the language table: written now, and again whenever the language changes.</summary>
+    public static TranslatedText Word(GameObject label, IWorded words)
+    {
+        var translated = label.GetComponent<TranslatedText>() ?? label.AddComponent<TranslatedText>();
+        translated.Key = words.Key ?? "";
+        translated.Args = words.Args;
+        if (words.Key != null && label.GetComponent<ITextLabel>() is { } text)
+            text.Text = words.Args == null ? label.Scene.Texts.Get(words.Key) : label.Scene.Texts.Get(words.Key, words.Args());
+        return translated;
     }
 
     public UIImage Add(GameObject parent, Picture picture)
@@ -82,7 +95,8 @@ public sealed class UiBuilder
         bool dark = button.Color.R + button.Color.G < 1.2f;
         var textColor = dark ? Ui.Text : Color.FromHex("#3A2A10");
         float iconSize = size.Y * 0.62f;
-        if (button.Icon is { } icon && button.Text.Length == 0)
+        bool worded = button.Text.Length > 0 || button.Key != null;
+        if (button.Icon is { } icon && !worded)
             Add(o, new Picture { Name = "Icon", Sprite = icon, Size = new(iconSize, iconSize) });
         else if (button.Icon is { } leading)
         {
@@ -93,12 +107,12 @@ public sealed class UiBuilder
             });
             Add(o, new Label
             {
-                Name = "Label", Text = button.Text, At = new(iconSize / 2, 0), Size = new(size.X - iconSize - 24, size.Y),
+                Name = "Label", Text = button.Text, Key = button.Key, Args = button.Args, At = new(iconSize / 2, 0), Size = new(size.X - iconSize - 24, size.Y),
                 FontSize = button.FontSize, Color = textColor, Shadow = dark,
             });
         }
         else
-            Add(o, new Label { Name = "Label", Text = button.Text, Size = new(size.X - 16, size.Y), FontSize = button.FontSize, Color = textColor, Shadow = dark });
+            Add(o, new Label { Name = "Label", Text = button.Text, Key = button.Key, Args = button.Args, Size = new(size.X - 16, size.Y), FontSize = button.FontSize, Color = textColor, Shadow = dark });
         return btn;
     }
 

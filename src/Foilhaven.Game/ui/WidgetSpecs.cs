@@ -44,9 +44,21 @@ public sealed record Panel : Widget
     public bool TakesPresses { get; init; } = true;
 }
 
-public sealed record Label : Widget
+/// <summary>A text of the language table by its key, with its arguments (read anew when the language changes).</summary>
+public interface IWorded
 {
+    string Text { get; }
+    string? Key { get; }
+    Func<(string Name, object? Value)[]>? Args { get; }
+}
+
+public sealed record Label : Widget, IWorded
+{
+    /// <summary>A text that is not the game's own words (a card's name, a number); words are given by <see cref="Key"/>.</summary>
     public string Text { get; init; } = "";
+    /// <summary>The key of the words in the language table; the label keeps to the player's language.</summary>
+    public string? Key { get; init; }
+    public Func<(string Name, object? Value)[]>? Args { get; init; }
     public float FontSize { get; init; } = 28;
     public Color Color { get; init; } = Ui.Text;
     public TextAlign Align { get; init; } = TextAlign.Center;
@@ -62,9 +74,12 @@ public sealed record Picture : Widget
 }
 
 /// <summary>A large rounded button with a label, an icon, or both; it wobbles under the pointer with its press sounds.</summary>
-public sealed record Button : Widget
+public sealed record Button : Widget, IWorded
 {
     public string Text { get; init; } = "";
+    /// <summary>The key of the button's words in the language table.</summary>
+    public string? Key { get; init; }
+    public Func<(string Name, object? Value)[]>? Args { get; init; }
     public Sprite? Icon { get; init; }
     public Action? OnClick { get; init; }
     public Color Color { get; init; } = Ui.ButtonColor;

@@ -88,7 +88,8 @@ public class HostileServerTests
         var byPath = texts.ToDictionary(t => t.Split(' ')[1]);
         const string basePath = "/quarrytide/com.quarrytide.Foilhaven";
         const string identity = "{\"values\": {\"AppName\":\"Test001\",\"AppUser\":\"Ulvar\"}, \"consentAccepted\":true, \"consentToken\":\"" + NetGame.Token + "\"}";
-        Assert.Equal(new[] { basePath, basePath + "/action", basePath + "/news2" }, byPath.Keys.Order());
+        // The news is asked for in the player's language.
+        Assert.Equal(new[] { basePath, basePath + "/action", basePath + "/news2?lang=en" }, byPath.Keys.Order());
         foreach (var (path, text) in byPath)
         {
             Assert.StartsWith($"POST {path} HTTP/1.1\r\n", text);

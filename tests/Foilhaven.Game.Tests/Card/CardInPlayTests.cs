@@ -148,7 +148,7 @@ public sealed class CardInPlayTests : IDisposable
         Assert.True(again.Driver.FramesUntil(() => again.Game.inPlayArea, 900));
         var notice = again.Named(CardScene.SettledNoticeName);
         Assert.True(notice.ActiveInHierarchy);
-        Assert.Equal(SceneBuilder.KeptCardText(design), notice.GetComponentInChildren<UIText>()!.Text);
+        Assert.Equal(SceneBuilder.KeptCardText(again.Scene.Texts, design), notice.GetComponentInChildren<UIText>()!.Text);
 
         // Played on from where it was, it pays once and is kept no longer.
         laid.RevealCard();

@@ -145,7 +145,7 @@ public class RevealOutcomeTests
         var result = h.Game.uIRetryPanel!.FindChild("Result")!.GetComponent<UIText>()!;
         Assert.True(h.Game.uIRetryPanel.ActiveSelf);
         Assert.Equal(wins, card.cardWin);
-        Assert.Equal(wins ? $"This card won ${card.rewardPointsTotal}!" : Foilhaven.Game.Shops.UIRetryPanel.LossText, result.Text);
+        Assert.Equal(wins ? $"This card won ${card.rewardPointsTotal}!" : h.Scene.Texts.Get(Foilhaven.Game.Shops.UIRetryPanel.LossText), result.Text);
         Assert.Equal(wins, h.Game.uIWinPanel!.ActiveSelf);
         if (!wins) Assert.False(h.Game.uIWinPopup!.ActiveSelf);
     }

@@ -35,7 +35,7 @@ public class CreditsCounterTests
     {
         var (steps, h) = Count(start, target);
         Assert.Equal(expected, string.Join(",", steps.Select(s => s.Value)));
-        Assert.Equal(UIPlayerCredits.Format(target), h.Text("Credits", "Amount"));
+        Assert.Equal(UIPlayerCredits.Format(h.Scene.Texts, target), h.Text("Credits", "Amount"));
     }
 
     [Fact]

@@ -10,11 +10,12 @@ namespace Foilhaven.Game.Tests.Core;
 public class PlayerWordsTests
 {
     [Theory]
-    [InlineData(0, "video", "0 videos")]
-    [InlineData(1, "video", "1 video")]
-    [InlineData(2, "video", "2 videos")]
-    [InlineData(1, "card", "1 card")]
-    public void A_count_of_one_takes_the_singular(int n, string noun, string said) => Assert.Equal(said, UIRecordBoard.Count(n, noun));
+    [InlineData(0, "records.videos", "0 videos")]
+    [InlineData(1, "records.videos", "1 video")]
+    [InlineData(2, "records.videos", "2 videos")]
+    [InlineData(1, "records.coins", "1 coin")]
+    [InlineData(1, "records.scratched", "1 card scratched")]
+    public void A_count_of_one_takes_the_singular(int n, string key, string said) => Assert.Equal(said, Words.English.Get(key, ("count", n)));
 
     [Fact]
     public void The_inventory_board_says_one_video_once_one_was_watched()
@@ -38,7 +39,7 @@ public class PlayerWordsTests
         h.Frames(2);
         h.Driver.Tap(h.Named(AdsScene.FreeCreditsButtonName));
         h.Frames(1);
-        Assert.Equal(title, h.Text(AdsScene.AdsPanelName, "Title"));
+        Assert.Equal(h.Scene.Texts.Get(title), h.Text(AdsScene.AdsPanelName, "Title"));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class DailyReminderTests
         Assert.Equal(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.FromHours(zone)), n.FireTime);
         Assert.Equal(TimeSpan.FromHours(12), n.RepeatInterval);
         Assert.Equal("Foilhaven", n.Title);
-        Assert.Contains(n.Text, DailyNotification.Messages);
+        Assert.Contains(n.Text, DailyNotification.Messages.Select(m => h.Scene.Texts.Get(m)));
         Assert.Equal(new Notification { Title = n.Title, Text = n.Text, FireTime = n.FireTime, RepeatInterval = n.RepeatInterval }, n);
         Assert.Contains("Trying to set notification.", h.Log.Lines);
     }
@@ -91,7 +91,7 @@ public class DailyReminderTests
         var h = NotificationRig.Start(service, FakeTime.At(2026, 12, 23, 15, 0, 0), seed: 11);
         var daily = h.Scene.FindComponent<DailyNotification>()!;
         const int starts = 6000;
-        var counts = DailyNotification.Messages.ToDictionary(m => m, _ => 0);
+        var counts = DailyNotification.Messages.ToDictionary(m => h.Scene.Texts.Get(m), _ => 0);
         for (int i = 0; i < starts; i++)
         {
             service.CancelAll();

@@ -19,11 +19,11 @@ public class NotificationToastTests
         var panel = h.Named("Notification Toast");
         Assert.False(panel.ActiveSelf);
 
-        service.Due.Enqueue(Due(1, "Foilhaven", DailyNotification.Messages[4]));
+        service.Due.Enqueue(Due(1, "Foilhaven", Words.English.Get(DailyNotification.Messages[4])));
         service.Due.Enqueue(Due(2, "Second", "Another one"));
         h.Frames(60);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(("Foilhaven", DailyNotification.Messages[4]), (h.Text("Notification Toast", "Title"), h.Text("Notification Toast", "Text")));
+        Assert.Equal(("Foilhaven", Words.English.Get(DailyNotification.Messages[4])), (h.Text("Notification Toast", "Title"), h.Text("Notification Toast", "Text")));
         Assert.Contains("Notification received: Foilhaven", h.Log.Lines);
         Assert.Contains("Notification received: Second", h.Log.Lines);
         // Fully slid in, inside the window.
@@ -42,7 +42,7 @@ public class NotificationToastTests
         var h = NotificationRig.Start(service, FakeTime.At(2026, 12, 23, 11, 59, 0));
         var panel = h.Named("Notification Toast");
         h.Scene.SetPaused(true);
-        service.Due.Enqueue(Due(1, "Foilhaven", DailyNotification.Messages[2]));
+        service.Due.Enqueue(Due(1, "Foilhaven", Words.English.Get(DailyNotification.Messages[2])));
         h.Frames(60 * 30);
         h.Scene.SetPaused(false);
         h.Frames(60);
@@ -56,7 +56,7 @@ public class NotificationToastTests
         var service = new FakeNotifications();
         var h = NotificationRig.Start(service, FakeTime.At(2026, 12, 23, 11, 59, 0));
         var panel = h.Named("Notification Toast");
-        service.Due.Enqueue(Due(1, "Foilhaven", DailyNotification.Messages[0]));
+        service.Due.Enqueue(Due(1, "Foilhaven", Words.English.Get(DailyNotification.Messages[0])));
         h.Frames(40);
 
         h.Driver.Tap(panel);

@@ -322,3 +322,40 @@ public class NewsBoardTests
         Assert.False(board.newMarker.ActiveSelf);
     }
 }
+
+/// <summary>The news in the player's language: asked for in it, and asked again in a new one, its entries replaced.</summary>
+public class NewsLanguageTests
+{
+    /// <summary>A service that answers the news in the language asked for.</summary>
+    private sealed class Answering : Foilhaven.Engine.Services.IHttpService
+    {
+        public List<Uri> Asked { get; } = new();
+        public Task<Foilhaven.Engine.Services.HttpAnswer> Post(Foilhaven.Engine.Services.HttpPost request, CancellationToken cancel)
+        {
+            Asked.Add(request.Address);
+            if (!request.Address.AbsolutePath.EndsWith("/news2", StringComparison.Ordinal)) return Task.FromResult(FakeHttp.Json("{\"gameCodeVersion\":3}"));
+            string title = request.Address.Query.Contains("lang=" + Languages.PseudoLanguage.Code, StringComparison.Ordinal) ? "Pseudo news" : "English news";
+            return Task.FromResult(FakeHttp.Json($$"""[{"id": 4, "timestamp": 1766440800, "title": "{{title}}", "content": "c"}]"""));
+        }
+    }
+
+    [Fact]
+    public void A_new_language_asks_for_the_news_again_and_its_entries_replace_the_old_ones()
+    {
+        var http = new Answering();
+        var h = new GameHarness(store: Core.CoreTestKit.Store(("playerWelcome", 1)), content: Languages.PseudoLanguage.Content, platform: new SceneBuilding.PlatformServices
+        {
+            Http = http, Settings = new Foilhaven.Engine.Services.GameSettings { ConsentToken = FakeHttp.Token, WebHost = "https://games.example" },
+        });
+        h.Frames(3);
+        var list = h.Game.GetComponent<GameNewsMaker>()!.newsContainer!;
+        string Titles() => string.Join(",", list.Children.Where(c => !c.IsDestroyed).Select(e => e.FindChild("ui_title")!.GetComponentInChildren<ITextLabel>(true)!.Text));
+        Assert.Equal("English news", Titles());
+        Assert.EndsWith("/news2?lang=en", http.Asked.Last().AbsoluteUri);
+
+        h.Context.Services.Language.Choose(Languages.PseudoLanguage.Code);
+        h.Frames(3);
+        Assert.EndsWith("/news2?lang=" + Languages.PseudoLanguage.Code, http.Asked.Last().AbsoluteUri);
+        Assert.Equal("Pseudo news", Titles());
+    }
+}

@@ -22,7 +22,8 @@ public class WebServiceClientTests
         Assert.Equal(new[] { "/quarrytide/com.quarrytide.Foilhaven", "/quarrytide/com.quarrytide.Foilhaven/news2" }, http.Calls.Select(c => c.Path));
         foreach (var c in http.Calls)
         {
-            Assert.Equal("https://games.example" + c.Path, c.Request.Address.AbsoluteUri);
+            // The news is asked for in the player's language.
+            Assert.Equal("https://games.example" + c.Path + (c.Path.EndsWith("/news2", StringComparison.Ordinal) ? "?lang=en" : ""), c.Request.Address.AbsoluteUri);
             Assert.Equal(Encoding.UTF8.GetBytes(Identity), c.Request.Body);
             Assert.Equal(new KeyValuePair<string, string>[] { new("Content-Type", "application/json"), new("Accept", " text/plain") }, c.Request.Headers);
         }

@@ -126,7 +126,7 @@ public sealed class KeptCardTests
 
         // --stats --cards lists each kept card with what lays it again.
         var text = new StringWriter();
-        RecordTable.WriteCards(h.Game.Record, text);
+        RecordTable.WriteCards(h.Scene.Texts, h.Game.Record, text);
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, lines.Length);
         var second = h.Game.Record.Card(2)!;

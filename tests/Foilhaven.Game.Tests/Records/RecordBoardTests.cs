@@ -16,7 +16,7 @@ public sealed class RecordBoardTests
     [InlineData(40, 100, 100, 0.5, "well above what the card pays on average")]
     [InlineData(40, 0, 30, 0.5, "free cards only, nothing to weigh")]
     public void The_verdict_weighs_what_a_design_paid_against_its_expected_return(int played, int spent, int paid, double? expected, string verdict) =>
-        Assert.Equal(verdict, UIRecordBoard.Verdict(new DesignRecord("A", played, 1, played - 1, spent, paid, 0, 0), expected));
+        Assert.Equal(verdict, Words.English.Get(UIRecordBoard.Verdict(new DesignRecord("A", played, 1, played - 1, spent, paid, 0, 0), expected)));
 
     [Fact]
     public void The_inventory_place_opens_the_board_with_the_record_and_one_bar_per_card()
@@ -39,11 +39,11 @@ public sealed class RecordBoardTests
         h.Frames(2);
         var expected = h.Context.OddsBoard.SessionReturn("Golden Sevens");
         Assert.NotNull(expected);
-        Assert.Equal(RecordTable.Percent(expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
-        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report("Golden Sevens")!), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
+        Assert.Equal(RecordTable.Percent(h.Scene.Texts, expected), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
+        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Scene.Texts, h.Context.OddsBoard.Report("Golden Sevens")!), h.Text(RecordsScene.BoardPanelName, $"Row {row} Expected"));
         // A free card has no return: it is expected to pay credits a card, as the shop says.
         var free = h.Context.CardDesigns.First(d => d.price == 0);
-        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Context.OddsBoard.Report(free.Name)!),
+        Assert.Equal(Foilhaven.Game.Odds.OddsText.LongRun(h.Scene.Texts, h.Context.OddsBoard.Report(free.Name)!),
             h.Text(RecordsScene.BoardPanelName, $"Row {h.Context.CardDesigns.IndexOf(free)} Expected"));
         Assert.Equal(3, board.SelfAndDescendants().Count(o => o.Name.StartsWith("Bar ", StringComparison.Ordinal) && o.ActiveSelf));
 
@@ -64,7 +64,7 @@ public sealed class RecordBoardTests
         double seconds = clock.SessionSeconds;
         h.Frames(2);
         Assert.InRange(seconds, 1.5, 10);
-        Assert.Equal(UIRecordBoard.SessionLine(seconds, 35), h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.Equal(UIRecordBoard.SessionLine(h.Scene.Texts, seconds, 35), h.Text(RecordsScene.BoardPanelName, "Session"));
         Assert.EndsWith(", +35 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
 
         h.Game.PlayerSubPoints(50);
@@ -72,7 +72,7 @@ public sealed class RecordBoardTests
         nav.GoTo(Place.Inventory);
         h.Frames(2);
         Assert.EndsWith(", -15 credits", h.Text(RecordsScene.BoardPanelName, "Session"));
-        Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(3725, 1200));
+        Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(Words.English, 3725, 1200));
     }
 
     [Theory]

@@ -42,6 +42,6 @@ public sealed class SessionReminderTests
         var again = new GameHarness(seed: 2, store);
         again.Frames(2);
         Assert.True(again.Context.Camera.GetComponent<SessionReminder>()!.On);
-        Assert.Equal(("You have played 1 hour", "You have played 3 hours"), (SessionReminder.Title(3700), SessionReminder.Title(3 * 3600 + 5)));
+        Assert.Equal(("You have played 1 hour", "You have played 3 hours"), (SessionReminder.Title(Words.English, 3700), SessionReminder.Title(Words.English, 3 * 3600 + 5)));
     }
 }

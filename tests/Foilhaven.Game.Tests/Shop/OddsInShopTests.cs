@@ -25,7 +25,7 @@ public class OddsInShopTests
         for (int i = 0; i < 4; i++)
         {
             string name = Label(r, "Card Name");
-            var expected = OddsText.ShopLine(OddsCalculator.Exact(OddsDesign.From(designs[name], r.Game.graceRound, r.Game.graceRoundMin, r.Game.graceRoundMax)));
+            var expected = OddsText.ShopLine(Words.English, OddsCalculator.Exact(OddsDesign.From(designs[name], r.Game.graceRound, r.Game.graceRoundMin, r.Game.graceRoundMax)));
             Assert.Equal(expected, Label(r, "Card Odds"));
             seen.Add(name);
             r.Tower.SelectNextCard();
@@ -35,11 +35,11 @@ public class OddsInShopTests
         Assert.Contains("Citrus Burst", seen);
         // The free card tells credits a card; a priced one its return; both over a long session, every coin tapped.
         var clover = OddsCalculator.Exact(OddsDesign.From(designs["Lucky Clover"]));
-        Assert.Equal("wins 1 in 2.9, pays 4.4 a card", OddsText.ShopLine(clover));
+        Assert.Equal("wins 1 in 2.9, pays 4.4 a card", OddsText.ShopLine(Words.English, clover));
         var citrus = OddsCalculator.Exact(OddsDesign.From(designs["Citrus Burst"]));
-        Assert.Equal("wins 1 in 2.4, pays back 95 %", OddsText.ShopLine(citrus));
+        Assert.Equal("wins 1 in 2.4, pays back 95 %", OddsText.ShopLine(Words.English, citrus));
         Assert.Equal("Citrus Burst, bought again and again: wins 1 in 2.4, pays back 95 %.\n" +
-            "One card on its own, without the grace card: wins 1 in 2.7, pays back 83 %.", OddsText.Detail(citrus));
+            "One card on its own, without the grace card: wins 1 in 2.7, pays back 83 %.", OddsText.Detail(Words.English, citrus));
         // Its coins (one credit each, 3.46 a win) lift the long run from 80.7 % of the cards alone to 95.1 %.
         Assert.Equal(80.7, citrus.SessionReturnPercent, 1);
         Assert.Equal(95.1, citrus.SessionWithCoins, 1);
@@ -81,12 +81,12 @@ public class OddsInShopTests
             var (line, help) = shown[design.Name];
             var report = board.Report(design.Name)!;
             string expected = r.H.Text(RecordsScene.BoardPanelName, $"Row {row} Expected");
-            Assert.Equal(OddsText.LongRun(report), expected);
+            Assert.Equal(OddsText.LongRun(Words.English, report), expected);
             Assert.Equal(expected, PaidBack(line));
             // The help names the long-session figure first and the single card's as such.
             Assert.Equal(expected, PaidBack(help));
             if (!report.Free)
-                Assert.Contains($"One card on its own, without the grace card: wins {OddsText.OneIn(report.WinChance)}, pays back {OddsText.Payback(report.WithCoins)}.", help);
+                Assert.Contains($"One card on its own, without the grace card: wins {OddsText.OneIn(Words.English, report.WinChance)}, pays back {OddsText.Payback(Words.English, report.WithCoins)}.", help);
         }
     }
 
@@ -112,13 +112,13 @@ public class OddsInShopTests
         var template = h.Context.CardTemplates["Citrus Burst"];
         var (work, done) = Assert.Single(held.Held);
         Assert.False(board.Ready);
-        Assert.Null(board.Line(template));
+        Assert.Null(board.Line(Words.English, template));
         Assert.Null(board.SessionReturn("Citrus Burst"));
 
         work();
         done.SetResult();
         Assert.True(board.Ready);
-        Assert.Equal("wins 1 in 2.4, pays back 95 %", board.Line(template));
+        Assert.Equal("wins 1 in 2.4, pays back 95 %", board.Line(Words.English, template));
         Assert.NotNull(board.SessionReturn("Citrus Burst"));
     }
 

@@ -1,0 +1,24 @@
+namespace Foilhaven.Desktop.Rendering;
+
+/// <summary>
+/// The letters the game's font is loaded with: plain ASCII, Latin-1 and Latin Extended-A (every letter of the ten
+/// languages: ä ß é ç ñ ã ł ż ğ ı ş å ...) and the typographic marks translations use. A letter outside
+/// them would be drawn as the font's "?".
+/// </summary>
+public static class FontGlyphs
+{
+    public static readonly int[] Codepoints = Build();
+
+    private static int[] Build()
+    {
+        var all = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) all.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) all.Add(c);
+        // Dashes, curly quotes, low quotes, the ellipsis, the bullet, the euro and the narrow no-break space.
+        all.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x202F });
+        return all.ToArray();
+    }
+
+    /// <summary>Whether every letter of a text is one the font is loaded with (line breaks aside).</summary>
+    public static bool Covers(string text) => text.All(ch => ch == '\n' || Array.BinarySearch(Codepoints, (int)ch) >= 0);
+}
