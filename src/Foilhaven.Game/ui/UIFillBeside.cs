@@ -1,0 +1,33 @@
+using System.Numerics;
+using Foilhaven.Engine;
+
+namespace Foilhaven.Game.Widgets;
+
+/// <summary>
+/// A panel at a top corner that takes the room the panel beside it leaves (the level beside the credits):
+/// at its own width where that fits, narrower down to <see cref="narrowest"/> where it does not, its
+/// stretching parts (the bar, the words) narrowing by as much.
+/// </summary>
+public sealed class UIFillBeside : Component
+{
+    public UIRect? beside;
+    public float gap = 12, margin = 16, narrowest = 240;
+    /// <summary>The parts that give up the width the panel loses.</summary>
+    public List<UIRect> stretch = new();
+    private float? fullWidth;
+    private readonly Dictionary<UIRect, float> fullParts = new();
+
+    protected override void OnLateUpdate()
+    {
+        var rect = GetComponent<UIRect>();
+        var canvas = GameObject.Parent?.GetComponent<Canvas>();
+        if (rect == null || beside == null || canvas == null) return;
+        fullWidth ??= rect.SizeDelta.X;
+        foreach (var part in stretch) if (!fullParts.ContainsKey(part)) fullParts[part] = part.SizeDelta.X;
+        float room = canvas.CanvasSize.X - margin - beside.SizeDelta.X - beside.AnchoredPosition.X - gap;
+        float width = Math.Clamp(room, narrowest, fullWidth.Value);
+        float lost = fullWidth.Value - width;
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        foreach (var part in stretch) part.SizeDelta = new Vector2(MathF.Max(1, fullParts[part] - lost), part.SizeDelta.Y);
+    }
+}
