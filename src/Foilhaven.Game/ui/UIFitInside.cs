@@ -43,6 +43,14 @@ public sealed class UIFitInside : Component
         Offset = Math.Clamp(Offset, 0, MaxOffset);
     }
 
+    private (float Top, float At)? pin;
+
+    /// <summary>
+    /// Scrolls, at the next layout, so that the panel's point <paramref name="top"/> canvas units below its top
+    /// edge stands at <paramref name="at"/> (a canvas y): the row under the pointer stays under it as the panel reflows.
+    /// </summary>
+    public void Pin(float top, float at) => pin = (top, at);
+
     private Canvas? CanvasOf() =>
         // On a canvas, or in a modal's full-window dimmer on one.
         GameObject.Parent?.GetComponent<Canvas>() ?? GameObject.Parent?.Parent?.GetComponent<Canvas>();
@@ -88,6 +96,7 @@ public sealed class UIFitInside : Component
         float k = larger ? byWidth : MathF.Min(byWidth, MathF.Min(1, byHeight));
         float hw = home.Width * k / 2, hh = home.Height * k / 2;
         MaxOffset = MathF.Max(0, 2 * hh - (bottom - top));
+        if (pin is { } p) { Offset = top + p.Top * k - p.At; pin = null; }
         Offset = Math.Clamp(Offset, 0, MaxOffset);
         var c = home.Center;
         c.X = Math.Clamp(c.X, margin + hw, MathF.Max(margin + hw, size.X - margin - hw));

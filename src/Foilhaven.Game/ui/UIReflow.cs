@@ -22,8 +22,20 @@ public sealed class UIReflow : Component
         var rect = GetComponent<UIRect>();
         var canvas = GameObject.Parent?.GetComponent<Canvas>() ?? GameObject.Parent?.Parent?.GetComponent<Canvas>();
         if (rect == null || canvas == null) return;
-        Narrow = canvas.CanvasSize.X < wideSize.X + 2 * margin;
-        rect.SizeDelta = Narrow ? narrowSize : wideSize;
+        bool narrow = canvas.CanvasSize.X < wideSize.X + 2 * margin;
+        if (narrow == Narrow) return;
+        // The part under the pointer, and where it stood, so a panel that scrolls keeps it there.
+        float s = MathF.Max(canvas.Scale, 1e-4f);
+        var under = parts.FirstOrDefault(p => p.Rect.ScreenRect.Contains(Input.PointerPosition));
+        Narrow = narrow;
+        var size = Narrow ? narrowSize : wideSize;
+        rect.SizeDelta = size;
         foreach (var p in parts) p.Rect.AnchoredPosition = Narrow ? p.NarrowAt : p.WideAt;
+        if (under.Rect != null && GetComponent<UIFitInside>() is { } fit)
+        {
+            var r = under.Rect;
+            float topInPanel = size.Y * r.AnchorMin.Y + r.AnchoredPosition.Y - r.Pivot.Y * r.SizeDelta.Y;
+            fit.Pin(topInPanel, under.Rect.ScreenRect.Y / s);
+        }
     }
 }
