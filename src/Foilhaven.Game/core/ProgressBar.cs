@@ -27,13 +27,14 @@ public sealed class ProgressBar : Component
         own.SetSize(viewWidth, own.Size.Y);
     }
 
+    /// <summary>The track was laid at another width (its panel narrowed for a large interface): fills measure against it from now.</summary>
+    public void Remeasure(float trackWidth) => parentWidth = viewWidth = trackWidth;
+
     protected override void OnUpdate()
     {
         var own = Own;
         if (parentImage == null || own == null) return;
         if (customValue) percent = currentProgress / fullProgress * 100f;
-        // The track narrows with its panel in a small room: the fill follows.
-        if (parentImage.Size.X != parentWidth) parentWidth = viewWidth = parentImage.Size.X;
 
         float targetWidth = percent >= 100f ? parentImage.Size.X : MathF.Max(percent / 100f * viewWidth, MinimumWidth);
         // 0 of 0 is no progress; a NaN size would stick to the bar for good.

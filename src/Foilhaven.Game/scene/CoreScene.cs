@@ -156,6 +156,7 @@ public static class CoreScene
         beside.beside = credits;
         beside.stretch.Add(track.GetComponent<UIRect>()!);
         beside.stretch.Add(exp.GetComponent<UIRect>()!);
+        beside.bar = bar;
 
         // Held down, the level display explains what levels are for.
         var info = ui.Add(ctx.Canvas, new Panel { Name = "Level Info", Anchor = Ui.TopRight, At = new(-16, 110), Size = new(390, 104), TakesPresses = false });
@@ -276,9 +277,9 @@ public static class CoreScene
         // Two columns of rows; one, with the buttons below it in two lines, where the window is too narrow.
         const float rowStep = 74f, narrowTop = 124f;
         var reflow = box.AddComponent<UIReflow>();
-        reflow.wideSize = new Vector2(1000, 640);
-        reflow.narrowSize = new Vector2(520, narrowTop + 12 * rowStep + 176);
-        void Reflows(Component part, Vector2 narrowAt) => reflow.parts.Add(new UIReflow.Part(part.GetComponent<UIRect>()!, part.GetComponent<UIRect>()!.AnchoredPosition, narrowAt));
+        reflow.narrowBelow = 1000 + 2 * 12;
+        reflow.Resizes(box.GetComponent<UIRect>()!, Vector2.Zero, new Vector2(520, narrowTop + 12 * rowStep + 176));
+        void Reflows(Component part, Vector2 narrowAt) => reflow.Moves(part.GetComponent<UIRect>()!, narrowAt);
         GameObject RowAt(int column, int index, string label)
         {
             var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(column == 0 ? -245 : 245, 96 + index * rowStep), Size = new(460, 64) });

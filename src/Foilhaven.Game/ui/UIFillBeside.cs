@@ -14,6 +14,8 @@ public sealed class UIFillBeside : Component
     public float gap = 12, margin = 16, narrowest = 240;
     /// <summary>The parts that give up the width the panel loses.</summary>
     public List<UIRect> stretch = new();
+    /// <summary>Told when its track's width changes, so its fills measure against the new one.</summary>
+    public Core.ProgressBar? bar;
     private float? fullWidth;
     private readonly Dictionary<UIRect, float> fullParts = new();
 
@@ -28,6 +30,12 @@ public sealed class UIFillBeside : Component
         float width = Math.Clamp(room, narrowest, fullWidth.Value);
         float lost = fullWidth.Value - width;
         rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
-        foreach (var part in stretch) part.SizeDelta = new Vector2(MathF.Max(1, fullParts[part] - lost), part.SizeDelta.Y);
+        foreach (var part in stretch)
+        {
+            float w = MathF.Max(1, fullParts[part] - lost);
+            if (w == part.SizeDelta.X) continue;
+            part.SizeDelta = new Vector2(w, part.SizeDelta.Y);
+            if (bar?.parentImage == part) bar.Remeasure(w);
+        }
     }
 }

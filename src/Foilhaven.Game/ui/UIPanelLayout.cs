@@ -96,7 +96,9 @@ public sealed class UIPanelLayout : Component
             bool middle = slot.Over && Fit(c) < ReadableShare;
             if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
             if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
-            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), 0.3f);
+            // At a larger interface a panel gives up at most the scale the player added: its words never read smaller than at 100 %.
+            float floor = MathF.Max(0.3f, MathF.Min(1f, 1f / MathF.Max(canvas?.UserScale ?? 1f, 1f)));
+            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), floor);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));
