@@ -283,6 +283,7 @@ public static class ShopScene
             .Select(p => $"Level {p.levelUnlocked}: {p.cardTemplate?.GetComponent<Card>()?.cardName}");
         ui.Add(info, new Label { Name = "Text", Text = string.Join("\n", lines), Size = new(270, 390), FontSize = 20 });
         info.SetActive(false);
+        info.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         levelPanel.AddComponent<ShopLevelProgress>().expInfo = info;
 
         // Arrows round the front card; the arrow keys do the same.
