@@ -97,7 +97,8 @@ public sealed class UIPanelLayout : Component
             if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
             if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
             // At a larger interface a panel gives up at most the scale the player added: its words never read smaller than at 100 %.
-            float floor = MathF.Max(0.3f, MathF.Min(1f, 1f / MathF.Max(canvas?.UserScale ?? 1f, 1f)));
+            float added = canvas?.UserScale ?? 1f;
+            float floor = added > 1.001f ? MathF.Max(0.3f, 1f / added) : 0.3f;
             float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), floor);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
