@@ -108,6 +108,30 @@ public sealed class UIFitInside : Component
         // Scrolled, only the room shows: nothing is drawn over the bars or pressed outside it.
         var clip = GetComponent<UIClip>() ?? GameObject.AddComponent<UIClip>();
         clip.Area = MaxOffset > 0 ? Room : null;
+        ShowScrollBar(home.Width, home.Height, k);
+    }
+
+    /// <summary>The bar at the panel's right edge that says how much of it shows and where: only while it scrolls.</summary>
+    public UIRect? ScrollBar { get; private set; }
+
+    private void ShowScrollBar(float width, float height, float k)
+    {
+        if (MaxOffset <= 0) { ScrollBar?.GameObject.SetActive(false); return; }
+        if (ScrollBar == null)
+        {
+            var o = Scene.CreateObject("Scroll Bar", GameObject);
+            ScrollBar = o.AddComponent<UIRect>();
+            var img = o.AddComponent<UIImage>();
+            img.Color = new Color(1, 1, 1, 0.7f);
+            img.CornerRadius = 4;
+            img.RaycastTarget = false;
+        }
+        ScrollBar.GameObject.SetActive(true);
+        // In the panel's own units: the part of it in the room, and the thumb's share of that.
+        float shownTop = Offset / k, shown = Room.Height / k;
+        float thumb = MathF.Max(24, shown * shown / MathF.Max(1, height));
+        float at = shownTop + 8 + (shown - 16 - thumb) * (Offset / MaxOffset);
+        ScrollBar.Place(Vector2.Zero, new Vector2(width - 14, at), new Vector2(8, thumb), Vector2.Zero);
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -96,10 +96,7 @@ public sealed class UIPanelLayout : Component
             bool middle = slot.Over && Fit(c) < ReadableShare;
             if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
             if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
-            // At a larger interface a panel gives up at most the scale the player added: its words never read smaller than at 100 %.
-            float added = canvas?.UserScale ?? 1f;
-            float floor = added > 1.001f ? MathF.Max(0.3f, 1f / added) : 0.3f;
-            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), floor);
+            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), 0.3f);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));
