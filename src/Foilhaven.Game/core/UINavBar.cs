@@ -166,6 +166,12 @@ public sealed class UINavBar : Component
     {
         if (iconsOnly == IconsOnly) return;
         IconsOnly = iconsOnly;
+        // Icons alone sit closer together.
+        if (GetComponent<LayoutGroup>() is { } row)
+        {
+            wideSpacing ??= row.Spacing;
+            row.Spacing = iconsOnly ? iconSpacing : wideSpacing.Value;
+        }
         foreach (var child in GameObject.Children)
         {
             var r = child.GetComponent<UIRect>();
@@ -191,8 +197,9 @@ public sealed class UINavBar : Component
         }
     }
 
-    /// <summary>An icon-only button's width over its height.</summary>
-    public float iconButtonShare = 1.1f;
+    /// <summary>An icon-only button's width over its height, and the space between icons.</summary>
+    public float iconButtonShare = 1f, iconSpacing = 6f;
+    private float? wideSpacing;
 
     // The start, once reached, stays reached: whether the player is there now is whether no other place
     // holds them and the last trigger was the start's.

@@ -154,8 +154,8 @@ public static class CoreScene
         // At a large interface scale the level takes what room the credits leave it.
         var beside = panel.AddComponent<UIFillBeside>();
         beside.beside = credits;
-        beside.stretch.Add(track.GetComponent<UIRect>()!);
-        beside.stretch.Add(exp.GetComponent<UIRect>()!);
+        beside.stretch.Add((track.GetComponent<UIRect>()!, 40));
+        beside.stretch.Add((exp.GetComponent<UIRect>()!, 110));
         beside.bar = bar;
 
         // Held down, the level display explains what levels are for.
