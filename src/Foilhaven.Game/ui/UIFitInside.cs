@@ -61,7 +61,10 @@ public sealed class UIFitInside : Component
         var rect = GetComponent<UIRect>();
         if (rect == null) return;
         var shown = rect.ClipRect is { } c ? Intersect(rect.ScreenRect, c) : rect.ScreenRect;
-        bool over = shown.Contains(Input.PointerPosition);
+        // A list that scrolls by itself inside the panel (the news) keeps the wheel and the drag over it.
+        bool overList = GameObject.GetComponentsInChildren<UIScrollView>().Any(v => v.IsLive && v.MaxOffset > 0
+            && v.GetComponent<UIRect>() is { } r && r.ScreenRect.Contains(Input.PointerPosition));
+        bool over = shown.Contains(Input.PointerPosition) && !overList;
         if (over && Input.ScrollDelta != 0) Offset -= Input.ScrollDelta * wheelStep;
         if (Input.TouchCount > 0)
         {
