@@ -188,7 +188,7 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = LevelUpPanelName, Size = new(372, 440), KeepInside = false });
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = LevelUpPanelName, Size = new(372, 440) });
         // A celebration beside the card, not a wall over it: no dimmer, presses pass to the table and coins.
         var dim = root.GetComponent<UIImage>()!;
         dim.Color = Color.Clear;

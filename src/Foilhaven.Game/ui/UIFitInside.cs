@@ -29,6 +29,15 @@ public sealed class UIFitInside : Component
     /// <summary>The room the panel is kept in, in canvas units, as of the last layout.</summary>
     public Rect Room { get; private set; }
 
+    // Where it was laid is read before any layout moves it (the table's, for a panel it places there).
+    protected override void OnCreated() => Remember();
+
+    private void Remember()
+    {
+        if (laid != null || GetComponent<UIRect>() is not { } rect) return;
+        laid = (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
+    }
+
     protected override void OnEnable() { Offset = 0; dragging = false; }
 
     /// <summary>Scrolls so that a widget of the panel (a button the focus moved to) is in the room.</summary>
@@ -82,8 +91,8 @@ public sealed class UIFitInside : Component
         var rect = GetComponent<UIRect>();
         var canvas = CanvasOf();
         if (rect == null || canvas == null) return;
-        laid ??= (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
-        var l = laid.Value;
+        Remember();
+        var l = laid!.Value;
         var size = canvas.CanvasSize;
         // Where the panel was laid, in canvas units.
         float w = size.X * (l.Max.X - l.Min.X) + rect.SizeDelta.X, h = size.Y * (l.Max.Y - l.Min.Y) + rect.SizeDelta.Y;
@@ -112,6 +121,14 @@ public sealed class UIFitInside : Component
         var clip = GetComponent<UIClip>() ?? GameObject.AddComponent<UIClip>();
         clip.Area = MaxOffset > 0 ? Room : null;
         ShowScrollBar(home.Width, home.Height, k);
+    }
+
+    /// <summary>Another layout places the panel now: it is neither clipped nor scrolled by this one.</summary>
+    public void LetGo()
+    {
+        Offset = MaxOffset = 0;
+        if (GetComponent<UIClip>() is { } clip) clip.Area = null;
+        ScrollBar?.GameObject.SetActive(false);
     }
 
     /// <summary>The bar at the panel's right edge that says how much of it shows and where: only while it scrolls.</summary>

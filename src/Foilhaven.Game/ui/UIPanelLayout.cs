@@ -49,6 +49,13 @@ public sealed class UIPanelLayout : Component
     public void Arrange()
     {
         var free = keepFree?.Invoke();
+        // Away from the table a panel that keeps itself inside the window (the level-up) does so; here this layout places it.
+        foreach (var slot in slots)
+            if (slot.Box.GetComponent<UIFitInside>() is { } fit && fit.Enabled != (free == null))
+            {
+                fit.Enabled = free == null;
+                if (!fit.Enabled) fit.LetGo();
+            }
         if (free == null) return;
         var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.Parent?.GetComponent<Canvas>();
         float scale = canvas?.Scale ?? 1f;

@@ -159,6 +159,31 @@ public class LargeInterfaceTests
         Assert.False(h.Named(CoreScene.SettingsPanelName).ActiveInHierarchy);
     }
 
+    /// <summary>Away from the table the level-up keeps itself inside the window; at the table the table's layout places it, unclipped.</summary>
+    [Fact]
+    public void The_level_up_keeps_inside_the_window_away_from_the_table_and_is_the_table_s_to_place_there()
+    {
+        var h = At(200);
+        h.Game.PlayerAddExp(10, false);
+        h.Frames(3);
+        var root = h.Named(CoreScene.LevelUpPanelName);
+        Assert.True(root.ActiveInHierarchy);
+        var box = h.Named(CoreScene.LevelUpPanelName + "Box");
+        var great = box.FindChild("Close Button")!;
+        h.Named(AccessScene.FocusCanvasName).GetComponent<UIFocus>()!.Focus(great.GetComponent<UIButton>()!);
+        h.Frames(2);
+        var r = great.GetComponent<UIRect>()!;
+        Assert.True(Inside(r.ScreenRect, h.Scene.ScreenSize) && (r.ClipRect?.Contains(r.ScreenRect.Center) ?? true), $"{r.ScreenRect} clip {r.ClipRect}");
+
+        h.Driver.KeyDown(Key.Alpha3);
+        h.Frames(240);
+        h.Game.PlayerAddExp(100, false);
+        h.Frames(3);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.False(box.GetComponent<UIFitInside>()!.Enabled);
+        Assert.Null(box.GetComponent<UIRect>()!.ClipRect);
+    }
+
     [Fact]
     public void At_the_interface_s_own_size_a_panel_that_fits_neither_scrolls_nor_moves()
     {
