@@ -33,6 +33,13 @@ public sealed class UIPanelLayout : Component
     public readonly List<Slot> slots = new();
     private readonly HashSet<GameObject> overMiddle = new();
 
+    /// <summary>The least share of its size a panel is laid at beside the card; with less room it is not shown.</summary>
+    public const float Smallest = 0.3f;
+    private readonly HashSet<GameObject> unseen = new();
+
+    /// <summary>Whether this panel found no room to be read in and waits unseen.</summary>
+    public bool LaidUnseen(GameObject panel) => unseen.Contains(panel);
+
     /// <summary>Whether this popup was laid over the middle, its column too narrow to read it in.</summary>
     public bool LaidOverMiddle(GameObject panel) => overMiddle.Contains(panel);
     /// <summary>The card in play and its coins' landing ring, in screen pixels from the top-left; null away from the table.</summary>
@@ -77,8 +84,11 @@ public sealed class UIPanelLayout : Component
         // A popup (the level-up) is laid over the table's panels at its own size, in its column's whole height.
         var whole = regions.ToArray();
         var placed = new Dictionary<GameObject, Rect>();
-        // The table's panels first, each in its own place whether open or not; popups then take what is left.
-        foreach (var slot in slots.Where(s => !s.Over).Concat(slots.Where(s => s.Over)))
+        // The table's panels first, each in its own place whether open or not: the controls at the columns'
+        // feet before the panels stacked from the top, so where a column is short (a large interface) it is
+        // the celebrations that give way; popups then take what is left.
+        var order = slots.Where(s => !s.Over && s.FromBottom).Concat(slots.Where(s => !s.Over && !s.FromBottom)).Concat(slots.Where(s => s.Over));
+        foreach (var slot in order)
         {
             var want = slot.Box.SizeDelta;
             if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
@@ -103,7 +113,13 @@ public sealed class UIPanelLayout : Component
             bool middle = slot.Over && Fit(c) < ReadableShare;
             if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
             if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
-            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), 0.3f);
+            float fit = MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y));
+            // No room left anywhere for it to be read (a short window at a large interface): it waits unseen
+            // rather than lie over the others.
+            bool noRoom = !slot.Over && fit < Smallest;
+            if (noRoom) unseen.Add(slot.Panel); else unseen.Remove(slot.Panel);
+            if (noRoom) { Put(slot, new Vector2(col.X, col.Top), 0f); continue; }
+            float k = MathF.Max(fit, Smallest);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));

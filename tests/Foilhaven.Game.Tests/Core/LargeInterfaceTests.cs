@@ -184,6 +184,34 @@ public class LargeInterfaceTests
         Assert.Null(box.GetComponent<UIRect>()!.ClipRect);
     }
 
+    /// <summary>
+    /// The table after a win at 200 % in a 1280x720 window: the columns beside the card are short, so the
+    /// controls take their place first, at a readable size, and no panel lies over another.
+    /// </summary>
+    [Fact]
+    public void At_200_percent_the_table_s_controls_keep_a_readable_place_and_no_panel_lies_over_another()
+    {
+        var h = At(200);
+        h.Driver.KeyDown(Key.Alpha3);
+        h.Frames(240);
+        var template = h.Context.CardTemplates["Lucky Clover"];
+        var card = h.Scene.Instantiate(template, h.Context.CardSpawner.Position, template.Rotation).GetComponent<Foilhaven.Game.Cards.Card>()!;
+        h.Frames(2);
+        card.GenerateSymbolsDebug("six");
+        card.RevealCard();
+        h.Frames(30);
+        var retry = h.Named(ShopScene.RetryPanelName).GetComponent<UIRect>()!;
+        Assert.True(retry.GameObject.ActiveInHierarchy);
+        // Readable beside the card: no smaller than the share below which the table calls words too small, of their 100 % size.
+        Assert.True(retry.ScreenRect.Width / retry.SizeDelta.X >= UIPanelLayout.ReadableShare, $"retry panel at {retry.ScreenRect.Width / retry.SizeDelta.X:0.00} px a unit");
+        var shown = h.Context.TablePanels.Children.Where(p => p.ActiveInHierarchy)
+            .Select(p => (p.Name, r: p.GetComponent<UIRect>()!.ScreenRect)).Where(p => p.r.Width > 1).ToList();
+        Assert.True(shown.Count >= 2, string.Join(", ", shown.Select(p => p.Name)));
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.False(Overlap(shown[i].r, shown[j].r), $"{shown[i].Name} {shown[i].r} and {shown[j].Name} {shown[j].r}");
+    }
+
     [Fact]
     public void At_the_interface_s_own_size_a_panel_that_fits_neither_scrolls_nor_moves()
     {
