@@ -10,6 +10,7 @@ namespace Foilhaven.Game.Widgets;
 /// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
 /// Every panel keeps its place whether it is open or not, so one never moves or changes size because
 /// another opened or closed; panels never shown together may share one place, and a popup is laid over them and takes none.
+/// The controls at the columns' feet are placed first; a panel left no room to be read in waits unseen.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
