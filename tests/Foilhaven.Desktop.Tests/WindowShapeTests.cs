@@ -183,6 +183,7 @@ public class WindowShapeTests
     [InlineData(1280, 720, 200)]
     [InlineData(800, 600, 200)]
     [InlineData(1920, 1080, 200)]
+    [InlineData(720, 1280, 200)]
     public void At_a_larger_interface_every_panel_stays_inside_the_window(int width, int height, int scalePercent) => PanelsInside(width, height, scalePercent);
 
     private void PanelsInside(int width, int height, int scalePercent)

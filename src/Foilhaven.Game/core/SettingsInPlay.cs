@@ -1,4 +1,3 @@
-using System.Numerics;
 using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Core;
