@@ -51,10 +51,11 @@ public class WindowShapeTests
     private static readonly FontWidths Font = new();
 
     /// <summary>The game at a window size, walked through its places and the table's busiest moment; at each stop, what is shown.</summary>
-    private static IEnumerable<(string Stop, Scene Scene)> Walk(int width, int height, string language = "en")
+    private static IEnumerable<(string Stop, Scene Scene)> Walk(int width, int height, int scalePercent = 100, string language = "en")
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("PlayerPoints", 500);
+        store.SetInt("interfaceScale", scalePercent);
         store.SetString(SaveKeys.Language, language);
         var game = RunningGame.Start(new GameSetup { Seed = 4, ScreenSize = new(width, height), Platform = new PlatformServices { Store = store } });
         var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
@@ -181,15 +182,27 @@ public class WindowShapeTests
         Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
     }
 
-    /// <summary>Every label's text, drawn at the size the interface draws it, keeps inside its box.</summary>
+    /// <summary>Every label's text, drawn at the size the interface draws it, keeps inside its box, at each interface scale.</summary>
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 800)]
-    [InlineData(1920, 1080)]
-    public void Every_label_fits_its_box(int width, int height)
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 800, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 800, 150)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(800, 600, 200)]
+    [InlineData(1280, 800, 200)]
+    [InlineData(1920, 1080, 200)]
+    public void Every_label_fits_its_box(int width, int height, int scalePercent)
+    {
+        var faults = LabelsOutsideTheirBoxes(Walk(width, height, scalePercent));
+        Assert.True(faults.Count == 0, $"{width}x{height} at {scalePercent} %: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static List<string> LabelsOutsideTheirBoxes(IEnumerable<(string Stop, Scene Scene)> walk)
     {
         var faults = new List<string>();
-        foreach (var (stop, scene) in Walk(width, height))
+        foreach (var (stop, scene) in walk)
             foreach (var (t, rect, scale) in Labels(scene))
             {
                 var r = rect.ScreenRect;
@@ -198,7 +211,7 @@ public class WindowShapeTests
                 float widest = t.Text.Split('\n').Max(l => Font.Measure(l, px));
                 faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
             }
-        Assert.True(faults.Count == 0, $"{width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+        return faults;
     }
 
     /// <summary>Every language the game ships, at the window's first size and at the smallest the labels are held to.</summary>
@@ -215,16 +228,7 @@ public class WindowShapeTests
     [Theory, MemberData(nameof(LanguagesAndSizes))]
     public void Every_label_fits_its_box_in_every_language(string language, int width, int height)
     {
-        var faults = new List<string>();
-        foreach (var (stop, scene) in Walk(width, height, language))
-            foreach (var (t, rect, scale) in Labels(scene))
-            {
-                var r = rect.ScreenRect;
-                if (TextFit.Fits(t, r.Width, r.Height, scale, Font.Measure)) continue;
-                float px = TextFit.Size(t, r.Width, scale, Font.Measure);
-                float widest = t.Text.Split('\n').Max(l => Font.Measure(l, px));
-                faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
-            }
+        var faults = LabelsOutsideTheirBoxes(Walk(width, height, language: language));
         Assert.True(faults.Count == 0, $"{language} {width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
     }
 
@@ -254,11 +258,22 @@ public class WindowShapeTests
     };
 
     [Theory, MemberData(nameof(Sizes))]
-    public void Every_panel_stays_inside_the_window_and_every_label_stays_readable(int width, int height)
+    public void Every_panel_stays_inside_the_window_and_every_label_stays_readable(int width, int height) => PanelsInside(width, height, 100);
+
+    /// <summary>A larger interface: panels that no longer fit scroll inside the window (and are let be), the rest stay inside it.</summary>
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(800, 600, 200)]
+    [InlineData(1920, 1080, 200)]
+    [InlineData(720, 1280, 200)]
+    public void At_a_larger_interface_every_panel_stays_inside_the_window(int width, int height, int scalePercent) => PanelsInside(width, height, scalePercent);
+
+    private void PanelsInside(int width, int height, int scalePercent)
     {
         var faults = new List<string>();
         var screen = new Rect(0, 0, width, height);
-        foreach (var (stop, scene) in Walk(width, height))
+        foreach (var (stop, scene) in Walk(width, height, scalePercent))
             foreach (var (rect, canvas) in scene.UI.DrawOrder)
             {
                 var o = rect.GameObject;

@@ -40,6 +40,27 @@ public static partial class ArtCatalogue
         return img;
     }
 
+    /// <summary>The high-contrast sign of a dimmed tile: a thick dark cross edged in white, readable over any symbol.</summary>
+    public static PixelImage CrossedMark(int size = 128)
+    {
+        var img = Canvas(size, size, 128);
+        var cross = Shape.Capsule(24, 24, 104, 104, 7).Union(Shape.Capsule(104, 24, 24, 104, 7));
+        img.Fill(cross.Grow(4), Colour.White);
+        img.Fill(cross, Colour.Hex("#1A1026"));
+        return img;
+    }
+
+    /// <summary>The high-contrast sign of a winning tile: a thick opaque ring round its plate (round for a modifier badge), dark edged.</summary>
+    public static PixelImage RingedMark(bool round, int size = 128)
+    {
+        var img = Canvas(size, size, 128);
+        var edge = round ? Shape.Circle(64, 64, 60) : Shape.RoundRect(4, 4, 120, 120, 24);
+        var ring = edge.Subtract(edge.Grow(-11));
+        img.Fill(ring.Grow(2), Colour.Hex("#1A1026"));
+        img.Fill(ring, Colour.White);
+        return img;
+    }
+
     /// <summary>How much larger than its tile a highlighted tile's halo is drawn.</summary>
     public const float LitHaloScale = 1.6f;
 

@@ -314,6 +314,8 @@ public sealed class DesktopHost : IFrameView
         (renderer, log) = (sceneRenderer, fileLog);
         var window = new WindowSettings(game.Context.Services.Settings, options.WindowSizeGiven);
         WindowSettings.SetIcon();
+        // The display's own scale is where the interface starts while the player has not chosen one.
+        game.Context.Services.Settings.FollowDisplayScale(Raylib.GetWindowScaleDPI().X);
         desktopDevice.Shake = game.Scene.MainCamera?.GetComponent<PictureShake>();
         var scene = game.Scene;
         // Pictures hung in the room get mipmaps even where their kind is an interface one.

@@ -233,6 +233,7 @@ internal sealed class FrameContents
         {
             l.Add(sr.GameObject.WorldMatrix); l.Add(sr.WorldSizeUnscaled, PictureLedger.World); l.Add(sr.SortingOrder);
             l.Add(sr.Color); l.Add(tex.Id); l.Add(sr.GetMaterialValue(SceneRenderer.EffectAmount), PictureLedger.Shade);
+            l.Add(sr.Mark?.Name ?? "");
         }
     }
 

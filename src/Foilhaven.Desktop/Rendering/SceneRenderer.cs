@@ -356,7 +356,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Material value of the shop's previews: above 0 the picture is drawn greyed and striped.</summary>
     public const string EffectAmount = "_EffectAmount";
 
-    private unsafe void DrawSprite(SpriteRenderer sr, Texture2D tex, float now)
+    private void DrawSprite(SpriteRenderer sr, Texture2D tex, float now)
+    {
+        DrawSpriteLayers(sr, tex, now);
+        // The sign of its state over it, lifted clear of its own layers.
+        if (sr.Mark is { } mark) DrawSpriteQuad(sr, textures.Get(mark.Name), 1, EColor.White, 0.0006f);
+    }
+
+    private unsafe void DrawSpriteLayers(SpriteRenderer sr, Texture2D tex, float now)
     {
         if (sr.ColorIsLight)
         {

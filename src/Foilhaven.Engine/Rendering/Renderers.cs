@@ -44,6 +44,8 @@ public sealed class SpriteRenderer : Component
     public bool ColorIsLight { get; set; }
     /// <summary>Game time the light came on, for the view's pulse as it lights.</summary>
     public float LitAt { get; set; }
+    /// <summary>A picture laid over this one at its size, a sign of its state (crossed out, ringed), or none.</summary>
+    public Sprite? Mark { get; set; }
 
     public Vector2 WorldSizeUnscaled => Size != Vector2.Zero ? Size : Sprite?.WorldSize ?? Vector2.One;
 

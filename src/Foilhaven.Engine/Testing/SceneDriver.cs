@@ -30,7 +30,11 @@ public sealed class SceneDriver
         input.Keys.Clear();
         input.Gamepad.Pressed.Clear();
         input.PointerClicked = false;
+        input.Scroll = 0;
     }
+
+    /// <summary>The mouse wheel turns this many notches (up positive) in the next frame.</summary>
+    public void Wheel(float notches) => input.Scroll = notches;
 
     /// <summary>A key goes down this frame and stays held until released.</summary>
     public void KeyHold(Key key) { KeyDown(key); if (!input.KeysHeld.Contains(key)) input.KeysHeld.Add(key); }

@@ -40,3 +40,12 @@ public sealed class UIScrollView : Component
 
     protected internal override void OnDisable() { dragging = false; }
 }
+
+/// <summary>
+/// Keeps a widget and everything under it to an area (canvas units), drawn and pressed only inside it:
+/// a panel taller than the window, scrolled, shows only what lies in the window's room. No area, no clip.
+/// </summary>
+public sealed class UIClip : Component
+{
+    [NotCopied] public Rect? Area { get; set; }
+}

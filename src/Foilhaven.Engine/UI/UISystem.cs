@@ -53,6 +53,11 @@ public sealed class UISystem
             float s = canvas.Scale;
             var screen = new Rect((p.X - rect.Pivot.X * w) * s, (p.Y - rect.Pivot.Y * h) * s, w * s, h * s);
             rect.ScreenRect = screen;
+            if (obj.GetComponent<UIClip>() is { IsLive: true, Area: { } area })
+            {
+                var areaOnScreen = new Rect(area.X * s, area.Y * s, area.Width * s, area.Height * s);
+                clip = Intersect(clip ?? areaOnScreen, areaOnScreen);
+            }
             rect.ClipRect = clip;
             if (obj.GetComponent<UIScrollView>() is { IsLive: true }) clip = Intersect(clip ?? screen, screen);
             var e = ToEulerZ(obj.LocalRotation);

@@ -2,6 +2,9 @@ using Foilhaven.Engine;
 
 namespace Foilhaven.Game.Cards;
 
+/// <summary>The signs laid over tiles in the high-contrast look: a cross on a dimmed tile, a thick ring round a winning one.</summary>
+public sealed record TileMarks(Sprite Crossed, Sprite RingedPlate, Sprite RingedRound);
+
 // Win evaluation: groups of three or more alike, extra points, the card-wide modifier and the modifier tiles.
 public sealed partial class Card
 {
@@ -149,6 +152,33 @@ public sealed partial class Card
             {
                 renderer.Color = DimmedColor;
                 renderer.ColorIsLight = false;
+            }
+        }
+    }
+
+    /// <summary>The high-contrast signs over the tiles (null: none are drawn).</summary>
+    public TileMarks? marks;
+
+    /// <summary>
+    /// In the high-contrast look a winning tile is ringed thick and a dimmed one crossed out, so the two differ
+    /// in shape as well as in light and size; in the plain look neither is drawn. Kept every frame, so the
+    /// setting acts at once on a card already revealed.
+    /// </summary>
+    private void KeepTileMarks()
+    {
+        bool strong = settings is { HighContrast: true } && marks != null;
+        foreach (var container in new[] { ContainerSymbols, ContainerModifiers })
+        {
+            if (container == null) continue;
+            foreach (var tile in container.Children)
+            {
+                var renderer = tile.GetComponent<SpriteRenderer>();
+                var symbol = tile.GetComponent<CardSymbol>();
+                if (renderer == null) continue;
+                bool round = renderer.Sprite?.Name.StartsWith("modifier/", StringComparison.Ordinal) == true;
+                renderer.Mark = !strong || symbol == null ? null
+                    : symbol.symbolPainted ? (round ? marks!.RingedRound : marks!.RingedPlate)
+                    : symbol.symbolPaintedAlpha ? marks!.Crossed : null;
             }
         }
     }

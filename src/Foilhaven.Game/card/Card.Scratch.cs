@@ -46,6 +46,7 @@ public sealed partial class Card
         // Sees the flag the scratch just set, so the reveal happens in the frame it is noticed.
         if (cardRevealed && !endCalled) RevealCard();
         if (canMove && pushing) TouchMovement();
+        KeepTileMarks();
     }
 
     /// <summary>

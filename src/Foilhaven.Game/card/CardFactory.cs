@@ -147,6 +147,7 @@ public sealed class CardFactory
         // The burst lands in a ring just round the card, on the felt and clear of the panels beside it.
         card.minDistance = 0.3f;
         card.maxDistance = CoinRing;
+        card.marks = new TileMarks(art.Sprite("fx/mark-crossed", 128, 128), art.Sprite("fx/mark-ringed-plate", 128, 128), art.Sprite("fx/mark-ringed-round", 128, 128));
         Wire?.Invoke(card);
 
         var slots = scene.CreateObject("Slots", root);

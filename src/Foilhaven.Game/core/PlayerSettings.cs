@@ -113,10 +113,36 @@ public sealed class PlayerSettings
 
     public int Get(Setting setting) => values[setting];
 
+    /// <summary>The display's own scale in per cent, in the interface scale's steps (100 where none is reported).</summary>
+    public int DisplayScalePercent { get; private set; } = Ranges[Setting.InterfaceScale].Default;
+
+    /// <summary>A setting's default: its range's, but the display's own scale for the interface scale.</summary>
+    public int DefaultOf(Setting setting) => setting == Setting.InterfaceScale ? DisplayScalePercent : Ranges[setting].Default;
+
+    /// <summary>The display's scale (1 is 100 %) to the nearest step of the interface scale, inside its range.</summary>
+    public static int ScalePercentOf(float displayScale)
+    {
+        var r = Ranges[Setting.InterfaceScale];
+        if (!float.IsFinite(displayScale) || displayScale <= 0) return r.Default;
+        return Math.Clamp((int)MathF.Round(displayScale * 100f / r.Step) * r.Step, r.Min, r.Max);
+    }
+
+    /// <summary>
+    /// The display's own scale, as the window reports it: the interface starts there while the player has
+    /// never chosen a scale (nothing is saved, so a later display's scale is followed too).
+    /// </summary>
+    public void FollowDisplayScale(float displayScale)
+    {
+        DisplayScalePercent = ScalePercentOf(displayScale);
+        if (saved.Has(Ranges[Setting.InterfaceScale].Key) || values[Setting.InterfaceScale] == DisplayScalePercent) return;
+        values[Setting.InterfaceScale] = DisplayScalePercent;
+        Apply();
+    }
+
     /// <summary>Reads the saved settings and applies them (writing the switches back, as every change does).</summary>
     public void Load()
     {
-        foreach (var (s, r) in Ranges) values[s] = saved.IntInRange(r.Key, r.Min, r.Max, r.Default);
+        foreach (var (s, r) in Ranges) values[s] = saved.IntInRange(r.Key, r.Min, r.Max, DefaultOf(s));
         // A saved key that may not be bound (a digit, Escape) is reset as a value out of range is.
         foreach (var s in Ranges.Keys.Where(IsKey).ToList())
             if (!BindableKeys.Contains((Key)values[s]))
@@ -197,8 +223,8 @@ public sealed class PlayerSettings
         {
             foreach (var (s, r) in Ranges)
             {
-                values[s] = r.Default;
-                saved.SetInt(r.Key, r.Default);
+                values[s] = DefaultOf(s);
+                saved.SetInt(r.Key, values[s]);
             }
             EffectsMuted = MusicMuted = VibrationOff = false;
             saved.SetFlag(SaveKeys.EffectsMuted, false);

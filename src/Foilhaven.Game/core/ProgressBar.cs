@@ -27,6 +27,14 @@ public sealed class ProgressBar : Component
         own.SetSize(viewWidth, own.Size.Y);
     }
 
+    /// <summary>The track was laid at another width (its panel narrowed for a large interface): fills measure against it from now.</summary>
+    public void Remeasure(float trackWidth)
+    {
+        parentWidth = viewWidth = trackWidth;
+        // A fill wider than the narrowed track is cut to it at once, not eased in from outside it.
+        if (Own is { } own && own.Size.X > trackWidth) own.SetSize(trackWidth, own.Size.Y);
+    }
+
     protected override void OnUpdate()
     {
         var own = Own;

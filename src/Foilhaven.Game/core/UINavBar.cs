@@ -145,28 +145,81 @@ public sealed class UINavBar : Component
     }
 
     /// <summary>
-    /// A bar wider than the screen shrinks until it fits. Its width is summed from its buttons here,
-    /// before this frame's layout, so a press never lands on a bar that changes size under it.
+    /// A bar a little wider than the screen shrinks until it fits; much wider, it first drops its buttons'
+    /// words for their icons alone (the key's number stays in the corner), then breaks into rows. Its width is summed from
+    /// its buttons here, before this frame's layout, so a press never lands on a bar that changes size under it.
     /// </summary>
     private void FitToScreen()
     {
         var row = GetComponent<LayoutGroup>();
         var canvas = GameObject.Parent?.GetComponent<Canvas>();
         if (row == null || canvas == null) return;
+        float room = canvas.CanvasSize.X - 2 * margin;
+        row.WrapAt = 0;
+        SetIconsOnly(false);
+        float width = row.WidestLine(Lengths());
+        if (width > 0 && room / width < wrapBelow) { SetIconsOnly(true); width = row.WidestLine(Lengths()); }
+        // A window too narrow for one row at a readable size (a portrait one) gets the bar in two or more rows.
+        if (width > 0 && room / width < wrapBelow) { row.WrapAt = room / wrapBelow; width = row.WidestLine(Lengths()); }
+        float s = width <= room || width <= 0 ? 1f : room / width;
+        GameObject.LocalScale = new Vector3(s, s, 1);
+    }
+
+    /// <summary>Whether the bar shows its buttons as icons alone, its words left out for want of room.</summary>
+    public bool IconsOnly { get; private set; }
+
+    private sealed record Wide(float Width, Vector2 IconAnchor, Vector2 IconAt, Vector2 IconPivot);
+    private readonly Dictionary<UIRect, Wide> wide = new();
+
+    private List<float> Lengths()
+    {
         var lengths = new List<float>();
         foreach (var child in GameObject.Children)
         {
             var r = child.ActiveSelf ? child.GetComponent<UIRect>() : null;
             if (r != null) lengths.Add(r.SizeDelta.X);
         }
-        float room = canvas.CanvasSize.X - 2 * margin;
-        // A window too narrow for one row at a readable size (a portrait one) gets the bar in two or more rows.
-        row.WrapAt = 0;
-        float width = row.WidestLine(lengths);
-        if (width > 0 && room / width < wrapBelow) { row.WrapAt = room / wrapBelow; width = row.WidestLine(lengths); }
-        float s = width <= room || width <= 0 ? 1f : room / width;
-        GameObject.LocalScale = new Vector3(s, s, 1);
+        return lengths;
     }
+
+    private void SetIconsOnly(bool iconsOnly)
+    {
+        if (iconsOnly == IconsOnly) return;
+        IconsOnly = iconsOnly;
+        // Icons alone sit closer together.
+        if (GetComponent<LayoutGroup>() is { } row)
+        {
+            wideSpacing ??= row.Spacing;
+            row.Spacing = iconsOnly ? iconSpacing : wideSpacing.Value;
+        }
+        foreach (var child in GameObject.Children)
+        {
+            var r = child.GetComponent<UIRect>();
+            var icon = child.Children.FirstOrDefault(c => c.Name == "Icon")?.GetComponent<UIRect>();
+            var label = child.Children.FirstOrDefault(c => c.Name == "Label");
+            if (r == null || icon == null || label == null) continue;
+            if (iconsOnly)
+            {
+                wide[r] = new Wide(r.SizeDelta.X, icon.AnchorMin, icon.AnchoredPosition, icon.Pivot);
+                r.SizeDelta = new Vector2(r.SizeDelta.Y * iconButtonShare, r.SizeDelta.Y);
+                icon.AnchorMin = icon.AnchorMax = icon.Pivot = new Vector2(0.5f, 0.5f);
+                icon.AnchoredPosition = Vector2.Zero;
+                label.SetActive(false);
+            }
+            else if (wide.TryGetValue(r, out var w))
+            {
+                r.SizeDelta = new Vector2(w.Width, r.SizeDelta.Y);
+                icon.AnchorMin = icon.AnchorMax = w.IconAnchor;
+                icon.Pivot = w.IconPivot;
+                icon.AnchoredPosition = w.IconAt;
+                label.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>An icon-only button's width over its height, and the space between icons.</summary>
+    public float iconButtonShare = 1f, iconSpacing = 6f;
+    private float? wideSpacing;
 
     // The start, once reached, stays reached: whether the player is there now is whether no other place
     // holds them and the last trigger was the start's.

@@ -16,11 +16,6 @@ public static class AccessScene
     public const string FocusCanvasName = "Focus Canvas";
     public const string FocusRingName = "Focus Ring";
     public const string ScratchCursorName = "Scratch Cursor";
-    /// <summary>The size (canvas units at 100 %) the modal canvas keeps whole: the settings panel with a margin.</summary>
-    public static readonly Vector2 ModalNeeds = new(1040, 680);
-    /// <summary>The room the screen's own layout (the shop's panels beside the tower, the bar) needs, in canvas units.</summary>
-    public static readonly Vector2 ScreenNeeds = new(1180, 660);
-
     public static void Build(SceneContext ctx)
     {
         var scene = ctx.Scene;
@@ -81,8 +76,9 @@ public static class AccessScene
 
         var inPlay = canvasObject.AddComponent<SettingsInPlay>();
         inPlay.settings = services.Settings;
-        inPlay.fitted.Add((ctx.Canvas.GetComponent<Canvas>()!, ScreenNeeds));
-        inPlay.fitted.Add((ctx.ModalCanvas.GetComponent<Canvas>()!, ModalNeeds));
+        // Every canvas the player reads takes the interface scale (the full-screen ads keep the window's fit).
+        foreach (var o in new[] { ctx.Canvas, ctx.ModalCanvas, canvasObject, ctx.ToastCanvas })
+            if (o?.GetComponent<Canvas>() is { } scaled) inPlay.canvases.Add(scaled);
 
         canvasObject.AddComponent<HighContrastLook>().settings = services.Settings;
     }

@@ -28,9 +28,9 @@ public static class CoreScene
     {
         var levels = LevelTable.Load(ctx.Content);
         BuildSound(ctx);
-        BuildCredits(ctx);
+        var credits = BuildCredits(ctx);
         BuildSaveWarning(ctx);
-        BuildLevel(ctx, levels);
+        BuildLevel(ctx, levels, credits);
         BuildNavigation(ctx);
         BuildWelcome(ctx);
 
@@ -77,7 +77,7 @@ public static class CoreScene
 
     // ---------------------------------------------------------------- HUD
 
-    private static void BuildCredits(SceneContext ctx)
+    private static UIRect BuildCredits(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var panel = ui.Add(ctx.Canvas, new Panel { Name = "Credits", Anchor = Ui.TopLeft, At = new(16, 16), Size = new(240, 72) });
@@ -93,6 +93,7 @@ public static class CoreScene
         credits.wallet = ctx.Services.Wallet;
         credits.settings = ctx.Services.Settings;
         ctx.Game.playerPointsIndicator = amount;
+        return panel.GetComponent<UIRect>()!;
     }
 
     private static void BuildSaveWarning(SceneContext ctx)
@@ -113,7 +114,7 @@ public static class CoreScene
         warning.reasonText = reason;
     }
 
-    private static void BuildLevel(SceneContext ctx, List<LevelRange> levels)
+    private static void BuildLevel(SceneContext ctx, List<LevelRange> levels, UIRect credits)
     {
         var ui = ctx.Ui;
         var panel = ui.Add(ctx.Canvas, new Panel { Name = "Level", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(390, 84) });
@@ -150,6 +151,12 @@ public static class CoreScene
         fill.GetComponent<UIImage>()!.GradientBottom = Ui.Gold;
         var bar = fill.AddComponent<ProgressBar>();
         bar.parentImage = track.GetComponent<UIRect>();
+        // At a large interface scale the level takes what room the credits leave it.
+        var beside = panel.AddComponent<UIFillBeside>();
+        beside.beside = credits;
+        beside.stretch.Add((track.GetComponent<UIRect>()!, 40));
+        beside.stretch.Add((exp.GetComponent<UIRect>()!, 110));
+        beside.bar = bar;
 
         // Held down, the level display explains what levels are for.
         var info = ui.Add(ctx.Canvas, new Panel { Name = "Level Info", Anchor = Ui.TopRight, At = new(-16, 110), Size = new(390, 104), TakesPresses = false });
@@ -270,10 +277,16 @@ public static class CoreScene
             Icon = art.Sprite("icon/close"), Color = Ui.ButtonDark, OnClick = Close,
         });
 
-        const float rowStep = 66f;
+        // Two columns of rows; one, with the buttons below it in two lines, where the window is too narrow.
+        const float rowStep = 66f, narrowTop = 124f;
+        var reflow = box.AddComponent<UIReflow>();
+        reflow.narrowBelow = 1000 + 2 * 12;
+        reflow.Resizes(box.GetComponent<UIRect>()!, Vector2.Zero, new Vector2(520, narrowTop + 13 * rowStep + 176));
+        void Reflows(Component part, Vector2 narrowAt) => reflow.Moves(part.GetComponent<UIRect>()!, narrowAt);
         GameObject RowAt(int column, int index, string label)
         {
             var row = ui.Add(box, new Node { Name = "Row " + label, Anchor = Ui.Top, At = new(column == 0 ? -245 : 245, 96 + index * rowStep), Size = new(460, 64) });
+            Reflows(row.GetComponent<UIRect>()!, new Vector2(0, narrowTop + (column * 6 + index) * rowStep));
             ui.Add(row, new Label { Name = "Label", Key = WordsOf("settings.", label), Anchor = Ui.Left, Size = new(250, 60), Align = TextAlign.Left, FontSize = 25 });
             return row;
         }
@@ -341,25 +354,25 @@ public static class CoreScene
             Key = "settings.language.value", Args = () => new (string, object?)[] { ("name", ctx.Scene.Texts.Current.Name) },
             OnClick = ctx.Services.Language.Next,
         });
-        ui.Add(box, new Label
+        Reflows(ui.Add(box, new Label
         {
             Name = "Version", Key = "settings.version", Args = () => new (string, object?)[] { ("version", game.gameVersionCurrent), ("build", game.gameCodeVersionCurrent) },
             Anchor = Ui.TopLeft, At = new(30, 34), Size = new(330, 28), FontSize = 19, Color = Ui.TextSecondary, Align = TextAlign.Left,
-        });
-        ui.Add(box, new Button
+        }), new Vector2(95, 80));
+        Reflows(ui.Add(box, new Button
         {
             Name = "Reset Settings Button", Key = "settings.reset", Anchor = Ui.Bottom, At = new(300, -20), Size = new(210, 60),
             Color = Ui.ButtonDark, FontSize = 22, OnClick = settings.ResetAll,
-        });
+        }), new Vector2(115, -96));
 
         ui.Add(box, new Button { Name = SettingsDoneName, Key = "ui.done", Anchor = Ui.Bottom, At = new(0, -20), Size = new(200, 60), OnClick = Close })
             .GameObject.AddComponent<UIDefaultButton>();
         var keys = BuildKeysPanel(ctx);
-        ui.Add(box, new Button
+        Reflows(ui.Add(box, new Button
         {
             Name = "Keys Button", Key = "settings.keys", Anchor = Ui.Bottom, At = new(-300, -20), Size = new(180, 60), Color = Ui.ButtonDark,
             OnClick = () => { keys.SetActive(true); game.PlaySFX("open"); },
-        });
+        }), new Vector2(-115, -96));
         root.SetActive(false);
         return root;
     }

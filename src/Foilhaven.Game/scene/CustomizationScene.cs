@@ -85,6 +85,8 @@ public static class CustomizationScene
     {
         var (ui, art) = (ctx.Ui, ctx.Art);
         var root = ui.Add(ctx.Canvas, new Panel { Name = PanelName, Anchor = Ui.Right, At = new(-16, 0), Size = new(400, 470) });
+        // Between the top bar and the navigation at any interface scale, scrolled where it is taller.
+        root.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         var shop = root.AddComponent<CustomShop>();
         controller = root.AddComponent<UICustomizationPanel>();
         // Escape leaves as the leave button does, once no panel above it is open.

@@ -22,6 +22,7 @@ public static class NotificationsScene
         var canvasObj = scene.CreateObject("Toast Canvas");
         // Above the panels, below the full-screen ad screens.
         canvasObj.AddComponent<Canvas>().SortOrder = 80;
+        ctx.ToastCanvas = canvasObj;
         var ui = ctx.Ui;
         var panel = ui.Add(canvasObj, new Panel { Name = "Notification Toast", Anchor = Ui.Top, At = new(0, 108), Size = new(600, 104) });
         ui.Add(panel, new Picture { Name = "Bell", Sprite = ctx.Art.Sprite("icon/bell"), Anchor = Ui.Left, At = new(14, 0), Size = new(72, 72) });

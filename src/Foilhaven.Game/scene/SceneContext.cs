@@ -51,6 +51,8 @@ public sealed class SceneContext
     public required GameObject ModalCanvas { get; init; }
     /// <summary>A top canvas for overlays that must cover everything (full-screen ads).</summary>
     public required GameObject OverlayCanvas { get; init; }
+    /// <summary>The canvas of the notification toast. Made by the notifications' builder.</summary>
+    public GameObject? ToastCanvas { get; set; }
 
     /// <summary>The bottom navigation bar, a row that grows to fit; subsystems add their buttons to it. Made by the core.</summary>
     public GameObject NavBar { get => navBar ?? throw new InvalidOperationException("the core builds the navigation bar first"); set => navBar = value; }

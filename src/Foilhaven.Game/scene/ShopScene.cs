@@ -287,21 +287,37 @@ public static class ShopScene
             Args = () => new (string, object?)[] { ("lines", string.Join("\n", unlocks.Select(u => ctx.Scene.Texts.Get("shop.levels.line", ("level", u.Item1), ("design", u.Item2))))) },
         });
         info.SetActive(false);
+        info.AddComponent<UIFitInside>().navigation = ctx.NavBar.GetComponent<UIRect>();
         levelPanel.AddComponent<ShopLevelProgress>().expInfo = info;
 
         // Arrows round the front card; the arrow keys do the same.
         var arrow = art.Sprite("icon/play");
+        // The narrow form (a large interface scale): the arrows in a row under "Back", a smaller buy panel
+        // right of the tower, and no room for the level panel (the level shows at the top, the locks on the tower).
+        var reflow = root.AddComponent<UIReflow>();
+        reflow.narrowBelow = 1000;
+        int arrows = 0;
         void Arrow(string n, Vector2 at, float turn, Action click)
         {
             var b = ui.Add(root, new Button { Name = n, At = at, Size = new(72, 72), OnClick = click, Color = Ui.ButtonDark });
             var icon = ui.Add(b.GameObject, new Picture { Name = "Icon", Sprite = arrow, Size = new(42, 42) });
             icon.GameObject.LocalRotation = Rotation.Euler(0, 0, turn);
+            var r = b.GetComponent<UIRect>()!;
+            reflow.parts.Add(new UIReflow.Part(r, at, new Vector2(16 + 26 + arrows++ * 58, 34), r.SizeDelta, new Vector2(52, 52)) { NarrowAnchor = Ui.Left });
         }
         Arrow("Prev Card Button", new(-270, 0), 180, tower.SelectPrevCard);
         Arrow("Next Card Button", new(270, 0), 0, tower.SelectNextCard);
         Arrow("Level Up Button", new(0, -250), -90, tower.SelectUp);
         Arrow("Level Down Button", new(0, 215), 90, tower.SelectDown);
         BuildShelfDots(ctx, root, tower);
+        reflow.wideOnly.Add(levelPanel);
+        reflow.Resizes(panel.GetComponent<UIRect>()!, new Vector2(-12, 0), new Vector2(244, 156));
+        reflow.Resizes(name.GetComponent<UIRect>()!, new Vector2(-20, 6), new Vector2(188, 38)); // clear of the odds' "?" 
+        reflow.Resizes(price.GetComponent<UIRect>()!, new Vector2(-58, 44), new Vector2(112, 28));
+        reflow.Resizes(reward.GetComponent<UIRect>()!, new Vector2(58, 44), new Vector2(112, 28));
+        reflow.Resizes(odds.GetComponent<UIRect>()!, new Vector2(0, 72), new Vector2(232, 22));
+        foreach (var button in new[] { buy, locked })
+            reflow.Resizes(button.GetComponent<UIRect>()!, new Vector2(0, -8), new Vector2(228, 48));
 
         // Under the credits, clear of the navigation bar.
         ui.Add(root, new Button
@@ -325,6 +341,7 @@ public static class ShopScene
         screen.nextUnlockText = nextText;
         screen.debugText = debug.GameObject;
         screen.shopOnly = root.Children.ToList();
+        screen.reflow = reflow;
 
         // Into the shop from anywhere: back to the level of the card last looked at, or to the bottom shelf.
         // The bar's shop place enters the shop, which takes the camera to its level itself.

@@ -1,4 +1,5 @@
 using Foilhaven.Engine;
+using Foilhaven.Game.Widgets;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
@@ -20,12 +21,14 @@ public sealed class UIShopScreen : Component
     public ITextLabel? nextUnlockText;
     /// <summary>The tower's diagnostic label, shown or hidden by a tester's key.</summary>
     public GameObject? debugText;
+    /// <summary>The screen's narrow form, which has no room for some of its parts.</summary>
+    public UIReflow? reflow;
 
     protected override void OnUpdate()
     {
         if (places == null || wallet == null) return;
         bool inShop = places.Is(Place.Shop);
-        foreach (var o in shopOnly) o.SetActive(inShop);
+        foreach (var o in shopOnly) o.SetActive(inShop && !(reflow is { Narrow: true } && reflow.wideOnly.Contains(o)));
         if (!inShop || cardShop == null) return;
         if (Input.GetKeyDown(Key.Left)) cardShop.SelectPrevCard();
         if (Input.GetKeyDown(Key.Right)) cardShop.SelectNextCard();

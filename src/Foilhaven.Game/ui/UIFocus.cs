@@ -84,6 +84,15 @@ public sealed class UIFocus : Component
     {
         Focused = button;
         Visible = true;
+        // In a panel that scrolls, the button is brought into sight.
+        if (ScrollingPanelOf(button) is { } panel && button.GetComponent<UIRect>() is { } rect) panel.Reveal(rect);
+    }
+
+    private static UIFitInside? ScrollingPanelOf(Component c)
+    {
+        for (var p = c.GameObject.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<UIFitInside>() is { IsLive: true, MaxOffset: > 0 } panel) return panel;
+        return null;
     }
 
     private void Move(List<UIButton> buttons, int step)
@@ -164,11 +173,14 @@ public sealed class UIFocus : Component
             var b = rect.GetComponent<UIButton>();
             if (b == null || !b.IsLive || !b.Interactable) continue;
             var r = rect.ScreenRect;
-            if (r.Width <= 1 || r.Height <= 1 || r.Right < 0 || r.Bottom < 0 || r.X > screen.X || r.Y > screen.Y) continue;
-            if (rect.ClipRect is { } c && !c.Contains(r.Center)) continue;
+            // A button scrolled out of sight is still reached: the focus scrolls it in.
+            bool scrolled = ScrollingPanelOf(b) != null;
+            if (r.Width <= 1 || r.Height <= 1) continue;
+            if (!scrolled && (r.Right < 0 || r.Bottom < 0 || r.X > screen.X || r.Y > screen.Y)) continue;
+            if (!scrolled && rect.ClipRect is { } c && !c.Contains(r.Center)) continue;
             if (scope != null && !IsUnder(rect.GameObject, scope)) continue;
             // A panel drawn over the button (a dimmer, another panel) would take its press: not reachable.
-            if (scope == null && Scene.UI.HitTest(r.Center) is { } top && !IsUnder(top, rect.GameObject) && !IsUnder(rect.GameObject, top)) continue;
+            if (scope == null && !scrolled && Scene.UI.HitTest(r.Center) is { } top && !IsUnder(top, rect.GameObject) && !IsUnder(rect.GameObject, top)) continue;
             list.Add(b);
         }
         return list;

@@ -10,6 +10,7 @@ namespace Foilhaven.Game.Widgets;
 /// to the other column when theirs is full, and shrink when a column is narrower or shorter than they are.
 /// Every panel keeps its place whether it is open or not, so one never moves or changes size because
 /// another opened or closed; panels never shown together may share one place, and a popup is laid over them and takes none.
+/// The controls at the columns' feet are placed first; a panel left no room to be read in waits unseen.
 /// </summary>
 public sealed class UIPanelLayout : Component
 {
@@ -29,9 +30,18 @@ public sealed class UIPanelLayout : Component
 
     /// <summary>Below this share of its size a popup's words are too small to read beside the card.</summary>
     public const float ReadableShare = 0.75f;
+    /// <summary>The share a control may shrink to beside the card before it is laid over the coins' ring instead.</summary>
+    public const float ReadableClearOfCoins = 0.6f;
 
     public readonly List<Slot> slots = new();
     private readonly HashSet<GameObject> overMiddle = new();
+
+    /// <summary>The least share of its size a panel is laid at beside the card; with less room it is not shown.</summary>
+    public const float Smallest = 0.3f;
+    private readonly HashSet<GameObject> unseen = new();
+
+    /// <summary>Whether this panel found no room to be read in and waits unseen.</summary>
+    public bool LaidUnseen(GameObject panel) => unseen.Contains(panel);
 
     /// <summary>Whether this popup was laid over the middle, its column too narrow to read it in.</summary>
     public bool LaidOverMiddle(GameObject panel) => overMiddle.Contains(panel);
@@ -54,6 +64,13 @@ public sealed class UIPanelLayout : Component
     public void Arrange()
     {
         var free = keepFree?.Invoke();
+        // Away from the table a panel that keeps itself inside the window (the level-up) does so; here this layout places it.
+        foreach (var slot in slots)
+            if (slot.Box.GetComponent<UIFitInside>() is { } fit && fit.Enabled != (free == null))
+            {
+                fit.Enabled = free == null;
+                if (!fit.Enabled) fit.LetGo();
+            }
         if (free == null) return;
         var canvas = GameObject.GetComponent<Canvas>() ?? GameObject.Parent?.GetComponent<Canvas>();
         float scale = canvas?.Scale ?? 1f;
@@ -79,9 +96,11 @@ public sealed class UIPanelLayout : Component
         // A popup (the level-up) is laid over the table's panels at its own size, in its column's whole height.
         var whole = regions.ToArray();
         var placed = new Dictionary<GameObject, Rect>();
-        // The controls first (they must stay readable and pressable), then the other table panels, each in its own
-        // place whether open or not; popups then take what is left.
-        foreach (var slot in slots.Where(s => !s.Over && s.FromBottom).Concat(slots.Where(s => !s.Over && !s.FromBottom)).Concat(slots.Where(s => s.Over)))
+        // The table's panels first, each in its own place whether open or not: the controls at the columns'
+        // feet before the panels stacked from the top, so where a column is short (a large interface) it is
+        // the celebrations that give way; popups then take what is left.
+        var order = slots.Where(s => !s.Over && s.FromBottom).Concat(slots.Where(s => !s.Over && !s.FromBottom)).Concat(slots.Where(s => s.Over));
+        foreach (var slot in order)
         {
             var want = slot.Box.SizeDelta;
             if (slot.SharesPlaceOf != null && placed.TryGetValue(slot.SharesPlaceOf, out var shared))
@@ -101,7 +120,14 @@ public sealed class UIPanelLayout : Component
             // the card alone (over the coins' ring), the band above, in that order, the first where it can be read.
             int readable = -1;
             if (slot.FromBottom && !slot.Over)
-                readable = new[] { c, 1 - c, 3, clearOfCoins, 2 }.Where(r => r < regions.Count).FirstOrDefault(r => Fit(r) >= ReadableShare, -1);
+            {
+                var places = new[] { c, 1 - c, 3, clearOfCoins, 2 }.Where(r => r < regions.Count).ToArray();
+                readable = places.FirstOrDefault(r => Fit(r) >= ReadableShare, -1);
+                // Over the coins' ring only where no place clear of it can still be read (a portrait window):
+                // a coin landing under the buttons could not be tapped.
+                if (readable == clearOfCoins)
+                    readable = places.Where(r => r != clearOfCoins).FirstOrDefault(r => Fit(r) >= ReadableClearOfCoins, readable);
+            }
             if (readable >= 0) c = readable;
             // Too small there: wherever it is largest clear of the coins (the bands, in a portrait window).
             else if (Fit(c) < 0.999f)
@@ -112,7 +138,13 @@ public sealed class UIPanelLayout : Component
             bool middle = slot.Over && Fit(c) < ReadableShare;
             if (middle) col = (X: margin, W: MathF.Max(0, size.X - 2 * margin), Top: top, Bottom: size.Y - low);
             if (middle) overMiddle.Add(slot.Panel); else overMiddle.Remove(slot.Panel);
-            float k = MathF.Max(MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y)), 0.3f);
+            float fit = MathF.Min(1f, MathF.Min(col.W / want.X, MathF.Max(col.Bottom - col.Top, 1) / want.Y));
+            // No room left anywhere for it to be read (a short window at a large interface): it waits unseen
+            // rather than lie over the others.
+            bool noRoom = !slot.Over && fit < Smallest;
+            if (noRoom) unseen.Add(slot.Panel); else unseen.Remove(slot.Panel);
+            if (noRoom) { Put(slot, new Vector2(col.X, col.Top), 0f); continue; }
+            float k = MathF.Max(fit, Smallest);
             float w = want.X * k, h = want.Y * k;
             float x = Math.Clamp(col.X + (col.W - w) / 2, margin, MathF.Max(margin, size.X - margin - w));
             float y = Math.Clamp(slot.FromBottom ? col.Bottom - h : col.Top, 0, MathF.Max(0, size.Y - h));

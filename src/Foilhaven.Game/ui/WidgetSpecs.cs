@@ -91,8 +91,8 @@ public sealed record Modal
 {
     public required string Name { get; init; }
     public required Vector2 Size { get; init; }
-    /// <summary>In a window too narrow or low for it, the panel shrinks and moves in to stay inside (off for a panel another layout places).</summary>
-    public bool KeepInside { get; init; }
+    /// <summary>In a window too narrow or low for it, the panel moves in to stay inside, and shrinks or scrolls (off for a panel another layout places).</summary>
+    public bool KeepInside { get; init; } = true;
 }
 
 /// <summary>The two objects of a modal: the dimmer (show or hide this) and the panel its content goes in.</summary>

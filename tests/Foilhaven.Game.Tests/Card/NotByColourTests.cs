@@ -34,6 +34,33 @@ public class NotByColourTests
         }
     }
 
+    /// <summary>In high contrast, a dimmed tile is crossed out and a winning one ringed thick; switched either way it acts at once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_high_contrast_dimmed_tiles_are_crossed_out_and_winning_ones_ringed(bool startHighContrast)
+    {
+        var f = new CardFixture();
+        var settings = f.Harness.Context.Services.Settings;
+        settings.SetFlag(Foilhaven.Game.Core.Setting.HighContrast, startHighContrast);
+        var card = f.Lay(CardFixture.Design(symbols: 4, modifiers: new[] { "modifier_double", "modifier_zero" }, modifierSlots: 2));
+        f.SetSymbols(card, "AAABBC");
+        f.SetTiles(card.ContainerModifiers!, new[] { "modifier_double", "modifier_zero" });
+        card.CheckSymbols();
+        card.CheckModifiers(1);
+        foreach (bool strong in new[] { startHighContrast, !startHighContrast })
+        {
+            settings.SetFlag(Foilhaven.Game.Core.Setting.HighContrast, strong);
+            f.Harness.Frames(1);
+            string?[] symbols = card.ContainerSymbols!.Children.Select(t => t.GetComponent<SpriteRenderer>()!.Mark?.Name).ToArray();
+            string?[] modifiers = card.ContainerModifiers!.Children.Select(t => t.GetComponent<SpriteRenderer>()!.Mark?.Name).ToArray();
+            string? Won(bool round) => strong ? (round ? "fx/mark-ringed-round" : "fx/mark-ringed-plate") : null;
+            string? dimmed = strong ? "fx/mark-crossed" : null;
+            Assert.Equal(new[] { Won(false), Won(false), Won(false), dimmed, dimmed, dimmed }, symbols);
+            Assert.Equal(new[] { Won(true), dimmed }, modifiers);
+        }
+    }
+
     [Fact]
     public void A_locked_card_wears_a_lock_sign_on_the_tower_and_a_lock_with_its_level_on_the_counter()
     {

@@ -21,6 +21,14 @@ public class SettingsTests
         return h;
     }
 
+    /// <summary>A tap on a settings button once it is in sight: at a large scale the panel scrolls, as a player would scroll it.</summary>
+    private static void TapInSight(GameHarness h, string name)
+    {
+        h.Named(AccessScene.FocusCanvasName).GetComponent<Widgets.UIFocus>()!.Focus(h.Named(name).GetComponent<UIButton>()!);
+        h.Frames(2);
+        h.Driver.Tap(h.Named(name));
+    }
+
     private static void OpenSettings(GameHarness h)
     {
         h.Driver.KeyDown(Key.Alpha4);
@@ -59,8 +67,7 @@ public class SettingsTests
         ["music volume"] = ("Music volume Down", h => MathF.Round(h.Game.audioSourceMusic!.Volume, 4), MathF.Round(PlayerSettings.MusicVolume, 4), MathF.Round(PlayerSettings.MusicVolume * 0.9f, 4)),
         ["mute in background"] = ("Mute in background Button", h => InBackgroundEffectsVolume(h), 1f, 0f),
         ["fullscreen"] = ("Fullscreen Button", h => h.Running.Context.Services.Settings.Fullscreen, false, true),
-        // At 1280x720 the screen's layout keeps its room: the scale grows only as far as that leaves it whole.
-        ["interface scale"] = ("Interface scale Up", h => MathF.Round(h.Game.uIMainCanvas!.Scale, 3), 1f, MathF.Round(1280f / AccessScene.ScreenNeeds.X, 3)),
+        ["interface scale"] = ("Interface scale Up", h => MathF.Round(h.Game.uIMainCanvas!.Scale, 3), 1f, 1.25f),
         ["reduced motion"] = ("Reduced motion Button", h => { h.Frames(7); return h.Named(CoreScene.SettingsDoneName).LocalScale == Vector3.One; }, false, true),
         ["high contrast"] = ("High contrast Button", h => { h.Frames(1); return h.Named(CoreScene.SettingsDoneName).GetComponent<UIImage>()!.BorderWidth; }, 2f, 4f),
         ["celebrations"] = ("Celebrations Button", h => FramesToCount(h) < 30, false, true),
@@ -102,7 +109,7 @@ public class SettingsTests
         for (int i = 0; i < 12; i++) h.Driver.Tap(h.Named("Effects volume Down"));
         Assert.Equal("0 %", h.Text(CoreScene.SettingsPanelName, "Effects volume Value"));
         Assert.Equal(0f, h.Game.audioSourceSFX!.Volume);
-        for (int i = 0; i < 6; i++) h.Driver.Tap(h.Named("Interface scale Up"));
+        for (int i = 0; i < 6; i++) TapInSight(h, "Interface scale Up");
         Assert.Equal("200 %", h.Text(CoreScene.SettingsPanelName, "Interface scale Value"));
     }
 
@@ -124,19 +131,35 @@ public class SettingsTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(2560, 1440)]
-    public void At_200_percent_every_layout_keeps_its_room_at_any_window_size(int width, int height)
+    public void At_200_percent_the_words_are_twice_as_large_and_the_focus_reaches_every_setting_in_sight(int width, int height)
     {
         var h = Start(new MemoryPreferenceStore());
         h.Scene.ScreenSize = new Vector2(width, height);
         h.Frames(1);
-        float before = h.Game.uIMainCanvas!.Scale;
-        h.Running.Context.Services.Settings.Set(Setting.InterfaceScale, 200);
-        h.Frames(2);
         var main = h.Game.uIMainCanvas!;
+        float before = main.Scale;
+        h.Running.Context.Services.Settings.Set(Setting.InterfaceScale, 200);
+        OpenSettings(h);
+        Assert.Equal(before * 2, main.Scale, 3);
         var modal = h.Context.ModalCanvas.GetComponent<Canvas>()!;
-        Assert.True(main.CanvasSize.X >= AccessScene.ScreenNeeds.X - 0.5f || main.UserScale == 1f, $"screen canvas {main.CanvasSize}");
-        Assert.True(modal.CanvasSize.X >= AccessScene.ModalNeeds.X - 0.5f && modal.CanvasSize.Y >= AccessScene.ModalNeeds.Y - 0.5f || modal.UserScale == 1f, $"modal canvas {modal.CanvasSize}");
-        Assert.True(main.Scale >= before);
+        var box = h.Named(CoreScene.SettingsPanelName + "Box").GetComponent<UIRect>()!;
+        // Not shrunk back to fit: a canvas unit of the panel is the canvas's whole scale.
+        Assert.Equal(modal.Scale, box.ScreenRect.Width / box.CanvasRect.Width, 3);
+        Assert.True(box.ScreenRect.X >= 0 && box.ScreenRect.Right <= width, $"panel {box.ScreenRect} in a {width} wide window");
+
+        // Tab goes round every button of the panel, each brought inside the window as it takes the focus.
+        var focus = h.Named(AccessScene.FocusCanvasName).GetComponent<Widgets.UIFocus>()!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            h.Driver.KeyDown(Key.Tab);
+            h.Frames(2);
+            var r = focus.Focused!.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(r.Y >= 0 && r.Bottom <= height, $"{focus.Focused.GameObject.Name} at {r} in a {height} high window");
+            seen.Add(focus.Focused.GameObject.Name);
+        }
+        foreach (var name in new[] { "Sound effects On", "Fullscreen Button", "Hourly reminder Off", "Reset Settings Button", CoreScene.SettingsDoneName })
+            Assert.Contains(name, seen);
     }
 
     [Fact]
@@ -236,8 +259,8 @@ public class SettingsTests
         OpenSettings(h);
         foreach (var press in new[] { "Effects volume Down", "Music volume Down", "Fullscreen Button", "Reduced motion Button", "High contrast Button",
                                       "Celebrations Button", "Mute in background Button", "Interface scale Up", "Sound effects On", "Vibration On" })
-            h.Driver.Tap(h.Named(press));
-        h.Driver.Tap(h.Named("Reset Settings Button"));
+            TapInSight(h, press);
+        TapInSight(h, "Reset Settings Button");
         var settings = h.Running.Context.Services.Settings;
         foreach (var (setting, range) in PlayerSettings.Ranges)
         {

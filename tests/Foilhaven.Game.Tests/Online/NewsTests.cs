@@ -32,6 +32,36 @@ public class NewsTests
          {"id": 3, "timestamp": 1.5e9, "title": "First", "content": "Older text"}]
         """;
 
+    /// <summary>At a large interface the news panel scrolls in the window while its list scrolls inside it: the wheel moves whichever it is over, never both.</summary>
+    [Fact]
+    public void The_wheel_over_the_list_scrolls_the_list_and_elsewhere_the_panel()
+    {
+        var items = string.Join(",", Enumerable.Range(1, 8).Select(i => $"{{\"id\": {i}, \"timestamp\": 1.5e9, \"title\": \"Item {i}\", \"content\": \"Text {i}\"}}"));
+        var h = WithNews("[" + items + "]");
+        h.Context.Services.Settings.Set(Foilhaven.Game.Core.Setting.InterfaceScale, 200);
+        var panel = h.Named(SceneBuilding.OnlineScene.NewsPanelName);
+        panel.SetActive(true);
+        h.Frames(3);
+        var fit = panel.GetComponentInChildren<Widgets.UIFitInside>()!;
+        var list = panel.GetComponentInChildren<UIScrollView>()!;
+        Assert.True(fit.MaxOffset > 0 && list.MaxOffset > 0, $"panel {fit.MaxOffset}, list {list.MaxOffset}");
+
+        var listRect = list.GetComponent<UIRect>()!.ScreenRect;
+        h.Driver.PointerMove(listRect.Center with { Y = MathF.Max(listRect.Y, 0) + 20 });
+        h.Driver.Wheel(-1);
+        h.Frames(2);
+        Assert.True(list.Offset > 0);
+        Assert.Equal(0f, fit.Offset);
+
+        var title = fit.GetComponent<UIRect>()!.ScreenRect;
+        h.Driver.PointerMove(new System.Numerics.Vector2(title.X + 30, MathF.Max(title.Y, 0) + 20));
+        float listAt = list.Offset;
+        h.Driver.Wheel(-1);
+        h.Frames(2);
+        Assert.True(fit.Offset > 0);
+        Assert.Equal(listAt, list.Offset);
+    }
+
     [Fact]
     public void Two_items_make_two_entries_in_the_answers_order_and_offer_the_newest()
     {
