@@ -16,6 +16,8 @@ public static class FontGlyphs
         for (int c = 0xA0; c <= 0x17F; c++) all.Add(c);
         // Dashes, curly quotes, low quotes, the ellipsis, the bullet, the euro and the narrow no-break space.
         all.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x202F });
+        // Sorted, so that Covers can search it.
+        all.Sort();
         return all.ToArray();
     }
 
