@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Foilhaven.Desktop.Rendering;
 
 /// <summary>
@@ -19,6 +21,22 @@ public static class FontGlyphs
         // Sorted, so that Covers can search it.
         all.Sort();
         return all.ToArray();
+    }
+
+    /// <summary>The no-break spaces numbers and French marks are written with ("1 500", "Gagné !").</summary>
+    public static readonly int[] NoBreakSpaces = { 0x00A0, 0x202F };
+
+    /// <summary>
+    /// Gives the no-break spaces the plain space's width: the font has them, but a glyph without ink is loaded
+    /// with no width unless it is the plain space, so "1 500" was drawn "1500".
+    /// </summary>
+    public static void WidenNoBreakSpaces(Span<GlyphInfo> glyphs)
+    {
+        int space = 0;
+        foreach (var g in glyphs) if (g.Value == ' ') space = g.AdvanceX;
+        if (space <= 0) return;
+        foreach (ref var g in glyphs)
+            if (g.AdvanceX == 0 && Array.IndexOf(NoBreakSpaces, g.Value) >= 0) g.AdvanceX = space;
     }
 
     /// <summary>Whether every letter of a text is one the font is loaded with (line breaks aside).</summary>
