@@ -25,6 +25,7 @@ internal sealed unsafe class FontWidths
         fixed (int* wanted = codepoints)
         {
             var glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, wanted, codepoints.Length, FontType.Default);
+            FontGlyphs.WidenNoBreakSpaces(new Span<GlyphInfo>(glyphs, codepoints.Length));
             for (int i = 0; i < codepoints.Length; i++) advance[glyphs[i].Value] = glyphs[i].AdvanceX > 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width + glyphs[i].OffsetX;
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }

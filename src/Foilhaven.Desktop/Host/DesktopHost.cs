@@ -548,6 +548,7 @@ public sealed class DesktopHost : IFrameView
         // well as a mipmap chain there, and the chain cost the GPU a tenth of a second before the first frame.
         // Every letter of the ten languages, not only ASCII.
         var f = Raylib.LoadFontEx(path, 72, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length);
+        unsafe { FontGlyphs.WidenNoBreakSpaces(new Span<GlyphInfo>(f.Glyphs, f.GlyphCount)); }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
