@@ -131,6 +131,19 @@ public class WindowShapeTests
         Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
     }
 
+    [Theory, MemberData(nameof(Languages))]
+    public void At_1280x720_no_label_is_drawn_smaller_than_12_pixels_in_any_language(string language)
+    {
+        var small = new List<string>();
+        foreach (var (stop, scene) in Walk(1280, 720, language))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                float px = TextFit.Size(t, rect.ScreenRect.Width, scale, Font.Measure);
+                if (px < 12) small.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Name}) {px:0} px");
+            }
+        Assert.True(small.Count == 0, $"{language}:\n" + string.Join("\n", small.Distinct()));
+    }
+
     [Fact]
     public void At_1280x800_no_label_is_drawn_smaller_than_12_pixels()
     {
