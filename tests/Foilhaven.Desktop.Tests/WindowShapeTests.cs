@@ -170,6 +170,19 @@ public class WindowShapeTests
         Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
     }
 
+    [Theory, MemberData(nameof(Languages))]
+    public void At_1280x720_no_label_is_drawn_smaller_than_12_pixels_in_any_language(string language)
+    {
+        var small = new List<string>();
+        foreach (var (stop, scene) in Walk(1280, 720, language))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                float px = TextFit.Size(t, rect.ScreenRect.Width, scale, Font.Measure);
+                if (px < 12) small.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Name}) {px:0} px");
+            }
+        Assert.True(small.Count == 0, $"{language}:\n" + string.Join("\n", small.Distinct()));
+    }
+
     [Fact]
     public void At_1280x800_no_label_is_drawn_smaller_than_12_pixels()
     {
@@ -231,6 +244,46 @@ public class WindowShapeTests
     {
         var faults = LabelsOutsideTheirBoxes(Walk(width, height, language: language));
         Assert.True(faults.Count == 0, $"{language} {width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// The buy panel's odds line of every card, in each language, drawn as the interface draws it, keeps clear of
+    /// the next-card arrow that lies over the panel's left edge: a longer line runs under the arrow and is read cut.
+    /// At 1280x720, the window's first size: in smaller windows the arrows reach over the panels' words in English too.
+    /// </summary>
+    [Theory, MemberData(nameof(Languages))]
+    public void Every_cards_odds_line_in_the_shop_keeps_clear_of_the_arrow(string language)
+    {
+        const int width = 1280, height = 720;
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.Language, language);
+        var game = RunningGame.Start(new GameSetup { Seed = 4, ScreenSize = new(width, height), Platform = new PlatformServices { Store = store } });
+        var driver = new SceneDriver(game.Runner, (ManualClock)game.Clock);
+        var scene = game.Scene;
+        driver.Frames(3);
+        game.Game.uIWelcomePanel?.SetActive(false);
+        driver.KeyDown(Key.Alpha2);
+        driver.Frames(240);
+        var board = game.Context.OddsBoard!;
+        board.Wait();
+        var (oddsRect, canvas) = scene.UI.DrawOrder.First(x => x.Rect.GameObject.Name == "Card Odds" && x.Rect.GameObject.Parent?.Name == ShopScene.BuyPanelName);
+        var label = oddsRect.GameObject.GetComponent<UIText>()!;
+        var arrow = scene.UI.DrawOrder.First(x => x.Rect.GameObject.Name == "Next Card Button").Rect.ScreenRect;
+        var box = oddsRect.ScreenRect;
+        float scale = TextFit.ScaleOf(oddsRect, canvas.Scale);
+        string shown = label.Text;
+        var faults = new List<string>();
+        foreach (var template in game.Context.CardTemplates.Values.Distinct())
+        {
+            if (board.Report(template) is not { } report) continue;
+            label.Text = Foilhaven.Game.Odds.OddsText.ShopLine(scene.Texts, report);
+            float px = TextFit.Size(label, box.Width, scale, Font.Measure);
+            float left = box.X + (box.Width - Font.Measure(label.Text, px)) / 2;
+            if (!TextFit.Fits(label, box.Width, box.Height, scale, Font.Measure) || left < arrow.Right)
+                faults.Add($"{report.Name}: '{label.Text}' {px:0} px starts at {left:0}, the arrow ends at {arrow.Right:0}");
+        }
+        label.Text = shown;
+        Assert.True(faults.Count == 0, $"{language} {width}x{height}:\n" + string.Join("\n", faults));
     }
 
     /// <summary>Every letter of every language's table is one the font is loaded with, so none is drawn as "?".</summary>
