@@ -174,7 +174,7 @@ public class WindowShapeTests
     public void At_1280x720_no_label_is_drawn_smaller_than_12_pixels_in_any_language(string language)
     {
         var small = new List<string>();
-        foreach (var (stop, scene) in Walk(1280, 720, language))
+        foreach (var (stop, scene) in Walk(1280, 720, language: language))
             foreach (var (t, rect, scale) in Labels(scene))
             {
                 float px = TextFit.Size(t, rect.ScreenRect.Width, scale, Font.Measure);
