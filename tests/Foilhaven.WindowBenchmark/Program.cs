@@ -22,7 +22,7 @@ switch (mode)
     case "compare": return WindowCompare.Command(args.Skip(1).ToArray());
     case "places": return PlacesCompare.Command(args.Skip(1).ToArray());
     case "memory": return MemorySoak.Command(args.Skip(1).ToArray());
-    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., memory idle|cards [MINUTES] [--game PATH], empty, headless, scratch, reveal [SEEDS]"); return 2;
+    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., memory idle|cards [MINUTES] [--game PATH], memory deal [CARDS] [--game PATH], empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
 // The empty window the game is compared with: the same window flags, its first frame unpaced, then

@@ -385,6 +385,7 @@ public sealed class DesktopHost : IFrameView
         if (options.Benchmark) modes.Add(new BenchmarkRun(bench, textures, sceneRenderer, pacer, options.Paced));
         if (options.FrameLog != null) modes.Add(new FrameLogRun(bench, options.FrameLog));
         if (options.Places) modes.Add(new PlacesRun());
+        if (options.MemoryEveryCards is { } every) modes.Add(new MemoryByCardsRun(every, textures));
         if ((options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null)) is { } frames) modes.Add(new FrameLimit(frames));
         return new RunModes(modes);
     }
