@@ -28,22 +28,25 @@ public static class MemoryFigures
     {
         const string path = "/proc/self/smaps";
         if (!File.Exists(path)) return null;
+        try { return Resident(File.ReadLines(path)); }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>Resident kilobytes by kind from the lines of an smaps file: each mapping's header, then its fields.</summary>
+    public static SortedDictionary<string, long> Resident(IEnumerable<string> smaps)
+    {
         var kinds = new SortedDictionary<string, long>(StringComparer.Ordinal);
         string kind = "";
-        try
+        foreach (var line in smaps)
         {
-            foreach (var line in File.ReadLines(path))
+            if (IsMapping(line, out var name)) kind = KindOf(name);
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
             {
-                if (IsMapping(line, out var name)) kind = KindOf(name);
-                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
-                {
-                    var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long kb) && kb > 0)
-                        kinds[kind] = kinds.GetValueOrDefault(kind) + kb;
-                }
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long kb) && kb > 0)
+                    kinds[kind] = kinds.GetValueOrDefault(kind) + kb;
             }
         }
-        catch (IOException) { return null; }
         return kinds;
     }
 
@@ -74,28 +77,32 @@ public static class MemoryFigures
 internal sealed class MemoryByCardsRun : RunMode
 {
     private readonly int every;
-    private readonly TextureLibrary textures;
+    private readonly TextureLibrary? textures;
+    private readonly TextWriter output;
     private bool listening;
-    private int revealed;
+    private int revealed, said;
 
-    public MemoryByCardsRun(int every, TextureLibrary textures) { (this.every, this.textures) = (every, textures); }
+    public MemoryByCardsRun(int every, TextureLibrary? textures, TextWriter? output = null) =>
+        (this.every, this.textures, this.output) = (every, textures, output ?? Console.Out);
+
+    public void CardRevealed() => revealed++;
 
     public override bool AfterFrame(in SteppedFrame frame)
     {
         if (!listening)
         {
             listening = true;
-            frame.Game.Context.Services.Reveals.Listen(_ => revealed++);
+            frame.Game.Context.Services.Reveals.Listen(_ => CardRevealed());
         }
-        if (revealed > 0 && revealed % every == 0 && revealed != said)
+        // Once for each multiple reached: several cards may be revealed in one frame, and a count stays for many.
+        int reached = revealed / every * every;
+        if (reached > said)
         {
-            said = revealed;
+            said = reached;
             using var p = System.Diagnostics.Process.GetCurrentProcess();
-            Console.WriteLine(FormattableString.Invariant(
-                $"memory after {revealed} cards (frame {frame.Number}): {p.WorkingSet64 / 1048576.0:0.0} MB resident, peak {p.PeakWorkingSet64 / 1048576.0:0.0} MB; {textures.Count} textures; {MemoryFigures.Describe(textures)}"));
+            output.WriteLine(FormattableString.Invariant(
+                $"memory after {reached} cards (frame {frame.Number}): {p.WorkingSet64 / 1048576.0:0.0} MB resident, peak {p.PeakWorkingSet64 / 1048576.0:0.0} MB; {textures?.Count ?? 0} textures; {MemoryFigures.Describe(textures)}"));
         }
         return true;
     }
-
-    private int said;
 }
