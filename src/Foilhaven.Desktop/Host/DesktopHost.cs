@@ -68,7 +68,8 @@ public sealed class DesktopHost : IFrameView
     private void Stage(string name)
     {
         if (options.Benchmark)
-            Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s");
+            Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s" +
+                $" (methods compiled by the JIT so far {System.Runtime.JitInfo.GetCompiledMethodCount()}, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads)");
     }
 
     private int Run()
