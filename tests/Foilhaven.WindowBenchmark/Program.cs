@@ -11,6 +11,7 @@ using Foilhaven.Game.SceneBuilding;
 // Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release [-- compare [ROUNDS] [IDLE_SECONDS] [--game PATH]]   (needs a display)
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- headless
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- memory idle|cards [MINUTES], memory deal [CARDS]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "compare";
 switch (mode)
