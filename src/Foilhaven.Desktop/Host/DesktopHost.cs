@@ -117,7 +117,10 @@ public sealed class DesktopHost : IFrameView
         var desktopDevice = new DesktopDevice(fileLog);
         using var http = new DesktopHttpService();
         var content = options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default();
-        _ = Task.Run(() => WarmReaders(content));
+        // With cores to spare, a throwaway game compiles the first frame's code beside the real start;
+        // with few, it would take them from the window and the store, and only the readers are warmed.
+        if (StartUpWarmth.Worthwhile(Environment.ProcessorCount)) _ = StartUpWarmth.Start(content, new Vector2(options.WindowWidth, options.WindowHeight));
+        else _ = Task.Run(() => WarmReaders(content));
         var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice, http, content));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
