@@ -6,19 +6,21 @@ using Foilhaven.Engine.Storage;
 /// <summary>
 /// The game's resident memory over a long stretch: idle at the play table (paced at 60 a second), or
 /// card after card at the table ("Reveal all", then "Buy again"; an interstitial is closed), as fast as it
-/// draws. Samples every 15 s, then says where it settled and how it moved after that.
+/// draws. Samples every 15 s, then says where it settled and how it moved after that. With "deal", the same
+/// play by the number of cards: the game's own figures after every 100 cards, to 1,000 (or CARDS).
 /// </summary>
 internal static class MemorySoak
 {
     public static int Command(string[] args)
     {
         string kind = args.Length > 0 ? args[0] : "idle";
+        if (kind == "deal") return Deal(args.Skip(1).ToArray());
         double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
         int g = Array.IndexOf(args, "--game");
         string dll = g >= 0 && g + 1 < args.Length ? args[g + 1] : WindowCompare.DefaultGame();
         if (kind is not ("idle" or "cards"))
         {
-            Console.Error.WriteLine("usage: memory idle|cards [MINUTES] [--game PATH]");
+            Console.Error.WriteLine("usage: memory idle|cards [MINUTES] [--game PATH], memory deal [CARDS] [--game PATH]");
             return 2;
         }
         string folder = Directory.CreateTempSubdirectory("fh-memory").FullName;
@@ -62,6 +64,50 @@ internal static class MemorySoak
         if (cards > 0 && kind == "cards")
             Console.WriteLine(FormattableString.Invariant($"memory cards: {(samples[^1].Mb - rest[0].Mb) * 1024 / Math.Max(1, cards - cards / 4):0.0} KB a card after settling (cards counted over the whole run)"));
         Directory.Delete(folder, recursive: true);
+        return 0;
+    }
+
+    /// <summary>Cards one after another until CARDS are revealed, the game's memory figures every 100 of them.</summary>
+    private static int Deal(string[] args)
+    {
+        int cards = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 100 ? n : 1000;
+        const int every = 100;
+        int g = Array.IndexOf(args, "--game");
+        string dll = g >= 0 && g + 1 < args.Length ? args[g + 1] : WindowCompare.DefaultGame();
+        string folder = Directory.CreateTempSubdirectory("fh-memory").FullName;
+        string script = Path.Combine(folder, "soak.txt");
+        File.WriteAllLines(script, Script("cards"));
+        bool managed = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        string arguments = $"--script \"{script}\" --data-dir \"{Path.Combine(folder, "data")}\" --seed 3 --memory-every {every}";
+        var psi = new ProcessStartInfo(managed ? "dotnet" : dll, managed ? $"\"{dll}\" {arguments}" : arguments)
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Console.WriteLine($"memory deal: {dll}, {cards} cards, the game's figures every {every}");
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var resident = new List<(int Cards, double Mb)>();
+        string? line;
+        while (resident.Count * every < cards && (line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (!line.StartsWith("memory after ", StringComparison.Ordinal)) continue;
+            var words = line.Split(' ');
+            int at = int.Parse(words[2], CultureInfo.InvariantCulture);
+            double mb = double.Parse(words[6], CultureInfo.InvariantCulture);
+            resident.Add((at, mb));
+            Console.WriteLine(FormattableString.Invariant($"  {clock.Elapsed.TotalMinutes,5:0.0} min  {line}"));
+        }
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        Directory.Delete(folder, recursive: true);
+        if (resident.Count * every < cards)
+        {
+            Console.Error.WriteLine($"memory deal: the game ended after {resident.Count * every} cards (exit code {p.ExitCode}): {WindowCompare.Tail(errors.Result)}");
+            return 1;
+        }
+        // The first hundred cards bring in what play needs once (pictures, code); growth is counted after them.
+        var (first, last) = (resident[0], resident[^1]);
+        Console.WriteLine(FormattableString.Invariant(
+            $"memory deal: {first.Mb:0.0} MB after {first.Cards} cards, {last.Mb:0.0} MB after {last.Cards}, lowest {resident.Min(r => r.Mb):0.0}, highest {resident.Max(r => r.Mb):0.0}: {(last.Mb - first.Mb) * 1024 / (last.Cards - first.Cards):0.0} KB a card after the first {first.Cards}"));
         return 0;
     }
 

@@ -11,6 +11,7 @@ using Foilhaven.Game.SceneBuilding;
 // Start-up, memory and frame figures of the game against an empty Raylib window, measured in one run.
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release [-- compare [ROUNDS] [IDLE_SECONDS] [--game PATH]]   (needs a display)
 //   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- headless
+//   dotnet run --project tests/Foilhaven.WindowBenchmark -c Release -- memory idle|cards [MINUTES], memory deal [CARDS]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "compare";
 switch (mode)
@@ -22,7 +23,7 @@ switch (mode)
     case "compare": return WindowCompare.Command(args.Skip(1).ToArray());
     case "places": return PlacesCompare.Command(args.Skip(1).ToArray());
     case "memory": return MemorySoak.Command(args.Skip(1).ToArray());
-    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., memory idle|cards [MINUTES] [--game PATH], empty, headless, scratch, reveal [SEEDS]"); return 2;
+    default: Console.Error.WriteLine($"unknown mode '{mode}': compare [ROUNDS] [IDLE_SECONDS] [--game PATH], places [RUNS] [--game PATH]..., memory idle|cards [MINUTES] [--game PATH], memory deal [CARDS] [--game PATH], empty, headless, scratch, reveal [SEEDS]"); return 2;
 }
 
 // The empty window the game is compared with: the same window flags, its first frame unpaced, then

@@ -257,7 +257,8 @@ internal static class WindowCompare
         if (ri < 0) throw new Failure($"{what}: the card was not revealed (seed {Seed}); see {log}");
         if (frames.Count - ri <= RevealFrames) throw new Failure($"{what}: the run ended {frames.Count - ri - 1} frames after the reveal, before {RevealFrames}");
         var scratching = frames.Where((f, i) => i > 0 && i <= ri && f.Marks > frames[i - 1].Marks).ToList();
-        if (scratching.Count < 100) throw new Failure($"{what}: only {scratching.Count} frames added marks to the foil; the strokes missed the card");
+        // A card opens early once every tile is bare: fewer marks than its limit, but never a handful.
+        if (scratching.Count < 40) throw new Failure($"{what}: only {scratching.Count} frames added marks to the foil; the strokes missed the card");
         var reveal = frames.Skip(ri).Take(RevealFrames + 1).ToList();
         var lateFrames = frames.Take(ri + 1).Where(f => f.N > 1 && f.U + f.Dr + f.Pr > PeriodMs).ToList();
         int late = lateFrames.Count;
@@ -273,7 +274,7 @@ internal static class WindowCompare
         }
         return new Busy(scratching.Select(f => f.U + f.Dr).ToList(), reveal.Select(f => f.U + f.Dr).ToList(),
             scratching.Select(f => f.U + f.Dr + f.Pr).ToList(), late, worstEarly, frames[ri].N, peak, byStretch,
-            scratching.Concat(reveal).ToDictionary(f => f.N, f => f.U + f.Dr), lateOnScreen, onScreenByStretch,
+            scratching.Concat(reveal).DistinctBy(f => f.N).ToDictionary(f => f.N, f => f.U + f.Dr), lateOnScreen, onScreenByStretch,
             frames.Count(f => f.Drawn), frames.Count);
     }
 

@@ -68,7 +68,8 @@ public sealed class DesktopHost : IFrameView
     private void Stage(string name)
     {
         if (options.Benchmark)
-            Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s");
+            Console.WriteLine($"benchmark: {name} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s" +
+                $" (methods compiled by the JIT so far {System.Runtime.JitInfo.GetCompiledMethodCount()}, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads)");
     }
 
     private int Run()
@@ -116,7 +117,10 @@ public sealed class DesktopHost : IFrameView
         var desktopDevice = new DesktopDevice(fileLog);
         using var http = new DesktopHttpService();
         var content = options.Content != null ? new ContentFolder(options.Content) : ContentFolder.Default();
-        _ = Task.Run(() => WarmReaders(content));
+        // With cores to spare, a throwaway game compiles the first frame's code beside the real start;
+        // with few, it would take them from the window and the store, and only the readers are warmed.
+        if (StartUpWarmth.Worthwhile(Environment.ProcessorCount)) _ = StartUpWarmth.Start(content, new Vector2(options.WindowWidth, options.WindowHeight));
+        else _ = Task.Run(() => WarmReaders(content));
         var boot = Task.Run(() => Boot(folderLock, fileLog, desktopDevice, http, content));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -395,6 +399,7 @@ public sealed class DesktopHost : IFrameView
         if (options.Benchmark) modes.Add(new BenchmarkRun(bench, textures, sceneRenderer, pacer, options.Paced));
         if (options.FrameLog != null) modes.Add(new FrameLogRun(bench, options.FrameLog));
         if (options.Places) modes.Add(new PlacesRun());
+        if (options.MemoryEveryCards is { } every) modes.Add(new MemoryByCardsRun(every, textures));
         if ((options.Frames ?? (script.Count > 0 ? ScriptParser.RunLength(script) : null)) is { } frames) modes.Add(new FrameLimit(frames));
         return new RunModes(modes);
     }

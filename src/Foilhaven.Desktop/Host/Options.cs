@@ -24,6 +24,8 @@ public sealed class Options
     /// <summary>Wait for the picture to be finished after each buffer swap (for benchmarks).</summary>
     public bool FinishFrames { get; private set; }
     public bool DrawEveryFrame { get; private set; }
+    /// <summary>Print where the memory is after every this many cards revealed.</summary>
+    public int? MemoryEveryCards { get; private set; }
     /// <summary>Visit the seven places in turn and print each one's frame figures.</summary>
     public bool Places { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -60,6 +62,7 @@ public sealed class Options
         "  --paced               with --benchmark or a script: keep the pace of play, 60 frames a second\n" +
         "  --frame-log FILE      write every frame's update, draw and present times to FILE when the run ends\n" +
         "  --idle-cpu SECONDS    go to the play table, settle, print the whole process's CPU use over SECONDS, exit\n" +
+        "  --memory-every N      print the resident memory, the managed heap and the pictures held after every N cards revealed\n" +
         "  --finish-frames       wait for each picture to be finished after its buffer swap, so a frame's figures hold its own drawing\n" +
         "  --draw-every-frame    draw and swap every frame, even one whose picture is the one the window shows\n" +
         "  --places              visit the seven places in turn (keys 1 to 7), print update, draw and present at each, exit\n" +
@@ -100,6 +103,10 @@ public sealed class Options
                 case "--idle-cpu":
                     o.IdleCpuSeconds = Int(a, Value(), allowNegative: false);
                     if (o.IdleCpuSeconds == 0) throw new FormatException($"option {a} needs at least 1 second");
+                    break;
+                case "--memory-every":
+                    o.MemoryEveryCards = Int(a, Value(), allowNegative: false);
+                    if (o.MemoryEveryCards == 0) throw new FormatException($"option {a} needs at least 1 card");
                     break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;

@@ -87,6 +87,14 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Textures sent to the GPU so far: what was drawn with a stand-in is out of date once this moves.</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of pixels (mipmaps included) sent to the GPU and still there; the software rasteriser keeps them in the process.</summary>
+    public long SentBytes { get; private set; }
+
+    /// <summary>Bytes of painted pictures waiting for a frame to show them, now and at the most.</summary>
+    public long WaitingBytes => Interlocked.Read(ref waitingBytes);
+    public long MostWaitingBytes => Interlocked.Read(ref mostWaitingBytes);
+    private long waitingBytes, mostWaitingBytes;
+
     /// <summary>Main-thread time spent on uploads, in all and in the worst frame (for the benchmark).</summary>
     public double UploadMs { get; private set; }
     public double WorstFrameUploadMs { get; private set; }
@@ -186,6 +194,8 @@ public sealed class TextureLibrary : IDisposable
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         budget.Spent(p.Bytes, ms);
         UploadMs += ms;
+        Interlocked.Add(ref waitingBytes, -p.Bytes);
+        if (t.Id != missing.Id) SentBytes += p.Bytes;
         textures[name] = t;
         if (p.SeeThrough && t.Id != missing.Id) seeThrough.Add(t.Id);
         if (p.Pixels != null && t.Id != missing.Id) keptPixels[name] = p.Pixels;
@@ -226,6 +236,9 @@ public sealed class TextureLibrary : IDisposable
                 MipChain.Build(new Span<byte>(img.Data, bytes), w, h);
                 img.Mipmaps = MipChain.LevelCount(w, h);
             }
+            long now = Interlocked.Add(ref waitingBytes, bytes);
+            for (long most = Interlocked.Read(ref mostWaitingBytes); now > most; most = Interlocked.Read(ref mostWaitingBytes))
+                Interlocked.CompareExchange(ref mostWaitingBytes, now, most);
             return new Prepared { Image = img, Bytes = bytes, Repeat = picture.Kind == "tex", SeeThrough = AnySeeThrough(new ReadOnlySpan<byte>(data, top)), Pixels = kept };
         }
         catch
