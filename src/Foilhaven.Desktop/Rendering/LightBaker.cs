@@ -139,20 +139,25 @@ public static class LightBaker
     {
         var t = s.Triangles;
         float step = 1f / splits;
+        var corners = new (Vector3 F, Vector3 B)[(splits + 1) * (splits + 1)];
         for (int k = 0; k + 2 < t.Length; k += 3)
         {
+            int a = t[k], b = t[k + 1], c = t[k + 2];
+            for (int i = 0; i <= splits; i++)
+                for (int j = 0; i + j <= splits; j++)
+                    corners[i * (splits + 1) + j] = Sample(s, light, a, b, c, i * step, j * step);
             for (int i = 0; i < splits; i++)
                 for (int j = 0; i + j < splits; j++)
                 {
                     // The small triangle (i, j), (i+1, j), (i, j+1) in steps along b and c; the upside-down
-                    // one beside it shares two of its edges with its neighbours, so these cover every edge.
-                    var c0 = Sample(s, light, t[k], t[k + 1], t[k + 2], i * step, j * step);
-                    var c1 = Sample(s, light, t[k], t[k + 1], t[k + 2], (i + 1) * step, j * step);
-                    var c2 = Sample(s, light, t[k], t[k + 1], t[k + 2], i * step, (j + 1) * step);
-                    if (!Near(Sample(s, light, t[k], t[k + 1], t[k + 2], (i + 0.5f) * step, j * step), c0, c1)
-                        || !Near(Sample(s, light, t[k], t[k + 1], t[k + 2], i * step, (j + 0.5f) * step), c0, c2)
-                        || !Near(Sample(s, light, t[k], t[k + 1], t[k + 2], (i + 0.5f) * step, (j + 0.5f) * step), c1, c2)
-                        || !Near3(Sample(s, light, t[k], t[k + 1], t[k + 2], (i + 1 / 3f) * step, (j + 1 / 3f) * step), c0, c1, c2))
+                    // one beside it shares its edges with these, so every edge is looked at.
+                    var c0 = corners[i * (splits + 1) + j];
+                    var c1 = corners[(i + 1) * (splits + 1) + j];
+                    var c2 = corners[i * (splits + 1) + j + 1];
+                    if (!Near(Sample(s, light, a, b, c, (i + 0.5f) * step, j * step), c0, c1)
+                        || !Near(Sample(s, light, a, b, c, i * step, (j + 0.5f) * step), c0, c2)
+                        || !Near(Sample(s, light, a, b, c, (i + 0.5f) * step, (j + 0.5f) * step), c1, c2)
+                        || !Near3(Sample(s, light, a, b, c, (i + 1 / 3f) * step, (j + 1 / 3f) * step), c0, c1, c2))
                         return false;
                 }
         }
