@@ -115,9 +115,9 @@ internal sealed class BakedRoom : IDisposable
             ready.Add(renderer);
             if (!p.Light.IsCompletedSuccessfully)
             {
-                // The lit shader draws everything as before; say so once.
+                // What is not baked is drawn lit, as before; say so once.
+                if (!failed) Console.Error.WriteLine($"render: the room's light could not be baked ({p.Light.Exception?.GetBaseException().Message}); the room is drawn lit");
                 failed = true;
-                Console.Error.WriteLine($"render: the room's light could not be baked ({p.Light.Exception?.GetBaseException().Message}); the room is drawn lit");
                 continue;
             }
             if (renderer.GameObject == null || renderer.GameObject.IsDestroyed) continue;
