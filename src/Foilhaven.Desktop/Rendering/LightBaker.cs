@@ -76,11 +76,13 @@ public sealed class BakedShape
 /// </summary>
 public static class LightBaker
 {
-    /// <summary>How far the light drawn between corners may stray from the light worked out there (under a step of a colour channel on a white picture).</summary>
+    /// <summary>How far the light drawn between corners may stray from the light worked out there (about a step of a colour channel on a white picture).</summary>
     public const float Tolerance = 1.5f / 255;
     public const int MaxSplits = 4;
     /// <summary>No cut makes an edge shorter than this (in the room's units): finer light than that is lost in a few pixels.</summary>
     public const float ShortestCut = 0.25f;
+    /// <summary>No mesh is cut into more corners than this: each costs the rasteriser's vertex stage every frame it is drawn, and a shape with many triangles already has corners close together.</summary>
+    public const int MostCorners = 4096;
 
     /// <param name="model">the mesh's matrix into the GPU's space (the room mirrored)</param>
     /// <param name="shown">the sides the window draws: only their light needs to hold between corners</param>
@@ -92,7 +94,7 @@ public static class LightBaker
         int most = Math.Min(MaxSplits, (int)MathF.Ceiling(LongestEdge(shape, model) / ShortestCut));
         int splits = 1;
         bool holds;
-        while (!(holds = Holds(shape, light, splits)) && splits < most && Corners(shape, splits * 2) <= ushort.MaxValue) splits *= 2;
+        while (!(holds = Holds(shape, light, splits)) && splits < most && Corners(shape, splits * 2) <= MostCorners) splits *= 2;
         var baked = Build(shape, light, splits);
         baked.Held = holds;
         return baked;
@@ -108,7 +110,7 @@ public static class LightBaker
         return longest;
     }
 
-    /// <summary>At most how many corners the shape has with each edge cut in <paramref name="splits"/> (one draw indexes 65,536).</summary>
+    /// <summary>At most how many corners the shape has with each edge cut in <paramref name="splits"/> .</summary>
     private static long Corners(UnitShape shape, int splits) => shape.Triangles.Length / 3 * (long)(splits + 1) * (splits + 2) / 2;
 
     /// <summary>The light on both sides at a point of the shape given in its own space.</summary>
