@@ -18,8 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Font font;
     // Meshes whose picture leaves pixels out get the shader that can; the rest keep the early depth test.
     private readonly LitShader lit, litCutout;
-    // Still meshes with the lamps baked in need no loop over the lamps.
-    private readonly LitShader baked, bakedCutout;
+    // Still meshes with the lamps baked in need no loop over the lamps. Made when the first is drawn: the
+    // first frame need not wait for their compiling.
+    private LitShader? baked, bakedCutout;
     private readonly BakedRoom room;
     private readonly Shader unavailable;
     private readonly int locEffectAmount;
@@ -35,8 +36,6 @@ public sealed class SceneRenderer : IDisposable
         this.font = font;
         lit = new LitShader(Shaders.LitFragment);
         litCutout = new LitShader(Shaders.LitCutoutFragment);
-        baked = new LitShader(Shaders.BakedFragment, Shaders.BakedVertex);
-        bakedCutout = new LitShader(Shaders.BakedCutoutFragment, Shaders.BakedVertex);
         unavailable = Raylib.LoadShaderFromMemory(null, Shaders.UnavailableFragment);
         locEffectAmount = Raylib.GetShaderLocation(unavailable, "effectAmount");
         meshes[MeshShape.Cube] = Raylib.GenMeshCube(1, 1, 1);
@@ -234,7 +233,9 @@ public sealed class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             if (item.Baked is { } b)
             {
-                var shader = textures.HasSeeThrough(tex.Id) ? bakedCutout : baked;
+                var shader = textures.HasSeeThrough(tex.Id)
+                    ? bakedCutout ??= new LitShader(Shaders.BakedCutoutFragment, Shaders.BakedVertex)
+                    : baked ??= new LitShader(Shaders.BakedFragment, Shaders.BakedVertex);
                 material.Shader = shader.Shader;
                 shader.SetSurface(look.Tiling, look.Gloss, em);
                 Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Transpose(world * mirror));
@@ -471,8 +472,8 @@ public sealed class SceneRenderer : IDisposable
         foils.Dispose();
         lit.Dispose();
         litCutout.Dispose();
-        baked.Dispose();
-        bakedCutout.Dispose();
+        baked?.Dispose();
+        bakedCutout?.Dispose();
         room.Dispose();
         Raylib.UnloadShader(unavailable);
         if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
