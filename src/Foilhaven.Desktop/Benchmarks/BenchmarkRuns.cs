@@ -43,6 +43,7 @@ internal sealed class BenchmarkRun : RunMode
             $"benchmark: pictures sent to the GPU in {textures.UploadMs:0.0} ms on the main thread, at most {textures.WorstFrameUploadMs:0.0} ms in a frame; {textures.Pending} painted or painting, not yet shown; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} (generations 0, 1, 2)"));
         Console.WriteLine($"benchmark: {renderer.StillSummary}");
         Console.WriteLine($"benchmark: {MemoryFigures.Describe(textures)}");
+        Console.WriteLine($"benchmark: the room's light: {renderer.BakedSummary}");
         return true;
     }
 

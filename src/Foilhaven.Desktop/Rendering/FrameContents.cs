@@ -24,6 +24,8 @@ internal struct MeshItem
     public float Distance;
     /// <summary>The lamps (bits by their order in <see cref="LampLook"/>) whose reach touches the mesh.</summary>
     public int Lamps;
+    /// <summary>The mesh with the lamps' light baked in, when it has one that fits (set after gathering).</summary>
+    public BakedMesh? Baked;
 }
 
 /// <summary>The room's bulbs as the lit shader gets them.</summary>

@@ -17,9 +17,9 @@ internal sealed class LitShader : IDisposable
     private LampLook? lastLamps;
     private int lastMask = -1;
 
-    public LitShader(string fragment)
+    public LitShader(string fragment, string vertex = Shaders.LitVertex)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locLampPos = Raylib.GetShaderLocation(Shader, "lampPos");
         locLampColor = Raylib.GetShaderLocation(Shader, "lampColor");

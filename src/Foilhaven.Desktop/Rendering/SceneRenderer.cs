@@ -18,6 +18,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly Font font;
     // Meshes whose picture leaves pixels out get the shader that can; the rest keep the early depth test.
     private readonly LitShader lit, litCutout;
+    // Still meshes with the lamps baked in need no loop over the lamps. Made when the first is drawn: the
+    // first frame need not wait for their compiling.
+    private LitShader? baked, bakedCutout;
+    private readonly BakedRoom room;
     private readonly Shader unavailable;
     private readonly int locEffectAmount;
     private readonly Dictionary<MeshShape, Mesh> meshes = new();
@@ -39,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
         meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 28);
         meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 18);
         meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        var unitShapes = meshes.ToDictionary(kv => kv.Key, kv => BakedRoom.ShapeOf(kv.Value));
+        room = new BakedRoom(shape => unitShapes[shape]);
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
         foils = new FoilCompositor(textures);
@@ -70,7 +76,11 @@ public sealed class SceneRenderer : IDisposable
         contents.TakeObjects(scene);
         foils.Update(contents.Objects);
         contents.Gather(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        room.Update(contents.Meshes, contents.Lamps, contents.Ledger);
     }
+
+    /// <summary>For the benchmark: the room's baked meshes.</summary>
+    public string BakedSummary => room.Summary;
 
     /// <summary>Draws the frame <see cref="Prepare"/> gathered.</summary>
     public void Render(Scene scene)
@@ -220,8 +230,18 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawMesh(meshes[MeshShape.Plane], material, Matrix4x4.Transpose(bottom * mirror));
                 continue;
             }
-            Use(ShaderFor(tex), item, look.Tiling, look.Gloss, em);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            if (item.Baked is { } b)
+            {
+                var shader = textures.HasSeeThrough(tex.Id)
+                    ? bakedCutout ??= new LitShader(Shaders.BakedCutoutFragment, Shaders.BakedVertex)
+                    : baked ??= new LitShader(Shaders.BakedFragment, Shaders.BakedVertex);
+                material.Shader = shader.Shader;
+                shader.SetSurface(look.Tiling, look.Gloss, em);
+                Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Transpose(world * mirror));
+                continue;
+            }
+            Use(ShaderFor(tex), item, look.Tiling, look.Gloss, em);
             Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
         }
         Rlgl.SetCullFace(CullBack);
@@ -459,6 +479,9 @@ public sealed class SceneRenderer : IDisposable
         foils.Dispose();
         lit.Dispose();
         litCutout.Dispose();
+        baked?.Dispose();
+        bakedCutout?.Dispose();
+        room.Dispose();
         Raylib.UnloadShader(unavailable);
         if (stillShow.Id != 0) Raylib.UnloadShader(stillShow);
         UnloadStillPicture();

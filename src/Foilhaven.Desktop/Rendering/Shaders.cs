@@ -85,6 +85,55 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// A still mesh with the room's light baked into its corners (<see cref="BakedRoom"/>): the light of the
+    /// side the window calls front comes where a lit mesh keeps its normals, the other side's where it keeps
+    /// its tangents.
+    /// </summary>
+    public const string BakedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 frontLight;
+        out vec3 backLight;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            frontLight = vertexNormal;
+            backLight = vertexTangent.xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A baked mesh's pixels: its picture in the light of its corners, on the side seen.</summary>
+    public static readonly string BakedFragment = BakedFragmentSource.Replace("CUTOUT_TEST", "");
+
+    /// <summary>The same for pictures with see-through parts.</summary>
+    public static readonly string BakedCutoutFragment = BakedFragmentSource.Replace("CUTOUT_TEST", "if (tex.a < 0.4) discard;");
+
+    private const string BakedFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 frontLight;
+        in vec3 backLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 tiling;
+        uniform vec4 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * tiling);
+            CUTOUT_TEST
+            vec3 light = gl_FrontFacing ? frontLight : backLight;
+            finalColor = vec4(tex.rgb * colDiffuse.rgb * light + emission.rgb, tex.a * colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
     /// A card that cannot be bought yet: its picture greyed, with faint diagonal stripes across it.
     /// effectAmount 0 draws the picture unchanged, 1 fully greyed.
     /// </summary>
