@@ -7,7 +7,7 @@ namespace Foilhaven.Desktop.Tests;
 public class LightBakerTests
 {
     /// <summary>A unit cube as the window library makes it: four corners a face, two triangles each.</summary>
-    private static UnitShape Cube()
+    internal static UnitShape Cube()
     {
         var positions = new List<Vector3>(); var normals = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
         foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
@@ -122,5 +122,52 @@ public class LightBakerTests
             Assert.True(baked.FrontLight[i].X > RoomLight.Ambient.X + RoomLight.KeyColor.X * RoomLight.Key.Y);
             Assert.Equal(RoomLight.Ambient, baked.BackLight[i]);
         }
+    }
+}
+
+/// <summary>The side of a face the eye sees is lit by the lamps in front of it, whichever way the mesh's matrix turns its corners.</summary>
+public class FacingLightTests
+{
+    /// <summary>Matrices a box is drawn with on the way to the GPU: the room's Z mirror, alone or with the mesh's own.</summary>
+    public static TheoryData<string, Matrix4x4> Placings => new()
+    {
+        { "the room's mirror", Matrix4x4.CreateScale(1, 1, -1) },
+        { "mirrored by its own scale as well", Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateScale(1, 1, -1) },
+        { "turned over, then the mirror", Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateScale(1, 1, -1) },
+        { "not mirrored", Matrix4x4.Identity },
+    };
+
+    internal static LampLook OneLamp(Vector3 at)
+    {
+        var look = new LampLook { Count = 1 };
+        look.Position[0] = at; look.Color[0] = new Vector3(0.8f, 0.7f, 0.5f); look.Fade[0] = new Vector2(0.05f, 0);
+        return look;
+    }
+
+    /// <summary>The light an eye straight above sees on the box's top face: the side of each triangle the window calls front is the one its corners turn anticlockwise to.</summary>
+    private static float SeenFromAbove(Matrix4x4 model, LampLook lamps)
+    {
+        var baked = LightBaker.Bake(LightBakerTests.Cube(), model, lamps, 1, ShownSides.Both);
+        var eye = new Vector3(0, 5, 0);
+        float sum = 0; int count = 0;
+        for (int k = 0; k < baked.Indices.Length; k += 3)
+        {
+            int a = baked.Indices[k], b = baked.Indices[k + 1], c = baked.Indices[k + 2];
+            Vector3 pa = Vector3.Transform(baked.Positions[a], model), pb = Vector3.Transform(baked.Positions[b], model), pc = Vector3.Transform(baked.Positions[c], model);
+            if ((pa.Y + pb.Y + pc.Y) / 3 < 0.49f) continue;
+            bool front = Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), eye - pa) > 0;
+            foreach (var i in new[] { a, b, c }) { sum += (front ? baked.FrontLight[i] : baked.BackLight[i]).X; count++; }
+        }
+        Assert.True(count > 0, "no corner on the box's top face");
+        return sum / count;
+    }
+
+    [Theory]
+    [MemberData(nameof(Placings))]
+    public void A_baked_face_turned_to_a_lamp_is_lit_brighter_than_turned_away(string placing, Matrix4x4 model)
+    {
+        float toLamp = SeenFromAbove(model, OneLamp(new Vector3(0, 2, 0)));
+        float away = SeenFromAbove(model, OneLamp(new Vector3(0, -2, 0)));
+        Assert.True(toLamp > away + 0.3f, $"{placing}: the top face shows {toLamp} with the lamp above it, {away} with the lamp below");
     }
 }

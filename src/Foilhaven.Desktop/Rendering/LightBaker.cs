@@ -9,9 +9,16 @@ namespace Foilhaven.Desktop.Rendering;
 /// </summary>
 public static class RoomLight
 {
-    public static readonly Vector3 Ambient = new(0.50f, 0.46f, 0.52f);
-    public static readonly Vector3 KeyColor = new(0.50f, 0.45f, 0.38f);
+    public static readonly Vector3 Ambient = new(0.34f, 0.31f, 0.35f);
+    public static readonly Vector3 KeyColor = new(0.30f, 0.27f, 0.22f);
     public static readonly Vector3 Key = Vector3.Normalize(new Vector3(-0.35f, 1.0f, 0.45f));
+
+    /// <summary>
+    /// Which way the side of a face the window calls front turns, along the normal the mesh's matrix gives
+    /// it (+1) or against it (-1). The window calls a face front by the turn of its corners on the screen,
+    /// and a matrix that mirrors (the room's Z mirror, unless the mesh mirrors itself back) turns that over.
+    /// </summary>
+    public static float FrontSide(Matrix4x4 model) => model.GetDeterminant() < 0 ? -1f : 1f;
 
     /// <param name="mask">the lamps (bits by their order) whose reach touches the surface</param>
     internal static Vector3 At(Vector3 position, Vector3 normal, LampLook lamps, int mask)
@@ -90,7 +97,7 @@ public static class LightBaker
     {
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var light = new LightOf(model, normalMatrix, lamps, mask, shown);
+        var light = new LightOf(model, normalMatrix, RoomLight.FrontSide(model), lamps, mask, shown);
         int most = Math.Min(MaxSplits, (int)MathF.Ceiling(LongestEdge(shape, model) / ShortestCut));
         int splits = 1;
         bool holds;
@@ -114,7 +121,7 @@ public static class LightBaker
     private static long Corners(UnitShape shape, int splits) => shape.Triangles.Length / 3 * (long)(splits + 1) * (splits + 2) / 2;
 
     /// <summary>The light on both sides at a point of the shape given in its own space.</summary>
-    private readonly struct LightOf(Matrix4x4 model, Matrix4x4 normalMatrix, LampLook lamps, int mask, ShownSides shown)
+    private readonly struct LightOf(Matrix4x4 model, Matrix4x4 normalMatrix, float frontSide, LampLook lamps, int mask, ShownSides shown)
     {
         public readonly ShownSides Shown = shown;
 
@@ -122,8 +129,8 @@ public static class LightBaker
         {
             var p = Vector3.Transform(position, model);
             var n = Vector3.TransformNormal(normal, normalMatrix);
-            n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
-            // As the lit shader: a face seen from the side the window calls back is lit as if turned over.
+            n = (n.LengthSquared() > 0 ? Vector3.Normalize(n) : n) * frontSide;
+            // As the lit shader: each side is lit by the normal turned its way.
             var front = (Shown & ShownSides.Front) != 0 ? RoomLight.At(p, n, lamps, mask) : Vector3.Zero;
             var back = (Shown & ShownSides.Back) != 0 ? RoomLight.At(p, -n, lamps, mask) : Vector3.Zero;
             return (front, back);

@@ -11,7 +11,7 @@ namespace Foilhaven.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     public readonly Shader Shader;
-    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission;
+    private readonly int locViewPos, locLampPos, locLampColor, locLampFade, locLampCount, locTiling, locGloss, locEmission, locFrontSide;
     private readonly Vector3[] position = new Vector3[LampLook.Max], color = new Vector3[LampLook.Max];
     private readonly Vector2[] fade = new Vector2[LampLook.Max];
     private LampLook? lastLamps;
@@ -28,6 +28,7 @@ internal sealed class LitShader : IDisposable
         locTiling = Raylib.GetShaderLocation(Shader, "tiling");
         locGloss = Raylib.GetShaderLocation(Shader, "gloss");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        locFrontSide = Raylib.GetShaderLocation(Shader, "frontSide");
     }
 
     public unsafe void SetView(Vector3 viewPos) => Raylib.SetShaderValue(Shader, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
@@ -48,6 +49,13 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, locLampPos, position, ShaderUniformDataType.Vec3, LampLook.Max);
         Raylib.SetShaderValueV(Shader, locLampColor, color, ShaderUniformDataType.Vec3, LampLook.Max);
         Raylib.SetShaderValueV(Shader, locLampFade, fade, ShaderUniformDataType.Vec2, LampLook.Max);
+    }
+
+    /// <summary>How the mesh about to be drawn turns its faces to the window (<see cref="RoomLight.FrontSide"/> of its matrix).</summary>
+    public unsafe void SetFacing(Matrix4x4 model)
+    {
+        float side = RoomLight.FrontSide(model);
+        Raylib.SetShaderValue(Shader, locFrontSide, &side, ShaderUniformDataType.Float);
     }
 
     public unsafe void SetSurface(Vector2 tiling, float gloss, Vector4 emission)

@@ -217,10 +217,10 @@ public sealed class SceneRenderer : IDisposable
             if (look.Shape == MeshShape.Cylinder && look.Renderer.Material?.Texture != null)
             {
                 // A disc: plain rim, the picture on both faces (a coin's face, say).
-                Use(lit, item, look.Tiling, look.Gloss, em);
+                Use(lit, item, world * mirror, look.Tiling, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = White;
                 Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
-                Use(ShaderFor(tex), item, Vector2.One, look.Gloss, em);
+                Use(ShaderFor(tex), item, world * mirror, Vector2.One, look.Gloss, em);
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
                 var top = Matrix4x4.CreateTranslation(0, 1.002f, 0) * world;
@@ -241,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawMesh(b.Mesh, material, Matrix4x4.Transpose(world * mirror));
                 continue;
             }
-            Use(ShaderFor(tex), item, look.Tiling, look.Gloss, em);
+            Use(ShaderFor(tex), item, world * mirror, look.Tiling, look.Gloss, em);
             Raylib.DrawMesh(meshes[look.Shape], material, Matrix4x4.Transpose(world * mirror));
         }
         Rlgl.SetCullFace(CullBack);
@@ -250,10 +250,11 @@ public sealed class SceneRenderer : IDisposable
     private LitShader ShaderFor(Texture2D texture) => textures.HasSeeThrough(texture.Id) ? litCutout : lit;
 
     /// <summary>Sets the shader the next mesh is drawn with: its lamps, its surface.</summary>
-    private void Use(LitShader shader, MeshItem item, Vector2 tiling, float gloss, Vector4 emission)
+    private void Use(LitShader shader, MeshItem item, Matrix4x4 model, Vector2 tiling, float gloss, Vector4 emission)
     {
         material.Shader = shader.Shader;
         shader.SetLamps(contents.Lamps, item.Lamps);
+        shader.SetFacing(model);
         shader.SetSurface(tiling, gloss, emission);
     }
 

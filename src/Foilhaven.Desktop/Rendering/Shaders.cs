@@ -28,10 +28,16 @@ internal static class Shaders
 
     /// <summary>The room's lit shader for meshes whose picture has no see-through pixels: nothing is left out,
     /// so the rasteriser tests depth before shading and shades no hidden pixel.</summary>
-    public static readonly string LitFragment = LitFragmentSource.Replace("CUTOUT_TEST", "");
+    public static readonly string LitFragment = Lit("");
 
     /// <summary>The same for pictures with see-through parts, which neither show nor hide what lies behind.</summary>
-    public static readonly string LitCutoutFragment = LitFragmentSource.Replace("CUTOUT_TEST", "if (tex.a < 0.4) discard;");
+    public static readonly string LitCutoutFragment = Lit("if (tex.a < 0.4) discard;");
+
+    /// <summary>The lit shader with the room's ambient and key light as <see cref="RoomLight"/> has them, so the baked light agrees.</summary>
+    private static string Lit(string cutout) => LitFragmentSource.Replace("CUTOUT_TEST", cutout)
+        .Replace("KEY_DIRECTION", Glsl(RoomLight.Key)).Replace("AMBIENT", Glsl(RoomLight.Ambient)).Replace("KEY_COLOR", Glsl(RoomLight.KeyColor));
+
+    private static string Glsl(System.Numerics.Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"vec3({v.X:0.0#####}, {v.Y:0.0#####}, {v.Z:0.0#####})");
 
     private const string LitFragmentSource = """
         #version 330
@@ -50,17 +56,18 @@ internal static class Shaders
         uniform vec2 tiling;
         uniform float gloss;
         uniform vec4 emission;
+        // +1 where the side the window calls front is the side the normal points to, -1 where a mirror turned it over (RoomLight.FrontSide)
+        uniform float frontSide;
         out vec4 finalColor;
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * tiling);
             CUTOUT_TEST
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 key = normalize(vec3(-0.35, 1.0, 0.45));
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? frontSide : -frontSide);
+            vec3 key = KEY_DIRECTION;
             vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = vec3(0.50, 0.46, 0.52) + max(dot(n, key), 0.0) * vec3(0.50, 0.45, 0.38);
+            vec3 light = AMBIENT + max(dot(n, key), 0.0) * KEY_COLOR;
             vec3 shine = vec3(0.0);
             // The room's bulbs: each fades with distance, and one with a range fades out before it.
             for (int i = 0; i < MAX_LAMPS; i++)

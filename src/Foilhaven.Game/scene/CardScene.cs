@@ -172,9 +172,9 @@ public static class CardScene
         coin.LocalScale = new Vector3(0.12f, 0.016f, 0.12f);
         var mesh = coin.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Cylinder;
-        // The face is painted gold: tinted gold again it turns brown. Its own glow lifts it, in the room's
-        // dim light, to the gold of the foil and the win panel beside it.
-        mesh.Material = new Material("coin_gold", Color.White, art.Sprite("coin/face", 128, 128)) { Gloss = 0.85f, Emission = new Color(0.30f, 0.23f, 0.07f, 1) };
+        // The face is painted gold: tinted gold again it turns brown. The table lamp brings it to the gold of
+        // the foil; a faint glow of its own keeps a coin turned from the lamp gold rather than brown.
+        mesh.Material = new Material("coin_gold", Color.White, art.Sprite("coin/face", 128, 128)) { Gloss = 0.85f, Emission = new Color(0.05f, 0.04f, 0.01f, 1) };
         var body = coin.AddComponent<Rigidbody>();
         body.UseGravity = true;
         body.Bounciness = 0.35f;

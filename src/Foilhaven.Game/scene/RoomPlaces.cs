@@ -284,16 +284,16 @@ public static class RoomPlaces
         switch (kind)
         {
             case PointLightKind.Table:
-                light.Color = new Color(1.45f, 1.2f, 0.88f, 1);
-                light.Falloff = 0.02f;
+                light.Color = new Color(0.55f, 0.46f, 0.34f, 1);
+                light.Falloff = 0.05f;
                 break;
             case PointLightKind.Place:
-                light.Color = new Color(1.7f, 1.32f, 0.9f, 1);
+                light.Color = new Color(0.95f, 0.74f, 0.5f, 1);
                 light.Falloff = 0.08f;
                 light.Range = 4.5f;
                 break;
             default:
-                light.Color = new Color(1.6f, 1.22f, 0.82f, 1);
+                light.Color = new Color(0.9f, 0.69f, 0.46f, 1);
                 light.Falloff = 0.12f;
                 light.Range = 4.2f;
                 break;

@@ -6,7 +6,7 @@ namespace Foilhaven.Game.Tests.Places;
 public class RoomLightsTests
 {
     // The room's light on a surface: the warm ambient alone, and with the key light full on it.
-    private static readonly Color Ambient = new(0.50f, 0.46f, 0.52f), FullyLit = new(1.00f, 0.91f, 0.90f);
+    private static readonly Color Ambient = new(0.34f, 0.31f, 0.35f), FullyLit = new(0.64f, 0.58f, 0.57f);
 
     private static Color Shown(Material m, Color light) => new(
         MathF.Min(1, m.Color.R * light.R + m.Emission.R), MathF.Min(1, m.Color.G * light.G + m.Emission.G), MathF.Min(1, m.Color.B * light.B + m.Emission.B));
