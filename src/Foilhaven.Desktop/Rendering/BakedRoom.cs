@@ -153,7 +153,7 @@ internal sealed class BakedRoom : IDisposable
     /// Sends the baked shape to the GPU. The light rides where the lit meshes keep their normals and
     /// tangents (floats, so light above 1 keeps its steps); the corners' copies in memory are let go once sent.
     /// </summary>
-    private static unsafe Mesh Upload(BakedShape s)
+    internal static unsafe Mesh Upload(BakedShape s)
     {
         int n = s.Positions.Length;
         var mesh = new Mesh { VertexCount = n, TriangleCount = s.Indices.Length / 3 };
