@@ -86,7 +86,7 @@ public sealed class RoomMaterials
         Shade = new Material("lamp_shade", Color.FromHex("#5A3A14")) { Gloss = 0.9f };
         Bulb = new Material("bulb", Color.FromHex("#FFF4D0")) { Emission = Color.FromHex("#FFE9B0") };
         // A wall light's globe is seen bare: a warm glass that keeps its shading, not a disc burnt to white.
-        Globe = new Material("sconce_globe", Color.FromHex("#E8C47A")) { Gloss = 0.6f, Emission = Color.FromHex("#503C18") };
+        Globe = new Material("sconce_globe", Color.FromHex("#E8C47A")) { Gloss = 0.6f, Emission = Color.FromHex("#9A7838") };
         Cork = new Material("cork", Color.White, art.Sprite("tex/felt/B0804A", 256, 256)) { Tiling = new Vector2(2, 1.4f), Gloss = 0.02f };
         Velvet = new Material("velvet", Color.White, art.Sprite("tex/felt/7A1F3D", 256, 256)) { Tiling = new Vector2(2, 1), Gloss = 0.05f };
         Paper = new Material("paper", Color.FromHex("#F3EBD8")) { Gloss = 0.05f };
