@@ -207,6 +207,7 @@ public class WindowShapeTests
     [InlineData(800, 600, 200)]
     [InlineData(1280, 800, 200)]
     [InlineData(1920, 1080, 200)]
+    [InlineData(640, 640, 100)]
     public void Every_label_fits_its_box(int width, int height, int scalePercent)
     {
         var faults = LabelsOutsideTheirBoxes(Walk(width, height, scalePercent));
@@ -233,7 +234,7 @@ public class WindowShapeTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var file in LanguageFolder.Files(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder)))
-            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (640, 640) })
                 data.Add(LanguageTable.CodeOfFile(file), w, h);
         return data;
     }
