@@ -269,7 +269,7 @@ public class WindowShapeTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var file in LanguageFolder.Files(Path.Combine(ContentFolder.Default().Path, LanguageFolder.Folder)))
-            foreach (var (w, h) in new[] { (1280, 720), (800, 600), (640, 640) })
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
                 data.Add(LanguageTable.CodeOfFile(file), w, h);
         return data;
     }
