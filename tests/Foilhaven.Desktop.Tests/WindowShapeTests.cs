@@ -90,11 +90,12 @@ public class WindowShapeTests
         yield return ReadingLongNews(driver, game);
         yield return UpdateWithoutBrowser(driver, game);
         // The busiest moment at the table: a win in a streak that levels up.
-        driver.KeyDown(Key.Alpha3);
-        driver.Frames(240);
+        // At the play table itself, where its panels (the retry panel's "Buy again" and "Back to shop" among them) show.
         var template = game.Context.CardTemplates["Lucky Clover"];
         var card = scene.Instantiate(template, game.Context.CardSpawner.Position, template.Rotation).GetComponent<Foilhaven.Game.Cards.Card>()!;
-        driver.Frames(2);
+        game.Game.PlayerMove(game.Context.PlayPlace);
+        game.Game.PlayerGamePosition("playArea");
+        driver.Frames(240);
         card.GenerateSymbolsDebug("six");
         game.Game.countWin = 1;
         game.Game.PlayerAddExp(9, false);
@@ -207,6 +208,7 @@ public class WindowShapeTests
     [InlineData(800, 600, 200)]
     [InlineData(1280, 800, 200)]
     [InlineData(1920, 1080, 200)]
+    [InlineData(640, 640, 100)]
     public void Every_label_fits_its_box(int width, int height, int scalePercent)
     {
         var faults = LabelsOutsideTheirBoxes(Walk(width, height, scalePercent));
@@ -226,6 +228,40 @@ public class WindowShapeTests
                 faults.Add($"{stop}: '{t.Text.Replace('\n', ' ')}' ({rect.GameObject.Parent?.Name}/{rect.GameObject.Name}) {px:0} px, {widest:0} wide in {r.Width:0}x{r.Height:0}");
             }
         return faults;
+    }
+
+    /// <summary>
+    /// A button's words, drawn as the interface draws them, lie inside the button and clear of its icon, at each
+    /// place and at the table's busiest moment ("Buy again" and "Back to shop" beside their icons among them).
+    /// </summary>
+    [Theory]
+    [InlineData(640, 640, "en")]
+    [InlineData(800, 600, "en")]
+    [InlineData(1280, 720, "en")]
+    [InlineData(640, 640, "de")]
+    [InlineData(640, 640, "fr")]
+    public void Every_buttons_words_lie_inside_it_and_clear_of_its_icon(int width, int height, string language)
+    {
+        var faults = new List<string>();
+        foreach (var (stop, scene) in Walk(width, height, language: language))
+            foreach (var (t, rect, scale) in Labels(scene))
+            {
+                var button = rect.GameObject.Parent;
+                // The words the button was built with (a key's digit badge sits on its icon by design).
+                if (rect.GameObject.Name != "Label" || button?.GetComponent<UIButton>() == null || button.GetComponent<UIRect>() is not { } buttonRect) continue;
+                var icon = button.Children.FirstOrDefault(c => c.Name == "Icon" && c.ActiveSelf)?.GetComponent<UIRect>();
+                var r = rect.ScreenRect;
+                float px = TextFit.Size(t, r.Width, scale, Font.Measure);
+                float widest = t.Text.Split('\n').Max(l => Font.Measure(l, px));
+                // Centred in its box, as the button's words are.
+                float left = r.X + (r.Width - widest) / 2, right = left + widest;
+                var b = buttonRect.ScreenRect;
+                bool inside = left >= b.X - 0.5f && right <= b.Right + 0.5f;
+                bool clearOfIcon = icon == null || left >= icon.ScreenRect.Right - 0.5f || right <= icon.ScreenRect.X + 0.5f;
+                if (!inside || !clearOfIcon)
+                    faults.Add($"{stop}: '{t.Text}' ({button.Name}) {px:0} px from {left:0} to {right:0}, the button {b.X:0} to {b.Right:0}" + (icon == null ? "" : $", its icon {icon.ScreenRect.X:0} to {icon.ScreenRect.Right:0}"));
+            }
+        Assert.True(faults.Count == 0, $"{language} {width}x{height}: {faults.Distinct().Count()} buttons\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Every language the game ships, at the window's first size and at the smallest the labels are held to.</summary>

@@ -16,6 +16,12 @@ public sealed class PlayTime : Component
     public double SessionSeconds { get; private set; }
     public int SessionStartCredits { get; private set; }
 
+    /// <summary>
+    /// All the time played, in whole seconds: the record's saved seconds and those not yet written, so the total
+    /// never lags this session's clock by up to a write's interval.
+    /// </summary>
+    public int TotalSeconds => (record?.Totals.SecondsPlayed ?? 0) + (int)pending;
+
     /// <summary>Credits won or lost since the game started.</summary>
     public long SessionNet => wallet == null ? 0 : (long)wallet.Credits - SessionStartCredits;
 

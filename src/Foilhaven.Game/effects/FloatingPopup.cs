@@ -17,6 +17,8 @@ public abstract class FloatingPopup : Component
     private bool translate;
     private float translateCount;
     private ITextLabel? xpText;
+    // The hue the popup was built with (the coin's gold); a showing fades only its opacity.
+    private Color hue = Color.White;
     private float transparentColor = 1f;
     public int points;
     public float showLength = 80;
@@ -53,6 +55,7 @@ public abstract class FloatingPopup : Component
     {
         if (!startPlaced) startpoint = GameObject.LocalPosition;
         xpText = GetComponent<ITextLabel>();
+        if (xpText != null) hue = xpText.Color;
     }
 
     protected override void OnUpdate()
@@ -74,7 +77,7 @@ public abstract class FloatingPopup : Component
         if (translateCount > opacityLength) transparentColor -= 0.05f * (float.IsPositiveInfinity(rate) ? 1 : rate);
         if (translate)
         {
-            if (xpText != null) xpText.Color = new Color(1, 1, 1, transparentColor);
+            if (xpText != null) xpText.Color = hue.WithAlpha(transparentColor);
             GameObject.Translate(new Vector3(0, 0.01f * (float.IsPositiveInfinity(rate) ? 0 : rate), 0), Space.Self);
         }
     }

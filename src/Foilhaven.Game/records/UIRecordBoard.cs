@@ -75,7 +75,7 @@ public sealed class UIRecordBoard : Component
         var t = record.Totals;
         if (uITotals != null)
             uITotals.Text = string.Join("   ", Texts.Get("records.scratched", ("count", t.Scratched)), Texts.Get("records.coins", ("count", t.Coins)),
-                Texts.Get("records.videos", ("count", t.Videos)), Texts.Get("records.played", ("time", RecordTable.Duration(Texts, t.SecondsPlayed))),
+                Texts.Get("records.videos", ("count", t.Videos)), Texts.Get("records.played", ("time", RecordTable.Duration(Texts, session?.TotalSeconds ?? t.SecondsPlayed))),
                 Texts.Get("records.best_streak", ("count", t.LongestStreak)));
         if (uISession != null && session != null)
             uISession.Text = SessionLine(Texts, session.SessionSeconds, session.SessionNet);

@@ -28,7 +28,7 @@ public static class CoreScene
     {
         var levels = LevelTable.Load(ctx.Content);
         BuildSound(ctx);
-        var credits = BuildCredits(ctx);
+        var credits = ctx.CreditsPanel = BuildCredits(ctx);
         BuildSaveWarning(ctx);
         BuildLevel(ctx, levels, credits);
         BuildNavigation(ctx);
@@ -118,6 +118,7 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var panel = ui.Add(ctx.Canvas, new Panel { Name = "Level", Anchor = Ui.TopRight, At = new(-16, 16), Size = new(390, 84) });
+        ctx.LevelPanel = panel.GetComponent<UIRect>();
 
         var badge = ui.Add(panel, new Panel
         {

@@ -162,12 +162,18 @@ public static class RecordsScene
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)
     {
         var ui = ctx.Ui;
-        // Between the credits and the level at the top, clear of the table's panels beside the card.
+        // Between the credits and the level at the top where it fits, else under them and the table's top line.
         var popup = ui.Add(ctx.OverlayCanvas, new Panel { Name = PopupName, Anchor = Ui.Top, At = new(0, 16), Size = new(380, 84), TakesPresses = false });
         ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(14, 0), Size = new(64, 64) });
         ui.Add(popup, new Label { Name = "Title", Key = "trophies.popup", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
         trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(92, 40), Size = new(270, 36), FontSize = 30, Align = TextAlign.Left });
         trophies.uIPopup = popup;
+        var place = popup.AddComponent<UIPlaceInGap>();
+        place.left = ctx.CreditsPanel;
+        place.right = ctx.LevelPanel;
+        // The table's line at the top (a kept card's word, a settled card's note) and its streak banner.
+        place.under.AddRange(ctx.TablePanels.Children.Select(c => c.GetComponent<UIRect>()).OfType<UIRect>()
+            .Where(r => r.AnchorMin == Ui.Top && r.AnchorMax == Ui.Top));
         popup.SetActive(false);
     }
 

@@ -58,6 +58,10 @@ public sealed class SceneContext
     public GameObject NavBar { get => navBar ?? throw new InvalidOperationException("the core builds the navigation bar first"); set => navBar = value; }
     private GameObject? navBar;
 
+    /// <summary>The top row's panels: the credits at the left, the level at the right. Made by the core.</summary>
+    public UIRect? CreditsPanel { get; set; }
+    public UIRect? LevelPanel { get; set; }
+
     /// <summary>The settings panel on the modal canvas; the settings place opens it. Made by the core.</summary>
     public GameObject? SettingsPanel { get; set; }
     /// <summary>What "Done" on the settings does besides closing: back to the place the player came from. Set by the places' builder.</summary>

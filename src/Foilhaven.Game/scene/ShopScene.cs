@@ -297,16 +297,24 @@ public static class ShopScene
         var reflow = root.AddComponent<UIReflow>();
         reflow.narrowBelow = 1000;
         int arrows = 0;
-        void Arrow(string n, Vector2 at, float turn, Action click)
+        GameObject Arrow(string n, Vector2 at, float turn, Action click)
         {
             var b = ui.Add(root, new Button { Name = n, At = at, Size = new(72, 72), OnClick = click, Color = Ui.ButtonDark });
             var icon = ui.Add(b.GameObject, new Picture { Name = "Icon", Sprite = arrow, Size = new(42, 42) });
             icon.GameObject.LocalRotation = Rotation.Euler(0, 0, turn);
             var r = b.GetComponent<UIRect>()!;
             reflow.parts.Add(new UIReflow.Part(r, at, new Vector2(16 + 26 + arrows++ * 58, 34), r.SizeDelta, new Vector2(52, 52)) { NarrowAnchor = Ui.Left });
+            return b.GameObject;
         }
-        Arrow("Prev Card Button", new(-270, 0), 180, tower.SelectPrevCard);
-        Arrow("Next Card Button", new(270, 0), 0, tower.SelectNextCard);
+        var prev = Arrow("Prev Card Button", new(-270, 0), 180, tower.SelectPrevCard);
+        var next = Arrow("Next Card Button", new(270, 0), 0, tower.SelectNextCard);
+        // The side arrows keep off the panels' words whatever the window's width.
+        foreach (var side in new[] { prev, next })
+        {
+            var clear = side.AddComponent<UIKeepClearOf>();
+            clear.panels.Add((levelPanel.GetComponent<UIRect>()!, -1));
+            clear.panels.Add((panel.GetComponent<UIRect>()!, +1));
+        }
         Arrow("Level Up Button", new(0, -250), -90, tower.SelectUp);
         Arrow("Level Down Button", new(0, 215), 90, tower.SelectDown);
         BuildShelfDots(ctx, root, tower);
@@ -468,11 +476,11 @@ public static class ShopScene
         var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(340, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
-            Name = "Buy Again Button", Key = "table.buy_again", Anchor = Ui.Bottom, At = new(-90, -12), Size = new(168, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+            Name = "Buy Again Button", Key = "table.buy_again", Anchor = Ui.Bottom, At = new(-92, -12), Size = new(176, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
         });
         ui.Add(panel, new Button
         {
-            Name = "Back To Shop Button", Key = "table.back_to_shop", Anchor = Ui.Bottom, At = new(90, -12), Size = new(168, 56), OnClick = () => EnterShop(game, tower),
+            Name = "Back To Shop Button", Key = "table.back_to_shop", Anchor = Ui.Bottom, At = new(92, -12), Size = new(176, 56), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
         again.GameObject.AddComponent<UIDefaultButton>();

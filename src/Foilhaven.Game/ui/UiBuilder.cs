@@ -100,14 +100,17 @@ public sealed class UiBuilder
             Add(o, new Picture { Name = "Icon", Sprite = icon, Size = new(iconSize, iconSize) });
         else if (button.Icon is { } leading)
         {
+            float iconLeft = size.Y * 0.5f - iconSize / 2 + 3;
             Add(o, new Picture
             {
-                Name = "Icon", Sprite = leading, Anchor = Ui.Left, At = new(size.Y * 0.5f - iconSize / 2 + 6, 0),
+                Name = "Icon", Sprite = leading, Anchor = Ui.Left, At = new(iconLeft, 0),
                 Size = new(iconSize, iconSize), Pivot = new(0, 0.5f),
             });
+            // The words take the room right of the icon, so centred or shrunk they never run onto it.
+            float wordsLeft = iconLeft + iconSize + 2, wordsRight = size.X - 5;
             Add(o, new Label
             {
-                Name = "Label", Text = button.Text, Key = button.Key, Args = button.Args, At = new(iconSize / 2, 0), Size = new(size.X - iconSize - 24, size.Y),
+                Name = "Label", Text = button.Text, Key = button.Key, Args = button.Args, At = new((wordsLeft + wordsRight - size.X) / 2, 0), Size = new(wordsRight - wordsLeft, size.Y),
                 FontSize = button.FontSize, Color = textColor, Shadow = dark,
             });
         }

@@ -3,6 +3,7 @@ using Foilhaven.Engine;
 using Foilhaven.Game.Cards;
 using Foilhaven.Game.Core;
 using Foilhaven.Game.Effects;
+using Foilhaven.Game.Widgets;
 
 namespace Foilhaven.Game.Tests.Cards;
 
@@ -144,5 +145,30 @@ public class PanelAndPopupTests
         Assert.True(Vector3.Distance(at, shownFrom) < 0.15f, $"the popup rose from {shownFrom}, the coin lay at {at}");
         f.Driver.Frames(90);
         Assert.True(Vector3.Distance(at, popup.Position) < 0.15f, $"the finished popup rests at {popup.Position}, not back at the coin {at}");
+    }
+}
+
+public class PopupColourTests
+{
+    public static TheoryData<string, bool> Popups => new() { { "coin", true }, { "experience", false } };
+
+    /// <summary>A popup fades only its opacity: the hue it was built with (the coin's gold, the experience's white) stays.</summary>
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void A_popup_keeps_its_own_hue_while_it_rises_and_fades(string which, bool gold)
+    {
+        var f = new CardFixture();
+        var popupObj = which == "coin" ? f.Game.coinUi! : f.Scene.MainCamera!.GameObject.GetComponent<RewardEffects>()!.experiencePopup!;
+        var label = popupObj.GetComponent<TextRenderer>()!;
+        var built = gold ? Ui.GoldLight : Color.White;
+        f.Driver.Frame();
+
+        if (which == "coin") popupObj.GetComponent<PickupPopup>()!.PopMessage();
+        else popupObj.SetActive(true);
+        foreach (int frames in new[] { 5, 40 })
+        {
+            f.Driver.Frames(frames);
+            Assert.Equal((built.R, built.G, built.B), (label.Color.R, label.Color.G, label.Color.B));
+        }
     }
 }

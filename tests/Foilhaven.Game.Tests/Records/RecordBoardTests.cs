@@ -75,6 +75,24 @@ public sealed class RecordBoardTests
         Assert.Equal("This session: 1h 02m, +1,200 credits", UIRecordBoard.SessionLine(Words.English, 3725, 1200));
     }
 
+    /// <summary>The time played counts this session's seconds before they are written, so it never reads less than the session's.</summary>
+    [Theory]
+    [InlineData(0, 8.5)]
+    [InlineData(0, 20)]
+    [InlineData(125, 31)]
+    public void The_time_played_keeps_pace_with_the_sessions_clock(int savedBefore, double played)
+    {
+        var h = new GameHarness(seed: 4, CoreTestKit.Store(("playerWelcome", 1), ("rec_seconds", savedBefore)));
+        h.Frames((int)(played * 60));
+        var clock = h.Context.Camera.GetComponent<PlayTime>()!;
+        h.Context.NavBar.GetComponent<UINavBar>()!.GoTo(Place.Inventory);
+        int session = (int)clock.SessionSeconds;
+        h.Frames(2);
+        Assert.Contains(RecordTable.Duration(h.Scene.Texts, session), h.Text(RecordsScene.BoardPanelName, "Session"));
+        Assert.Contains(h.Scene.Texts.Get("records.played", ("time", RecordTable.Duration(h.Scene.Texts, savedBefore + session))),
+            h.Text(RecordsScene.BoardPanelName, "Totals"));
+    }
+
     [Theory]
     [InlineData(new int[0], 0, 0, 20, new float[0])]
     [InlineData(new[] { 8 }, 0, 8, 20, new[] { 1f })]

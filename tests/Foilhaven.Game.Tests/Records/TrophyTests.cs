@@ -114,3 +114,37 @@ public sealed class TrophyTests
         Assert.Equal(new[] { "First Win", "Coin Purse" }.Order(), new[] { first, Name() }.Order());
     }
 }
+
+/// <summary>The trophy toast at the table: over no other panel at the top, at every window size.</summary>
+public sealed class TrophyToastPlaceTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 640)]
+    [InlineData(720, 1280)]
+    public void The_trophy_toast_keeps_off_the_credits_the_level_and_the_line_at_the_top_of_the_table(int width, int height)
+    {
+        var store = CoreTestKit.Store(("playerWelcome", 1), (PlayRecord.DesignKey("Lucky Clover", "won"), 1));
+        var h = new GameHarness(seed: 2, store);
+        h.Scene.ScreenSize = new System.Numerics.Vector2(width, height);
+        h.Context.NavBar.GetComponent<UINavBar>()!.GoTo(Place.PlayArea);
+        h.Context.RevealPanels!.settledNotice!.Show(texts => SceneBuilder.KeptCardText(texts, "Lucky Clover"), Foilhaven.Game.Widgets.Ui.TextSecondary);
+        h.Frames(3);
+        var toast = h.Named(RecordsScene.PopupName);
+        Assert.True(toast.ActiveInHierarchy);
+        var t = toast.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(t.X >= 0 && t.Y >= 0 && t.Right <= width && t.Bottom <= height, $"{width}x{height}: the toast {t} leaves the window");
+        var faults = new List<string>();
+        foreach (var name in new[] { "Credits", "Level", CardScene.SettledNoticeName, CoreScene.NavBarName })
+        {
+            var other = h.Scene.AllObjects().First(o => o.Name == name);
+            Assert.True(other.ActiveInHierarchy, $"{name} is not shown");
+            var r = other.GetComponent<UIRect>()!.ScreenRect;
+            if (t.X < r.Right - 0.5f && r.X < t.Right - 0.5f && t.Y < r.Bottom - 0.5f && r.Y < t.Bottom - 0.5f) faults.Add($"{name} {r}");
+        }
+        Assert.True(faults.Count == 0, $"{width}x{height}: the toast {t} covers " + string.Join("; ", faults));
+    }
+}
