@@ -432,9 +432,10 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = new(660, 460) });
-        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
-        ui.Add(box, new Label { Name = "Title", Key = "welcome.title", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
+        var welcomeSize = new Vector2(660, 460);
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = welcomeSize });
+        var icon = ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
+        var title = ui.Add(box, new Label { Name = "Title", Key = "welcome.title", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
         var text = ui.Add(box, new Label
         {
             Name = "Text",
@@ -458,8 +459,26 @@ public static class CoreScene
             Name = "Play Button", Key = "welcome.play", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
             OnClick = Play,
         }).GameObject.AddComponent<UIDefaultButton>();
+        ReflowWelcome(box, welcomeSize, icon, title, text);
         root.GetComponent<UIClosable>()!.close = Play;
         root.SetActive(false);
         game.uIWelcomePanel = root;
+    }
+
+    /// <summary>
+    /// Where the welcome has not its whole room (a larger interface), it takes a shorter form, the picture left
+    /// out and the words closer together, so that "Let's play!" shows without scrolling.
+    /// </summary>
+    private static void ReflowWelcome(GameObject box, Vector2 size, UIImage icon, UIText title, UIText text)
+    {
+        const float shortHeight = 330, margin = UIFitInside.ModalTop;
+        var reflow = box.AddComponent<UIReflow>();
+        reflow.narrowBelow = size.X + 2 * margin;
+        reflow.lowBelow = size.Y + 2 * margin;
+        var boxRect = box.GetComponent<UIRect>()!;
+        reflow.Resizes(boxRect, boxRect.AnchoredPosition, new Vector2(size.X, shortHeight));
+        reflow.Moves(title.GetComponent<UIRect>()!, new Vector2(0, 14));
+        reflow.Resizes(text.GetComponent<UIRect>()!, new Vector2(0, 72), new Vector2(620, 160));
+        reflow.wideOnly.Add(icon.GameObject);
     }
 }

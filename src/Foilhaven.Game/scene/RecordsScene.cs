@@ -167,6 +167,10 @@ public static class RecordsScene
         ui.Add(popup, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/trophy"), Anchor = Ui.Left, At = new(14, 0), Size = new(64, 64) });
         ui.Add(popup, new Label { Name = "Title", Key = "trophies.popup", Anchor = Ui.TopLeft, At = new(92, 10), Size = new(270, 30), FontSize = 24, Color = Ui.Gold, Align = TextAlign.Left });
         trophies.uIPopupName = ui.Add(popup, new Label { Name = "Trophy Name", Anchor = Ui.TopLeft, At = new(92, 40), Size = new(270, 36), FontSize = 30, Align = TextAlign.Left });
+        // A larger interface leaves no room there: it shows below the bar rather than over it.
+        var clear = popup.AddComponent<UIKeepClear>();
+        foreach (var name in new[] { "Credits", "Level" })
+            if (ctx.Canvas.FindChild(name)?.GetComponent<UIRect>() is { } bar) clear.clearOf.Add(bar);
         trophies.uIPopup = popup;
         popup.SetActive(false);
     }

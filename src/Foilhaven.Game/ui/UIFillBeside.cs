@@ -6,7 +6,9 @@ namespace Foilhaven.Game.Widgets;
 /// <summary>
 /// A panel at a top corner that takes the room the panel beside it leaves (the level beside the credits):
 /// at its own width where that fits, narrower down to <see cref="narrowest"/> where it does not, its
-/// stretching parts (the bar, the words) giving up as much, each down to its least width.
+/// stretching parts (the bar, the words) giving up as much, each down to its least width. Where even that
+/// leaves no room (a narrow portrait window at a large interface), both panels are drawn smaller together,
+/// just enough that they lie side by side.
 /// </summary>
 public sealed class UIFillBeside : Component
 {
@@ -30,6 +32,9 @@ public sealed class UIFillBeside : Component
         float width = Math.Clamp(room, narrowest, fullWidth.Value);
         float lost = fullWidth.Value - width;
         rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+        float k = room >= narrowest ? 1 : MathF.Max(0.1f, (room + beside.SizeDelta.X) / (beside.SizeDelta.X + narrowest));
+        Shrink(GameObject, k);
+        Shrink(beside.GameObject, k);
         foreach (var (part, least) in stretch)
         {
             float w = MathF.Max(least, fullParts[part] - lost);
@@ -37,5 +42,10 @@ public sealed class UIFillBeside : Component
             part.SizeDelta = new Vector2(w, part.SizeDelta.Y);
             if (bar?.parentImage == part) bar.Remeasure(w);
         }
+    }
+
+    private static void Shrink(GameObject o, float k)
+    {
+        if (o.LocalScale.X != k) o.LocalScale = new Vector3(k, k, 1);
     }
 }

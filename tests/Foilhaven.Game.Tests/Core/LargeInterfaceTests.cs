@@ -96,6 +96,8 @@ public class LargeInterfaceTests
     [InlineData(200, 1280, 720)]
     [InlineData(200, 800, 600)]
     [InlineData(200, 640, 640)]
+    [InlineData(200, 720, 1280)]
+    [InlineData(150, 600, 800)]
     public void The_level_takes_the_room_the_credits_leave_it(int scale, int width, int height)
     {
         var h = At(scale, width, height);
@@ -103,9 +105,75 @@ public class LargeInterfaceTests
         var level = h.Named("Level").GetComponent<UIRect>()!;
         Assert.False(Overlap(credits, level.ScreenRect), $"credits {credits}, level {level.ScreenRect}");
         Assert.True(Inside(level.ScreenRect, h.Scene.ScreenSize), $"{level.ScreenRect}");
+        Assert.True(Inside(credits, h.Scene.ScreenSize), $"{credits}");
+        // Drawn smaller to lie side by side, but never smaller than at the interface's own size.
+        var canvas = h.Game.uIMainCanvas!;
+        float ownSize = canvas.Scale / canvas.UserScale;
+        Assert.True(level.ScreenRect.Height / level.SizeDelta.Y >= ownSize - 1e-3f, $"level at {level.ScreenRect.Height / level.SizeDelta.Y:0.00} px a unit");
         // Its bar narrows inside it, and the fill measures against the bar as laid now.
         var track = level.GameObject.FindChild("Bar")!.GetComponent<UIRect>()!.ScreenRect;
         Assert.True(track.Right <= level.ScreenRect.Right && track.X >= level.ScreenRect.X, $"bar {track} in {level.ScreenRect}");
+    }
+
+    /// <summary>A new player sees the welcome whole, its button in sight, without scrolling or knowing a key.</summary>
+    [Theory]
+    [InlineData(100, 1280, 720)]
+    [InlineData(150, 1280, 720)]
+    [InlineData(200, 1280, 720)]
+    [InlineData(200, 1280, 800)]
+    [InlineData(200, 800, 600)]
+    [InlineData(200, 1920, 1080)]
+    [InlineData(200, 720, 1280)]
+    public void The_welcome_shows_whole_with_its_button_in_sight(int scale, int width, int height)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.InterfaceScale, scale);
+        var h = new GameHarness(store: store);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        h.Frames(3);
+        var welcome = h.Game.uIWelcomePanel!;
+        Assert.True(welcome.ActiveSelf);
+        var box = welcome.FindChild("Welcome PanelBox")!;
+        Assert.Equal(0f, box.GetComponent<UIFitInside>()!.MaxOffset);
+        var boxRect = box.GetComponent<UIRect>()!;
+        Assert.True(Inside(boxRect.ScreenRect, h.Scene.ScreenSize), $"welcome {boxRect.ScreenRect}");
+        var play = box.FindChild("Play Button")!.GetComponent<UIRect>()!;
+        Assert.True(Inside(play.ScreenRect, h.Scene.ScreenSize) && (play.ClipRect?.Contains(play.ScreenRect.Center) ?? true), $"play {play.ScreenRect} clip {play.ClipRect}");
+        // Its words lie above the button, not under it.
+        var text = box.FindChild("Text")!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.False(Overlap(text, play.ScreenRect), $"text {text}, play {play.ScreenRect}");
+
+        h.Driver.Tap(play.GameObject);
+        Assert.False(welcome.ActiveSelf);
+    }
+
+    /// <summary>A trophy's popup, from its first frame to its last, leaves the credits and the level readable.</summary>
+    [Theory]
+    [InlineData(100, 1280, 720)]
+    [InlineData(200, 1280, 720)]
+    [InlineData(200, 800, 600)]
+    [InlineData(200, 720, 1280)]
+    public void The_trophy_popup_never_covers_the_top_bar(int scale, int width, int height)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.InterfaceScale, scale);
+        store.SetInt(SaveKeys.Welcome, 1);
+        store.SetInt(PlayRecord.DesignKey("Lucky Clover", "won"), 1);
+        var h = new GameHarness(store: store);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        var popup = h.Named(Foilhaven.Game.SceneBuilding.RecordsScene.PopupName);
+        int shown = 0;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            h.Frames(1);
+            if (!popup.ActiveInHierarchy) continue;
+            shown++;
+            var r = popup.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(Inside(r, h.Scene.ScreenSize), $"popup {r}");
+            foreach (var bar in new[] { "Credits", "Level" })
+                Assert.False(Overlap(r, Screen(h, bar)), $"frame {i}: popup {r} over {bar} {Screen(h, bar)}");
+        }
+        Assert.True(shown > 0);
     }
 
     [Theory]
