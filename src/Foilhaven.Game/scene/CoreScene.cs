@@ -126,14 +126,14 @@ public static class CoreScene
         });
         var number = ui.Add(badge, new Label { Name = "Number", Text = "0", Size = new(56, 56), FontSize = 32, Color = Color.FromHex("#3A2A10"), Shadow = false });
 
-        ui.Add(panel, new Label
+        var caption = ui.Add(panel, new Label
         {
             Name = "Caption", Key = "level.caption", Anchor = Ui.TopLeft, At = new(88, 10), Size = new(110, 26),
             FontSize = 18, Color = Ui.TextSecondary, Align = TextAlign.Left,
         });
         var exp = ui.Add(panel, new Label
         {
-            Name = "Experience", Text = "0 / 0", Anchor = Ui.TopRight, At = new(-14, 10), Size = new(200, 26),
+            Name = "Experience", Text = "0 / 0", Anchor = Ui.TopRight, At = new(-14, 10), Size = new(176, 26),
             FontSize = 20, Align = TextAlign.Right,
         });
 
@@ -156,6 +156,11 @@ public static class CoreScene
         beside.beside = credits;
         beside.stretch.Add((track.GetComponent<UIRect>()!, 40));
         beside.stretch.Add((exp.GetComponent<UIRect>()!, 110));
+        beside.stretch.Add((caption.GetComponent<UIRect>()!, 70));
+        // The numbers keep clear of the badge: from its right (88) their least width and the edge's 14.
+        beside.narrowest = 88 + 110 + 14;
+        // The caption goes where it and the numbers no longer fit side by side at their least widths.
+        beside.dropBelow.Add((caption.GameObject, 88 + 70 + 4 + 110 + 14));
         beside.bar = bar;
 
         // Held down, the level display explains what levels are for.

@@ -16,6 +16,8 @@ public sealed class UIFillBeside : Component
     public float gap = 12, margin = 16, narrowest = 180;
     /// <summary>The parts that give up the width the panel loses.</summary>
     public List<(UIRect Part, float Least)> stretch = new();
+    /// <summary>Parts left out while the panel is narrower than their width (a caption the numbers would run into).</summary>
+    public List<(GameObject Part, float Below)> dropBelow = new();
     /// <summary>Told when its track's width changes, so its fills measure against the new one.</summary>
     public Core.ProgressBar? bar;
     private float? fullWidth;
@@ -33,6 +35,8 @@ public sealed class UIFillBeside : Component
         float lost = fullWidth.Value - width;
         rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         float k = room >= narrowest ? 1 : MathF.Max(0.1f, (room + beside.SizeDelta.X) / (beside.SizeDelta.X + narrowest));
+        foreach (var (part, below) in dropBelow)
+            if (part.ActiveSelf != width >= below) part.SetActive(width >= below);
         Shrink(GameObject, k);
         Shrink(beside.GameObject, k);
         foreach (var (part, least) in stretch)

@@ -110,6 +110,13 @@ public class LargeInterfaceTests
         var canvas = h.Game.uIMainCanvas!;
         float ownSize = canvas.Scale / canvas.UserScale;
         Assert.True(level.ScreenRect.Height / level.SizeDelta.Y >= ownSize - 1e-3f, $"level at {level.ScreenRect.Height / level.SizeDelta.Y:0.00} px a unit");
+        // Inside it, the badge, the caption and the numbers each keep their own place.
+        var parts = new[] { "Badge", "Caption", "Experience" }.Select(n => level.GameObject.FindChild(n)!).Where(o => o.ActiveInHierarchy)
+            .Select(o => (o.Name, r: o.GetComponent<UIRect>()!.ScreenRect)).ToList();
+        Assert.Contains(parts, p => p.Name == "Experience");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].r, parts[j].r), $"{parts[i].Name} {parts[i].r} and {parts[j].Name} {parts[j].r}");
         // Its bar narrows inside it, and the fill measures against the bar as laid now.
         var track = level.GameObject.FindChild("Bar")!.GetComponent<UIRect>()!.ScreenRect;
         Assert.True(track.Right <= level.ScreenRect.Right && track.X >= level.ScreenRect.X, $"bar {track} in {level.ScreenRect}");
