@@ -38,7 +38,7 @@ public sealed class UIFitInside : Component
         laid = (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
     }
 
-    protected override void OnEnable() { Offset = 0; dragging = false; }
+    protected override void OnEnable() { Offset = 0; dragging = false; last = null; }
 
     /// <summary>Scrolls so that a widget of the panel (a button the focus moved to) is in the room.</summary>
     public void Reveal(UIRect target)
@@ -107,6 +107,7 @@ public sealed class UIFitInside : Component
         bool larger = canvas.UserScale > 1.001f;
         float k = larger ? byWidth : MathF.Min(byWidth, MathF.Min(1, byHeight));
         float hw = home.Width * k / 2, hh = home.Height * k / 2;
+        KeepPointedRow(canvas.Scale);
         MaxOffset = MathF.Max(0, 2 * hh - (bottom - top));
         if (pin is { } p) { Offset = top + p.Top * k - p.At; pin = null; }
         Offset = Math.Clamp(Offset, 0, MaxOffset);
@@ -121,6 +122,23 @@ public sealed class UIFitInside : Component
         var clip = GetComponent<UIClip>() ?? GameObject.AddComponent<UIClip>();
         clip.Area = MaxOffset > 0 ? Room : null;
         ShowScrollBar(home.Width, home.Height, k);
+        last = (canvas.Scale, k, top - Offset);
+    }
+
+    // The scale, the panel's own scale and its top (canvas y) as of the last layout.
+    private (float Scale, float K, float Top)? last;
+
+    /// <summary>
+    /// The interface grown or shrunk under a scrolled panel (the scale's own "+" pressed): the row under the
+    /// pointer stays under it, so the next press lands where the last did.
+    /// </summary>
+    private void KeepPointedRow(float scale)
+    {
+        if (pin != null || last is not { } l || MathF.Abs(l.Scale - scale) < 1e-4f || MaxOffset <= 0) return;
+        float pointer = Input.PointerPosition.Y;
+        float inPanel = (pointer / l.Scale - l.Top) / MathF.Max(l.K, 1e-4f);
+        if (inPanel < 0 || inPanel > GetComponent<UIRect>()!.SizeDelta.Y || pointer / l.Scale < Room.Y || pointer / l.Scale > Room.Bottom) return;
+        pin = (inPanel, pointer / scale);
     }
 
     /// <summary>Another layout places the panel now: it is neither clipped nor scrolled by this one.</summary>

@@ -234,6 +234,38 @@ public class LargeInterfaceTests
         Assert.False(h.Named(CoreScene.SettingsPanelName).ActiveInHierarchy);
     }
 
+    /// <summary>Stepping the scale up with the pointer on "+": the panel grows about the pointer, so the next press finds "+" again.</summary>
+    [Theory]
+    [InlineData(150, 1280, 720)]
+    [InlineData(150, 800, 600)]
+    public void Stepping_the_scale_keeps_its_button_under_the_pointer(int scale, int width, int height)
+    {
+        var h = At(scale, width, height);
+        h.Driver.KeyDown(Key.Alpha4);
+        h.Frames(3);
+        var box = h.Named(CoreScene.SettingsPanelName + "Box");
+        var up = h.Named("Interface scale Up").GetComponent<UIRect>()!;
+        // Scrolled until "+" is in the room, away from its edges.
+        var fit = box.GetComponent<UIFitInside>()!;
+        for (int i = 0; i < 40 && !(up.ClipRect is not { } c0 || (up.ScreenRect.Y > c0.Y + 40 && up.ScreenRect.Bottom < c0.Bottom - 40)); i++)
+        {
+            h.Driver.PointerMove(box.GetComponent<UIRect>()!.ScreenRect.Center with { Y = height / 2f });
+            h.Driver.Wheel(-1);
+            h.Frames(1);
+        }
+        var settings = h.Context.Services.Settings;
+        while (settings.InterfaceScalePercent < 200)
+        {
+            int before = settings.InterfaceScalePercent;
+            var at = up.ScreenRect.Center;
+            Assert.True(up.ClipRect?.Contains(at) ?? true, $"+ {up.ScreenRect} out of the room {up.ClipRect}");
+            h.Driver.PointerDown(at); h.Frames(1);
+            h.Driver.PointerUp(); h.Frames(3);
+            Assert.True(settings.InterfaceScalePercent > before);
+            Assert.True(up.ScreenRect.Contains(at), $"at {before} %: + moved from {at} to {up.ScreenRect}");
+        }
+    }
+
     /// <summary>Away from the table the level-up keeps itself inside the window; at the table the table's layout places it, unclipped.</summary>
     [Fact]
     public void The_level_up_keeps_inside_the_window_away_from_the_table_and_is_the_table_s_to_place_there()
