@@ -234,11 +234,14 @@ public class LargeInterfaceTests
         Assert.False(h.Named(CoreScene.SettingsPanelName).ActiveInHierarchy);
     }
 
-    /// <summary>Stepping the scale up with the pointer on "+": the panel grows about the pointer, so the next press finds "+" again.</summary>
+    /// <summary>
+    /// Stepping the scale up with the pointer on "+": the panel grows about the pointer, so the next press finds
+    /// "+" again; in a small window the panel soon fills its width, and only its row is kept under the pointer.
+    /// </summary>
     [Theory]
-    [InlineData(150, 1280, 720)]
-    [InlineData(150, 800, 600)]
-    public void Stepping_the_scale_keeps_its_button_under_the_pointer(int scale, int width, int height)
+    [InlineData(150, 1280, 720, true)]
+    [InlineData(150, 800, 600, false)]
+    public void Stepping_the_scale_keeps_its_button_under_the_pointer(int scale, int width, int height, bool acrossToo)
     {
         var h = At(scale, width, height);
         h.Driver.KeyDown(Key.Alpha4);
@@ -254,15 +257,18 @@ public class LargeInterfaceTests
             h.Frames(1);
         }
         var settings = h.Context.Services.Settings;
+        // Aimed once, as a player's hand rests on the button, a little off its middle.
+        var at = up.ScreenRect.Center - new Vector2(up.ScreenRect.Width * 0.3f, 0);
         while (settings.InterfaceScalePercent < 200)
         {
             int before = settings.InterfaceScalePercent;
-            var at = up.ScreenRect.Center;
             Assert.True(up.ClipRect?.Contains(at) ?? true, $"+ {up.ScreenRect} out of the room {up.ClipRect}");
             h.Driver.PointerDown(at); h.Frames(1);
             h.Driver.PointerUp(); h.Frames(3);
             Assert.True(settings.InterfaceScalePercent > before);
-            Assert.True(up.ScreenRect.Contains(at), $"at {before} %: + moved from {at} to {up.ScreenRect}");
+            var now = up.ScreenRect;
+            Assert.True(acrossToo ? now.Contains(at) : at.Y >= now.Y && at.Y <= now.Bottom, $"at {before} %: + moved from {at} to {now}");
+            if (!acrossToo) at = now.Center;
         }
     }
 
