@@ -282,6 +282,15 @@ public class WindowShapeTests
         Assert.True(faults.Count == 0, $"{language} {width}x{height}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>The welcome's shorter form at the largest interface, in each language and wording of the device, keeps its words in their boxes.</summary>
+    [Theory, MemberData(nameof(Languages))]
+    public void The_welcome_s_words_fit_at_the_largest_interface_in_every_language(string language)
+    {
+        var welcome = Walk(1280, 720, 200, language).TakeWhile(stop => stop.Stop.StartsWith("welcome"));
+        var faults = LabelsOutsideTheirBoxes(welcome);
+        Assert.True(faults.Count == 0, $"{language}: {faults.Distinct().Count()} labels\n" + string.Join("\n", faults.Distinct()));
+    }
+
     /// <summary>
     /// The buy panel's odds line of every card, in each language, drawn as the interface draws it, keeps clear of
     /// the next-card arrow that lies over the panel's left edge: a longer line runs under the arrow and is read cut.

@@ -17,11 +17,20 @@ public sealed class SettingsInPlay : Component
     public static bool IsFullscreenKey(InputState input) =>
         input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && input.GetKey(Key.Alt));
 
+    // Sized before anything's first update: a panel shown on the first frame is placed at the scale it is drawn at.
+    protected override void OnFirstFrame() => ScaleCanvases();
+
     protected override void OnUpdate()
     {
         if (settings == null) return;
         if (IsFullscreenKey(Input)) settings.SetFlag(Setting.Fullscreen, !settings.Fullscreen);
         settings.SetInBackground(!Input.Focused);
+        ScaleCanvases();
+    }
+
+    private void ScaleCanvases()
+    {
+        if (settings == null) return;
         float scale = settings.InterfaceScalePercent / 100f;
         foreach (var c in canvases) c.UserScale = scale;
     }

@@ -127,14 +127,14 @@ public static class CoreScene
         });
         var number = ui.Add(badge, new Label { Name = "Number", Text = "0", Size = new(56, 56), FontSize = 32, Color = Color.FromHex("#3A2A10"), Shadow = false });
 
-        ui.Add(panel, new Label
+        var caption = ui.Add(panel, new Label
         {
             Name = "Caption", Key = "level.caption", Anchor = Ui.TopLeft, At = new(88, 10), Size = new(110, 26),
             FontSize = 18, Color = Ui.TextSecondary, Align = TextAlign.Left,
         });
         var exp = ui.Add(panel, new Label
         {
-            Name = "Experience", Text = "0 / 0", Anchor = Ui.TopRight, At = new(-14, 10), Size = new(200, 26),
+            Name = "Experience", Text = "0 / 0", Anchor = Ui.TopRight, At = new(-14, 10), Size = new(176, 26),
             FontSize = 20, Align = TextAlign.Right,
         });
 
@@ -157,6 +157,11 @@ public static class CoreScene
         beside.beside = credits;
         beside.stretch.Add((track.GetComponent<UIRect>()!, 40));
         beside.stretch.Add((exp.GetComponent<UIRect>()!, 110));
+        beside.stretch.Add((caption.GetComponent<UIRect>()!, 70));
+        // The numbers keep clear of the badge: from its right (88) their least width and the edge's 14.
+        beside.narrowest = 88 + 110 + 14;
+        // The caption goes where it and the numbers no longer fit side by side at their least widths.
+        beside.dropBelow.Add((caption.GameObject, 88 + 70 + 4 + 110 + 14));
         beside.bar = bar;
 
         // Held down, the level display explains what levels are for.
@@ -433,9 +438,10 @@ public static class CoreScene
     {
         var ui = ctx.Ui;
         var game = ctx.Game;
-        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = new(660, 460) });
-        ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
-        ui.Add(box, new Label { Name = "Title", Key = "welcome.title", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
+        var welcomeSize = new Vector2(660, 460);
+        var (root, box) = ui.Add(ctx.ModalCanvas, new Modal { Name = "Welcome Panel", Size = welcomeSize });
+        var icon = ui.Add(box, new Picture { Name = "Icon", Sprite = ctx.Art.Sprite("icon/sparkle"), Anchor = Ui.Top, At = new(0, 18), Size = new(72, 72) });
+        var title = ui.Add(box, new Label { Name = "Title", Key = "welcome.title", Anchor = Ui.Top, At = new(0, 92), Size = new(600, 54), FontSize = 42, Color = Ui.Gold });
         var text = ui.Add(box, new Label
         {
             Name = "Text",
@@ -459,8 +465,26 @@ public static class CoreScene
             Name = "Play Button", Key = "welcome.play", Anchor = Ui.Bottom, At = new(0, -24), Size = new(260, 68), Icon = ctx.Art.Sprite("icon/play"),
             OnClick = Play,
         }).GameObject.AddComponent<UIDefaultButton>();
+        ReflowWelcome(box, welcomeSize, icon, title, text);
         root.GetComponent<UIClosable>()!.close = Play;
         root.SetActive(false);
         game.uIWelcomePanel = root;
+    }
+
+    /// <summary>
+    /// Where the welcome has not its whole room (a larger interface), it takes a shorter form, the picture left
+    /// out and the words closer together, so that "Let's play!" shows without scrolling.
+    /// </summary>
+    private static void ReflowWelcome(GameObject box, Vector2 size, UIImage icon, UIText title, UIText text)
+    {
+        const float shortHeight = 330, margin = UIFitInside.ModalTop;
+        var reflow = box.AddComponent<UIReflow>();
+        reflow.narrowBelow = size.X + 2 * margin;
+        reflow.lowBelow = size.Y + 2 * margin;
+        var boxRect = box.GetComponent<UIRect>()!;
+        reflow.Resizes(boxRect, boxRect.AnchoredPosition, new Vector2(size.X, shortHeight));
+        reflow.Moves(title.GetComponent<UIRect>()!, new Vector2(0, 14));
+        reflow.Resizes(text.GetComponent<UIRect>()!, new Vector2(0, 72), new Vector2(620, 160));
+        reflow.wideOnly.Add(icon.GameObject);
     }
 }

@@ -38,7 +38,7 @@ public sealed class UIFitInside : Component
         laid = (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
     }
 
-    protected override void OnEnable() { Offset = 0; dragging = false; }
+    protected override void OnEnable() { Offset = 0; dragging = false; last = null; shiftX = 0; }
 
     /// <summary>Scrolls so that a widget of the panel (a button the focus moved to) is in the room.</summary>
     public void Reveal(UIRect target)
@@ -107,11 +107,12 @@ public sealed class UIFitInside : Component
         bool larger = canvas.UserScale > 1.001f;
         float k = larger ? byWidth : MathF.Min(byWidth, MathF.Min(1, byHeight));
         float hw = home.Width * k / 2, hh = home.Height * k / 2;
+        KeepPointedRow(canvas.Scale, home, k);
         MaxOffset = MathF.Max(0, 2 * hh - (bottom - top));
         if (pin is { } p) { Offset = top + p.Top * k - p.At; pin = null; }
         Offset = Math.Clamp(Offset, 0, MaxOffset);
         var c = home.Center;
-        c.X = Math.Clamp(c.X, margin + hw, MathF.Max(margin + hw, size.X - margin - hw));
+        c.X = Math.Clamp(c.X + shiftX, margin + hw, MathF.Max(margin + hw, size.X - margin - hw));
         c.Y = MaxOffset > 0 ? top + hh - Offset : Math.Clamp(c.Y, top + hh, MathF.Max(top + hh, bottom - hh));
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -121,6 +122,29 @@ public sealed class UIFitInside : Component
         var clip = GetComponent<UIClip>() ?? GameObject.AddComponent<UIClip>();
         clip.Area = MaxOffset > 0 ? Room : null;
         ShowScrollBar(home.Width, home.Height, k);
+        last = (canvas.Scale, k, top - Offset, c.X - hw);
+    }
+
+    // The scale, the panel's own scale and its top and left (canvas units) as of the last layout.
+    private (float Scale, float K, float Top, float Left)? last;
+    // How far it stands beside its home to keep the pointed button under the pointer (canvas units).
+    private float shiftX;
+
+    /// <summary>
+    /// The interface grown or shrunk under a scrolled panel (the scale's own "+" pressed): the row under the
+    /// pointer stays under it, so the next press lands where the last did.
+    /// </summary>
+    private void KeepPointedRow(float scale, Rect home, float k)
+    {
+        if (last is not { } l || MathF.Abs(l.Scale - scale) < 1e-4f || MaxOffset <= 0) return;
+        var pointer = Input.PointerPosition;
+        float lk = MathF.Max(l.K, 1e-4f);
+        float inPanel = (pointer.Y / l.Scale - l.Top) / lk, across = (pointer.X / l.Scale - l.Left) / lk;
+        if (inPanel < 0 || inPanel > home.Height || across < 0 || across > home.Width) return;
+        if (pointer.Y / l.Scale < Room.Y || pointer.Y / l.Scale > Room.Bottom) return;
+        // Across as far as the window lets it (the layout keeps it inside), and down unless a reflow pinned a row.
+        shiftX = pointer.X / scale - across * k + home.Width * k / 2 - home.Center.X;
+        pin ??= (inPanel, pointer.Y / scale);
     }
 
     /// <summary>Another layout places the panel now: it is neither clipped nor scrolled by this one.</summary>

@@ -15,7 +15,16 @@ public sealed class UIPlaceInGap : Component
     public readonly List<UIRect> under = new();
     public float gap = 8;
 
-    protected override void OnLateUpdate()
+    // Shown, it is drawn this frame before its first late update: the panels are laid now to place it at once.
+    protected override void OnEnable()
+    {
+        Scene.UI.Layout();
+        Place();
+    }
+
+    protected override void OnLateUpdate() => Place();
+
+    private void Place()
     {
         var rect = GetComponent<UIRect>();
         var canvas = CanvasOf();

@@ -5,7 +5,8 @@ namespace Foilhaven.Game.Widgets;
 
 /// <summary>
 /// A layout with a second, narrower form (one column where there were two, smaller side panels): it takes
-/// the narrow form while its canvas is narrower than <see cref="narrowBelow"/> canvas units, and each part
+/// the narrow form while its canvas is narrower than <see cref="narrowBelow"/> canvas units (or lower than
+/// <see cref="lowBelow"/>, for a layout whose narrow form is also the shorter one), and each part
 /// moves to its place (and size) in the form taken; parts with no room in the narrow form are hidden there.
 /// </summary>
 public sealed class UIReflow : Component
@@ -18,6 +19,8 @@ public sealed class UIReflow : Component
     }
 
     public float narrowBelow;
+    /// <summary>The canvas height below which the narrow form is taken too (0: the width alone decides).</summary>
+    public float lowBelow;
     public readonly List<Part> parts = new();
     /// <summary>Shown only in the wide form.</summary>
     public readonly List<GameObject> wideOnly = new();
@@ -38,7 +41,7 @@ public sealed class UIReflow : Component
     {
         var canvas = CanvasOf();
         if (canvas == null) return;
-        bool narrow = canvas.CanvasSize.X < narrowBelow;
+        bool narrow = canvas.CanvasSize.X < narrowBelow || canvas.CanvasSize.Y < lowBelow;
         bool wasShown = shown;
         shown = true;
         if (narrow == Narrow) return;

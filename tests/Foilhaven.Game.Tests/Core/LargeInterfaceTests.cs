@@ -96,6 +96,8 @@ public class LargeInterfaceTests
     [InlineData(200, 1280, 720)]
     [InlineData(200, 800, 600)]
     [InlineData(200, 640, 640)]
+    [InlineData(200, 720, 1280)]
+    [InlineData(150, 600, 800)]
     public void The_level_takes_the_room_the_credits_leave_it(int scale, int width, int height)
     {
         var h = At(scale, width, height);
@@ -103,9 +105,82 @@ public class LargeInterfaceTests
         var level = h.Named("Level").GetComponent<UIRect>()!;
         Assert.False(Overlap(credits, level.ScreenRect), $"credits {credits}, level {level.ScreenRect}");
         Assert.True(Inside(level.ScreenRect, h.Scene.ScreenSize), $"{level.ScreenRect}");
+        Assert.True(Inside(credits, h.Scene.ScreenSize), $"{credits}");
+        // Drawn smaller to lie side by side, but never smaller than at the interface's own size.
+        var canvas = h.Game.uIMainCanvas!;
+        float ownSize = canvas.Scale / canvas.UserScale;
+        Assert.True(level.ScreenRect.Height / level.SizeDelta.Y >= ownSize - 1e-3f, $"level at {level.ScreenRect.Height / level.SizeDelta.Y:0.00} px a unit");
+        // Inside it, the badge, the caption and the numbers each keep their own place.
+        var parts = new[] { "Badge", "Caption", "Experience" }.Select(n => level.GameObject.FindChild(n)!).Where(o => o.ActiveInHierarchy)
+            .Select(o => (o.Name, r: o.GetComponent<UIRect>()!.ScreenRect)).ToList();
+        Assert.Contains(parts, p => p.Name == "Experience");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].r, parts[j].r), $"{parts[i].Name} {parts[i].r} and {parts[j].Name} {parts[j].r}");
         // Its bar narrows inside it, and the fill measures against the bar as laid now.
         var track = level.GameObject.FindChild("Bar")!.GetComponent<UIRect>()!.ScreenRect;
         Assert.True(track.Right <= level.ScreenRect.Right && track.X >= level.ScreenRect.X, $"bar {track} in {level.ScreenRect}");
+    }
+
+    /// <summary>A new player sees the welcome whole, its button in sight, without scrolling or knowing a key.</summary>
+    [Theory]
+    [InlineData(100, 1280, 720)]
+    [InlineData(150, 1280, 720)]
+    [InlineData(200, 1280, 720)]
+    [InlineData(200, 1280, 800)]
+    [InlineData(200, 800, 600)]
+    [InlineData(200, 1920, 1080)]
+    [InlineData(200, 720, 1280)]
+    public void The_welcome_shows_whole_with_its_button_in_sight(int scale, int width, int height)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.InterfaceScale, scale);
+        var h = new GameHarness(store: store);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        h.Frames(3);
+        var welcome = h.Game.uIWelcomePanel!;
+        Assert.True(welcome.ActiveSelf);
+        var box = welcome.FindChild("Welcome PanelBox")!;
+        Assert.Equal(0f, box.GetComponent<UIFitInside>()!.MaxOffset);
+        var boxRect = box.GetComponent<UIRect>()!;
+        Assert.True(Inside(boxRect.ScreenRect, h.Scene.ScreenSize), $"welcome {boxRect.ScreenRect}");
+        var play = box.FindChild("Play Button")!.GetComponent<UIRect>()!;
+        Assert.True(Inside(play.ScreenRect, h.Scene.ScreenSize) && (play.ClipRect?.Contains(play.ScreenRect.Center) ?? true), $"play {play.ScreenRect} clip {play.ClipRect}");
+        // Its words lie above the button, not under it.
+        var text = box.FindChild("Text")!.GetComponent<UIRect>()!.ScreenRect;
+        Assert.False(Overlap(text, play.ScreenRect), $"text {text}, play {play.ScreenRect}");
+
+        h.Driver.Tap(play.GameObject);
+        Assert.False(welcome.ActiveSelf);
+    }
+
+    /// <summary>A trophy's popup, from its first frame to its last, leaves the credits and the level readable.</summary>
+    [Theory]
+    [InlineData(100, 1280, 720)]
+    [InlineData(200, 1280, 720)]
+    [InlineData(200, 800, 600)]
+    [InlineData(200, 720, 1280)]
+    public void The_trophy_popup_never_covers_the_top_bar(int scale, int width, int height)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.InterfaceScale, scale);
+        store.SetInt(SaveKeys.Welcome, 1);
+        store.SetInt(PlayRecord.DesignKey("Lucky Clover", "won"), 1);
+        var h = new GameHarness(store: store);
+        h.Scene.ScreenSize = new Vector2(width, height);
+        var popup = h.Named(Foilhaven.Game.SceneBuilding.RecordsScene.PopupName);
+        int shown = 0;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            h.Frames(1);
+            if (!popup.ActiveInHierarchy) continue;
+            shown++;
+            var r = popup.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(Inside(r, h.Scene.ScreenSize), $"popup {r}");
+            foreach (var bar in new[] { "Credits", "Level" })
+                Assert.False(Overlap(r, Screen(h, bar)), $"frame {i}: popup {r} over {bar} {Screen(h, bar)}");
+        }
+        Assert.True(shown > 0);
     }
 
     [Theory]
@@ -157,6 +232,44 @@ public class LargeInterfaceTests
 
         h.Driver.Tap(done.GameObject);
         Assert.False(h.Named(CoreScene.SettingsPanelName).ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Stepping the scale up with the pointer on "+": the panel grows about the pointer, so the next press finds
+    /// "+" again; in a small window the panel soon fills its width, and only its row is kept under the pointer.
+    /// </summary>
+    [Theory]
+    [InlineData(150, 1280, 720, true)]
+    [InlineData(150, 800, 600, false)]
+    public void Stepping_the_scale_keeps_its_button_under_the_pointer(int scale, int width, int height, bool acrossToo)
+    {
+        var h = At(scale, width, height);
+        h.Driver.KeyDown(Key.Alpha4);
+        h.Frames(3);
+        var box = h.Named(CoreScene.SettingsPanelName + "Box");
+        var up = h.Named("Interface scale Up").GetComponent<UIRect>()!;
+        // Scrolled until "+" is in the room, away from its edges.
+        var fit = box.GetComponent<UIFitInside>()!;
+        for (int i = 0; i < 40 && !(up.ClipRect is not { } c0 || (up.ScreenRect.Y > c0.Y + 40 && up.ScreenRect.Bottom < c0.Bottom - 40)); i++)
+        {
+            h.Driver.PointerMove(box.GetComponent<UIRect>()!.ScreenRect.Center with { Y = height / 2f });
+            h.Driver.Wheel(-1);
+            h.Frames(1);
+        }
+        var settings = h.Context.Services.Settings;
+        // Aimed once, as a player's hand rests on the button, a little off its middle.
+        var at = up.ScreenRect.Center - new Vector2(up.ScreenRect.Width * 0.3f, 0);
+        while (settings.InterfaceScalePercent < 200)
+        {
+            int before = settings.InterfaceScalePercent;
+            Assert.True(up.ClipRect?.Contains(at) ?? true, $"+ {up.ScreenRect} out of the room {up.ClipRect}");
+            h.Driver.PointerDown(at); h.Frames(1);
+            h.Driver.PointerUp(); h.Frames(3);
+            Assert.True(settings.InterfaceScalePercent > before);
+            var now = up.ScreenRect;
+            Assert.True(acrossToo ? now.Contains(at) : at.Y >= now.Y && at.Y <= now.Bottom, $"at {before} %: + moved from {at} to {now}");
+            if (!acrossToo) at = now.Center;
+        }
     }
 
     /// <summary>Away from the table the level-up keeps itself inside the window; at the table the table's layout places it, unclipped.</summary>
