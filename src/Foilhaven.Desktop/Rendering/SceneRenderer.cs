@@ -477,6 +477,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foils.Dispose();
+        ui.Dispose();
         lit.Dispose();
         litCutout.Dispose();
         baked?.Dispose();
