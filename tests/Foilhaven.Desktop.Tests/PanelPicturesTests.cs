@@ -16,8 +16,10 @@ public class PanelPicturesTests
         public int Painted;
         public readonly List<int> Freed = new();
         public PanelPictures<int> Make(long budget = 1L << 30, int keep = 10) =>
-            new(_ => ++Painted, p => Freed.Add(p), budget, keep);
+            new(_ => ++Painted, p => Freed.Add(p), budget, keep, Hold);
     }
+
+    private const int Hold = 3;
 
     private static readonly RColor Purple = new(60, 40, 90, 255), Gold = new(245, 197, 66, 255);
 
@@ -29,7 +31,7 @@ public class PanelPicturesTests
     private static int? Settle(PanelPictures<int> pictures, PanelLook look)
     {
         int? picture = null;
-        for (int f = 0; f < 3; f++) { picture = pictures.Request(look); pictures.EndFrame(); }
+        for (int f = 0; f < Hold; f++) { picture = pictures.Request(look); pictures.EndFrame(); }
         return picture;
     }
 
@@ -39,8 +41,12 @@ public class PanelPicturesTests
         var painter = new CountingPainter();
         var pictures = painter.Make();
         var look = Look();
-        Assert.Null(pictures.Request(look)); // the first frame draws it directly
-        pictures.EndFrame();
+        for (int f = 1; f < Hold; f++)
+        {
+            Assert.Null(pictures.Request(look)); // drawn directly until it has held
+            Assert.Null(pictures.Request(look)); // twice in a frame is still one frame
+            pictures.EndFrame();
+        }
         var first = pictures.Request(look);
         Assert.NotNull(first);
         for (int f = 0; f < 50; f++)
@@ -56,7 +62,7 @@ public class PanelPicturesTests
     {
         var painter = new CountingPainter();
         var pictures = painter.Make();
-        for (int f = 0; f < 3; f++)
+        for (int f = 0; f < Hold + 2; f++)
         {
             var a = pictures.Request(Look(x: 10));
             var b = pictures.Request(Look(x: 300)); // a whole number of pixels along
@@ -123,6 +129,20 @@ public class PanelPicturesTests
     }
 
     [Fact]
+    public void A_look_that_comes_and_goes_before_it_has_held_is_not_painted()
+    {
+        var painter = new CountingPainter();
+        var pictures = painter.Make();
+        for (int f = 0; f < 60; f++)
+        {
+            // Easing to rest in steps: each step holds for less than the holding time, and the look returns.
+            Assert.Null(pictures.Request(Look(w: 200 + (f / (Hold - 1)) % 2)));
+            pictures.EndFrame();
+        }
+        Assert.Equal(0, painter.Painted);
+    }
+
+    [Fact]
     public void Pictures_unseen_for_the_keeping_time_or_past_the_budget_are_freed()
     {
         var painter = new CountingPainter();
@@ -145,7 +165,7 @@ public class PanelPicturesTests
     public void A_look_whose_picture_cannot_be_made_is_drawn_directly_and_tried_again()
     {
         int attempts = 0;
-        var pictures = new PanelPictures<int>(_ => ++attempts < 3 ? null : 7, _ => { }, 1L << 30, 10);
+        var pictures = new PanelPictures<int>(_ => ++attempts < 2 ? null : 7, _ => { }, 1L << 30, 10, Hold);
         Assert.Null(Settle(pictures, Look()));
         Assert.Equal(7, Settle(pictures, Look()));
     }

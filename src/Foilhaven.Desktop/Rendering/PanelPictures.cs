@@ -44,8 +44,9 @@ internal readonly record struct PanelLook(int Width, int Height, int FractionX, 
 
 /// <summary>
 /// Panels painted once into a picture of their own and drawn from it while their look holds. A look is painted
-/// the second frame it is seen, so a panel that changes every frame (a breathing button) is drawn directly and
-/// fills nothing; a look unseen for a while, or the oldest ones past the byte budget, are let go.
+/// once it has been seen frame after frame for the holding time, so a panel that moves or eases (a breathing
+/// button, a sliding list) is drawn directly meanwhile; a look unseen for a while, or the oldest ones past the
+/// byte budget, are let go.
 /// </summary>
 internal sealed class PanelPictures<TPicture> : IDisposable where TPicture : struct
 {
@@ -53,20 +54,23 @@ internal sealed class PanelPictures<TPicture> : IDisposable where TPicture : str
     {
         public TPicture? Picture;
         public long Bytes;
-        public long FirstSeen, LastSeen;
+        public long LastSeen;
+        public int FramesHeld = 1;
     }
 
     private readonly Func<PanelLook, TPicture?> paint;
     private readonly Action<TPicture> free;
     private readonly long byteBudget;
-    private readonly int keepFrames;
+    private readonly int keepFrames, holdFrames;
     private readonly Dictionary<PanelLook, Entry> entries = new();
     private readonly List<PanelLook> leaving = new();
     private long frame, bytes;
 
     /// <param name="paint">makes the look's picture; null when it cannot be made (the panel is drawn directly)</param>
-    public PanelPictures(Func<PanelLook, TPicture?> paint, Action<TPicture> free, long byteBudget, int keepFrames)
+    /// <param name="holdFrames">frames in a row a look is seen before it is painted</param>
+    public PanelPictures(Func<PanelLook, TPicture?> paint, Action<TPicture> free, long byteBudget, int keepFrames, int holdFrames)
     {
+        this.holdFrames = Math.Max(1, holdFrames);
         this.paint = paint;
         this.free = free;
         this.byteBudget = byteBudget;
@@ -76,23 +80,33 @@ internal sealed class PanelPictures<TPicture> : IDisposable where TPicture : str
     public int Count => entries.Count(e => e.Value.Picture != null);
     public long Bytes => bytes;
 
-    /// <summary>The look's picture, painted now if the look was seen in an earlier frame; null: draw it directly.</summary>
+    /// <summary>Pictures painted so far, and the most in one frame (each costs the rasteriser a wait).</summary>
+    public int Painted { get; private set; }
+    public int MostPaintedInAFrame { get; private set; }
+    private int paintedThisFrame;
+
+    /// <summary>The look's picture, painted now if the look has held long enough; null: draw it directly.</summary>
     public TPicture? Request(PanelLook look)
     {
         if (!entries.TryGetValue(look, out var e))
         {
-            entries[look] = new Entry { FirstSeen = frame, LastSeen = frame };
-            return null;
+            entries[look] = e = new Entry { LastSeen = frame };
         }
-        e.LastSeen = frame;
-        if (e.Picture == null && e.FirstSeen < frame)
+        else if (e.LastSeen != frame)
+        {
+            e.FramesHeld = e.LastSeen == frame - 1 ? e.FramesHeld + 1 : 1;
+            e.LastSeen = frame;
+        }
+        if (e.Picture == null && e.FramesHeld >= holdFrames)
         {
             long size = 4L * look.PictureWidth * look.PictureHeight;
             if (size > byteBudget) return null;
             e.Picture = paint(look);
-            if (e.Picture == null) { e.FirstSeen = frame; return null; } // tried again next frame
+            if (e.Picture == null) { e.FramesHeld = 0; return null; } // tried again after another holding time
             e.Bytes = size;
             bytes += size;
+            Painted++;
+            MostPaintedInAFrame = Math.Max(MostPaintedInAFrame, ++paintedThisFrame);
         }
         return e.Picture;
     }
@@ -113,6 +127,7 @@ internal sealed class PanelPictures<TPicture> : IDisposable where TPicture : str
             }
         }
         frame++;
+        paintedThisFrame = 0;
     }
 
     private void Drop(PanelLook look)

@@ -28,15 +28,18 @@ internal sealed class UiRenderer : IDisposable
         this.textures = textures;
         this.font = font;
         fit = new LabelLayout((s, size) => Raylib.MeasureTextEx(font, s, size, 1).X);
-        panels = new PanelPictures<RenderTexture2D>(PaintPanel, Raylib.UnloadRenderTexture, PanelByteBudget, PanelKeepFrames);
+        panels = new PanelPictures<RenderTexture2D>(PaintPanel, Raylib.UnloadRenderTexture, PanelByteBudget, PanelKeepFrames, PanelHoldFrames);
     }
 
     /// <summary>Pictures of panels kept at most (a few full screens), and how long an unseen one is kept.</summary>
     public const long PanelByteBudget = 24L << 20;
     public const int PanelKeepFrames = 120;
 
+    /// <summary>Half a second at rest before a panel is painted: an easing or breathing one is not painted at every step.</summary>
+    public const int PanelHoldFrames = 30;
+
     /// <summary>For the benchmark: the panels drawn from pictures and their bytes.</summary>
-    public string PanelSummary => $"{panels.Count} panel pictures, {panels.Bytes / 1024} KB";
+    public string PanelSummary => $"{panels.Count} kept as pictures ({panels.Bytes / 1024} KB), {panels.Painted} painted in the run, at most {panels.MostPaintedInAFrame} in a frame";
 
     public void Dispose() => panels.Dispose();
 
@@ -49,8 +52,11 @@ internal sealed class UiRenderer : IDisposable
             img.GradientBottom is { } b ? SceneRenderer.ToRl(b) : null, img.BorderWidth * scale, SceneRenderer.ToRl(img.BorderColor), img.DropShadow);
     }
 
-    /// <summary>The panels' pictures this frame needs, painted before anything of the canvases is drawn.</summary>
-    private void RequestPanels(Scene scene, Vector2 shake)
+    /// <summary>
+    /// The panels' pictures this frame needs, painted before anything else of the frame is drawn (painting one
+    /// makes the rasteriser finish what it was given so far).
+    /// </summary>
+    public void Prepare(Scene scene, Vector2 shake)
     {
         framePanels.Clear();
         foreach (var (rect, canvas) in scene.UI.DrawOrder)
@@ -108,7 +114,6 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(Scene scene, Vector2 shake)
     {
-        RequestPanels(scene, shake);
         int index = -1;
         foreach (var (rect, canvas) in scene.UI.DrawOrder)
         {
@@ -127,7 +132,7 @@ internal sealed class UiRenderer : IDisposable
             var img = o.GetComponent<UIImage>();
             if (img != null && img.Enabled)
             {
-                if (framePanels[index] is { } picture && LookOf(img, box, scale) is { } look) DrawPanelPicture(picture, look, box);
+                if (index < framePanels.Count && framePanels[index] is { } picture && LookOf(img, box, scale) is { } look) DrawPanelPicture(picture, look, box);
                 else DrawImage(img, box, rect.ScreenRotation, scale);
             }
             var text = o.GetComponent<UIText>();
@@ -137,6 +142,7 @@ internal sealed class UiRenderer : IDisposable
             if (rect.ClipRect != null) Raylib.EndScissorMode();
         }
         panels.EndFrame();
+        framePanels.Clear(); // a frame drawn without preparing draws its panels directly
     }
 
     private void DrawImage(UIImage img, Rectangle box, float rotation, float scale)
