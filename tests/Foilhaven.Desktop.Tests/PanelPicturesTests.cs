@@ -169,4 +169,29 @@ public class PanelPicturesTests
         Assert.Null(Settle(pictures, Look()));
         Assert.Equal(7, Settle(pictures, Look()));
     }
+
+    [Theory]
+    [InlineData(255)]
+    [InlineData(200)]
+    [InlineData(89)] // a shadow's edge
+    [InlineData(46)] // the gloss
+    [InlineData(3)]
+    public void A_painted_picture_back_in_straight_colour_is_the_colour_it_was_painted_with(int alpha)
+    {
+        for (int c = 0; c < 256; c += 5)
+        {
+            // A straight colour blended onto the clear picture is left multiplied by its alpha.
+            var pixel = new[] { (byte)Math.Round(c * alpha / 255.0), (byte)0, (byte)Math.Round(255 * alpha / 255.0), (byte)alpha };
+            UiRenderer.UnpremultiplyPixels(pixel);
+            // As close as the premultiplied byte allows: half a step of it, scaled back up.
+            double allowed = 0.5 * 255 / alpha + 0.5;
+            Assert.InRange(pixel[0], c - allowed, c + allowed);
+            Assert.Equal(0, pixel[1]);
+            Assert.Equal(255, pixel[2]);
+            Assert.Equal(alpha, pixel[3]);
+        }
+        var clear = new byte[] { 0, 0, 0, 0 };
+        UiRenderer.UnpremultiplyPixels(clear);
+        Assert.Equal(new byte[4], clear);
+    }
 }

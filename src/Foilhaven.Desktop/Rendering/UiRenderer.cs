@@ -11,8 +11,9 @@ namespace Foilhaven.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    // Blending onto a clear picture keeps its colour premultiplied by its alpha, so drawing it once with
-    // premultiplied blending gives what drawing its layers onto the screen gives.
+    // Blending onto a clear picture keeps its colour premultiplied by its alpha; divided by it once painted,
+    // the picture drawn with the usual blending gives what drawing its layers onto the screen gives, and
+    // needs no change of blending (each would be one more draw call) between it and the labels.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly PanelPictures<RenderTexture2D> panels;
@@ -99,17 +100,36 @@ internal sealed class UiRenderer : IDisposable
         DrawPanel(look, new Rectangle(look.Margin + look.FractionX / 100f, look.Margin + look.FractionY / 100f, look.W, look.H));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Unpremultiply(picture.Texture);
         return picture;
+    }
+
+    private static unsafe void Unpremultiply(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data == null) return;
+        UnpremultiplyPixels(new Span<byte>(image.Data, texture.Width * texture.Height * 4));
+        Raylib.UpdateTexture(texture, image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>RGBA pixels whose colour was premultiplied by their alpha, back to straight colour.</summary>
+    internal static void UnpremultiplyPixels(Span<byte> rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255) continue;
+            for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
+        }
     }
 
     private static void DrawPanelPicture(RenderTexture2D picture, PanelLook look, Rectangle box)
     {
         var tex = picture.Texture;
         var at = new Vector2(MathF.Floor(box.X) - look.Margin, MathF.Floor(box.Y) - look.Margin);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The framebuffer's rows run bottom-up.
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), at, RColor.White);
-        Raylib.EndBlendMode();
     }
 
     public void Draw(Scene scene, Vector2 shake)
