@@ -44,6 +44,7 @@ internal sealed class BenchmarkRun : RunMode
         Console.WriteLine($"benchmark: {renderer.StillSummary}");
         Console.WriteLine($"benchmark: {MemoryFigures.Describe(textures)}");
         Console.WriteLine($"benchmark: the room's light: {renderer.BakedSummary}");
+        Console.WriteLine($"benchmark: interface panels: {renderer.PanelSummary}");
         return true;
     }
 

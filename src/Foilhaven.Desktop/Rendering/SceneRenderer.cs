@@ -82,10 +82,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>For the benchmark: the room's baked meshes.</summary>
     public string BakedSummary => room.Summary;
 
+    /// <summary>For the benchmark: the interface's panels kept as pictures.</summary>
+    public string PanelSummary => ui.PanelSummary;
+
     /// <summary>Draws the frame <see cref="Prepare"/> gathered.</summary>
     public void Render(Scene scene)
     {
         var bg = contents.Camera?.Background ?? scene.MainCamera?.Background ?? EColor.Black;
+        ui.Prepare(scene, contents.Shake);
         Raylib.ClearBackground(ToRl(bg));
         if (contents.Camera != null) Draw3D(contents.Camera);
         ui.Draw(scene, contents.Shake);
@@ -478,6 +482,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foils.Dispose();
+        ui.Dispose();
         lit.Dispose();
         litCutout.Dispose();
         baked?.Dispose();

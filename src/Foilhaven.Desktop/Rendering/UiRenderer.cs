@@ -5,9 +5,20 @@ using RColor = Raylib_cs.Color;
 
 namespace Foilhaven.Desktop.Rendering;
 
-/// <summary>Draws the canvases: rounded panels with shadows and borders, pictures, text and screen particles.</summary>
-internal sealed class UiRenderer
+/// <summary>
+/// Draws the canvases: rounded panels with shadows and borders, pictures, text and screen particles. A panel
+/// whose look holds is drawn from its own picture (one quad instead of its layers of fans).
+/// </summary>
+internal sealed class UiRenderer : IDisposable
 {
+    // Blending onto a clear picture keeps its colour premultiplied by its alpha; divided by it once painted,
+    // the picture drawn with the usual blending gives what drawing its layers onto the screen gives, and
+    // needs no change of blending (each would be one more draw call) between it and the labels.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly PanelPictures<RenderTexture2D> panels;
+    private readonly List<RenderTexture2D?> framePanels = new();
+
     private readonly TextureLibrary textures;
     private readonly Font font;
 
@@ -18,12 +29,115 @@ internal sealed class UiRenderer
         this.textures = textures;
         this.font = font;
         fit = new LabelLayout((s, size) => Raylib.MeasureTextEx(font, s, size, 1).X);
+        panels = new PanelPictures<RenderTexture2D>(PaintPanel, Raylib.UnloadRenderTexture, PanelByteBudget, PanelKeepFrames, PanelHoldFrames);
+    }
+
+    /// <summary>Pictures of panels kept at most (a few full screens), and how long an unseen one is kept.</summary>
+    public const long PanelByteBudget = 24L << 20;
+    public const int PanelKeepFrames = 120;
+
+    /// <summary>Half a second at rest before a panel is painted: an easing or breathing one is not painted at every step.</summary>
+    public const int PanelHoldFrames = 30;
+
+    /// <summary>For the benchmark: the panels drawn from pictures and their bytes.</summary>
+    public string PanelSummary => $"{panels.Count} kept as pictures ({panels.Bytes / 1024} KB), {panels.Painted} painted in the run, at most {panels.MostPaintedInAFrame} in a frame";
+
+    public void Dispose() => panels.Dispose();
+
+    private static PanelLook? LookOf(UIImage img, Rectangle box, float scale)
+    {
+        if (img.Sprite != null) return null;
+        var col = SceneRenderer.ToRl(img.Color);
+        if (col.A == 0 && img.BorderWidth <= 0) return null;
+        return PanelLook.Of(box.X, box.Y, box.Width, box.Height, img.CornerRadius * scale, scale, col,
+            img.GradientBottom is { } b ? SceneRenderer.ToRl(b) : null, img.BorderWidth * scale, SceneRenderer.ToRl(img.BorderColor), img.DropShadow);
+    }
+
+    /// <summary>
+    /// The panels' pictures this frame needs, painted before anything else of the frame is drawn (painting one
+    /// makes the rasteriser finish what it was given so far).
+    /// </summary>
+    public void Prepare(Scene scene, Vector2 shake)
+    {
+        framePanels.Clear();
+        foreach (var (rect, canvas) in scene.UI.DrawOrder)
+        {
+            RenderTexture2D? picture = null;
+            var o = rect.GameObject;
+            var img = o.IsLive ? o.GetComponent<UIImage>() : null;
+            if (img != null && img.Enabled)
+            {
+                var r = rect.ScreenRect;
+                var box = new Rectangle(r.X + shake.X, r.Y + shake.Y, r.Width, r.Height);
+                if (LookOf(img, box, canvas.Scale) is { WorthKeeping: true } look) picture = panels.Request(look);
+            }
+            framePanels.Add(picture);
+        }
+    }
+
+    private static RenderTexture2D? PaintPanel(PanelLook look)
+    {
+        int w = look.PictureWidth, h = look.PictureHeight;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return null;
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour;
+        unsafe { colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1); }
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var picture = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete) { Raylib.UnloadRenderTexture(picture); return null; }
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPanel(look, new Rectangle(look.Margin + look.FractionX / 100f, look.Margin + look.FractionY / 100f, look.W, look.H));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Unpremultiply(picture.Texture);
+        return picture;
+    }
+
+    private static unsafe void Unpremultiply(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data == null) return;
+        UnpremultiplyPixels(new Span<byte>(image.Data, texture.Width * texture.Height * 4));
+        Raylib.UpdateTexture(texture, image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>RGBA pixels whose colour was premultiplied by their alpha, back to straight colour.</summary>
+    internal static void UnpremultiplyPixels(Span<byte> rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 0 || a == 255) continue;
+            for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
+        }
+    }
+
+    private static void DrawPanelPicture(RenderTexture2D picture, PanelLook look, Rectangle box)
+    {
+        var tex = picture.Texture;
+        var at = new Vector2(MathF.Floor(box.X) - look.Margin, MathF.Floor(box.Y) - look.Margin);
+        // The framebuffer's rows run bottom-up.
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), at, RColor.White);
     }
 
     public void Draw(Scene scene, Vector2 shake)
     {
+        int index = -1;
         foreach (var (rect, canvas) in scene.UI.DrawOrder)
         {
+            index++;
             var o = rect.GameObject;
             if (!o.IsLive) continue;
             var r = rect.ScreenRect;
@@ -36,13 +150,19 @@ internal sealed class UiRenderer
                 Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
             var img = o.GetComponent<UIImage>();
-            if (img != null && img.Enabled) DrawImage(img, box, rect.ScreenRotation, scale);
+            if (img != null && img.Enabled)
+            {
+                if (index < framePanels.Count && framePanels[index] is { } picture && LookOf(img, box, scale) is { } look) DrawPanelPicture(picture, look, box);
+                else DrawImage(img, box, rect.ScreenRotation, scale);
+            }
             var text = o.GetComponent<UIText>();
             if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, box, TextFit.ScaleOf(rect, scale));
             var fx = o.GetComponent<ParticleEffect>();
             if (fx != null && fx.Enabled) DrawScreenParticles(fx, box, scale);
             if (rect.ClipRect != null) Raylib.EndScissorMode();
         }
+        panels.EndFrame();
+        framePanels.Clear(); // a frame drawn without preparing draws its panels directly
     }
 
     private void DrawImage(UIImage img, Rectangle box, float rotation, float scale)
@@ -65,18 +185,26 @@ internal sealed class UiRenderer
                 new Rectangle(center.X, center.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), rotation, col);
             return;
         }
-        float radius = img.CornerRadius * scale;
+        if (LookOf(img, box, scale) is { } look) DrawPanel(look, box);
+    }
+
+    /// <summary>A panel's layers: its shadow, its fill (or the gradient's two bands and gloss) and its border.</summary>
+    private static void DrawPanel(PanelLook look, Rectangle box)
+    {
+        var col = look.Fill;
+        float scale = look.PixelScale;
+        float radius = look.CornerRadius;
         float roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(box.Width, box.Height)), 0, 1);
-        if (img.DropShadow && col.A > 0)
+        if (look.Shadow)
         {
             var sh = new Rectangle(box.X + 2 * scale, box.Y + 6 * scale, box.Width, box.Height);
             Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor(0, 0, 0, (int)(col.A * 0.35f)));
         }
         if (col.A > 0)
         {
-            if (img.GradientBottom is { } bottom)
+            if (look.GradientBottom is { } bottom)
             {
-                Raylib.DrawRectangleRounded(box, roundness, 12, SceneRenderer.ToRl(bottom));
+                Raylib.DrawRectangleRounded(box, roundness, 12, bottom);
                 var top = new Rectangle(box.X, box.Y, box.Width, box.Height * 0.58f);
                 Raylib.DrawRectangleRounded(top, Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(top.Width, top.Height)), 0, 1), 12, col);
                 var gloss = new Rectangle(box.X + box.Width * 0.06f, box.Y + box.Height * 0.1f, box.Width * 0.88f, box.Height * 0.22f);
@@ -84,8 +212,8 @@ internal sealed class UiRenderer
             }
             else Raylib.DrawRectangleRounded(box, roundness, 12, col);
         }
-        if (img.BorderWidth > 0 && img.BorderColor.A > 0)
-            Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, img.BorderWidth * scale, SceneRenderer.ToRl(img.BorderColor));
+        if (look.BorderWidth > 0)
+            Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, look.Border, look.BorderColor);
     }
 
     private void DrawText(UIText t, Rectangle box, float scale)
