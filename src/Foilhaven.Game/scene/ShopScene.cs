@@ -472,15 +472,15 @@ public static class ShopScene
         var ui = ctx.Ui;
         var art = ctx.Art;
         var game = ctx.Game;
-        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(372, 112) });
+        var panel = ui.Add(ctx.TablePanels, new Panel { Name = RetryPanelName, Anchor = Ui.Bottom, At = new(0, -110), Size = new(388, 112) });
         var result = ui.Add(panel, new Label { Name = "Result", Text = "", Anchor = Ui.Top, At = new(0, 8), Size = new(340, 32), FontSize = 24, Color = Ui.TextSecondary });
         var again = ui.Add(panel, new Button
         {
-            Name = "Buy Again Button", Key = "table.buy_again", Anchor = Ui.Bottom, At = new(-92, -12), Size = new(176, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
+            Name = "Buy Again Button", Key = "table.buy_again", Anchor = Ui.Bottom, At = new(-93, -12), Size = new(176, 56), OnClick = () => ctx.BuyPanel!.UIBuy(), Icon = art.Sprite("icon/refresh"),
         });
         ui.Add(panel, new Button
         {
-            Name = "Back To Shop Button", Key = "table.back_to_shop", Anchor = Ui.Bottom, At = new(92, -12), Size = new(176, 56), OnClick = () => EnterShop(game, tower),
+            Name = "Back To Shop Button", Key = "table.back_to_shop", Anchor = Ui.Bottom, At = new(93, -12), Size = new(176, 56), OnClick = () => EnterShop(game, tower),
             Icon = art.Sprite("icon/shop"), Color = Ui.ButtonDark,
         });
         again.GameObject.AddComponent<UIDefaultButton>();
