@@ -75,18 +75,7 @@ public static class RecordsScene
             ("Spent", 350, 80, TextAlign.Right), ("Paid", 435, 80, TextAlign.Right), ("Return", 520, 80, TextAlign.Right),
             ("Expected", 605, 90, TextAlign.Right), ("Biggest", 700, 80, TextAlign.Right),
         ];
-        foreach (var col in columns)
-            ui.Add(root, new Label { Name = "Head " + col.Head, Key = CoreScene.WordsOf("records.head.", col.Head), Anchor = Ui.TopLeft, At = new(col.X, 62), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
-        for (int i = 0; i < designs.Count; i++)
-        {
-            var cells = new UIText[columns.Length];
-            for (int j = 0; j < columns.Length; j++)
-            {
-                var col = columns[j];
-                cells[j] = ui.Add(root, new Label { Name = $"Row {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, 88 + i * 22), Size = new(col.W, 22), FontSize = 16, Align = col.Align, Shadow = false });
-            }
-            board.rows.Add(cells);
-        }
+        board.rows.AddRange(AddGrid(ui, root, columns, "records.head.", headY: 62, "Row", designs.Count, rowY: 88, rowStep: 22, rowHeight: 22));
         float y = 88 + designs.Count * 22 + 6;
         board.uITotals = ui.Add(root, new Label { Name = "Totals", Anchor = Ui.TopLeft, At = new(24, y), Size = new(752, 24), FontSize = 17, Color = Ui.TextSecondary, Align = TextAlign.Left, Shadow = false });
         board.uIVerdict = ui.Add(root, new Label { Name = "Verdict", Anchor = Ui.TopLeft, At = new(24, y + 28), Size = new(752, 28), FontSize = 21, Color = Ui.Gold, Align = TextAlign.Left });
@@ -133,18 +122,7 @@ public static class RecordsScene
             ("Card", 24, 70, TextAlign.Right), ("Design", 110, 170, TextAlign.Left), ("Seed", 285, 125, TextAlign.Right),
             ("Paid", 415, 65, TextAlign.Right), ("Tiles", 500, 440, TextAlign.Left),
         ];
-        foreach (var col in columns)
-            ui.Add(box, new Label { Name = "Head " + col.Head, Key = CoreScene.WordsOf("records.kept.head.", col.Head), Anchor = Ui.TopLeft, At = new(col.X, 70), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
-        for (int i = 0; i < UIRecordBoard.KeptRows; i++)
-        {
-            var cells = new UIText[columns.Length];
-            for (int j = 0; j < columns.Length; j++)
-            {
-                var col = columns[j];
-                cells[j] = ui.Add(box, new Label { Name = $"Card {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, 96 + i * 25), Size = new(col.W, 24), FontSize = 16, Align = col.Align, Shadow = false });
-            }
-            board.keptRows.Add(cells);
-        }
+        board.keptRows.AddRange(AddGrid(ui, box, columns, "records.kept.head.", headY: 70, "Card", UIRecordBoard.KeptRows, rowY: 96, rowStep: 25, rowHeight: 24));
         board.uIKeptNote = ui.Add(box, new Label { Name = "Note", Anchor = Ui.Bottom, At = new(0, -84), Size = new(900, 26), FontSize = 16, Color = Ui.TextSecondary, Shadow = false });
         void Close() { panel.SetActive(false); game.PlaySFX("close"); }
         panel.GetComponent<UIClosable>()!.closeButton = ui.Add(box, new Button { Name = "Close Button", Anchor = Ui.TopRight, At = new(-12, 12), Size = new(48, 48), OnClick = Close, Icon = ctx.Art.Sprite("icon/close"), Color = Ui.ButtonDark });
@@ -157,6 +135,26 @@ public static class RecordsScene
             OnClick = () => { board.ShowKept(); game.PlaySFX("open"); },
         });
         panel.SetActive(false);
+    }
+
+    /// <summary>A table of labels: a heading per column (its words under the key prefix), then the rows' empty cells.</summary>
+    private static List<UIText[]> AddGrid(UiBuilder ui, GameObject parent, (string Head, float X, float W, TextAlign Align)[] columns,
+        string headKeys, float headY, string rowName, int rowCount, float rowY, float rowStep, float rowHeight)
+    {
+        foreach (var col in columns)
+            ui.Add(parent, new Label { Name = "Head " + col.Head, Key = CoreScene.WordsOf(headKeys, col.Head), Anchor = Ui.TopLeft, At = new(col.X, headY), Size = new(col.W, 24), FontSize = 17, Color = Ui.GoldLight, Align = col.Align, Shadow = false });
+        var rows = new List<UIText[]>();
+        for (int i = 0; i < rowCount; i++)
+        {
+            var cells = new UIText[columns.Length];
+            for (int j = 0; j < columns.Length; j++)
+            {
+                var col = columns[j];
+                cells[j] = ui.Add(parent, new Label { Name = $"{rowName} {i} {col.Head}", Anchor = Ui.TopLeft, At = new(col.X, rowY + i * rowStep), Size = new(col.W, rowHeight), FontSize = 16, Align = col.Align, Shadow = false });
+            }
+            rows.Add(cells);
+        }
+        return rows;
     }
 
     private static void BuildPopup(SceneContext ctx, TrophyCase trophies)
